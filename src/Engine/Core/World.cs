@@ -1,0 +1,283 @@
+using System.Numerics;
+
+namespace CrowdForge.Engine;
+
+public sealed class WorldOptions
+{
+    /// <summary>The content folder; null looks for one (see <see cref="ContentStore.Locate"/>), "" uses none.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Preference file; null keeps preferences in memory.</summary>
+    public string? PreferencesPath { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Frames are stepped by exact amounts (tests, headless runs).</summary>
+    public bool ManualClock { get; init; } = true;
+}
+
+/// <summary>
+/// The engine's runtime: scenes and their objects, the clock, routines, preferences, input and
+/// the world systems. One frame is <see cref="Step"/> (simulate), then drawing by the backend,
+/// then <see cref="EndFrame"/>; <see cref="Frame"/> does both halves for headless runs.
+/// </summary>
+public sealed class World
+{
+    private readonly List<WorldSystem> m_Systems = new();
+    private WorldSystem[] m_SystemArray = Array.Empty<WorldSystem>();
+    private long m_Sequence;
+    private Camera? m_MainCamera;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = new EngineLog();
+        Clock = new Clock { Manual = options.ManualClock };
+        Random = new RandomSource(options.Seed);
+        Preferences = new PreferenceStore(options.PreferencesPath, Log);
+        string? root = options.ContentRoot == null ? ContentStore.Locate() : options.ContentRoot.Length == 0 ? null : options.ContentRoot;
+        Content = new ContentStore(this, root);
+        Scenes = new SceneManager(this);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+    }
+
+    public EngineLog Log { get; }
+    public Clock Clock { get; }
+    public RandomSource Random { get; }
+    public PreferenceStore Preferences { get; }
+    public ContentStore Content { get; }
+    public SceneManager Scenes { get; }
+    public InputState Input { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>Quality and render switches the game may change and the backend honours.</summary>
+    public RenderSettings Render { get; } = new();
+
+    internal Lifecycle Lifecycle { get; }
+    internal RoutineScheduler Routines { get; }
+
+    /// <summary>Set when something (a quit button, the window closing) asked the program to end.</summary>
+    public bool QuitRequested { get; private set; }
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Number of routines running now.</summary>
+    public int RunningRoutines => Routines.Count;
+
+    internal long NextSequence() => ++m_Sequence;
+
+    // ---- systems --------------------------------------------------------------------------------
+
+    public T GetOrAddSystem<T>() where T : WorldSystem, new()
+    {
+        foreach (var s in m_Systems) if (s is T t) return t;
+        var system = new T();
+        AddSystem(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : WorldSystem
+    {
+        foreach (var s in m_Systems) if (s is T t) return t;
+        return null;
+    }
+
+    public void AddSystem(WorldSystem system)
+    {
+        system.World = this;
+        m_Systems.Add(system);
+        m_SystemArray = m_Systems.OrderBy(s => s.Order).ToArray();
+        system.OnAttached();
+    }
+
+    // ---- objects ----------------------------------------------------------------------------------
+
+    /// <summary>Creates an empty, active object in the active scene or under <paramref name="parent"/>.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        if (parent != null)
+        {
+            obj.IsUnderConstruction = parent.IsUnderConstruction;
+            obj.Transform.SetParent(parent.Transform, keepWorld: false);
+        }
+        else
+        {
+            var scene = Scenes.SceneForNewObjects();
+            obj.OwnScene = scene;
+            scene.AddRoot(obj);
+            obj.ActiveInHierarchyCache = obj.ComputeActiveInHierarchy();
+        }
+        return obj;
+    }
+
+    /// <summary>
+    /// Creates an object that belongs to no scene yet and whose components do not wake until the
+    /// scene or template holding it is brought to life (code-built templates and scenes use it).
+    /// </summary>
+    public SceneObject CreatePendingObject(string name) => new(this, name) { IsUnderConstruction = true };
+
+    public SceneObject Instantiate(Template template, Transform? parent = null)
+    {
+        var obj = template.BuildPending(this);
+        Place(obj, parent, null, null);
+        return obj;
+    }
+
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var obj = template.BuildPending(this);
+        Place(obj, parent, position, rotation);
+        return obj;
+    }
+
+    /// <summary>Instantiates and returns the root's component of type T.</summary>
+    public T Instantiate<T>(Template template, Vector3 position, Quaternion rotation, Transform? parent = null) where T : class
+    {
+        var obj = Instantiate(template, position, rotation, parent);
+        return obj.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no {typeof(T).Name} on its root.");
+    }
+
+    public T Instantiate<T>(Template template, Transform? parent = null) where T : class
+    {
+        var obj = Instantiate(template, parent);
+        return obj.GetComponent<T>() ?? throw new InvalidOperationException($"Template '{template.Name}' has no {typeof(T).Name} on its root.");
+    }
+
+    private void Place(SceneObject obj, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (parent != null) obj.Transform.SetParent(parent, keepWorld: false);
+        else
+        {
+            var scene = Scenes.SceneForNewObjects();
+            obj.OwnScene = scene;
+            scene.AddRoot(obj);
+        }
+        if (position.HasValue) obj.Transform.Position = position.Value;
+        if (rotation.HasValue) obj.Transform.Rotation = rotation.Value;
+        Lifecycle.ActivateBatch(obj);
+    }
+
+    /// <summary>Destroys the object and its subtree at the end of this frame.</summary>
+    public void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        Lifecycle.RequestDestroy(obj);
+    }
+
+    /// <summary>Destroys the object once <paramref name="delaySeconds"/> of scaled time have passed.</summary>
+    public void Destroy(SceneObject? obj, float delaySeconds)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (delaySeconds <= 0f) Lifecycle.RequestDestroy(obj);
+        else Lifecycle.RequestDestroy(obj, Clock.Time + delaySeconds);
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed) return;
+        Lifecycle.RequestDestroy(component);
+    }
+
+    // ---- queries ----------------------------------------------------------------------------------
+
+    /// <summary>The first live component of type T across the loaded scenes, in scene and hierarchy order.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>(includeInactive);
+                if (found != null && (includeInactive || found is not Component c || c.IsActiveAndEnabled || !c.IsCreated)) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(includeInactive, list);
+        return list;
+    }
+
+    /// <summary>First object with this name at the top of any loaded scene, or by a path such as "Managers/UI".</summary>
+    public SceneObject? FindObject(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var root in scene.Roots)
+            {
+                if (root.Name != parts[0]) continue;
+                if (parts.Length == 1) return root;
+                var t = root.Transform.Find(parts[1]);
+                if (t != null) return t.Owner;
+            }
+        return null;
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (m_MainCamera.IsAlive() && m_MainCamera!.IsActiveAndEnabled && m_MainCamera.SceneObject.Tag == Camera.MainTag) return m_MainCamera;
+            m_MainCamera = null;
+            foreach (var cam in FindAll<Camera>())
+                if (cam.IsActiveAndEnabled && cam.SceneObject.Tag == Camera.MainTag) { m_MainCamera = cam; break; }
+            return m_MainCamera;
+        }
+    }
+
+    // ---- the frame ------------------------------------------------------------------------------------
+
+    /// <summary>Simulates one frame of <paramref name="realDelta"/> seconds (before drawing).</summary>
+    public void Step(float realDelta)
+    {
+        Clock.Advance(realDelta);
+        Input.BeginFrame();
+        Scenes.ProcessPending();
+        var systems = m_SystemArray;
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "early update", static s => s.EarlyUpdate());
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunTicks();
+        Routines.RunNormal();
+        Lifecycle.RunPendingStarts();
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "post tick", static s => s.PostTick());
+        Lifecycle.RunLateTicks();
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "post late tick", static s => s.PostLateTick());
+    }
+
+    /// <summary>Finishes the frame after drawing: end-of-frame routines, then deferred destruction.</summary>
+    public void EndFrame()
+    {
+        Routines.RunEndOfFrame();
+        var systems = m_SystemArray;
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "end of frame", static s => s.EndOfFrame());
+        Lifecycle.RunTimedDestroys(Clock.Time);
+        Lifecycle.RunPendingDestroys();
+        Lifecycle.CompactTickLists();
+        Input.EndFrame();
+    }
+
+    /// <summary>A whole frame without drawing.</summary>
+    public void Frame(float realDelta)
+    {
+        Step(realDelta);
+        EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds each.</summary>
+    public void RunFrames(int count, float delta = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Frame(delta);
+    }
+
+    private void Guard(WorldSystem system, string step, Action<WorldSystem> call)
+    {
+        try { call(system); }
+        catch (Exception e) { Log.Exception(e, $"{system.GetType().Name} during {step}"); }
+    }
+}

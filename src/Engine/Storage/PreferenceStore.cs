@@ -1,0 +1,166 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CrowdForge.Engine;
+
+/// <summary>
+/// Key-value preferences (whole numbers, numbers, text) kept in one JSON file. Every change is
+/// written at once, atomically. A file that cannot be read is moved aside with a ".corrupt"
+/// suffix and reported; the store then starts empty and never writes over the bad file.
+/// Without a path the store lives in memory only (tests).
+/// </summary>
+public sealed class PreferenceStore
+{
+    private enum Kind { Int, Float, String }
+    private readonly record struct Entry(Kind Kind, long Int, double Float, string? Text);
+
+    private readonly SortedDictionary<string, Entry> m_Entries = new(StringComparer.Ordinal);
+    private readonly EngineLog m_Log;
+
+    public PreferenceStore(string? filePath, EngineLog log)
+    {
+        FilePath = filePath;
+        m_Log = log;
+        if (filePath != null) Load();
+    }
+
+    public string? FilePath { get; }
+
+    /// <summary>Where an unreadable file was moved, when that happened at start-up.</summary>
+    public string? SetAsidePath { get; private set; }
+
+    /// <summary>Writes that failed (disk full, permissions); the values stay in memory.</summary>
+    public int FailedWrites { get; private set; }
+
+    public bool HasKey(string key) => m_Entries.ContainsKey(key);
+
+    public int GetInt(string key, int fallback = 0) =>
+        m_Entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? (int)Math.Clamp(e.Int, int.MinValue, int.MaxValue) : fallback;
+
+    public float GetFloat(string key, float fallback = 0f) =>
+        m_Entries.TryGetValue(key, out var e) && e.Kind == Kind.Float ? (float)e.Float : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        m_Entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text ?? fallback : fallback;
+
+    public void SetInt(string key, int value) => Set(key, new Entry(Kind.Int, value, 0, null));
+    public void SetFloat(string key, float value) => Set(key, new Entry(Kind.Float, 0, float.IsFinite(value) ? value : 0, null));
+    public void SetString(string key, string value) => Set(key, new Entry(Kind.String, 0, 0, value ?? ""));
+
+    public void DeleteKey(string key)
+    {
+        if (m_Entries.Remove(key)) Save();
+    }
+
+    public void DeleteAll()
+    {
+        m_Entries.Clear();
+        Save();
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        if (m_Entries.TryGetValue(key, out var old) && old == entry) return;
+        m_Entries[key] = entry;
+        Save();
+    }
+
+    /// <summary>Writes the file now. Called after every change; safe to call at exit.</summary>
+    public void Save()
+    {
+        if (FilePath == null || m_ReadOnly) return;
+        var root = new JObject();
+        foreach (var (key, e) in m_Entries)
+        {
+            root[key] = e.Kind switch
+            {
+                Kind.Int => new JObject { ["int"] = e.Int },
+                Kind.Float => new JObject { ["float"] = e.Float },
+                _ => new JObject { ["string"] = e.Text },
+            };
+        }
+        try
+        {
+            AtomicFile.WriteAllText(FilePath, root.ToString(Formatting.Indented));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            FailedWrites++;
+            m_Log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        string text;
+        try { text = File.ReadAllText(FilePath!); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}); starting with defaults.");
+            return;
+        }
+
+        try
+        {
+            var root = JObject.Parse(text);
+            foreach (var prop in root.Properties())
+            {
+                if (prop.Value is not JObject v || v.Count != 1) throw new FormatException($"entry '{prop.Name}' is not a typed value");
+                var only = v.Properties().First();
+                m_Entries[prop.Name] = only.Name switch
+                {
+                    "int" when only.Value.Type == JTokenType.Integer => new Entry(Kind.Int, (long)only.Value, 0, null),
+                    "float" when only.Value.Type is JTokenType.Float or JTokenType.Integer => new Entry(Kind.Float, 0, (double)only.Value, null),
+                    "string" when only.Value.Type == JTokenType.String => new Entry(Kind.String, 0, 0, (string?)only.Value),
+                    _ => throw new FormatException($"entry '{prop.Name}' has an unknown kind '{only.Name}'"),
+                };
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException)
+        {
+            m_Entries.Clear();
+            SetAsidePath = NextFreeName(FilePath + ".corrupt");
+            try
+            {
+                File.Move(FilePath!, SetAsidePath);
+                m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}). The file was kept as {SetAsidePath}; starting with defaults.");
+            }
+            catch (IOException io)
+            {
+                m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}) nor set aside ({io.Message}); changes will not be saved this session.");
+                SetAsidePath = null;
+                FailedWrites++;
+                m_ReadOnly = true;
+            }
+        }
+    }
+
+    private bool m_ReadOnly;
+
+    /// <summary>True when a bad file could not be moved aside, so the store refuses to overwrite it.</summary>
+    public bool IsReadOnly => m_ReadOnly;
+
+    private static string NextFreeName(string path)
+    {
+        if (!File.Exists(path)) return path;
+        for (int i = 1; ; i++)
+        {
+            var p = path + "." + i.ToString(CultureInfo.InvariantCulture);
+            if (!File.Exists(p)) return p;
+        }
+    }
+
+    /// <summary>The user's data folder for the game: $XDG_DATA_HOME/CrowdForge, else ~/.local/share/CrowdForge.</summary>
+    public static string DefaultDataDirectory()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        string baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : OperatingSystem.IsWindows()
+                ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData)
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "CrowdForge");
+    }
+}
