@@ -106,7 +106,7 @@ internal static class FieldBinder
             if (token.Type is JTokenType.Integer or JTokenType.Float)
             {
                 double d = (double)token;
-                if (double.IsFinite(d)) { value = type == typeof(float) ? (float)d : d; return true; }
+                if (double.IsFinite(d)) { value = type == typeof(float) ? (object)(float)d : d; return true; }
             }
             return Expected("a number", token, ctx);
         }

@@ -57,6 +57,12 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
+    /// <summary>
+    /// Extra fields for the run report written at exit (--report). Components that measure
+    /// something for checks put their figures here.
+    /// </summary>
+    public Dictionary<string, object?> ReportFields { get; } = new();
+
     /// <summary>Set when something (a quit button, the window closing) asked the program to end.</summary>
     public bool QuitRequested { get; private set; }
     public void RequestQuit() => QuitRequested = true;

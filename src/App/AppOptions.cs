@@ -1,0 +1,100 @@
+using System.Globalization;
+
+namespace CrowdForge.App;
+
+/// <summary>The command line, read once at start. Unknown or malformed options are refused with a message.</summary>
+public sealed class AppOptions
+{
+    public bool Headless;
+    public int? Frames;
+    public int? Seed;
+    public string? DataDir;
+    public string? Scene;
+    public string? ReportPath;
+    public int WindowWidth = 540;
+    public int WindowHeight = 960;
+    public bool Fullscreen;
+    public string? ScreenshotPath;
+    public int? Level;
+    public int? TouchAtFrame;
+    public int? Crowd;
+    public bool BenchRender;
+    public bool Help;
+
+    public const string Usage =
+        "Usage: CrowdForge [options]\n" +
+        "  --headless            run without a window (needs --frames)\n" +
+        "  --frames N            run N frames, then exit\n" +
+        "  --seed N              seed the random source\n" +
+        "  --data-dir DIR        keep preferences and logs in DIR\n" +
+        "  --scene NAME          start the named scene instead of the main scene\n" +
+        "  --report PATH         write a JSON summary of the run at exit\n" +
+        "  --window WxH          window size in pixels (default 540x960)\n" +
+        "  --fullscreen          start full screen (F11 toggles)\n" +
+        "  --screenshot PATH     save the window's image after --frames frames and exit\n" +
+        "  --level N             start at level N (N >= 1)\n" +
+        "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
+        "  --crowd N             start the run with N tier-0 fighters\n" +
+        "  --bench-render        measure drawing speed with many meshes and exit\n" +
+        "  --help                show this text";
+
+    /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(string[] args, out string? error)
+    {
+        var o = new AppOptions();
+        error = null;
+        string? problem = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            bool Int(string name, out int value, int min)
+            {
+                value = 0;
+                var s = Next();
+                if (s == null || !int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
+                    return Fail($"{name} needs a whole number");
+                if (value < min) return Fail($"{name} must be at least {min}, got {value}");
+                return true;
+            }
+            bool Fail(string message) { problem = message; return false; }
+
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--bench-render": o.BenchRender = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Frames = v; break; }
+                case "--seed": { if (!Int(a, out var v, int.MinValue)) { error = problem; return null; } o.Seed = v; break; }
+                case "--level": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Level = v; break; }
+                case "--touch-at": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.TouchAtFrame = v; break; }
+                case "--crowd": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.Crowd = v; break; }
+                case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
+                case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
+                case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
+                case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--window":
+                {
+                    var s = Next();
+                    var parts = s?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 160 || w > 8192 || h > 8192)
+                    { error = "--window needs a size such as 540x960 (each side 160..8192)"; return null; }
+                    o.WindowWidth = w; o.WindowHeight = h;
+                    break;
+                }
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Frames == null) { error = "--headless needs --frames N"; return null; }
+        if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
+        if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
+        return o;
+    }
+}
