@@ -28,6 +28,9 @@ public class Camera : Component
 
     public float Aspect => World.Screen.Aspect;
 
+    protected override void OnEnabled() => RenderRegistry.Join(RenderRegistry.Of(World).Cameras, this);
+    protected override void OnDisabled() => RenderRegistry.Of(World).Cameras.Remove(this);
+
     /// <summary>World point for a screen pixel (origin bottom-left) at a distance along the view direction.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {

@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace CrowdForge.Engine;
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// The 2D overlay the UI draws into, in window pixels with the origin at the top-left (y down).
+/// The desktop backend draws it with the GPU; headless runs use a recorder, so UI drawing code is
+/// exercised by tests too.
+/// </summary>
+public interface IDrawList2D
+{
+    int Width { get; }
+    int Height { get; }
+
+    void FillRect(Vector2 position, Vector2 size, Color color);
+
+    /// <summary>A texture region (uv in 0..1, v down) stretched over a rectangle.</summary>
+    void DrawTexture(Texture2D texture, Vector2 position, Vector2 size, Vector2 uvMin, Vector2 uvMax, Color tint);
+
+    /// <summary>A convex polygon filled with one colour (radial fills, rounded shapes).</summary>
+    void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
+
+    void DrawText(string text, Vector2 position, float size, Color color);
+
+    Vector2 MeasureText(string text, float size);
+
+    /// <summary>Restricts drawing to a rectangle until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(Vector2 position, Vector2 size);
+    void PopClip();
+}
+
+/// <summary>Something that draws into the 2D overlay after the 3D image (UI canvases, debug text).</summary>
+public interface IOverlayDrawer
+{
+    /// <summary>Lower draws first (further back).</summary>
+    int OverlayOrder { get; }
+    void DrawOverlay(IDrawList2D list);
+}

@@ -1,0 +1,22 @@
+namespace CrowdForge.Engine;
+
+/// <summary>
+/// Everything the backend draws, kept as live lists so that a frame never has to search the
+/// scene: mesh renderers, render sources, overlay drawers, cameras and lights register here
+/// while they are live.
+/// </summary>
+public sealed class RenderRegistry : WorldSystem
+{
+    public List<MeshRenderer> Renderers { get; } = new();
+    public List<IRenderSource> Sources { get; } = new();
+    public List<IOverlayDrawer> OverlayDrawers { get; } = new();
+    public List<Camera> Cameras { get; } = new();
+    public List<Light> Lights { get; } = new();
+
+    public static RenderRegistry Of(World world) => world.GetOrAddSystem<RenderRegistry>();
+
+    internal static void Join<T>(List<T> list, T item)
+    {
+        if (!list.Contains(item)) list.Add(item);
+    }
+}
