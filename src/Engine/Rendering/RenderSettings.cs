@@ -18,6 +18,9 @@ public sealed class RenderSettings
     }
     private float m_RenderScale = 1f;
 
+    /// <summary>Debug view: colliders, walkable area and agents' paths drawn as lines (a key toggles it).</summary>
+    public bool DebugDraw { get; set; }
+
     /// <summary>Multiplies every camera's far plane (1 = as set on the camera).</summary>
     public float FarClipScale { get; set; } = 1f;
 }
