@@ -292,6 +292,23 @@ internal sealed class Lifecycle
         ClearConstruction(root);
         RefreshCachesOnly(root);
         CollectLive(root, m_Scratch);
+        AwakenScratch();
+    }
+
+    /// <summary>
+    /// Brings several top-level objects to life as one batch, so that execution order holds
+    /// across a whole loaded scene and not only within each top-level object's subtree.
+    /// </summary>
+    public void ActivateBatch(IReadOnlyList<SceneObject> roots)
+    {
+        m_Scratch.Clear();
+        foreach (var root in roots) { ClearConstruction(root); RefreshCachesOnly(root); }
+        foreach (var root in roots) CollectLive(root, m_Scratch);
+        AwakenScratch();
+    }
+
+    private void AwakenScratch()
+    {
         var batch = m_Scratch.ToArray();
         m_Scratch.Clear();
         SortByOrder(batch);
