@@ -82,13 +82,14 @@ public class SceneLevelsProvider : Component, ILevelProvider
                 yield break;
             }
             m_SceneChosen = true;
-            int scene = GetSceneToLoad(m_LevelNumber);
+            int levelNumber = m_LevelNumber; // a request queued from here on must not relabel this load
+            int scene = GetSceneToLoad(levelNumber);
             OnBeforeLevelLoaded?.Invoke();
             yield return LoadSceneRoutine(scene);
             if (m_LoadedScene == null) continue;
 
             m_SceneWasLoaded = true;
-            OnLevelLoaded?.Invoke(m_DebugMode ? m_LoadedScene.BuildIndex : m_LevelNumber);
+            OnLevelLoaded?.Invoke(m_DebugMode ? m_LoadedScene.BuildIndex : levelNumber);
         }
         while (m_LoadQueued);
     }
@@ -109,7 +110,7 @@ public class SceneLevelsProvider : Component, ILevelProvider
         while (!op.IsDone) yield return null;
         if (op.Failed || op.Scene == null)
         {
-            World.Log.Error($"{SceneObject.Path} (SceneLevelsProvider): level {m_LevelNumber} (scene #{buildIndex}) could not be loaded: {op.Error}");
+            World.Log.Error($"{SceneObject.Path} (SceneLevelsProvider): scene #{buildIndex} could not be loaded: {op.Error}");
             yield break;
         }
         World.Scenes.SetActiveScene(op.Scene);
