@@ -13,6 +13,9 @@ public partial class PoolGenerator : Component
 
     public IReadOnlyList<PoolObject> PoolObjects => m_PoolObjects;
 
+    /// <summary>The templates to pool; read at start, so code-built setups set it before the first frame.</summary>
+    public PoolData[] PoolList { get => m_PoolList; set => m_PoolList = value ?? Array.Empty<PoolData>(); }
+
     protected override void OnStart()
     {
         var manager = PoolManager.Instance;
