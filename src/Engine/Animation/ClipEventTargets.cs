@@ -1,0 +1,56 @@
+using System.Reflection;
+
+namespace CrowdForge.Engine;
+
+/// <summary>
+/// Finds, once, the parameterless methods that clip events name on the components of one
+/// object and keeps them as delegates, so firing an event is a dictionary look-up and a call.
+/// The look-up is redone only when components were added or removed.
+/// </summary>
+internal sealed class ClipEventTargets
+{
+    private static readonly Action[] s_None = Array.Empty<Action>();
+    private readonly Dictionary<string, Action[]> m_Handlers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_Reported = new(StringComparer.Ordinal);
+    private int m_ComponentCount = -1;
+
+    public void Fire(SceneObject obj, string handler, string clipName)
+    {
+        if (obj.Components.Count != m_ComponentCount)
+        {
+            m_Handlers.Clear();
+            m_ComponentCount = obj.Components.Count;
+        }
+        if (!m_Handlers.TryGetValue(handler, out var calls))
+        {
+            calls = Resolve(obj, handler);
+            m_Handlers[handler] = calls;
+            if (calls.Length == 0 && m_Reported.Add(handler))
+                obj.World.Log.Warning($"{obj.Path}: clip '{clipName}' calls '{handler}', but no component on the object has such a method");
+        }
+        for (int i = 0; i < calls.Length; i++)
+        {
+            try { calls[i](); }
+            catch (Exception e) { obj.World.Log.Exception(e, $"{obj.Path}: clip event '{handler}' of '{clipName}'"); }
+        }
+    }
+
+    private static Action[] Resolve(SceneObject obj, string handler)
+    {
+        List<Action>? found = null;
+        foreach (var c in obj.Components)
+        {
+            if (c.IsDestroyed) continue;
+            for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+            {
+                var m = t.GetMethod(handler, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+                if (m == null || m.ContainsGenericParameters) continue;
+                var target = c;
+                if (m.ReturnType == typeof(void)) (found ??= new()).Add((Action)Delegate.CreateDelegate(typeof(Action), target, m));
+                else (found ??= new()).Add(() => m.Invoke(target, null));
+                break; // the most derived declaration wins, as a virtual call would
+            }
+        }
+        return found?.ToArray() ?? s_None;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace CrowdForge.Engine;
+
+/// <summary>
+/// Draws a <see cref="RigModel"/> posed by the animator or clip player on the same object: each
+/// part goes to the render queue with its bone's placement, so equal parts of all fighters are
+/// drawn as one instanced batch. Models out of the camera's view are skipped.
+/// </summary>
+public sealed class RigRenderer : Component, IRenderSource
+{
+    private PoseAnimatorBase? m_Animator;
+    private Pose? m_RestPose;
+
+    public RigModel? Model;
+
+    /// <summary>Multiplies every part's tint (hit flashes, fades).</summary>
+    public Color Tint = Color.White;
+
+    public bool CastShadows = true;
+
+    /// <summary>Parts submitted at the last frame (0 while culled).</summary>
+    public int SubmittedParts { get; private set; }
+
+    protected override void OnCreated() => m_Animator = GetComponent<PoseAnimatorBase>();
+
+    protected override void OnEnabled() => RenderRegistry.Join(RenderRegistry.Of(World).Sources, this);
+    protected override void OnDisabled() => RenderRegistry.Of(World).Sources.Remove(this);
+
+    /// <summary>The pose drawn: the animator's, or the rest pose without one.</summary>
+    public Pose? CurrentPose
+    {
+        get
+        {
+            if (Model == null) return null;
+            if (m_Animator != null && !m_Animator.IsDestroyed && m_Animator.Rig == Model.Rig) return m_Animator.Pose;
+            return m_RestPose ??= new Pose(Model.Rig);
+        }
+    }
+
+    public void Submit(RenderQueue queue, Camera camera)
+    {
+        SubmittedParts = 0;
+        var model = Model;
+        var pose = CurrentPose;
+        if (model == null || pose == null) return;
+        var world = Transform.WorldMatrix;
+        var s = Transform.LossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        var view = new ViewVolume(camera, camera.Aspect, World.Render.FarClipScale);
+        if (!view.Sees(Vector3.Transform(new Vector3(0f, model.BoundsCenterHeight, 0f), world), model.BoundsRadius * scale)) return;
+        var bones = pose.ModelMatrices;
+        var parts = model.Parts;
+        bool shadows = CastShadows;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var p = parts[i];
+            var m = p.Local * bones[p.Bone] * world;
+            queue.Add(p.Mesh, p.Material, m, p.Tint * Tint, shadows && p.CastShadows);
+        }
+        SubmittedParts = parts.Length;
+    }
+}
