@@ -58,6 +58,9 @@ public sealed class InputState
 
     public PointerState Pointer { get; } = new();
 
+    /// <summary>The device's rotation sensor; desktops have none, so its rate reads zero unless fed.</summary>
+    public GyroscopeState Gyroscope { get; } = new();
+
     /// <summary>Characters typed this frame, for input fields.</summary>
     public string TypedText { get; private set; } = "";
 
@@ -116,6 +119,17 @@ public sealed class InputState
         m_Pressed.Clear();
         m_Released.Clear();
     }
+}
+
+/// <summary>A rotation-rate sensor. Switching it on costs nothing here; a device backend feeds the rate.</summary>
+public sealed class GyroscopeState
+{
+    public bool Enabled { get; set; }
+
+    /// <summary>Rotation rate in radians per second about x, y and z, with the drift removed.</summary>
+    public Vector3 RotationRateUnbiased { get; private set; }
+
+    public void FeedRotationRate(Vector3 rate) => RotationRateUnbiased = Enabled && float.IsFinite(rate.X + rate.Y + rate.Z) ? rate : Vector3.Zero;
 }
 
 /// <summary>The window's drawable size in pixels; the backend keeps it current.</summary>
