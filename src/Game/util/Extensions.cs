@@ -86,6 +86,21 @@ public static class Extensions
     // ---- placement ---------------------------------------------------------------------------
 
     /// <summary>Centre of the smallest axis-aligned box around the transforms' world positions (not their average).</summary>
+    /// <summary>The same centre for a list, walked by index so per-frame callers allocate nothing.</summary>
+    public static Vector3 FindCenterOfTransforms(this List<Transform> transforms)
+    {
+        if (transforms.Count == 0) return Vector3.Zero;
+        var min = transforms[0].Position;
+        var max = min;
+        for (int i = 1; i < transforms.Count; i++)
+        {
+            var p = transforms[i].Position;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min + max) * 0.5f;
+    }
+
     public static Vector3 FindCenterOfTransforms(this IEnumerable<Transform> transforms)
     {
         bool any = false;

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>A label floating above the crowd with the number of fighters in it.</summary>
+public sealed class CrowdCounterUI : Component
+{
+    [EditorField] private float m_OffsetY = 3f;
+    [EditorField] private float m_AlignmentSpeed = 10f;
+    [EditorField] private Text? m_UnitsCountText;
+    [EditorField] private SceneObject? m_Content;
+
+    private readonly List<SceneObject> m_Units = new();
+    private readonly List<Transform> m_Positions = new();
+    private SceneObject? m_PursuitTarget;
+    private CrowdController? m_Crowd;
+
+    public int Count => m_Units.Count;
+    public string Label => m_UnitsCountText?.Value ?? "";
+
+    protected override void OnStart()
+    {
+        m_Crowd = CrowdController.Instance;
+        if (!m_Crowd.IsAlive())
+        {
+            World.Log.Error($"{SceneObject.Path} (CrowdCounterUI): there is no CrowdController.");
+            return;
+        }
+        m_Crowd!.OnUnitAdd += CrowdController_OnUnitAdd;
+        m_Crowd.OnUnitRemove += CrowdController_OnUnitRemove;
+        m_Crowd.OnAllUnitsDied += CrowdController_OnAllUnitsDied;
+        m_PursuitTarget = m_Crowd.PursuitTarget;
+        m_Content?.SetActive(false);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!m_Crowd.IsAlive()) return;
+        m_Crowd!.OnUnitAdd -= CrowdController_OnUnitAdd;
+        m_Crowd.OnUnitRemove -= CrowdController_OnUnitRemove;
+        m_Crowd.OnAllUnitsDied -= CrowdController_OnAllUnitsDied;
+    }
+
+    private void CrowdController_OnUnitAdd(Unit unit)
+    {
+        m_Content?.SetActive(true);
+        m_Units.Add(unit.SceneObject);
+        UpdateText();
+    }
+
+    private void CrowdController_OnUnitRemove(Unit unit)
+    {
+        m_Units.Remove(unit.SceneObject);
+        UpdateText();
+    }
+
+    private void CrowdController_OnAllUnitsDied() => m_Content?.SetActive(false);
+
+    private void UpdateText()
+    {
+        if (m_UnitsCountText != null) m_UnitsCountText.Value = m_Units.Count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnTick()
+    {
+        if (m_Units.Count == 0 || !m_PursuitTarget.IsAlive()) return;
+        m_Positions.Clear();
+        for (int i = 0; i < m_Units.Count; i++)
+            if (m_Units[i].IsAlive()) m_Positions.Add(m_Units[i].Transform);
+        if (m_Positions.Count == 0) return;
+
+        var c = m_Positions.FindCenterOfTransforms();
+        var goal = new Vector3(c.X, m_PursuitTarget!.Transform.Position.Y + m_OffsetY, c.Z);
+        float t = Math.Clamp(m_AlignmentSpeed * World.Clock.DeltaTime, 0f, 1f);
+        Transform.Position = Vector3.Lerp(Transform.Position, goal, t);
+    }
+}

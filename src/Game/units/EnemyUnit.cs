@@ -1,0 +1,26 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>A member of an enemy group: the first live player fighter that touches it takes it down and dies with it.</summary>
+public class EnemyUnit : Unit, ITriggerEnterHandler
+{
+    private bool m_Collided;
+
+    public bool Collided => m_Collided;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (m_Collided || m_IsDead) return;
+        var player = other.GetComponentInParent<PlayerUnit>();
+        if (player == null || player.IsDead) return;
+
+        m_Collided = true;
+        HapticsService.Of(World).Light();
+        CameraShaker.Instance?.ShakeLight();
+
+        // One for one, whatever the tiers.
+        player.Die();
+        Die();
+    }
+}

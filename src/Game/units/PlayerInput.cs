@@ -1,0 +1,47 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Measures the drag of the primary pointer straight from the raw input, whatever the UI does: the
+/// movement since the previous frame while held, zero otherwise.
+/// </summary>
+public sealed class PlayerInput : Component
+{
+    private Vector3 m_PreviousPosition;
+    private Vector3 m_CurrentPosition;
+    private Vector3 m_DeltaPosition;
+    private Camera? m_Camera;
+    // One event object, refilled each frame, so dragging allocates nothing.
+    private readonly InputEventData m_EventData = new(Vector2.Zero);
+
+    /// <summary>Raised every frame of a drag.</summary>
+    public event Action<InputEventData>? OnDrag;
+
+    public Vector2 MouseDelta => new(m_DeltaPosition.X, m_DeltaPosition.Y);
+
+    protected override void OnCreated() => m_Camera = World.MainCamera;
+
+    protected override void OnTick()
+    {
+        var pointer = World.Input.Pointer;
+        var position = new Vector3(pointer.Position, 0f);
+        if (pointer.Pressed)
+        {
+            m_PreviousPosition = position;
+        }
+        else if (pointer.Held)
+        {
+            m_CurrentPosition = position;
+            m_DeltaPosition = m_CurrentPosition - m_PreviousPosition;
+            m_PreviousPosition = m_CurrentPosition;
+            m_EventData.Set(new Vector2(m_DeltaPosition.X, m_DeltaPosition.Y));
+            OnDrag?.Invoke(m_EventData);
+        }
+        else if (pointer.Released)
+        {
+            m_PreviousPosition = m_CurrentPosition = m_DeltaPosition = Vector3.Zero;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using System.Collections;
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Base of every fighter: a tier, a navigation agent, named animation triggers, and a death that
+/// happens once, raises <see cref="OnDeath"/> and removes the object one frame later.
+/// </summary>
+public class Unit : Component
+{
+    [EditorField] protected int m_Tier;
+    [EditorField] protected Template? m_DestroyEffectPrefab;
+    protected bool m_IsDead;
+    protected UnitAnimationController? m_AnimationController;
+    protected NavAgent? m_Agent;
+    protected RigidBody? m_Rigidbody;
+    protected Collider? m_Collider;
+
+    public int Tier => m_Tier;
+    public bool IsDead => m_IsDead;
+    public UnitAnimationController? AnimationController => m_AnimationController;
+    public NavAgent? Agent => m_Agent;
+    public Collider? Collider => m_Collider;
+
+    /// <summary>Raised once, with the dying unit, in the step in which it dies.</summary>
+    public event Action<Unit>? OnDeath;
+
+    /// <summary>Lets code that builds fighters set the tier before the unit wakes.</summary>
+    public void SetTier(int tier) => m_Tier = tier;
+
+    public void SetDestroyEffect(Template? effect) => m_DestroyEffectPrefab = effect;
+
+    protected override void OnCreated()
+    {
+        m_Rigidbody = GetComponent<RigidBody>();
+        m_Agent = GetComponent<NavAgent>();
+        m_Collider = GetComponent<Collider>();
+        m_AnimationController = GetComponent<UnitAnimationController>();
+    }
+
+    public virtual void Die()
+    {
+        if (m_IsDead) return;
+        m_IsDead = true;
+        if (m_Agent != null) m_Agent.Enabled = false;
+        SpawnDestroyEffect();
+        OnDeathEventRaised(this);
+        StartRoutine(DestroyNextFrameRoutine());
+    }
+
+    protected void OnDeathEventRaised(Unit unit) => OnDeath?.Invoke(unit);
+
+    /// <summary>Plays the destroy effect one unit above the fighter, at its scale, and returns it after its main duration.</summary>
+    public void SpawnDestroyEffect()
+    {
+        if (m_DestroyEffectPrefab == null) return;
+        var position = Transform.Position + Vector3.UnitY;
+        var pool = PoolManager.Instance;
+        var pooled = pool.IsAlive() ? pool!.ReuseObject<PoolObject>(m_DestroyEffectPrefab, position, Quaternion.Identity) : null;
+        if (pooled != null)
+        {
+            pooled.Transform.LocalScale = Transform.LocalScale;
+            var effect = pooled.GetComponentInChildren<ParticleEffect>();
+            effect?.Play();
+            pooled.Destroy(effect?.Duration ?? 1f);
+            return;
+        }
+        // No pool for this effect (a scene without one): a one-off copy that removes itself.
+        var copy = World.Instantiate(m_DestroyEffectPrefab, position, Quaternion.Identity);
+        copy.Transform.LocalScale = Transform.LocalScale;
+        var oneOff = copy.GetComponentInChildren<ParticleEffect>();
+        oneOff?.Play();
+        World.Destroy(copy, oneOff?.Duration ?? 1f);
+    }
+
+    public void ActivateComponents()
+    {
+        if (m_Agent != null) m_Agent.Enabled = true;
+        if (m_Collider != null) m_Collider.Enabled = true;
+    }
+
+    public void DeactivateComponents()
+    {
+        if (m_Agent != null) m_Agent.Enabled = false;
+        if (m_Collider != null) m_Collider.Enabled = false;
+    }
+
+    private IEnumerator DestroyNextFrameRoutine()
+    {
+        // For this one frame the fighter's position, tier and scale can still be read.
+        yield return null;
+        World.Destroy(SceneObject);
+    }
+}
