@@ -13,5 +13,8 @@ public static class GameSetup
     {
         launch ??= new GameLaunchOptions();
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
+        UnitModelTemplates.Register(world);
+        EffectTemplates.Register(world);
+        AnimationCrowdShowcase.RegisterScene(world);
     }
 }
