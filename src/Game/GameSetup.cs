@@ -13,5 +13,6 @@ public static class GameSetup
     {
         launch ??= new GameLaunchOptions();
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
+        Sprites.Register(world);
     }
 }
