@@ -17,6 +17,7 @@ public static class GameSetup
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         AnimationCrowdShowcase.RegisterScene(world);
+        Sprites.Register(world);
 
         // Written before boot so the game starts there as if it had been played to that level.
         if (launch.Level is int level)
