@@ -94,11 +94,7 @@ internal sealed class Lifecycle
             // Activation runs in execution order over the whole subtree, the way a scene loads.
             m_Scratch.Clear();
             CollectActivated(obj, m_Scratch);
-            var batch = m_Scratch.ToArray();
-            m_Scratch.Clear();
-            SortByOrder(batch);
-            foreach (var c in batch)
-                if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+            AwakenScratch();
         }
         else
         {
@@ -307,14 +303,39 @@ internal sealed class Lifecycle
         AwakenScratch();
     }
 
+    /// <summary>
+    /// Wakes the collected components in execution order. The batch is copied to a rented array
+    /// because callbacks may activate more objects (and refill the scratch list); renting keeps
+    /// pooled objects' activation free of allocation.
+    /// </summary>
     private void AwakenScratch()
     {
-        var batch = m_Scratch.ToArray();
+        int count = m_Scratch.Count;
+        var batch = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        m_Scratch.CopyTo(batch);
         m_Scratch.Clear();
-        SortByOrder(batch);
-        foreach (var c in batch)
-            if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+        try
+        {
+            if (count > 1) Array.Sort(batch, 0, count, s_ByOrder);
+            for (int i = 0; i < count; i++)
+                if (batch[i].SceneObject.ActiveInHierarchy) Awaken(batch[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(batch, clearArray: true);
+        }
     }
+
+    private sealed class ByOrder : IComparer<Component>
+    {
+        public int Compare(Component? a, Component? b)
+        {
+            int o = a!.TypeInfo.Order.CompareTo(b!.TypeInfo.Order);
+            return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private static readonly ByOrder s_ByOrder = new();
 
     private static void ClearConstruction(SceneObject obj)
     {
