@@ -19,6 +19,9 @@ public sealed class RigRenderer : Component, IRenderSource
 
     public bool CastShadows = true;
 
+    /// <summary>Uniform size of the model inside its object (tiers grow without touching the object's scale).</summary>
+    public float ModelScale = 1f;
+
     /// <summary>Parts submitted at the last frame (0 while culled).</summary>
     public int SubmittedParts { get; private set; }
 
@@ -44,9 +47,9 @@ public sealed class RigRenderer : Component, IRenderSource
         var model = Model;
         var pose = CurrentPose;
         if (model == null || pose == null) return;
-        var world = Transform.WorldMatrix;
+        var world = ModelScale == 1f ? Transform.WorldMatrix : Matrix4x4.CreateScale(ModelScale) * Transform.WorldMatrix;
         var s = Transform.LossyScale;
-        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * ModelScale;
         var view = new ViewVolume(camera, camera.Aspect, World.Render.FarClipScale);
         if (!view.Sees(Vector3.Transform(new Vector3(0f, model.BoundsCenterHeight, 0f), world), model.BoundsRadius * scale)) return;
         var bones = pose.ModelMatrices;

@@ -18,6 +18,9 @@ public static class DeveloperLog
 
     public static IReadOnlyList<Entry> Entries => s_Entries;
 
+    /// <summary>Also print each entry on the standard output (the desktop's stand-in for the log window).</summary>
+    public static bool EchoToConsole { get; set; }
+
     /// <summary>Mirrors entries into this world's log from now on (set at game setup).</summary>
     public static void Attach(EngineLog log) => s_Sink = log;
 
@@ -25,6 +28,8 @@ public static class DeveloperLog
     {
         if (s_Entries.Count >= k_MaxEntries) s_Entries.RemoveAt(0);
         s_Entries.Add(new Entry(key, value, category, colour));
-        s_Sink?.Info($"[{category}] {key}: {value}");
+        string line = $"[{category}] {key}: {value}";
+        s_Sink?.Info(line);
+        if (EchoToConsole) Console.WriteLine(line);
     }
 }

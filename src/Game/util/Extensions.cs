@@ -15,6 +15,9 @@ public static class Extensions
     public static void SetActive(this SceneObject obj) => obj.SetActive(true);
     public static void SetInactive(this SceneObject obj) => obj.SetActive(false);
 
+    /// <summary>The UI layout rectangle of the same object, or null.</summary>
+    public static RectTransform? GetRectTransform(this Component component) => component.GetComponent<RectTransform>();
+
     // ---- values ------------------------------------------------------------------------------
 
     /// <summary>The same colour with another alpha (not clamped).</summary>

@@ -36,6 +36,13 @@ public static class Utils2
         mono.StartRoutine(LoopScaleRoutine(mono.World.Clock, obj, from, to, time));
     }
 
+    /// <summary>A UI element's rectangle scales through its object's local scale.</summary>
+    public static void ScaleObject(Component mono, RectTransform obj, Vector3 from, Vector3 to, float time) =>
+        ScaleObject(mono, obj.Transform, from, to, time, (EasingFunction?)null, null);
+
+    public static void ScaleObject(Component mono, RectTransform obj, Vector3 from, Vector3 to, float time, Action? callback) =>
+        ScaleObject(mono, obj.Transform, from, to, time, (EasingFunction?)null, callback);
+
     // ---- move and turn (real time) -------------------------------------------------------------
 
     public static void MoveToTarget(Component mono, Transform obj, Vector3 from, Vector3 to, float time) =>
@@ -85,9 +92,8 @@ public static class Utils2
 
     // ---- colour (game time) --------------------------------------------------------------------
 
-    /// <summary>Recolours through <paramref name="apply"/> (a UI image's colour setter, a renderer's tint).</summary>
-    public static void ColorChange(Component mono, Action<Color> apply, Color from, Color to, float time, Action? callback = null) =>
-        mono.StartRoutine(AnimateColor(mono.World.Clock, apply, from, to, time, callback));
+    public static void ColorChange(Component mono, Image image, Color from, Color to, float time, Action? callback = null) =>
+        mono.StartRoutine(AnimateColor(mono.World.Clock, c => image.Color = c, from, to, time, callback));
 
     // ---- routines ------------------------------------------------------------------------------
 

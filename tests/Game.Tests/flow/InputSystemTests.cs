@@ -73,3 +73,22 @@ public class InputSystemTests
         Assert.True(input.IsCameraIncluded); // looked up again while none was found
     }
 }
+
+public class InputHelperTests
+{
+    [Fact]
+    public void The_pointer_is_over_the_UI_only_when_something_lies_over_the_input_surface()
+    {
+        var world = TestWorlds.Bare();
+        world.CreateObject("InputSurface").AddComponent<InputSurface>();
+        var canvas = world.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var button = world.CreateObject("Button", canvas);
+        button.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(0.5f), new Vector2(100, 100), new Vector2(80, 40));
+        button.AddComponent<Image>();
+
+        Assert.True(InputHelper.IsPointerOverUIObject(world, new Vector2(75, 75))); // the canvas scales 720x1280 onto 540x960
+        Assert.False(InputHelper.IsPointerOverUIObject(world, new Vector2(400, 700)));
+    }
+}

@@ -116,6 +116,23 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_press_on_the_input_surface_reaches_the_game_and_starts_the_run()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+        var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+
+        world.Input.FeedPointer(centre, down: true);
+        world.Frames(1);
+        world.Input.FeedPointer(centre, down: false);
+        world.Frames(1);
+
+        Assert.Equal(1, log.Count("started"));
+        Assert.Contains(DeveloperLog.Entries, e => e.Key == "StartLevel" && e.Value == "level 1");
+    }
+
+    [Fact]
     public void A_touch_while_loading_starts_nothing()
     {
         var world = TestWorlds.Booted();

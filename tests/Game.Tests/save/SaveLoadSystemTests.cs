@@ -151,3 +151,27 @@ public class SaveLoadSystemTests
         Assert.Equal(0f, SaveDocument.Read(text).Data.Game.DailySkinProgres.Value);
     }
 }
+
+public class BootOrderTests
+{
+    /// <summary>Reads the record when created, as every manager may.</summary>
+    public sealed class EarlyReader : CrowdForge.Engine.Component
+    {
+        public int? LevelSeen;
+        protected override void OnCreated() => LevelSeen = SaveLoadSystem.Instance?.Data?.Game.Level.Value;
+    }
+
+    [Fact]
+    public void The_record_is_read_before_any_other_component_is_created_wherever_it_sits_in_the_scene()
+    {
+        var world = new CrowdForge.Engine.World(new CrowdForge.Engine.WorldOptions { ContentRoot = "", ManualClock = true });
+        GameSetup.Register(world, new GameLaunchOptions { Level = 4 });
+        world.Content.RegisterScene("Boot", scene =>
+        {
+            scene.CreateRoot("First").AddComponent<EarlyReader>();
+            scene.CreateRoot("Saved").AddComponent<SaveLoadSystem>();
+        });
+        world.Scenes.LoadNow("Boot");
+        Assert.Equal(4, world.FindFirst<EarlyReader>()!.LevelSeen);
+    }
+}
