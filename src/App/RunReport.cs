@@ -36,7 +36,12 @@ public sealed class RunReport
             ["frameMsMedian"] = Math.Round(MedianFrameMs, 4),
         };
         if (extra != null) foreach (var (k, v) in extra) o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
-        foreach (var (k, v) in world.ReportFields) o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
+        foreach (var (k, raw) in world.ReportFields)
+        {
+            // A field may be a function, read at exit, so per-frame figures cost nothing to keep.
+            var v = raw is Func<object?> read ? read() : raw;
+            o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
+        }
         return o;
     }
 

@@ -12,10 +12,12 @@ public static class GameSetup
     public static void Register(World world, GameLaunchOptions? launch = null)
     {
         launch ??= new GameLaunchOptions();
+        world.GetOrAddSystem<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
         DeveloperLog.Attach(world.Log);
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
+        FighterTemplates.Register(world);
         AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);
 

@@ -84,6 +84,18 @@ public sealed class ContentStore
         return t;
     }
 
+    /// <summary>
+    /// Registers a variant of another template: a copy of <paramref name="baseName"/> that
+    /// <paramref name="extend"/> then adds to (components, children, settings). The base is looked
+    /// up each time the variant is built, so it may be registered later.
+    /// </summary>
+    public Template RegisterVariant(string name, string baseName, Action<SceneObject> extend)
+    {
+        var t = new Template(this, name, extend, baseName);
+        m_Templates[name] = t;
+        return t;
+    }
+
     public bool HasTemplate(string name) => m_Templates.ContainsKey(name) || (Root != null && File.Exists(TemplatePath(name)));
 
     public Template GetTemplate(string name)

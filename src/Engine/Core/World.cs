@@ -59,7 +59,8 @@ public sealed class World
 
     /// <summary>
     /// Extra fields for the run report written at exit (--report). Components that measure
-    /// something for checks put their figures here.
+    /// something for checks put their figures here. A value may be a <c>Func&lt;object?&gt;</c>,
+    /// which is called when the report is written.
     /// </summary>
     public Dictionary<string, object?> ReportFields { get; } = new();
 

@@ -25,5 +25,11 @@ public class TrackPiece : Component
         var renderer = surface.AddComponent<MeshRenderer>();
         renderer.Mesh = MeshFactory.Box;
         renderer.Material = new Material("Track", m_Color);
+
+        // Fighters walk on its top; ragdolls and dropped things land on it.
+        var walkable = surface.AddComponent<NavSurface>();
+        walkable.Size = Vector3.One;
+        surface.AddComponent<BoxCollider>().Size = Vector3.One;
+        surface.Layer = GameLayers.Ground;
     }
 }

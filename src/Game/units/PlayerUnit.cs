@@ -12,6 +12,8 @@ public partial class PlayerUnit : Unit
 
     public bool IsJumping => m_IsJumping;
 
+    public void SetTrail(SceneObject? trail) => m_Trail = trail;
+
     protected override void OnStart() => SetTrailActive(true);
 
     public void SetTrailActive(bool active)

@@ -1,0 +1,93 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// A ragdoll copy left by a dead fighter. Before its first frame its limbs are held as kinematic
+/// triggers; then the animator stops, the limbs become solid falling bodies and the hips are
+/// knocked backwards and upwards.
+/// </summary>
+public sealed class RagdollBody : Component
+{
+    public const string k_HipsName = "rig:Hips";
+
+    /// <summary>One limb: its body, its collider and where it sat in the pose it was copied in.</summary>
+    public sealed class RagdollPart
+    {
+        public RigidBody? rigidbody;
+        public Collider collider = null!;
+        public Vector3 initPosition;
+        public Quaternion initRotation;
+
+        /// <summary>Puts the limb back where it was recorded.</summary>
+        public void ResetPositionAndRotation()
+        {
+            collider.Transform.LocalPosition = initPosition;
+            collider.Transform.LocalRotation = initRotation;
+        }
+    }
+
+    [EditorField] private int m_RagdollMask = LayerMask.Everything;
+    [EditorField] private Vector2 m_ImpulseMinMax = new(50f, 100f);
+
+    private readonly List<RagdollPart> m_RagdollParts = new();
+    private RagdollPart? m_Hips;
+    private PoseAnimatorBase? m_Animator;
+
+    public IReadOnlyList<RagdollPart> Parts => m_RagdollParts;
+    public RagdollPart? Hips => m_Hips;
+
+    public void SetRagdollMask(int mask) => m_RagdollMask = mask;
+    public void SetImpulseRange(float min, float max) => m_ImpulseMinMax = new Vector2(min, max);
+
+    protected override void OnCreated() => m_Animator = GetComponent<PoseAnimatorBase>();
+
+    protected override void OnStart()
+    {
+        SetRagdollParts();
+        TurnOnRagdoll();
+    }
+
+    private void SetRagdollParts()
+    {
+        m_RagdollParts.Clear();
+        foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            if (collider.SceneObject == SceneObject) continue;
+            if (!LayerMask.Contains(m_RagdollMask, collider.SceneObject.Layer)) continue;
+            collider.IsTrigger = true;
+            var body = collider.AttachedRigidBody;
+            if (body != null)
+            {
+                body.IsKinematic = true;
+                body.ContinuousCollision = true;
+            }
+            var part = new RagdollPart
+            {
+                rigidbody = body,
+                collider = collider,
+                initPosition = collider.Transform.LocalPosition,
+                initRotation = collider.Transform.LocalRotation,
+            };
+            m_RagdollParts.Add(part);
+            if (collider.SceneObject.Name == k_HipsName) m_Hips = part;
+        }
+        if (m_Hips == null)
+            World.Log.Error($"{SceneObject.Path} (RagdollBody): no limb named \"{k_HipsName}\" among {m_RagdollParts.Count} ragdoll parts.");
+    }
+
+    private void TurnOnRagdoll()
+    {
+        if (m_Animator != null) m_Animator.Enabled = false;
+        foreach (var part in m_RagdollParts)
+        {
+            part.collider.IsTrigger = false;
+            if (part.rigidbody != null) part.rigidbody.IsKinematic = false;
+        }
+        if (m_Hips?.rigidbody == null) return;
+        float s = World.Random.Range(m_ImpulseMinMax.X, m_ImpulseMinMax.Y);
+        // Backwards and upwards in the hips' own frame.
+        m_Hips.rigidbody.AddImpulse((-Vector3.UnitZ + Vector3.UnitY) * s, ForceSpace.Local);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>On its fighter's death, lays a splat from the pool on the ground, turned at random.</summary>
+public sealed class UnitSplatOnDeath : Component
+{
+    private Unit? m_Unit;
+    private readonly Action<Unit> m_OnDeath;
+
+    public UnitSplatOnDeath() => m_OnDeath = Unit_OnDeath;
+
+    protected override void OnCreated() => m_Unit = GetComponent<Unit>();
+    protected override void OnEnabled() { if (m_Unit != null) m_Unit.OnDeath += m_OnDeath; }
+    protected override void OnDisabled() { if (m_Unit != null) m_Unit.OnDeath -= m_OnDeath; }
+
+    private void Unit_OnDeath(Unit unit)
+    {
+        var pool = PoolManager.Instance;
+        if (!pool.IsAlive()) return;
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, World.Random.Range(0f, 360f) * MathUtil.Deg2Rad);
+        pool!.ReuseObject<UnitSplat>(Utils.GetPlayerUnitSplat(), Transform.Position + new Vector3(0f, 0.01f, 0f), rotation);
+    }
+}
