@@ -1,0 +1,25 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game.Tests.units;
+
+/// <summary>The game booted to level 1 with its crowd in place, and helpers to add fighters.</summary>
+internal static class UnitFixtures
+{
+    public const float k_Dt = 1f / 60f;
+
+    public static World BootToLevel(GameLaunchOptions? launch = null)
+    {
+        var world = TestWorlds.Booted(launch);
+        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount > 0, 120);
+        return world;
+    }
+
+    public static PlayerUnit SpawnPlayer(World world, Vector3 at, int tier = 0) =>
+        world.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(tier), at, Quaternion.Identity);
+
+    public static EnemyUnit SpawnEnemy(World world, Vector3 at, int tier = 0) =>
+        world.Instantiate<EnemyUnit>(Utils.GetEnemyUnit(tier), at, Quaternion.Identity);
+
+    public static void Tick(this World world, int frames = 1) => world.RunFrames(frames, k_Dt);
+}
