@@ -43,9 +43,12 @@ public sealed class Text : Graphic
     {
         var text = Value ?? "";
         float scale = frame.ScaleY;
-        float pixelSize = (float.IsFinite(Size) && Size > 0f ? Size : 1f) * scale;
+        float unitSize = float.IsFinite(Size) && Size > 0f ? Size : 1f;
+        float pixelSize = unitSize * scale;
         var size = frame.Size;
-        m_Layout.Update(list, text, pixelSize, Wrap ? size.X * frame.ScaleX : float.PositiveInfinity);
+        // Lines are broken in canvas units, so a label that pulses or a window that resizes does
+        // not break its lines again every frame; the font is taken to scale in proportion.
+        m_Layout.Update(list, text, unitSize, Wrap ? size.X : float.PositiveInfinity);
         float lineHeight = pixelSize * (1f + LineSpacing);
         float block = m_Layout.Lines.Count == 0 ? 0f : lineHeight * (m_Layout.Lines.Count - 1) + pixelSize;
         PreferredHeight = scale > 0f ? block / scale : 0f;
@@ -67,7 +70,7 @@ public sealed class Text : Graphic
         var lines = m_Layout.Lines;
         for (int i = 0; i < lines.Count; i++)
         {
-            float w = m_Layout.Widths[i];
+            float w = m_Layout.Widths[i] * scale;
             float x = h switch
             {
                 0 => bounds.X,

@@ -1,23 +1,23 @@
 namespace CrowdForge.Engine;
 
 /// <summary>
-/// Breaks a text into lines that fit a width, measured by the draw list's font. Work is only
+/// Breaks a text into lines that fit a width (canvas units), measured by the draw list's font. Work is only
 /// redone when the text, the pixel size or the width changes.
 /// </summary>
 internal sealed class TextLayout
 {
     private string? m_Text;
-    private float m_PixelSize = -1f;
+    private float m_Size = -1f;
     private float m_Width = -1f;
 
     public readonly List<string> Lines = new();
     public readonly List<float> Widths = new();
 
-    public void Update(IDrawList2D list, string text, float pixelSize, float width)
+    public void Update(IDrawList2D list, string text, float size, float width)
     {
-        if (ReferenceEquals(text, m_Text) && pixelSize == m_PixelSize && (width == m_Width || float.IsInfinity(width) && float.IsInfinity(m_Width))) return;
+        if (ReferenceEquals(text, m_Text) && size == m_Size && (width == m_Width || float.IsInfinity(width) && float.IsInfinity(m_Width))) return;
         m_Text = text;
-        m_PixelSize = pixelSize;
+        m_Size = size;
         m_Width = width;
         Lines.Clear();
         Widths.Clear();
@@ -61,7 +61,7 @@ internal sealed class TextLayout
         if (current.Length > 0) Add(list, current);
     }
 
-    private float Measure(IDrawList2D list, string s) => s.Length == 0 ? 0f : list.MeasureText(s, m_PixelSize).X;
+    private float Measure(IDrawList2D list, string s) => s.Length == 0 ? 0f : list.MeasureText(s, m_Size).X;
 
     private void Add(IDrawList2D list, string line)
     {

@@ -129,7 +129,7 @@ public class LevelFlowTests
         world.Frames(1);
 
         Assert.Equal(1, log.Count("started"));
-        Assert.Contains(DeveloperLog.Entries, e => e.Key == "StartLevel" && e.Value == "level 1");
+        Assert.Equal(("StartLevel", "level 1"), (DeveloperLog.Entries[^1].Key, DeveloperLog.Entries[^1].Value));
     }
 
     [Fact]
@@ -156,10 +156,10 @@ public class LevelFlowTests
 
         Assert.StartsWith("{\"Game\":{\"Level\":{\"Value\":2}", storedAtWin);
         LevelsController.Instance!.NextLevel();
+        Assert.Equal(new[] { "ShowInterstitial", "RateUs" }, DeveloperLog.Entries.TakeLast(2).Select(e => e.Key));
         world.RunUntil(() => log.Lines.Count >= 5);
         Assert.Equal("loaded 2 scene 2", log.Lines[^1]);
         Assert.Equal(2, world.ReportFields[RunReportFields.k_Level]);
-        Assert.Contains(DeveloperLog.Entries, e => e.Key == "ShowInterstitial");
     }
 
     [Fact]
