@@ -71,6 +71,7 @@ int exitCode = 0;
 if (options.Headless)
 {
     var sw = new Stopwatch();
+    world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
     for (int frame = 1; frame <= options.Frames!.Value && !world.QuitRequested; frame++)
     {
         script.Apply(world, frame);
@@ -93,6 +94,10 @@ else
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }
+
+if (world.Profile.Enabled)
+    foreach (var (phase, ms) in world.Profile.MeanMilliseconds())
+        Console.WriteLine($"  {phase,-24} {ms,8:0.000} ms/frame");
 
 var summary = report.Build(world, startScene);
 Console.WriteLine($"frames={report.Frames} errors={world.Log.ErrorCount} frameMsMedian={report.MedianFrameMs:0.###}");

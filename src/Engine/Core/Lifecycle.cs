@@ -94,11 +94,7 @@ internal sealed class Lifecycle
             // Activation runs in execution order over the whole subtree, the way a scene loads.
             m_Scratch.Clear();
             CollectActivated(obj, m_Scratch);
-            var batch = m_Scratch.ToArray();
-            m_Scratch.Clear();
-            SortByOrder(batch);
-            foreach (var c in batch)
-                if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+            AwakenScratch();
         }
         else
         {
@@ -122,13 +118,6 @@ internal sealed class Lifecycle
             if (now) CollectActivated(o, into);
         }
     }
-
-    internal static void SortByOrder(Component[] batch) =>
-        Array.Sort(batch, static (a, b) =>
-        {
-            int o = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
-            return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
-        });
 
     public void OnReparented(SceneObject obj)
     {
@@ -171,12 +160,7 @@ internal sealed class Lifecycle
             m_StartBatch.Clear();
             m_StartBatch.AddRange(m_PendingStart);
             m_PendingStart.Clear();
-            if (m_StartBatch.Count > 1)
-                m_StartBatch.Sort(static (a, b) =>
-                {
-                    int o = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
-                    return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
-                });
+            if (m_StartBatch.Count > 1) m_StartBatch.Sort(s_ByOrder);
             for (int i = 0; i < m_StartBatch.Count; i++)
             {
                 var c = m_StartBatch[i];
@@ -298,12 +282,42 @@ internal sealed class Lifecycle
             RefreshCachesOnly(root);
         }
         foreach (var root in roots) CollectLive(root, m_Scratch);
-        var batch = m_Scratch.ToArray();
-        m_Scratch.Clear();
-        SortByOrder(batch);
-        foreach (var c in batch)
-            if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+        AwakenScratch();
     }
+
+    /// <summary>
+    /// Wakes the collected components in execution order. The batch is copied to a rented array
+    /// because callbacks may activate more objects (and refill the scratch list); renting keeps
+    /// pooled objects' activation free of allocation.
+    /// </summary>
+    private void AwakenScratch()
+    {
+        int count = m_Scratch.Count;
+        var batch = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        m_Scratch.CopyTo(batch);
+        m_Scratch.Clear();
+        try
+        {
+            if (count > 1) Array.Sort(batch, 0, count, s_ByOrder);
+            for (int i = 0; i < count; i++)
+                if (batch[i].SceneObject.ActiveInHierarchy) Awaken(batch[i]);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Component>.Shared.Return(batch, clearArray: true);
+        }
+    }
+
+    private sealed class ByOrder : IComparer<Component>
+    {
+        public int Compare(Component? a, Component? b)
+        {
+            int o = a!.TypeInfo.Order.CompareTo(b!.TypeInfo.Order);
+            return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private static readonly ByOrder s_ByOrder = new();
 
     private static void ClearConstruction(SceneObject obj)
     {

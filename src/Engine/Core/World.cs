@@ -54,6 +54,9 @@ public sealed class World
     /// <summary>Quality and render switches the game may change and the backend honours.</summary>
     public RenderSettings Render { get; } = new();
 
+    /// <summary>Optional per-phase timing of frames, for finding where time goes.</summary>
+    public FrameProfile Profile { get; } = new();
+
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
@@ -243,17 +246,21 @@ public sealed class World
     /// <summary>Simulates one frame of <paramref name="realDelta"/> seconds (before drawing).</summary>
     public void Step(float realDelta)
     {
+        var profile = Profile;
+        if (profile.Enabled) profile.Frames++;
         Clock.Advance(realDelta);
         Input.BeginFrame();
+        long t = profile.Begin();
         Scenes.ProcessPending();
+        profile.End("scene loads", t);
         var systems = m_SystemArray;
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "early update", static s => s.EarlyUpdate());
-        Lifecycle.RunPendingStarts();
-        Lifecycle.RunTicks();
-        Routines.RunNormal();
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "post tick", static s => s.PostTick());
-        Lifecycle.RunLateTicks();
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "post late tick", static s => s.PostLateTick());
+        for (int i = 0; i < systems.Length; i++) { t = profile.Begin(); Guard(systems[i], "early update", static s => s.EarlyUpdate()); profile.End(systems[i].ProfileName, t); }
+        t = profile.Begin(); Lifecycle.RunPendingStarts(); profile.End("first ticks", t);
+        t = profile.Begin(); Lifecycle.RunTicks(); profile.End("ticks", t);
+        t = profile.Begin(); Routines.RunNormal(); profile.End("routines", t);
+        for (int i = 0; i < systems.Length; i++) { t = profile.Begin(); Guard(systems[i], "post tick", static s => s.PostTick()); profile.End(systems[i].ProfileName, t); }
+        t = profile.Begin(); Lifecycle.RunLateTicks(); profile.End("late ticks", t);
+        for (int i = 0; i < systems.Length; i++) { t = profile.Begin(); Guard(systems[i], "post late tick", static s => s.PostLateTick()); profile.End(systems[i].ProfileName, t); }
     }
 
     /// <summary>Finishes the frame after drawing: end-of-frame routines, then deferred destruction.</summary>

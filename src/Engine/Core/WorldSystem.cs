@@ -8,6 +8,10 @@ public abstract class WorldSystem
 {
     public World World { get; internal set; } = null!;
 
+    /// <summary>Name under which the frame profile counts this system's time.</summary>
+    internal string ProfileName => m_ProfileName ??= GetType().Name;
+    private string? m_ProfileName;
+
     /// <summary>Lower runs first within each point of the frame.</summary>
     public virtual int Order => 0;
 

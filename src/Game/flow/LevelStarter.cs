@@ -69,23 +69,29 @@ public sealed class LevelStarter : Component
 
     private void CrowdController_OnAllUnitsDied() => GameController.Instance?.GameOver();
 
-    /// <summary>Adds <paramref name="count"/> fighters of a tier behind the pursuit target, on a tight spiral.</summary>
+    /// <summary>
+    /// Adds <paramref name="count"/> fighters of a tier in rows behind the pursuit target, as wide
+    /// as the pursuit target may go, so every one of them starts on the track.
+    /// </summary>
     public static void SpawnFighters(CrowdController crowd, int tier, int count, float spacing)
     {
-        if (count <= 0 || crowd.PursuitTarget == null || Utils.gameResources == null) return;
+        if (count <= 0 || crowd.PursuitTarget == null || Utils.gameResources == null || Utils.GetPlayerUnitsCount() == 0) return;
         tier = Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount() - 1);
         var template = Utils.GetPlayerUnit(tier);
-        var centre = crowd.PursuitTarget.Transform.Position - new Vector3(0f, 0f, 2f);
-        centre.Y = 0f;
+        var target = crowd.PursuitTarget.Transform.Position;
+        var bounds = crowd.PursuitTarget.GetComponent<PursuitBoundary>()?.BoundXMinMax ?? new Vector2(-2f, 2f);
+        int columns = Math.Max(1, (int)MathF.Floor(MathF.Abs(bounds.Y - bounds.X) / spacing) + 1);
         int start = crowd.m_CrowdCount;
         for (int i = 0; i < count; i++)
         {
-            // Sunflower spiral: even spacing, any count, no overlaps to push apart.
             int k = start + i;
-            float r = spacing * MathF.Sqrt(k);
-            float a = k * 2.39996323f;
-            var p = centre + new Vector3(r * MathF.Cos(a), 0f, -MathF.Abs(r * MathF.Sin(a)));
-            var unit = crowd.World.Instantiate<PlayerUnit>(template, p, Quaternion.Identity);
+            int row = k / columns, slot = k % columns;
+            // Fill each row from the middle outwards, so small crowds stand centred.
+            int offset = (slot + 1) / 2 * (slot % 2 == 0 ? 1 : -1);
+            int inRow = Math.Min(columns, Math.Max(1, start + count - row * columns));
+            float x = Math.Clamp(target.X + offset * spacing, MathF.Min(bounds.X, bounds.Y), MathF.Max(bounds.X, bounds.Y));
+            float z = target.Z - 1.5f - row * spacing - (inRow < columns ? 0f : (slot % 2) * spacing * 0.5f);
+            var unit = crowd.World.Instantiate<PlayerUnit>(template, new Vector3(x, 0f, z), Quaternion.Identity);
             crowd.AddUnit(unit);
         }
     }

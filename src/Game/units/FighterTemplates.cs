@@ -54,10 +54,8 @@ public static class FighterTemplates
         agent.Radius = s.AgentRadius;
         agent.StoppingDistance = s.AgentStoppingDistance;
 
-        // A kinematic body carries the trigger volume; triggers need no simulation of their own.
-        var body = root.AddComponent<RigidBody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        // Trigger volumes need no body of their own; leaving the rigid-body simulation out keeps
+        // a thousand running fighters cheap.
         var collider = root.AddComponent<CapsuleCollider>();
         collider.IsTrigger = true;
         collider.Radius = s.ColliderRadius;

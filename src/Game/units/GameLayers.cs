@@ -1,3 +1,5 @@
+using CrowdForge.Engine;
+
 namespace CrowdForge.Game;
 
 /// <summary>Physics layers of the game's objects.</summary>
@@ -10,4 +12,15 @@ public static class GameLayers
     public const int EnemyUnit = 9;
     public const int Ragdoll = UnitModelTemplates.k_RagdollLayer;
     public const int Boss = 11;
+
+    /// <summary>
+    /// Which layers meet. Fighters of one side never trade with each other, so their volumes
+    /// are kept apart: in a packed crowd that is most of the pairs the physics would otherwise test.
+    /// </summary>
+    public static void ConfigurePhysics(World world)
+    {
+        var physics = PhysicsSystem.Of(world);
+        physics.SetLayerCollision(PlayerUnit, PlayerUnit, false);
+        physics.SetLayerCollision(EnemyUnit, EnemyUnit, false);
+    }
 }
