@@ -117,7 +117,8 @@ public class PoolTests
         var generator = pool.SceneObject.AddComponent<PoolGenerator>();
         generator.PoolList = new[] { new PoolGenerator.PoolData { template = template, count = 2 } };
         world.RunUntil(() => world.FindFirst<TrackPiece>() != null);
-        Assert.Equal(2, generator.PoolObjects.Count);
+        // The main scene pools its own effects too; count only this template's copies.
+        Assert.Equal(2, generator.PoolObjects.Count(p => p is Spark));
 
         var spark = pool.ReuseObject<Spark>(template, Vector3.Zero, Quaternion.Identity)!;
         var holder = spark.Transform.Parent;
