@@ -157,17 +157,17 @@ public sealed class NavigationSystem : WorldSystem
 
     // ---- queries ------------------------------------------------------------------------------
 
-    /// <summary>Whether (x, z) of the point lies on the walkable area.</summary>
+    /// <summary>Whether (x, z) of the point lies on the walkable area (as of the last navigation step).</summary>
     public bool IsWalkable(Vector3 p)
     {
-        RefreshGraph();
+        if (GraphVersion == 0) RefreshGraph();
         return MathUtil.IsFinite(p) && m_Grid.IsWalkable(p.X, p.Z);
     }
 
     /// <summary>The walkable point nearest to <paramref name="p"/>, at the ground's height there.</summary>
     public bool SamplePosition(Vector3 p, out Vector3 nearest, float maxDistance = float.PositiveInfinity)
     {
-        RefreshGraph();
+        if (GraphVersion == 0) RefreshGraph();
         nearest = p;
         if (!MathUtil.IsFinite(p) || !m_Grid.Nearest(new Vector2(p.X, p.Z), out var n, out _)) return false;
         if (Vector2.Distance(n, new Vector2(p.X, p.Z)) > maxDistance) return false;
@@ -425,6 +425,15 @@ public sealed class NavigationSystem : WorldSystem
             if (m_Active[k].IsStopped && m_Desired[k] == Vector2.Zero && v.LengthSquared() < 1e-6f) v = Vector2.Zero;
             var from = m_Pos[k];
             var to = m_Grid.Slide(from, from + v * dt, out bool bx, out bool bz);
+            if (bx != bz)
+            {
+                // Along a wall the whole speed goes into sliding, or an agent aiming at a corner
+                // just past the wall's end would creep there and be pushed back by the queue.
+                float speed = v.Length();
+                if (bz && MathF.Abs(v.X) > 1e-4f) v = new Vector2(MathF.CopySign(speed, v.X), 0f);
+                else if (bx && MathF.Abs(v.Y) > 1e-4f) v = new Vector2(0f, MathF.CopySign(speed, v.Y));
+                to = m_Grid.Slide(from, from + v * dt, out bx, out bz);
+            }
             if (bx) v.X = 0f;
             if (bz) v.Y = 0f;
             m_Pos[k] = to;
@@ -445,7 +454,8 @@ public sealed class NavigationSystem : WorldSystem
     private Vector2 DesiredVelocity(NavAgent a, float speed, float dt)
     {
         if (!a.HasDestination || a.CornerCount == 0 || a.IsStopped) return Vector2.Zero;
-        float reach = MathF.Max(0.25f, Sane(a.Radius, 0.5f, 0.01f));
+        // Corners sit just clear of box edges; turning early would cut into the box's side.
+        const float reach = 0.1f;
         while (a.Cursor < a.CornerCount - 1 && Vector2.Distance(a.Pos, a.Corners[a.Cursor]) < reach) a.Cursor++;
         float remaining = PathLength(a);
         a.Remaining = remaining;
@@ -480,6 +490,7 @@ public sealed class NavigationSystem : WorldSystem
         var heading = m_Desired[k];
         float hl = heading.Length();
         var right = hl > 1e-4f ? new Vector2(heading.Y, -heading.X) / hl : Vector2.Zero;
+        if (right != Vector2.Zero && !m_Grid.IsWalkable(p.X + right.X * 2f * r, p.Y + right.Y * 2f * r)) right = -right; // a wall there: the other side
         int cx = m_Neighbours.CellOf(p.X), cz = m_Neighbours.CellOf(p.Y);
         for (int dz = -1; dz <= 1; dz++)
             for (int dx = -1; dx <= 1; dx++)
@@ -498,9 +509,16 @@ public sealed class NavigationSystem : WorldSystem
                     {
                         var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
                         float depth = (comb - dist) / comb;
-                        push += nrm * (depth * 2f * speed);
-                        // Pressed by someone ahead on my way: step aside rather than push back.
-                        if (Vector2.Dot(nrm, heading) < -0.5f * hl) push += right * (depth * speed);
+                        var shove = nrm * (depth * 2f * speed);
+                        float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
+                        if (back < 0f && Vector2.Dot(m_Vel[j], heading) > 0f)
+                        {
+                            // Someone ahead walking my way: do not be pushed back (the queue behind would
+                            // stall); slip past sideways and leave the overlap to the separation pass.
+                            shove -= heading / hl * back;
+                            push += right * (depth * speed);
+                        }
+                        push += shove;
                         continue;
                     }
                     if (horizon <= 0f) continue;
@@ -547,7 +565,8 @@ public sealed class NavigationSystem : WorldSystem
                         if (dist2 >= comb * comb) continue;
                         float dist = MathF.Sqrt(dist2);
                         var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
-                        shift += nrm * ((comb - dist) * (m_Pinned[j] ? 1f : 0.5f));
+                        float share = m_Pinned[j] ? 1f : 0.5f;
+                        shift += nrm * ((comb - dist) * share);
                     }
                 }
             float max = r * 0.5f;

@@ -19,7 +19,9 @@ internal static class PathFunnel
         {
             if (!FindPortal(grid, corridor[i], corridor[i + 1], out var link)) continue;
             bool north = grid.Regions[corridor[i + 1]].Z0 > grid.Regions[corridor[i]].Z1;
-            const float shrink = 0.02f;
+            // Keep corners a little off the portal's ends so agents round them with room to spare.
+            float width = MathF.Abs(link.XB - link.XA);
+            float shrink = MathF.Min(0.15f, width * 0.25f);
             float xa = MathF.Min(link.XA, link.XB) + shrink, xb = MathF.Max(link.XA, link.XB) - shrink;
             if (xa > xb) xa = xb = (link.XA + link.XB) * 0.5f;
             // Walking +z, +x is on the right; walking -z it is on the left.

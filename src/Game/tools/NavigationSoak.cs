@@ -1,0 +1,94 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Soak test for crowd navigation: a crowd chases one point that runs down the track at a
+/// constant speed past carved boxes, refreshed every 0.05 s the way the running crowd does it.
+/// Every frame it reports how many agents are off the walkable area and how many moved less
+/// than a unit over the last second (run report fields "agentsOffTrack" and "agentsStuck").
+/// </summary>
+public sealed class NavigationSoak : Component
+{
+    private const int k_FramesPerSecond = 60;
+
+    [EditorField] private int m_AgentCount = 1000;
+    [EditorField] private float m_ForwardSpeed = 8f;
+    [EditorField] private float m_StartZ = 60f;
+    [EditorField] private float m_EndZ = 295f;
+    [EditorField] private float m_TrackWidth = 10f;
+    [EditorField] private float m_AgentRadius = 0.3f;
+    [EditorField] private float m_RefreshInterval = 0.05f;
+
+    private readonly List<NavAgent> m_Agents = new();
+    private Vector3[] m_History = Array.Empty<Vector3>();
+    private int m_Frame;
+    private float m_TargetZ;
+    private float m_RefreshTimer;
+    private int m_LastOff = -1;
+    private int m_LastStuck = -1;
+
+    protected override void OnStart()
+    {
+        var nav = NavigationSystem.Of(World);
+        nav.AvoidancePredictionTime = 1f;
+        nav.PathfindingIterationsPerFrame = 100;
+        nav.AgentRadius = m_AgentRadius;
+        float spacing = m_AgentRadius * 2.2f;
+        float usable = m_TrackWidth - 1f;
+        int perRow = Math.Max(1, (int)(usable / spacing));
+        for (int i = 0; i < m_AgentCount; i++)
+        {
+            var o = World.CreateObject("Agent" + i, SceneObject);
+            float x = -usable / 2f + (i % perRow + 0.5f) * usable / perRow;
+            o.Transform.Position = new Vector3(x, 0f, m_StartZ - 4f - (i / perRow) * spacing);
+            var agent = o.AddComponent<NavAgent>();
+            agent.Radius = m_AgentRadius;
+            agent.Speed = m_ForwardSpeed * 1.1f;
+            agent.Acceleration = 40f;
+            agent.AngularSpeed = 720f;
+            agent.StoppingDistance = 0.5f;
+            m_Agents.Add(agent);
+        }
+        m_History = new Vector3[m_AgentCount * k_FramesPerSecond];
+        m_TargetZ = m_StartZ;
+    }
+
+    protected override void OnTick()
+    {
+        float dt = World.Clock.DeltaTime;
+        m_TargetZ = MathF.Min(m_EndZ, m_TargetZ + m_ForwardSpeed * dt);
+        m_RefreshTimer -= dt;
+        if (m_RefreshTimer <= 0f)
+        {
+            m_RefreshTimer += m_RefreshInterval;
+            var target = new Vector3(0f, 0f, m_TargetZ);
+            foreach (var a in m_Agents)
+            {
+                float d2 = (a.Transform.Position - target).LengthSquared();
+                a.Speed = d2 > 5f ? m_ForwardSpeed * 1.1f : m_ForwardSpeed;
+                a.SetDestination(target);
+            }
+        }
+    }
+
+    protected override void OnLateTick()
+    {
+        var nav = NavigationSystem.Of(World);
+        int slot = m_Frame % k_FramesPerSecond;
+        int off = 0, stuck = 0;
+        for (int i = 0; i < m_Agents.Count; i++)
+        {
+            var p = m_Agents[i].Transform.Position;
+            if (!nav.IsWalkable(p)) off++;
+            ref var old = ref m_History[i * k_FramesPerSecond + slot];
+            if (m_Frame >= k_FramesPerSecond && Vector3.Distance(old, p) < 1f) stuck++;
+            old = p;
+        }
+        m_Frame++;
+        // Late ticks run after navigation moved everyone, so these are this frame's positions.
+        if (off != m_LastOff) { m_LastOff = off; World.ReportFields["agentsOffTrack"] = off; }
+        if (stuck != m_LastStuck) { m_LastStuck = stuck; World.ReportFields["agentsStuck"] = stuck; }
+    }
+}
