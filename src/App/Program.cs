@@ -46,6 +46,7 @@ string startScene;
 try
 {
     GameSetup.Register(world, new GameLaunchOptions { Level = options.Level, Crowd = options.Crowd });
+    DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
     startScene = options.Scene ?? buildList.FirstOrDefault() ?? throw new ContentException(new ContentError("content/build.json", null, null, "scenes", "the build list is empty"));

@@ -13,8 +13,14 @@ public static class GameSetup
     {
         launch ??= new GameLaunchOptions();
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
+        DeveloperLog.Attach(world.Log);
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         AnimationCrowdShowcase.RegisterScene(world);
+        Sprites.Register(world);
+
+        // Written before boot so the game starts there as if it had been played to that level.
+        if (launch.Level is int level)
+            SaveLoadSystem.WriteLevel(world.Preferences, world.Log, Math.Max(1, level));
     }
 }

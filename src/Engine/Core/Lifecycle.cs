@@ -286,12 +286,18 @@ internal sealed class Lifecycle
     /// Brings a freshly assembled subtree to life: every component whose object is active gets its
     /// creation and enable steps, in execution order across the whole batch.
     /// </summary>
-    public void ActivateBatch(SceneObject root)
+    public void ActivateBatch(SceneObject root) => ActivateBatch(new[] { root });
+
+    /// <summary>Several top-level objects brought to life as one batch (a scene load).</summary>
+    public void ActivateBatch(IReadOnlyList<SceneObject> roots)
     {
         m_Scratch.Clear();
-        ClearConstruction(root);
-        RefreshCachesOnly(root);
-        CollectLive(root, m_Scratch);
+        foreach (var root in roots)
+        {
+            ClearConstruction(root);
+            RefreshCachesOnly(root);
+        }
+        foreach (var root in roots) CollectLive(root, m_Scratch);
         var batch = m_Scratch.ToArray();
         m_Scratch.Clear();
         SortByOrder(batch);

@@ -250,7 +250,6 @@ public sealed class World
         Lifecycle.RunPendingStarts();
         Lifecycle.RunTicks();
         Routines.RunNormal();
-        Lifecycle.RunPendingStarts();
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], "post tick", static s => s.PostTick());
         Lifecycle.RunLateTicks();
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], "post late tick", static s => s.PostLateTick());

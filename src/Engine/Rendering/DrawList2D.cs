@@ -22,6 +22,24 @@ public interface IDrawList2D
     /// <summary>A convex polygon filled with one colour (radial fills, rounded shapes).</summary>
     void FillPolygon(ReadOnlySpan<Vector2> points, Color color);
 
+    /// <summary>
+    /// A convex polygon with a texture mapped by a uv per corner (turned images, radial fills of
+    /// pictures), its corners counter-clockwise as seen on screen. Drawers that cannot map textures onto polygons fall back to the bounding box.
+    /// </summary>
+    void DrawTexturedPolygon(Texture2D texture, ReadOnlySpan<Vector2> points, ReadOnlySpan<Vector2> uvs, Color tint)
+    {
+        if (points.Length == 0 || uvs.Length < points.Length) return;
+        Vector2 min = points[0], max = points[0], uvMin = uvs[0], uvMax = uvs[0];
+        for (int i = 1; i < points.Length; i++)
+        {
+            min = Vector2.Min(min, points[i]);
+            max = Vector2.Max(max, points[i]);
+            uvMin = Vector2.Min(uvMin, uvs[i]);
+            uvMax = Vector2.Max(uvMax, uvs[i]);
+        }
+        DrawTexture(texture, min, max - min, uvMin, uvMax, tint);
+    }
+
     void DrawText(string text, Vector2 position, float size, Color color);
 
     Vector2 MeasureText(string text, float size);

@@ -139,7 +139,7 @@ public sealed class SceneManager
             root.OwnScene = scene;
             scene.AddRoot(root);
         }
-        foreach (var root in roots) m_World.Lifecycle.ActivateBatch(root);
+        m_World.Lifecycle.ActivateBatch(roots);
         return scene;
     }
 

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace CrowdForge.Engine;
+
+/// <summary>The nearest thing a ray met.</summary>
+public struct RaycastHit
+{
+    public Collider Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+
+    public SceneObject SceneObject => Collider.SceneObject;
+    public Transform Transform => Collider.Transform;
+}

@@ -1,0 +1,42 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>The three game-state events: a level's run started, was won, was lost.</summary>
+public class GameController : MonoSingletons<GameController>
+{
+    [EditorField] private int m_TargetFrameRate = 60;
+
+    /// <summary>Checked by the level when it starts, for a unit offer.</summary>
+    public OffersController? offers;
+
+    public event Action? OnGameStarted;
+    public event Action? OnWinLevel;
+    public event Action? OnGameOver;
+
+    protected override void OnStart()
+    {
+        World.Clock.TargetFrameRate = m_TargetFrameRate;
+        AnalyticsHelper.Init();
+    }
+
+    public void StartGame()
+    {
+        AnalyticsHelper.StartLevel();
+        OnGameStarted?.Invoke();
+    }
+
+    /// <summary>Advances the saved level before telling anyone, so the win screens already see the next number.</summary>
+    public void WinLevel()
+    {
+        AnalyticsHelper.CompleteLevel();
+        LevelsController.Instance?.IncrementLevel();
+        OnWinLevel?.Invoke();
+    }
+
+    public void GameOver()
+    {
+        AnalyticsHelper.FailLevel();
+        OnGameOver?.Invoke();
+    }
+}

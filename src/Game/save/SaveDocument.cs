@@ -1,0 +1,79 @@
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// The saved record as text: compact JSON with the writer's defaults (members by name, stored
+/// values as {"Value": ...}, empty slots as null). Reading starts from a fresh record and fills
+/// in what the document holds, so members an older document lacks keep their defaults.
+/// </summary>
+public static class SaveDocument
+{
+    /// <summary>Outcome of reading a document.</summary>
+    public sealed class ReadResult
+    {
+        public required SaveLoadData Data { get; init; }
+
+        /// <summary>What was wrong with the document, or null when it read cleanly.</summary>
+        public string? Problem { get; init; }
+
+        /// <summary>The text could not be taken as it is, so it should be kept aside before anything overwrites it.</summary>
+        public bool KeepAside { get; init; }
+    }
+
+    public static string Write(SaveLoadData data) => JsonConvert.SerializeObject(data);
+
+    public static ReadResult Read(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return new ReadResult { Data = new SaveLoadData() };
+
+        JToken token;
+        try
+        {
+            token = JToken.Parse(text);
+        }
+        catch (JsonException e)
+        {
+            return Fresh($"it is not valid JSON ({e.Message})");
+        }
+        if (token.Type == JTokenType.Null) return Fresh("it reads as null");
+        if (token is not JObject root) return Fresh($"it is a JSON {token.Type.ToString().ToLowerInvariant()}, not an object");
+
+        // A member of the wrong kind keeps its default instead of costing the player the whole
+        // record; a null member is skipped so it cannot replace a value the game relies on.
+        var problems = new List<string>();
+        var settings = new JsonSerializerSettings
+        {
+            NullValueHandling = NullValueHandling.Ignore,
+            Error = (_, args) =>
+            {
+                if (args.CurrentObject == args.ErrorContext.OriginalObject)
+                    problems.Add($"{args.ErrorContext.Path}: {FirstLine(args.ErrorContext.Error.Message)}");
+                args.ErrorContext.Handled = true;
+            },
+        };
+        var data = new SaveLoadData();
+        using (var reader = root.CreateReader())
+            JsonSerializer.Create(settings).Populate(reader, data);
+
+        // Level numbers start at 1; anything lower would select no level scene.
+        if (data.Game.Level.Value < 1)
+        {
+            problems.Add($"Game.Level.Value is {data.Game.Level.Value}, below 1; using 1");
+            data.Game.Level.Value = 1;
+        }
+
+        if (problems.Count == 0) return new ReadResult { Data = data };
+        return new ReadResult { Data = data, Problem = "some members could not be read and keep their defaults: " + string.Join("; ", problems), KeepAside = true };
+    }
+
+    private static ReadResult Fresh(string problem) =>
+        new() { Data = new SaveLoadData(), Problem = problem + "; starting from a fresh record", KeepAside = true };
+
+    private static string FirstLine(string message)
+    {
+        int cut = message.IndexOfAny(new[] { '\r', '\n' });
+        return cut < 0 ? message : message[..cut];
+    }
+}

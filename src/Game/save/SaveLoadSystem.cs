@@ -1,0 +1,72 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Holds the saved record for the whole run. It is created before every other component and
+/// reads the record at once, so everyone after it can rely on <see cref="SLS.Data"/>.
+/// </summary>
+[ExecutionOrder(-100)]
+public class SaveLoadSystem : Component
+{
+    public const string DataKey = "Data";
+
+    /// <summary>Where a document that could not be read is kept, so the player's data is never silently lost.</summary>
+    public const string k_CorruptKey = "Data.corrupt";
+
+    private static SaveLoadSystem? s_Instance;
+
+    /// <summary>The first system created in this game run; a later one does not replace it.</summary>
+    public static SaveLoadSystem? Instance => s_Instance;
+
+    /// <summary>The record in memory; null until the component has been created.</summary>
+    public SaveLoadData? Data { get; private set; }
+
+    protected override void OnCreated()
+    {
+        // An instance left by an earlier world (another run in the same process) or one that
+        // went with its scene is no longer the game's record keeper.
+        if (s_Instance == null || !s_Instance.IsAlive() || s_Instance.World != World) s_Instance = this;
+        Data = ReadRecord(World.Preferences, World.Log);
+    }
+
+    public void Save()
+    {
+        if (Data == null) return;
+        World.Preferences.SetString(DataKey, SaveDocument.Write(Data));
+    }
+
+    /// <summary>
+    /// Reads the stored record, falling back to a fresh one. Text that could not be read is
+    /// copied aside first; the document itself stays untouched until the next change writes it.
+    /// </summary>
+    public static SaveLoadData ReadRecord(PreferenceStore preferences, EngineLog log)
+    {
+        string text = preferences.GetString(DataKey, "");
+        var result = SaveDocument.Read(text);
+        if (result.Problem != null)
+        {
+            string? kept = result.KeepAside ? KeepAside(preferences, text) : null;
+            log.Warning($"Saved record (preference \"{DataKey}\"): {result.Problem}." +
+                        (kept != null ? $" The original text is kept under \"{kept}\"." : ""));
+        }
+        return result.Data;
+    }
+
+    /// <summary>Sets the saved level before the game boots, as the QA console does.</summary>
+    public static void WriteLevel(PreferenceStore preferences, EngineLog log, int level)
+    {
+        var data = ReadRecord(preferences, log);
+        data.Game.Level.Value = level;
+        preferences.SetString(DataKey, SaveDocument.Write(data));
+    }
+
+    private static string KeepAside(PreferenceStore preferences, string text)
+    {
+        string key = k_CorruptKey;
+        // An older unreadable copy that differs is not overwritten either.
+        for (int i = 1; preferences.HasKey(key) && preferences.GetString(key) != text; i++) key = $"{k_CorruptKey}.{i}";
+        preferences.SetString(key, text);
+        return key;
+    }
+}

@@ -1,0 +1,7 @@
+namespace CrowdForge.Game;
+
+/// <summary>One merge-board slot. Tier is a plain field, so whoever changes it calls SLS.Save().</summary>
+public class SlotData
+{
+    public int Tier = -1;
+}

@@ -1,0 +1,9 @@
+namespace CrowdForge.Game;
+
+/// <summary>The three upgrade tracks, one per upgrade type.</summary>
+public class Upgrades
+{
+    public UpgradeData Attack = new();
+    public UpgradeData Unit = new();
+    public UpgradeData Income = new();
+}

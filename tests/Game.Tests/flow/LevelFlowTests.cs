@@ -1,0 +1,222 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game.Tests;
+
+/// <summary>The game booted on its real main scene and three level scenes.</summary>
+public class LevelFlowTests
+{
+    private sealed class EventLog
+    {
+        public readonly List<string> Lines = new();
+
+        public EventLog(World world)
+        {
+            var levels = LevelsController.Instance!;
+            levels.OnLevelReload += () => Lines.Add("reload");
+            levels.OnBeforeLevelLoaded += () => Lines.Add("before");
+            levels.OnLevelLoaded += n => Lines.Add($"loaded {n} scene {world.Scenes.ActiveScene!.BuildIndex}");
+            GameController.Instance!.OnGameStarted += () => Lines.Add("started");
+        }
+
+        public int Count(string line) => Lines.Count(l => l == line);
+    }
+
+    private static SceneLevelsProvider Provider(World world) => world.FindFirst<SceneLevelsProvider>()!;
+
+    private static void Touch(World world)
+    {
+        var e = new PointerEvent();
+        e.Set(new System.Numerics.Vector2(270, 480), default, new System.Numerics.Vector2(270, 480));
+        InputSystem.Instance!.OnPointerDown(e);
+        InputSystem.Instance!.OnPointerUp(e);
+    }
+
+    [Fact]
+    public void A_fresh_install_loads_level_one_after_the_delay_without_a_reload()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+
+        world.Frames(3); // 0.375 s: still inside the 0.5 s delay
+        Assert.Empty(log.Lines);
+        world.RunUntil(() => log.Lines.Count >= 2);
+
+        Assert.Equal(new[] { "before", "loaded 1 scene 1" }, log.Lines);
+        Assert.Equal(2, world.Scenes.LoadedScenes.Count);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData(1, 1)] [InlineData(2, 2)] [InlineData(3, 3)] [InlineData(4, 1)]
+    [InlineData(5, 2)] [InlineData(6, 3)] [InlineData(7, 1)]
+    public void Levels_cycle_through_the_three_level_scenes(int level, int scene)
+    {
+        var world = TestWorlds.Booted();
+        Assert.Equal(3, Provider(world).LevelsCount);
+        Assert.Equal(scene, Provider(world).GetSceneToLoad(level));
+    }
+
+    [Fact]
+    public void The_saved_level_decides_the_scene_loaded_at_boot()
+    {
+        var world = TestWorlds.Booted(new GameLaunchOptions { Level = 5 });
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+        Assert.Equal("loaded 5 scene 2", log.Lines[1]);
+        Assert.Equal(5, SLS.Data.Game.Level.Value);
+    }
+
+    [Fact]
+    public void In_debug_mode_every_load_plays_the_chosen_scene_and_reports_its_index()
+    {
+        var world = TestWorlds.Booted(new GameLaunchOptions { Level = 2 });
+        var provider = Provider(world);
+        provider.DebugMode = true;
+        provider.LevelToLoad = 3;
+        var log = new EventLog(world);
+
+        world.RunUntil(() => log.Lines.Count >= 2);
+        provider.LoadLevel(7);
+        world.RunUntil(() => log.Lines.Count >= 5);
+
+        Assert.Equal(new[] { "before", "loaded 3 scene 3", "reload", "before", "loaded 3 scene 3" }, log.Lines);
+    }
+
+    [Fact]
+    public void A_restart_raises_the_reload_first_and_replaces_the_level_scene()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+        var firstTrack = world.FindFirst<TrackPiece>()!;
+
+        LevelsController.Instance!.ReloadLevel();
+        Assert.Equal("reload", log.Lines[^1]);
+        world.RunUntil(() => log.Lines.Count >= 5);
+
+        Assert.Equal(new[] { "reload", "before", "loaded 1 scene 1" }, log.Lines.Skip(2));
+        Assert.True(firstTrack.IsDestroyed);
+        Assert.Single(world.FindAll<TrackPiece>());
+    }
+
+    [Fact]
+    public void One_touch_starts_exactly_one_run_across_reloads()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+
+        LevelsController.Instance!.ReloadLevel(); // disarms, then the new load re-arms
+        world.RunUntil(() => log.Count("loaded 1 scene 1") == 2);
+        Touch(world);
+        Touch(world);
+
+        Assert.Equal(1, log.Count("started"));
+        Assert.Equal(true, world.ReportFields[RunReportFields.k_RunStarted]);
+    }
+
+    [Fact]
+    public void A_press_on_the_input_surface_reaches_the_game_and_starts_the_run()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+        var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+
+        world.Input.FeedPointer(centre, down: true);
+        world.Frames(1);
+        world.Input.FeedPointer(centre, down: false);
+        world.Frames(1);
+
+        Assert.Equal(1, log.Count("started"));
+        Assert.Contains(DeveloperLog.Entries, e => e.Key == "StartLevel" && e.Value == "level 1");
+    }
+
+    [Fact]
+    public void A_touch_while_loading_starts_nothing()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+        world.Frames(1);
+        Touch(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+        Assert.Equal(0, log.Count("started"));
+    }
+
+    [Fact]
+    public void A_win_stores_the_next_level_before_telling_listeners_and_the_next_load_plays_it()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+        string? storedAtWin = null;
+        GameController.Instance!.OnWinLevel += () => storedAtWin = world.Preferences.GetString(SaveLoadSystem.DataKey);
+
+        GameController.Instance!.WinLevel();
+
+        Assert.StartsWith("{\"Game\":{\"Level\":{\"Value\":2}", storedAtWin);
+        LevelsController.Instance!.NextLevel();
+        world.RunUntil(() => log.Lines.Count >= 5);
+        Assert.Equal("loaded 2 scene 2", log.Lines[^1]);
+        Assert.Equal(2, world.ReportFields[RunReportFields.k_Level]);
+        Assert.Contains(DeveloperLog.Entries, e => e.Key == "ShowInterstitial");
+    }
+
+    [Fact]
+    public void Losing_leaves_the_level_number_and_restart_plays_the_same_scene()
+    {
+        var world = TestWorlds.Booted(new GameLaunchOptions { Level = 3 });
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+
+        GameController.Instance!.GameOver();
+        LevelsController.Instance!.ReloadLevel();
+        world.RunUntil(() => log.Lines.Count >= 5);
+
+        Assert.Equal(3, SLS.Data.Game.Level.Value);
+        Assert.Equal("loaded 3 scene 3", log.Lines[^1]);
+    }
+
+    [Fact]
+    public void A_second_request_during_a_load_never_puts_two_level_scenes_side_by_side()
+    {
+        var world = TestWorlds.Booted();
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+
+        var levels = LevelsController.Instance!;
+        levels.ReloadLevel();
+        levels.ReloadLevel(); // during the delay: the running load takes it
+        world.RunUntil(() => log.Lines.Count >= 4);
+        Assert.Equal("before", log.Lines[^1]);
+        levels.LoadLevel(2); // the scene is chosen already: queued behind the running load
+        world.RunUntil(() => log.Lines.Count >= 8, 400);
+        world.Frames(20);
+
+        Assert.Equal(new[] { "reload", "before", "loaded 1 scene 1", "reload", "before", "loaded 2 scene 2" }, log.Lines.Skip(2));
+        Assert.Equal(2, world.Scenes.LoadedScenes.Count);
+        Assert.Equal(0, world.Log.ErrorCount + world.Log.WarningCount);
+    }
+
+    [Fact]
+    public void The_report_fields_follow_the_level_in_place()
+    {
+        var world = TestWorlds.Booted(new GameLaunchOptions { Level = 6 });
+        var log = new EventLog(world);
+        world.RunUntil(() => log.Lines.Count >= 2);
+
+        Assert.Equal(6, world.ReportFields[RunReportFields.k_Level]);
+        Assert.Equal(3, world.ReportFields[RunReportFields.k_LevelScene]);
+        Assert.Equal(false, world.ReportFields[RunReportFields.k_RunStarted]);
+    }
+
+    [Fact]
+    public void Every_scene_of_the_build_list_loads_without_errors()
+    {
+        var world = TestWorlds.Booted();
+        foreach (var name in world.Scenes.BuildList.Skip(1))
+            world.Scenes.LoadNow(name, SceneLoadMode.Additive);
+        Assert.Equal(0, world.Log.ErrorCount);
+        Assert.Equal(3, world.FindAll<TrackPiece>().Count);
+    }
+}
