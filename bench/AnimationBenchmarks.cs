@@ -1,5 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using BenchmarkDotNet.Engines;
 using CrowdForge.Engine;
 using CrowdForge.Game;
@@ -11,7 +14,8 @@ namespace CrowdForge.Bench;
 /// and filling the render queue with their parts.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, iterationCount: 10, warmupCount: 3, invocationCount: 200)]
+[MedianColumn]
+[Config(typeof(AnimationBenchConfig))]
 public class AnimationBenchmarks
 {
     private World m_World = null!;
@@ -58,5 +62,22 @@ public class AnimationBenchmarks
         m_Queue.Clear();
         for (int i = 0; i < m_Renderers.Count; i++) m_Renderers[i].Submit(m_Queue, m_Camera);
         return m_Queue.Count;
+    }
+}
+
+/// <summary>
+/// A short monitoring job run in this process (the bench project's file name differs from its
+/// assembly name, which the out-of-process builder cannot follow).
+/// </summary>
+public sealed class AnimationBenchConfig : ManualConfig
+{
+    public AnimationBenchConfig()
+    {
+        AddJob(Job.Default
+            .WithStrategy(RunStrategy.Monitoring)
+            .WithIterationCount(10)
+            .WithWarmupCount(3)
+            .WithInvocationCount(200)
+            .WithToolchain(InProcessEmitToolchain.Instance));
     }
 }
