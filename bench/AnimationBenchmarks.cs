@@ -56,6 +56,10 @@ public class AnimationBenchmarks
     [Benchmark]
     public void EvaluatePoses() => m_System.UpdateAll(1f / 60f);
 
+    /// <summary>A whole headless frame of the same scene: lifecycle, routines, animation, end of frame.</summary>
+    [Benchmark]
+    public void WholeFrame() => m_World.Frame(1f / 60f);
+
     [Benchmark]
     public int SubmitParts()
     {
