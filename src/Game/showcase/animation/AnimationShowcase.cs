@@ -60,6 +60,13 @@ public sealed class AnimationShowcase : Component, IOverlayDrawer
             splat.Transform.LocalScale = new Vector3(0.7f + 0.2f * i, 1f, 0.9f - 0.1f * i);
         }
 
+        // Runners with their trails on, crossing in front of everything.
+        for (int i = 0; i < 4; i++)
+        {
+            var runner = Spawn(UnitModelTemplates.k_PlayerTier + (i * 3), new Vector3(-7f + i * 3.5f, 0, -6.6f));
+            runner.AddComponent<ShowcaseRunner>();
+        }
+
         string[] effects = EffectTemplates.s_All;
         for (int i = 0; i < effects.Length; i++)
         {
