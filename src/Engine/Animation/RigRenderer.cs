@@ -28,9 +28,12 @@ public sealed class RigRenderer : Component, IRenderSource
     /// <summary>Parts submitted at the last frame (0 while culled).</summary>
     public int SubmittedParts { get; private set; }
 
-    protected override void OnCreated() => m_Animator = GetComponent<PoseAnimatorBase>();
-
-    protected override void OnEnabled() => RenderRegistry.Join(RenderRegistry.Of(World).Sources, this);
+    protected override void OnEnabled()
+    {
+        // Looked up here, not per frame: an animator added after the renderer is found on the next enable.
+        m_Animator = GetComponent<PoseAnimatorBase>();
+        RenderRegistry.Join(RenderRegistry.Of(World).Sources, this);
+    }
     protected override void OnDisabled() => RenderRegistry.Of(World).Sources.Remove(this);
 
     /// <summary>The pose drawn: the animator's, or the rest pose without one.</summary>
