@@ -9,8 +9,8 @@ namespace CrowdForge.Engine;
 /// </summary>
 internal sealed class ClipEventTargets
 {
-    private static readonly Action[] s_None = Array.Empty<Action>();
-    private readonly Dictionary<string, Action[]> m_Handlers = new(StringComparer.Ordinal);
+    private static readonly (Component target, Action call)[] s_None = Array.Empty<(Component, Action)>();
+    private readonly Dictionary<string, (Component target, Action call)[]> m_Handlers = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Reported = new(StringComparer.Ordinal);
     private int m_ComponentCount = -1;
 
@@ -30,14 +30,16 @@ internal sealed class ClipEventTargets
         }
         for (int i = 0; i < calls.Length; i++)
         {
-            try { calls[i](); }
+            // A component removed this frame is still listed until the frame ends; it hears nothing more.
+            if (calls[i].target.IsDestroyed) continue;
+            try { calls[i].call(); }
             catch (Exception e) { obj.World.Log.Exception(e, $"{obj.Path}: clip event '{handler}' of '{clipName}'"); }
         }
     }
 
-    private static Action[] Resolve(SceneObject obj, string handler)
+    private static (Component, Action)[] Resolve(SceneObject obj, string handler)
     {
-        List<Action>? found = null;
+        List<(Component, Action)>? found = null;
         foreach (var c in obj.Components)
         {
             if (c.IsDestroyed) continue;
@@ -46,8 +48,8 @@ internal sealed class ClipEventTargets
                 var m = t.GetMethod(handler, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
                 if (m == null || m.ContainsGenericParameters) continue;
                 var target = c;
-                if (m.ReturnType == typeof(void)) (found ??= new()).Add((Action)Delegate.CreateDelegate(typeof(Action), target, m));
-                else (found ??= new()).Add(() => m.Invoke(target, null));
+                if (m.ReturnType == typeof(void)) (found ??= new()).Add((target, (Action)Delegate.CreateDelegate(typeof(Action), target, m)));
+                else (found ??= new()).Add((target, () => m.Invoke(target, null)));
                 break; // the most derived declaration wins, as a virtual call would
             }
         }

@@ -16,7 +16,13 @@ public sealed class RigPart
         Tint = tint;
         CastShadows = castShadows;
         Local = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        IsDetail = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))) < k_DetailSize;
     }
+
+    /// <summary>Parts smaller than this (eyes, buckles, spikes) are details that far models skip.</summary>
+    public const float k_DetailSize = 0.07f;
+
+    public bool IsDetail { get; }
 
     public int Bone { get; }
     public Mesh Mesh { get; }

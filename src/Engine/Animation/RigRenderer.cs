@@ -22,12 +22,18 @@ public sealed class RigRenderer : Component, IRenderSource
     /// <summary>Uniform size of the model inside its object (tiers grow without touching the object's scale).</summary>
     public float ModelScale = 1f;
 
+    /// <summary>Beyond this distance from the camera (per unit of model size) small detail parts are left out.</summary>
+    public float DetailDistance = 18f;
+
     /// <summary>Parts submitted at the last frame (0 while culled).</summary>
     public int SubmittedParts { get; private set; }
 
-    protected override void OnCreated() => m_Animator = GetComponent<PoseAnimatorBase>();
-
-    protected override void OnEnabled() => RenderRegistry.Join(RenderRegistry.Of(World).Sources, this);
+    protected override void OnEnabled()
+    {
+        // Looked up here, not per frame: an animator added after the renderer is found on the next enable.
+        m_Animator = GetComponent<PoseAnimatorBase>();
+        RenderRegistry.Join(RenderRegistry.Of(World).Sources, this);
+    }
     protected override void OnDisabled() => RenderRegistry.Of(World).Sources.Remove(this);
 
     /// <summary>The pose drawn: the animator's, or the rest pose without one.</summary>
@@ -55,12 +61,17 @@ public sealed class RigRenderer : Component, IRenderSource
         var bones = pose.ModelMatrices;
         var parts = model.Parts;
         bool shadows = CastShadows;
+        float far = DetailDistance * scale;
+        bool details = Vector3.DistanceSquared(camera.Transform.Position, world.Translation) <= far * far;
+        int n = 0;
         for (int i = 0; i < parts.Length; i++)
         {
             var p = parts[i];
+            if (p.IsDetail && !details) continue;
             var m = p.Local * bones[p.Bone] * world;
             queue.Add(p.Mesh, p.Material, m, p.Tint * Tint, shadows && p.CastShadows);
+            n++;
         }
-        SubmittedParts = parts.Length;
+        SubmittedParts = n;
     }
 }

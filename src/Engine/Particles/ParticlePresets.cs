@@ -40,9 +40,9 @@ public static class ParticlePresets
     /// <summary>The boss's shockwave: a fast ring of fire along the ground and a hot core.</summary>
     public static ParticleEmitterSettings ComboBlastRing() => new()
     {
-        Duration = 1.2f, Burst = 120, MaxParticles = 120, LifetimeMin = 0.5f, LifetimeMax = 0.9f,
-        SpeedMin = 14f, SpeedMax = 20f, Shape = ParticleShape.Ring, ShapeRadius = 0.6f, Direction = Vector3.UnitY,
-        Gravity = Vector3.Zero, Drag = 2.5f, SizeMin = 0.5f, SizeMax = 0.9f, EndSize = 1.8f,
+        Duration = 1.2f, Burst = 120, MaxParticles = 120, LifetimeMin = 0.45f, LifetimeMax = 0.7f,
+        SpeedMin = 10f, SpeedMax = 14f, Shape = ParticleShape.Ring, ShapeRadius = 0.6f, Direction = Vector3.UnitY,
+        Gravity = Vector3.Zero, Drag = 3f, SizeMin = 0.45f, SizeMax = 0.8f, EndSize = 1.6f,
         Palette = new[] { new Color(1f, 0.55f, 0.1f), new Color(1f, 0.85f, 0.3f), new Color(1f, 0.3f, 0.1f) }, FadeOut = 0.6f, Spin = 0f,
         Look = ParticleLook.Billboard,
     };

@@ -31,8 +31,8 @@ public sealed class AnimationCrowdShowcase : Component
     {
         var cam = scene.CreateRoot("Main Camera");
         cam.Tag = Camera.MainTag;
-        cam.Transform.Position = new Vector3(0, 14, -8);
-        cam.Transform.Rotation = MathUtil.FromEuler(45, 0, 0);
+        cam.Transform.Position = new Vector3(0, 11, -5);
+        cam.Transform.Rotation = MathUtil.FromEuler(40, 0, 0);
         cam.AddComponent<Camera>();
         var sun = scene.CreateRoot("Sun");
         sun.Transform.Rotation = MathUtil.FromEuler(50, -30, 0);

@@ -56,17 +56,25 @@ public sealed class AnimationShowcase : Component, IOverlayDrawer
         for (int i = 0; i < 3; i++)
         {
             var splat = Spawn(UnitModelTemplates.k_Splat, new Vector3(0.4f + i * 0.9f, 0.01f, -2.6f + (i % 2) * 0.5f));
-            splat.Transform.Rotation = MathUtil.FromEuler(0, i * 70f, 0);
+            splat.Transform.Rotation = MathUtil.FromEuler(0, i * 70f, 0); // splats lie flat whatever their turn
             splat.Transform.LocalScale = new Vector3(0.7f + 0.2f * i, 1f, 0.9f - 0.1f * i);
+        }
+
+        // Runners with their trails on, crossing in front of everything.
+        for (int i = 0; i < 4; i++)
+        {
+            var runner = Spawn(UnitModelTemplates.k_PlayerTier + (i * 3), new Vector3(-7f + i * 3.5f, 0, -6.6f));
+            runner.AddComponent<ShowcaseRunner>();
         }
 
         string[] effects = EffectTemplates.s_All;
         for (int i = 0; i < effects.Length; i++)
         {
-            var pos = new Vector3(-5.4f + i * 1.8f, 0.6f, -5f);
+            var pos = new Vector3(-4.5f + i * 1.5f, 0.6f, -4.6f);
             if (effects[i] == EffectTemplates.k_ConfettiShowerRainbow) pos = new Vector3(0, 9f, 7f);
-            if (effects[i] == EffectTemplates.k_ComboBlast) pos.Y = 0.1f;
             var fx = Spawn(effects[i], pos);
+            // The boss's blast is sized for a boss; a third of it fits among the showcase's fighters.
+            if (effects[i] == EffectTemplates.k_ComboBlast) { fx.Transform.Position = new Vector3(4.5f, 0.1f, -2.4f); fx.Transform.LocalScale = new Vector3(0.35f); }
             foreach (var e in fx.GetComponentsInChildren<ParticleEffect>())
                 if (!e.Settings.Loop) m_Effects.Add((e, e.Duration + 0.6f));
         }
@@ -76,8 +84,11 @@ public sealed class AnimationShowcase : Component, IOverlayDrawer
 
     protected override void OnDisabled() => RenderRegistry.Of(World).OverlayDrawers.Remove(this);
 
+    // Models face the camera (down −Z) so their faces and gear show.
     private SceneObject Spawn(string template, Vector3 position) =>
-        World.Instantiate(World.Content.GetTemplate(template), position, Quaternion.Identity, Transform);
+        World.Instantiate(World.Content.GetTemplate(template), position, s_FacingCamera, Transform);
+
+    private static readonly Quaternion s_FacingCamera = MathUtil.FromEuler(0, 180, 0);
 
     private void Cycle(SceneObject obj, int offset, string[] clips)
     {
@@ -91,7 +102,7 @@ public sealed class AnimationShowcase : Component, IOverlayDrawer
     private void SkinRack(Vector3 centre)
     {
         var lib = FighterMaterialLibrary.Of(World);
-        var look = FighterLookCatalog.Player(3);
+        var look = FighterLookCatalog.Player(1);
         var model = lib.ModelFor(look);
         for (int k = 1; k <= SkinTextures.k_SkinCount; k++)
         {
@@ -103,7 +114,7 @@ public sealed class AnimationShowcase : Component, IOverlayDrawer
                 var p = model.Parts[i];
                 parts[i] = p.Material == lib.PlayerBody ? new RigPart(p.Bone, p.Mesh, mat, p.Position, p.Rotation, p.Scale, p.Tint, p.CastShadows) : p;
             }
-            var obj = Spawn(UnitModelTemplates.k_PlayerTier + 3, centre + new Vector3((k - 5) * 1.25f, 0, 0));
+            var obj = Spawn(UnitModelTemplates.k_PlayerTier + 1, centre + new Vector3((k - 5) * 1.25f, 0, 0));
             obj.GetComponent<RigRenderer>()!.Model = new RigModel("Skin" + k, model.Rig, parts, model.BoundsRadius, model.BoundsCenterHeight);
             var a = obj.GetComponent<Animator>()!;
             a.Play("Dance", -1, k / 9f);
@@ -130,11 +141,21 @@ public sealed class AnimationShowcase : Component, IOverlayDrawer
         }
     }
 
+    private string m_Caption = "";
+    private (int step, int skin, int impacts) m_CaptionKey = (-2, 0, -1);
+
     public void DrawOverlay(IDrawList2D list)
     {
+        // Rebuilt only when something in it changed, so steady frames draw without new strings.
+        var key = (m_Step, m_Skin, ShowcaseImpactCounter.s_Impacts);
+        if (key != m_CaptionKey)
+        {
+            m_CaptionKey = key;
+            m_Caption = $"Clip: {s_Clips[Math.Max(0, m_Step) % s_Clips.Length]}   Skin: {SkinTextures.s_Names[m_Skin]}   Impacts: {ShowcaseImpactCounter.s_Impacts}  Ends: {ShowcaseImpactCounter.s_Ends}";
+        }
         float s = list.Height / 960f;
         var c = new Color(1f, 1f, 1f, 0.9f);
-        list.DrawText("Bosses", new Vector2(12 * s, 12 * s), 20 * s, c);
-        list.DrawText($"Clip: {s_Clips[Math.Max(0, m_Step) % s_Clips.Length]}   Skin: {SkinTextures.s_Names[m_Skin]}   Impacts: {ShowcaseImpactCounter.s_Impacts}  Ends: {ShowcaseImpactCounter.s_Ends}", new Vector2(12 * s, 38 * s), 18 * s, c);
+        list.DrawText("Bosses, enemy tiers 0-9, player tiers 0-9, skins 1-9, deaths, effects", new Vector2(12 * s, 12 * s), 16 * s, c);
+        list.DrawText(m_Caption, new Vector2(12 * s, 34 * s), 16 * s, c);
     }
 }

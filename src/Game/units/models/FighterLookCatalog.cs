@@ -53,13 +53,13 @@ public static class FighterLookCatalog
 
     public static readonly FighterLook[] s_Bosses =
     {
-        new("Ogre", FighterSide.Boss, 3.1f, Headgear.SpikedBand, Weapon.Club, s_Iron, s_Wood, Belt: true)
+        new("Ogre", FighterSide.Boss, 3.4f, Headgear.SpikedBand, Weapon.Club, s_Iron, s_Wood, Belt: true)
             { BodyColor = new Color(0.45f, 0.6f, 0.3f), Bulk = 1.6f, Belly = true, EyeColor = new Color(1f, 0.9f, 0.2f), GlowingEyes = true },
-        new("Dark Knight", FighterSide.Boss, 3.4f, Headgear.KnightHelm, Weapon.GreatSword, s_Black, new Color(0.85f, 0.1f, 0.1f), Offhand.Shield, Shoulders: true, Cape: true, GlowingWeapon: true)
+        new("Dark Knight", FighterSide.Boss, 3.6f, Headgear.KnightHelm, Weapon.GreatSword, s_Black, new Color(0.85f, 0.1f, 0.1f), Offhand.Shield, Shoulders: true, Cape: true, GlowingWeapon: true)
             { BodyColor = new Color(0.18f, 0.18f, 0.24f), Bulk = 1.35f, EyeColor = new Color(1f, 0.15f, 0.1f), GlowingEyes = true },
-        new("Golem", FighterSide.Boss, 3.6f, Headgear.None, Weapon.Gloves, new Color(0.42f, 0.4f, 0.38f), new Color(1f, 0.5f, 0.1f), Shoulders: true)
+        new("Golem", FighterSide.Boss, 3.8f, Headgear.None, Weapon.Gloves, new Color(0.42f, 0.4f, 0.38f), new Color(1f, 0.5f, 0.1f), Shoulders: true)
             { BodyColor = new Color(0.55f, 0.52f, 0.48f), Bulk = 1.9f, Rocky = true, EyeColor = new Color(1f, 0.55f, 0.1f), GlowingEyes = true },
-        new("Demon King", FighterSide.Boss, 3.8f, Headgear.DemonHorns, Weapon.Hammer, s_Gold, new Color(0.7f, 0.2f, 1f), Shoulders: true, Cape: true, GlowingWeapon: true)
+        new("Demon King", FighterSide.Boss, 4f, Headgear.DemonHorns, Weapon.Hammer, s_Gold, new Color(0.7f, 0.2f, 1f), Shoulders: true, Cape: true, GlowingWeapon: true)
             { BodyColor = new Color(0.5f, 0.1f, 0.25f), Bulk = 1.5f, EyeColor = new Color(0.8f, 1f, 0.2f), GlowingEyes = true },
     };
 

@@ -170,6 +170,8 @@ public sealed class FighterModelBuilder
             case Headgear.Hood:
                 Gear(h, MeshFactory.Sphere, new Vector3(0, 0.15f, -0.02f), new Vector3(0.3f, 0.3f, 0.3f), g);
                 Gear(h, MeshFactory.Capsule, new Vector3(0, 0.27f, -0.1f), new Vector3(0.1f, 0.07f, 0.1f), g, new Vector3(-50, 0, 0));
+                // Eyes glint from inside the hood, so the face still shows which way it looks.
+                for (int s = -1; s <= 1; s += 2) Glow(h, MeshFactory.Sphere, new Vector3(0.05f * s, 0.14f, 0.128f), new Vector3(0.04f, 0.03f, 0.02f), new Color(1f, 0.85f, 0.3f));
                 break;
             case Headgear.Mohawk:
                 Gear(h, MeshFactory.Box, new Vector3(0, 0.26f, -0.01f), new Vector3(0.045f, 0.1f, 0.24f), g);

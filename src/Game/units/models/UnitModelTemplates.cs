@@ -69,8 +69,8 @@ public static class UnitModelTemplates
             var trail = root.World.CreatePendingObject("Trail");
             trail.SetParent(root, keepWorld: false);
             var dots = trail.AddComponent<FadingTrail>();
-            dots.Color = new Color(0.55f, 0.8f, 1f, 0.55f);
-            dots.Width = 0.16f * look.Size;
+            dots.Color = new Color(0.55f, 0.85f, 1f, 0.7f);
+            dots.Width = 0.22f * look.Size;
             trail.SetActive(false);
         }
     }
