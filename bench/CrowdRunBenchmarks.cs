@@ -1,0 +1,49 @@
+using BenchmarkDotNet.Attributes;
+using CrowdForge.Engine;
+using CrowdForge.Game;
+
+namespace CrowdForge.Bench;
+
+/// <summary>
+/// One frame of the real game with a running crowd: the level booted from content, the fighters
+/// chasing the pursuit target, with navigation, trigger physics, animation and the crowd's own ticks.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(ShortInProcessConfig))]
+public class CrowdRunBenchmarks
+{
+    [Params(100, 1000)]
+    public int Fighters;
+
+    private World m_World = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_World = new World(new WorldOptions { ManualClock = true, Seed = 1 });
+        GameSetup.Register(m_World, new GameLaunchOptions { Crowd = Fighters });
+        m_World.Scenes.SetBuildList(m_World.Content.ReadBuildList());
+        m_World.Scenes.LoadNow("MainScene");
+        for (int i = 0; i < 90 && !(CrowdController.Instance is { } c && c.World == m_World && c.m_CrowdCount > 0); i++)
+            m_World.Frame(1f / 60f);
+        // Only the running is measured: the enemies go, so nobody dies and no ragdolls pile up.
+        foreach (var enemy in m_World.FindAll<EnemyUnit>()) m_World.Destroy(enemy.SceneObject);
+        m_World.Frame(1f / 60f);
+        CrowdController.Instance!.Run();
+        // Let the crowd settle into its running shape before measuring.
+        m_World.RunFrames(120, 1f / 60f);
+    }
+
+    [Benchmark(Description = "game frame with a running crowd")]
+    public void Frame()
+    {
+        m_World.Frame(1f / 60f);
+        // The track is finite: every so often everyone is carried back, as on an endless track.
+        var crowd = CrowdController.Instance!;
+        var target = crowd.PursuitTarget!.Transform;
+        if (target.Position.Z < 150f) return;
+        var back = new System.Numerics.Vector3(0, 0, -120f);
+        target.Position += back;
+        foreach (var unit in crowd.GetUnits()) unit.Agent?.Warp(unit.Transform.Position + back);
+    }
+}
