@@ -6,14 +6,20 @@ namespace CrowdForge.Game;
 /// <summary>
 /// Runs a level until the level orchestrator and the merge board take over its duties: puts the
 /// starting crowd on the track when the level has loaded (one fighter, or the number asked for
-/// with --crowd), lets the camera follow and the crowd run on the first touch, and turns the
-/// crowd's end into a lost level.
+/// with --crowd), lets the camera follow and the crowd run on the first touch, turns the
+/// crowd's end into a lost level, and, at the end of the track, stops the crowd, lets it dance,
+/// wins the level and moves on to the next one (where the finish, the boss and the reward screens
+/// will later take over).
 /// </summary>
 [ExecutionOrder(10)]
 public sealed class LevelStarter : Component
 {
     [EditorField] private int m_StartingFighters = 1;
     [EditorField] private float m_Spacing = 0.7f;
+    [EditorField] private float m_EndZ = 240f;
+    [EditorField] private float m_NextLevelDelay = 2.5f;
+
+    private bool m_Ended;
 
     private CrowdController? m_Crowd;
 
@@ -67,7 +73,36 @@ public sealed class LevelStarter : Component
         m_Crowd!.Run();
     }
 
-    private void CrowdController_OnAllUnitsDied() => GameController.Instance?.GameOver();
+    private void CrowdController_OnAllUnitsDied()
+    {
+        if (m_Ended) return;
+        m_Ended = true;
+        GameController.Instance?.GameOver();
+        StartRoutine(ReloadRoutine());
+    }
+
+    protected override void OnTick()
+    {
+        if (m_Ended || !m_Crowd.IsAlive() || !m_Crowd!.IsRunning || m_Crowd.PursuitTarget == null) return;
+        if (m_Crowd.PursuitTarget.Transform.Position.Z < m_EndZ) return;
+        m_Ended = true;
+        m_Crowd.Stop();
+        foreach (var unit in m_Crowd.GetUnits()) unit.AnimationController?.Dance(random: true);
+        GameController.Instance?.WinLevel();
+        StartRoutine(NextLevelRoutine());
+    }
+
+    private System.Collections.IEnumerator NextLevelRoutine()
+    {
+        yield return new WaitSeconds(m_NextLevelDelay);
+        LevelsController.Instance?.NextLevel();
+    }
+
+    private System.Collections.IEnumerator ReloadRoutine()
+    {
+        yield return new WaitSeconds(m_NextLevelDelay);
+        LevelsController.Instance?.ReloadLevel();
+    }
 
     /// <summary>
     /// Adds <paramref name="count"/> fighters of a tier in rows behind the pursuit target, as wide

@@ -104,6 +104,25 @@ public class UnitTests
     }
 
     [Fact]
+    public void Ragdolls_left_side_by_side_settle_and_fall_asleep()
+    {
+        // Jointed limbs overlap at their joints; if they collided with each other the ragdolls
+        // would keep gaining energy and never rest.
+        var world = UnitFixtures.BootToLevel();
+        for (int i = 0; i < 6; i++)
+        {
+            var unit = UnitFixtures.SpawnPlayer(world, new Vector3(i - 3, 0, 25));
+            world.Tick();
+            unit.Die();
+        }
+        world.Tick(8 * 60);
+        var bodies = world.FindAll<RigidBody>();
+        Assert.True(bodies.Count >= 6 * 10);
+        Assert.All(bodies, b => Assert.True(b.Velocity.Length() < 0.5f, $"{b.SceneObject.Path} still moves at {b.Velocity.Length():0.00}"));
+        Assert.True(bodies.Count(b => b.IsSleeping) > bodies.Count / 2);
+    }
+
+    [Fact]
     public void Dance_at_random_times_puts_fighters_out_of_step()
     {
         var world = UnitFixtures.BootToLevel();
