@@ -16,6 +16,7 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
+if (options.BenchRender) return RenderBenchmark.Run(options.WindowWidth, options.WindowHeight);
 
 string dataDir;
 try

@@ -19,4 +19,10 @@ public sealed class DesktopRunOptions
 
     /// <summary>Called after each frame with its real cost in milliseconds (simulation and drawing).</summary>
     public Action<double>? FrameMeasured { get; init; }
+
+    /// <summary>Wait for the display's refresh when presenting (off for measurements).</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Start with the renderer's stats line shown (F2 toggles it).</summary>
+    public bool ShowStats { get; init; }
 }

@@ -1,13 +1,113 @@
+using System.Diagnostics;
+using Raylib_cs;
+
 namespace CrowdForge.Engine.Desktop;
 
 /// <summary>Opens the window and runs the world in it until it closes or the frame budget is spent.</summary>
 public static class DesktopRunner
 {
+    public const int ExitOk = 0;
+    public const int ExitNoWindow = 4;
+    public const int ExitScreenshotFailed = 5;
+
     /// <summary>Returns the process exit code.</summary>
     public static int Run(World world, DesktopRunOptions options)
     {
-        // Filled in by the renderer work; until then windowed runs are refused plainly.
-        Console.Error.WriteLine("The desktop window is not available in this build; use --headless --frames N.");
-        return 4;
+        using var window = DesktopWindow.Open(options.Width, options.Height, options.Fullscreen, options.Title, options.VSync, out var error);
+        if (window == null)
+        {
+            Console.Error.WriteLine($"CrowdForge: {error}.");
+            return ExitNoWindow;
+        }
+        WorldView view;
+        try { view = new WorldView(world); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"CrowdForge: the renderer could not start: {e.Message}.");
+            return ExitNoWindow;
+        }
+        using (view)
+        {
+            view.Overlay.ShowStats = options.ShowStats;
+            return Loop(world, window, view, options);
+        }
+    }
+
+    private static int Loop(World world, DesktopWindow window, WorldView view, DesktopRunOptions options)
+    {
+        var input = new DesktopInput();
+        var clock = Stopwatch.StartNew();
+        long ticksPerSecond = Stopwatch.Frequency;
+        long previous = clock.ElapsedTicks;
+        int frame = 0;
+        int exitCode = ExitOk;
+        string? screenshotPath = options.ScreenshotPath;
+        bool capture = false;
+        Action? saveScreenshot = null;
+        if (screenshotPath != null)
+        {
+            saveScreenshot = () =>
+            {
+                if (!capture) return;
+                if (!Screenshot.Save(screenshotPath, out var problem))
+                {
+                    Console.Error.WriteLine($"CrowdForge: the screenshot could not be saved to {screenshotPath}: {problem}");
+                    exitCode = ExitScreenshotFailed;
+                }
+            };
+        }
+        window.UpdateScreen(world);
+
+        while (!window.CloseRequested && !world.QuitRequested && (options.Frames is not int limit || frame < limit))
+        {
+            frame++;
+            long start = clock.ElapsedTicks;
+            float dt = frame == 1 ? 1f / 60f : (float)(start - previous) / ticksPerSecond;
+            previous = start;
+
+            HandleBackendKeys(world, window, view);
+            window.UpdateScreen(world);
+            // The mouse goes in first, so a script fed in BeforeFrame wins for this frame.
+            input.Feed(world);
+            options.BeforeFrame?.Invoke(frame);
+
+            world.Step(dt);
+            float fps = world.Clock.SmoothDeltaTime > 1e-6f ? 1f / world.Clock.SmoothDeltaTime : 0f;
+            capture = options.Frames is int last && frame == last;
+            view.Draw(window.PixelWidth, window.PixelHeight, fps, saveScreenshot);
+            world.EndFrame();
+
+            long end = clock.ElapsedTicks;
+            options.FrameMeasured?.Invoke((end - start) * 1000.0 / ticksPerSecond);
+            Pace(world.Clock.TargetFrameRate, start, clock);
+        }
+
+        double seconds = clock.Elapsed.TotalSeconds;
+        world.ReportFields["fps"] = seconds > 0 ? Math.Round(frame / seconds, 2) : 0.0;
+        world.Preferences.Save();
+        return exitCode;
+    }
+
+    private static void HandleBackendKeys(World world, DesktopWindow window, WorldView view)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.Render.DebugDraw = !world.Render.DebugDraw;
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) view.Overlay.ShowStats = !view.Overlay.ShowStats;
+    }
+
+    /// <summary>Waits out the rest of the frame when the game asked for a frame rate.</summary>
+    private static void Pace(int targetFrameRate, long frameStart, Stopwatch clock)
+    {
+        if (targetFrameRate <= 0) return;
+        long due = frameStart + Stopwatch.Frequency / targetFrameRate;
+        while (true)
+        {
+            long left = due - clock.ElapsedTicks;
+            if (left <= 0) return;
+            double ms = left * 1000.0 / Stopwatch.Frequency;
+            // Sleep while far from the deadline, then spin the last stretch for accuracy.
+            if (ms > 2.0) Thread.Sleep((int)(ms - 1.0));
+            else Thread.SpinWait(200);
+        }
     }
 }

@@ -31,6 +31,13 @@ public sealed class Material
     /// <summary>Draws an outline around objects using this material when outlines are on.</summary>
     public bool Outlined { get; set; }
 
+    /// <summary>Colour of the outline (its alpha blends it over the image); see <see cref="RenderSettings.OutlineWidth"/>.</summary>
+    public Color OutlineColor { get; set; } = new(0.07f, 0.07f, 0.1f);
+
+    /// <summary>Tiling of the base texture (uv × scale + offset), e.g. stripes repeated along a track.</summary>
+    public System.Numerics.Vector2 TextureScale { get; set; } = System.Numerics.Vector2.One;
+    public System.Numerics.Vector2 TextureOffset { get; set; }
+
     public void SetTexture(string property, Texture2D? texture) => m_Textures[property] = texture;
 
     public Texture2D? GetTexture(string property) => m_Textures.TryGetValue(property, out var t) ? t : null;

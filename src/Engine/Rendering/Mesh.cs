@@ -8,6 +8,9 @@ public enum MeshShape { Box, Sphere, Capsule, Cylinder, Plane, Custom }
 /// Geometry as plain arrays (positions, normals, texture coordinates, triangle indices). Meshes
 /// are made in code; the backend uploads each one once and redraws it from the GPU copy.
 /// Built-in shapes are unit-sized and centred on the origin (plane: 1×1 in XZ, facing +Y).
+/// Winding: each triangle (a, b, c) is front-facing where cross(b - a, c - a) points, i.e. out
+/// of a closed shape. In our left-handed world that is clockwise as seen on screen; the
+/// backend culls the other side. Texture coordinates have v = 0 at the top row of a texture.
 /// </summary>
 public sealed class Mesh
 {
@@ -34,6 +37,29 @@ public sealed class Mesh
     public Vector2[] Uvs { get; }
     public int[] Indices { get; }
     public BoundingBox Bounds { get; }
+
+    /// <summary>
+    /// A version of this mesh with fewer triangles, drawn instead when the object is smaller
+    /// than <see cref="SimplerBelowPixels"/> on screen (chains of any length). Shadows use one
+    /// step simpler than the camera does. Null: always this mesh.
+    /// </summary>
+    public Mesh? Simpler { get; set; }
+
+    /// <summary>Size on screen (the diagonal of the object's bounding box), in pixels, below which <see cref="Simpler"/> is drawn.</summary>
+    public float SimplerBelowPixels { get; set; }
+
+    /// <summary>The simplest mesh of the chain.</summary>
+    public Mesh Simplest
+    {
+        get
+        {
+            var m = this;
+            for (int guard = 0; m.Simpler != null && guard < 16; guard++) m = m.Simpler;
+            return m;
+        }
+    }
+
+    public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Bumped when the arrays are edited in place, so the backend uploads them again.</summary>
     public int Version { get; private set; }

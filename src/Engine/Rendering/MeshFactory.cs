@@ -4,14 +4,17 @@ namespace CrowdForge.Engine;
 
 /// <summary>
 /// Built-in low-poly shapes, unit-sized and centred on the origin. Each shape is made once and
-/// shared, so equal shapes batch into one instanced draw.
+/// shared, so equal shapes batch into one instanced draw. Triangles follow the rule of
+/// <see cref="Mesh"/>: cross(b - a, c - a) points out of the surface.
 /// </summary>
 public static class MeshFactory
 {
     private static readonly Lazy<Mesh> s_Box = new(() => BuildBox());
-    private static readonly Lazy<Mesh> s_Sphere = new(() => BuildSphere(12, 8));
-    private static readonly Lazy<Mesh> s_Capsule = new(() => BuildCapsule(12, 4));
-    private static readonly Lazy<Mesh> s_Cylinder = new(() => BuildCylinder(12));
+    // Round shapes come with simpler versions for when they are small on screen (see Mesh.Simpler):
+    // a software renderer pays per triangle, and a 30-pixel fighter does not need 200 of them.
+    private static readonly Lazy<Mesh> s_Sphere = new(() => Chain(BuildSphere(12, 8), 80f, BuildSphere(8, 6), 28f, BuildSphere(6, 4)));
+    private static readonly Lazy<Mesh> s_Capsule = new(() => Chain(BuildCapsule(12, 4), 90f, BuildCapsule(8, 2), 32f, BuildCapsule(6, 1)));
+    private static readonly Lazy<Mesh> s_Cylinder = new(() => Chain(BuildCylinder(12), 60f, BuildCylinder(8), 24f, BuildCylinder(6)));
     private static readonly Lazy<Mesh> s_Plane = new(() => BuildPlane());
 
     /// <summary>1×1×1 cube.</summary>
@@ -28,6 +31,24 @@ public static class MeshFactory
 
     /// <summary>1×1 square in XZ facing +Y.</summary>
     public static Mesh Plane => s_Plane.Value;
+
+    /// <summary>A sphere of diameter 1 with the given detail (no simpler versions attached).</summary>
+    public static Mesh CreateSphere(int segments, int rings) => BuildSphere(Math.Max(3, segments), Math.Max(2, rings));
+
+    /// <summary>A capsule 1 wide and 2 tall with the given detail (no simpler versions attached).</summary>
+    public static Mesh CreateCapsule(int segments, int capRings) => BuildCapsule(Math.Max(3, segments), Math.Max(1, capRings));
+
+    /// <summary>A cylinder of diameter 1 and height 2 with the given detail (no simpler versions attached).</summary>
+    public static Mesh CreateCylinder(int segments) => BuildCylinder(Math.Max(3, segments));
+
+    private static Mesh Chain(Mesh full, float belowPixels, Mesh medium, float belowPixels2, Mesh low)
+    {
+        full.Simpler = medium;
+        full.SimplerBelowPixels = belowPixels;
+        medium.Simpler = low;
+        medium.SimplerBelowPixels = belowPixels2;
+        return full;
+    }
 
     public static Mesh Get(MeshShape shape) => shape switch
     {
@@ -54,8 +75,8 @@ public static class MeshFactory
             pos.Add(c + u * 0.5f + v * 0.5f); uv.Add(new Vector2(1, 0));
             pos.Add(c - u * 0.5f + v * 0.5f); uv.Add(new Vector2(0, 0));
             for (int i = 0; i < 4; i++) nor.Add(n);
-            // Wound so that the face is front-facing seen from outside (u × v = n).
-            idx.AddRange(new[] { b, b + 2, b + 1, b, b + 3, b + 2 });
+            // Corners go +u then +v, so cross(b - a, c - a) = u × v = n points out of the box.
+            idx.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
         }
         Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
         Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
@@ -92,7 +113,7 @@ public static class MeshFactory
             }
         }
         var idx = GridIndices(segments, rings);
-        return new Mesh("Sphere", MeshShape.Sphere, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
+        return new Mesh($"Sphere {segments}x{rings}", MeshShape.Sphere, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
     }
 
     private static Mesh BuildCapsule(int segments, int capRings)
@@ -118,7 +139,7 @@ public static class MeshFactory
             }
         }
         var idx = GridIndices(segments, rings);
-        return new Mesh("Capsule", MeshShape.Capsule, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
+        return new Mesh($"Capsule {segments}x{capRings}", MeshShape.Capsule, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
     }
 
     private static Mesh BuildCylinder(int segments)
@@ -156,7 +177,7 @@ public static class MeshFactory
                 else idx.AddRange(new[] { centre, centre + 2 + s, centre + 1 + s });
             }
         }
-        return new Mesh("Cylinder", MeshShape.Cylinder, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray());
+        return new Mesh($"Cylinder {segments}", MeshShape.Cylinder, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray());
     }
 
     private static int[] GridIndices(int segments, int rings)
@@ -166,8 +187,11 @@ public static class MeshFactory
         for (int r = 0; r < rings; r++)
             for (int s = 0; s < segments; s++)
             {
+                // a is on the upper ring, b below it, c beside it towards +theta: (a, b, c) faces out.
+                // The first and last rings sit on the poles, where one of the two triangles has no area.
                 int a = r * stride + s, b = a + stride, c = a + 1, d = b + 1;
-                idx.AddRange(new[] { a, c, b, c, d, b });
+                if (r != 0) idx.AddRange(new[] { a, b, c });
+                if (r != rings - 1) idx.AddRange(new[] { c, b, d });
             }
         return idx.ToArray();
     }

@@ -47,6 +47,13 @@ public sealed class RenderQueue
 
     public ReadOnlySpan<(Vector3 a, Vector3 b, Color c)> Lines => m_Lines.AsSpan(0, LineCount);
 
+    /// <summary>Drops what was added after the queue held <paramref name="count"/> items and <paramref name="lineCount"/> lines.</summary>
+    internal void Rewind(int count, int lineCount)
+    {
+        Count = Math.Min(Count, Math.Max(0, count));
+        LineCount = Math.Min(LineCount, Math.Max(0, lineCount));
+    }
+
     public void Clear()
     {
         Count = 0;

@@ -12,6 +12,15 @@ public sealed class RenderRegistry : WorldSystem
     public List<IOverlayDrawer> OverlayDrawers { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<Light> Lights { get; } = new();
+    public List<WorldLabel> Labels { get; } = new();
+
+    /// <summary>
+    /// This frame's extra drawing: meshes and debug lines added during ticks are drawn this frame
+    /// (render sources add theirs while the frame is drawn). Emptied at the end of every frame.
+    /// </summary>
+    public RenderQueue Queue { get; } = new();
+
+    public override void EndOfFrame() => Queue.Clear();
 
     public static RenderRegistry Of(World world) => world.GetOrAddSystem<RenderRegistry>();
 

@@ -10,6 +10,14 @@ public sealed class RenderSettings
     /// <summary>Outline pass around characters.</summary>
     public bool Outline { get; set; } = true;
 
+    /// <summary>Outline thickness in pixels of a 960-pixel-high window (it scales with the window).</summary>
+    public float OutlineWidth
+    {
+        get => m_OutlineWidth;
+        set => m_OutlineWidth = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 16f) : 2.5f;
+    }
+    private float m_OutlineWidth = 2.5f;
+
     /// <summary>Fraction of the window's resolution the 3D image is drawn at (0.25..1).</summary>
     public float RenderScale
     {
@@ -23,4 +31,12 @@ public sealed class RenderSettings
 
     /// <summary>Multiplies every camera's far plane (1 = as set on the camera).</summary>
     public float FarClipScale { get; set; } = 1f;
+
+    /// <summary>How far from the camera shadows are drawn, in world units (the shadow map covers this much).</summary>
+    public float ShadowDistance
+    {
+        get => m_ShadowDistance;
+        set => m_ShadowDistance = float.IsFinite(value) ? Math.Clamp(value, 1f, 10000f) : 60f;
+    }
+    private float m_ShadowDistance = 60f;
 }

@@ -1,0 +1,61 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace CrowdForge.Engine.Desktop;
+
+/// <summary>
+/// The few OpenGL calls rlgl does not wrap, taken from the function pointers raylib's GL loader
+/// exports. Each one is optional: when the build of raylib does not export it, the renderer
+/// uses a slower path instead.
+/// </summary>
+internal static unsafe class GlExtras
+{
+    private const uint GL_TEXTURE_2D = 0x0DE1;
+    private const uint GL_TEXTURE_COMPARE_MODE = 0x884C;
+    private const uint GL_TEXTURE_COMPARE_FUNC = 0x884D;
+    private const int GL_COMPARE_REF_TO_TEXTURE = 0x884E;
+    private const int GL_LEQUAL = 0x0203;
+
+    private static delegate* unmanaged<uint, uint, int, void> s_TexParameteri;
+    private static bool s_Loaded;
+
+    /// <summary>Reads the pointers; call once the GL context exists.</summary>
+    public static void Load()
+    {
+        if (s_Loaded) return;
+        s_Loaded = true;
+        if (Environment.GetEnvironmentVariable("CROWDFORGE_NO_GL_EXTRAS") == "1") return;
+        try
+        {
+            if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
+            s_TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
+        }
+        catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
+        {
+            s_TexParameteri = null;
+        }
+    }
+
+    private static IntPtr Pointer(IntPtr lib, string name)
+    {
+        // glad keeps each GL entry point in an exported variable; read the pointer it holds.
+        if (!NativeLibrary.TryGetExport(lib, name, out var variable) || variable == IntPtr.Zero) return IntPtr.Zero;
+        return *(IntPtr*)variable;
+    }
+
+    /// <summary>True when depth textures can compare in the sampler (hardware-style filtered shadows).</summary>
+    public static bool CanCompareDepth => s_TexParameteri != null;
+
+    /// <summary>Makes a depth texture answer "lit or not" with bilinear filtering, for sampler2DShadow.</summary>
+    public static void EnableDepthCompare(uint texture)
+    {
+        if (s_TexParameteri == null) return;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(texture);
+        s_TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_MODE, GL_COMPARE_REF_TO_TEXTURE);
+        s_TexParameteri(GL_TEXTURE_2D, GL_TEXTURE_COMPARE_FUNC, GL_LEQUAL);
+        Rlgl.DisableTexture();
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+        Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+    }
+}
