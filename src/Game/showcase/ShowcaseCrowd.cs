@@ -25,8 +25,8 @@ public class ShowcaseCrowd : Component
 
     protected override void OnCreated()
     {
-        var body = ShowcaseMaterials.Get(m_Color, true, false, m_Outlined, ShowcasePattern.None, Color.White, Vector2.One);
-        var head = ShowcaseMaterials.Get(Color.Lerp(m_Color, Color.White, 0.25f), true, false, m_Outlined, ShowcasePattern.None, Color.White, Vector2.One);
+        var body = PatternMaterials.Get(m_Color, true, false, m_Outlined, SurfacePattern.None, Color.White, Vector2.One);
+        var head = PatternMaterials.Get(Color.Lerp(m_Color, Color.White, 0.25f), true, false, m_Outlined, SurfacePattern.None, Color.White, Vector2.One);
         var random = new Random(m_Seed);
         int n = Math.Max(0, m_Count);
         float width = m_Height * 0.42f;

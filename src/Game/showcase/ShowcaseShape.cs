@@ -15,7 +15,7 @@ public class ShowcaseShape : Component
     [EditorField] private bool m_Transparent = false;
     [EditorField] private bool m_Outlined = false;
     [EditorField] private bool m_CastShadows = true;
-    [EditorField] private ShowcasePattern m_Pattern = ShowcasePattern.None;
+    [EditorField] private SurfacePattern m_Pattern = SurfacePattern.None;
     [EditorField] private Color m_PatternColor = new(0.8f, 0.8f, 0.8f);
     [EditorField] private Vector2 m_Tiling = Vector2.One;
 
@@ -26,7 +26,7 @@ public class ShowcaseShape : Component
         var shape = m_Shape == MeshShape.Custom ? MeshShape.Box : m_Shape;
         Renderer = SceneObject.GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         Renderer.Mesh = MeshFactory.Get(shape);
-        Renderer.Material = ShowcaseMaterials.Get(m_Color, m_Lit, m_Transparent, m_Outlined, m_Pattern, m_PatternColor, m_Tiling);
+        Renderer.Material = PatternMaterials.Get(m_Color, m_Lit, m_Transparent, m_Outlined, m_Pattern, m_PatternColor, m_Tiling);
         Renderer.CastShadows = m_CastShadows && !m_Transparent;
     }
 }

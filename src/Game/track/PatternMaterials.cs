@@ -3,40 +3,40 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game;
 
-/// <summary>Surface patterns the showcase can paint on a material, made in code.</summary>
-public enum ShowcasePattern { None, Checker, Stripes, Grid }
+/// <summary>Surface patterns painted on materials in code (track stripes, rail checkers, crate grids).</summary>
+public enum SurfacePattern { None, Checker, Stripes, Grid }
 
 /// <summary>
-/// Shared materials for showcase shapes: one per look, so equal shapes batch into one
-/// instanced draw, and pattern textures generated once.
+/// Shared patterned materials: one per look, so equal shapes batch into one instanced draw, and
+/// pattern textures generated once.
 /// </summary>
-internal static class ShowcaseMaterials
+internal static class PatternMaterials
 {
-    private readonly record struct Look(Color Color, bool Lit, bool Transparent, bool Outlined, ShowcasePattern Pattern, Color PatternColor, Vector2 Tiling);
+    private readonly record struct Look(Color Color, bool Lit, bool Transparent, bool Outlined, SurfacePattern Pattern, Color PatternColor, Vector2 Tiling);
 
     private static readonly Dictionary<Look, Material> s_Materials = new();
-    private static readonly Dictionary<(ShowcasePattern, Color), Texture2D> s_Textures = new();
+    private static readonly Dictionary<(SurfacePattern, Color), Texture2D> s_Textures = new();
 
-    public static Material Get(Color color, bool lit, bool transparent, bool outlined, ShowcasePattern pattern, Color patternColor, Vector2 tiling)
+    public static Material Get(Color color, bool lit, bool transparent, bool outlined, SurfacePattern pattern, Color patternColor, Vector2 tiling)
     {
         var look = new Look(color, lit, transparent, outlined, pattern, patternColor, tiling);
         lock (s_Materials)
         {
             if (s_Materials.TryGetValue(look, out var m)) return m;
-            m = new Material($"Showcase {pattern} {color}", color)
+            m = new Material($"Pattern {pattern} {color}", color)
             {
                 Lit = lit,
                 Transparent = transparent,
                 Outlined = outlined,
                 TextureScale = tiling,
             };
-            if (pattern != ShowcasePattern.None) m.MainTexture = Pattern(pattern, patternColor);
+            if (pattern != SurfacePattern.None) m.MainTexture = Pattern(pattern, patternColor);
             s_Materials.Add(look, m);
             return m;
         }
     }
 
-    private static Texture2D Pattern(ShowcasePattern pattern, Color ink)
+    private static Texture2D Pattern(SurfacePattern pattern, Color ink)
     {
         if (s_Textures.TryGetValue((pattern, ink), out var t)) return t;
         const int size = 64;
@@ -46,9 +46,9 @@ internal static class ShowcaseMaterials
             {
                 bool mark = pattern switch
                 {
-                    ShowcasePattern.Checker => ((x / 32) + (y / 32)) % 2 == 0,
-                    ShowcasePattern.Stripes => y < 12,
-                    ShowcasePattern.Grid => x < 3 || y < 3,
+                    SurfacePattern.Checker => ((x / 32) + (y / 32)) % 2 == 0,
+                    SurfacePattern.Stripes => y < 12,
+                    SurfacePattern.Grid => x < 3 || y < 3,
                     _ => false,
                 };
                 // White keeps the material's colour; the ink tints the marks.
