@@ -189,16 +189,12 @@ public sealed class PhysicsSystem : WorldSystem
 
     private static int GroupOf(Collider c) => (LayerOf(c.SceneObject.Layer) << 1) | (c.IsTrigger ? 1 : 0);
 
-    private sealed class ContactOrder : IComparer<TriggerContactTable.Contact>
+    // A cached delegate: sorting through an IComparer would make a new one on every call.
+    private static readonly Comparison<TriggerContactTable.Contact> s_ByIndex = static (x, y) =>
     {
-        public int Compare(TriggerContactTable.Contact x, TriggerContactTable.Contact y)
-        {
-            int c = x.A.SystemIndex.CompareTo(y.A.SystemIndex);
-            return c != 0 ? c : x.B.SystemIndex.CompareTo(y.B.SystemIndex);
-        }
-    }
-
-    private static readonly ContactOrder s_ByIndex = new();
+        int c = x.A.SystemIndex.CompareTo(y.A.SystemIndex);
+        return c != 0 ? c : x.B.SystemIndex.CompareTo(y.B.SystemIndex);
+    };
 
     private struct PairTester : IPairVisitor
     {
