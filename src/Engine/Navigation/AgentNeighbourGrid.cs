@@ -5,63 +5,110 @@ namespace CrowdForge.Engine;
 /// <summary>
 /// Agents sorted into square cells on the ground plane by a counting sort, rebuilt every step,
 /// so each agent looks only at the 3 × 3 cells around it: neighbour queries stay linear in the
-/// crowd's size. Arrays are kept between steps.
+/// crowd's size. The cells form a dense row-major block over the crowd's bounds, so the three
+/// cells of a row lie next to each other in the sorted arrays and a query reads three
+/// contiguous runs of positions, with no hashing and no foreign entries to skip. A crowd spread
+/// so thinly that the block would be huge gets larger cells instead (still correct, only more
+/// candidates). Arrays are kept between steps.
 /// </summary>
 internal sealed class AgentNeighbourGrid
 {
-    private int[] m_Start = new int[1025];
-    private int[] m_Cursor = new int[1024];
-    private int[] m_Items = new int[64];
-    private int[] m_CellX = new int[64];
-    private int[] m_CellZ = new int[64];
-    private int m_Mask = 1023;
-    private float m_Inv = 1f;
+    private const int MinCells = 4096;
 
+    private int[] m_Start = new int[MinCells + 1];
+    private int[] m_Cell = new int[64];
+    private int[] m_Agent = new int[64];
+    private Vector2[] m_Pos = new Vector2[64];
+    private float m_Inv = 1f;
+    private float m_OriginX, m_OriginZ;
+    private int m_Width, m_Height;
+
+    /// <summary>Side of a cell; at least what was asked for.</summary>
     public float CellSize { get; private set; } = 1f;
+
+    /// <summary>Agent index of each sorted slot; a query's runs index this and <see cref="SortedPositions"/>.</summary>
+    public ReadOnlySpan<int> SortedAgents => m_Agent;
+
+    /// <summary>Position of each sorted slot, as given to <see cref="Build"/>.</summary>
+    public ReadOnlySpan<Vector2> SortedPositions => m_Pos;
 
     public void Build(ReadOnlySpan<Vector2> positions, float cellSize)
     {
         int n = positions.Length;
-        CellSize = cellSize;
-        m_Inv = 1f / cellSize;
-        int buckets = 1024;
-        while (buckets < n * 2) buckets <<= 1;
-        if (m_Start.Length < buckets + 1) { m_Start = new int[buckets + 1]; m_Cursor = new int[buckets]; }
-        m_Mask = buckets - 1;
-        if (m_Items.Length < n)
+        if (m_Cell.Length < n)
         {
-            int size = Math.Max(n, m_Items.Length * 2);
-            m_Items = new int[size]; m_CellX = new int[size]; m_CellZ = new int[size];
+            int size = Math.Max(n, m_Cell.Length * 2);
+            m_Cell = new int[size]; m_Agent = new int[size]; m_Pos = new Vector2[size];
         }
-        Array.Clear(m_Start, 0, buckets + 1);
+        float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
+        float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
-            int cx = CellOf(positions[i].X), cz = CellOf(positions[i].Y);
-            m_CellX[i] = cx; m_CellZ[i] = cz;
-            m_Start[Bucket(cx, cz) + 1]++;
+            var p = positions[i];
+            if (p.X < minX) minX = p.X;
+            if (p.X > maxX) maxX = p.X;
+            if (p.Y < minZ) minZ = p.Y;
+            if (p.Y > maxZ) maxZ = p.Y;
         }
-        for (int b = 0; b < buckets; b++) m_Start[b + 1] += m_Start[b];
-        Array.Copy(m_Start, m_Cursor, buckets);
-        for (int i = 0; i < n; i++) m_Items[m_Cursor[Bucket(m_CellX[i], m_CellZ[i])]++] = i;
+        if (n == 0 || !float.IsFinite(minX + maxX + minZ + maxZ)) { minX = maxX = minZ = maxZ = 0f; }
+
+        // A margin cell on every side lets a query step one cell out without bounds checks.
+        int cap = Math.Max(MinCells, 4 * n);
+        float cell = float.IsFinite(cellSize) && cellSize > 1e-3f ? cellSize : 1f;
+        long w, h;
+        while (true)
+        {
+            w = (long)((maxX - minX) / cell) + 3;
+            h = (long)((maxZ - minZ) / cell) + 3;
+            if (w * h <= cap) break;
+            cell *= 2f;
+        }
+        CellSize = cell;
+        m_Inv = 1f / cell;
+        m_Width = (int)w;
+        m_Height = (int)h;
+        m_OriginX = minX - cell;
+        m_OriginZ = minZ - cell;
+
+        int cells = m_Width * m_Height;
+        if (m_Start.Length < cells + 1) m_Start = new int[Math.Max(cells + 1, m_Start.Length * 2)];
+        Array.Clear(m_Start, 0, cells + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int c = CellIndex(positions[i]);
+            m_Cell[i] = c;
+            m_Start[c + 1]++;
+        }
+        for (int c = 0; c < cells; c++) m_Start[c + 1] += m_Start[c];
+        // Fill through the starts of the next cells, then shift them back: no second array.
+        for (int i = 0; i < n; i++)
+        {
+            int slot = m_Start[m_Cell[i]]++;
+            m_Agent[slot] = i;
+            m_Pos[slot] = positions[i];
+        }
+        for (int c = cells; c > 0; c--) m_Start[c] = m_Start[c - 1];
+        m_Start[0] = 0;
     }
 
-    public int CellOf(float v)
+    private int CellIndex(Vector2 p)
     {
-        float c = MathF.Floor(v * m_Inv);
-        return c < -1e8f ? -100_000_000 : c > 1e8f ? 100_000_000 : (int)c;
+        int x = Math.Clamp((int)((p.X - m_OriginX) * m_Inv), 1, m_Width - 2);
+        int z = Math.Clamp((int)((p.Y - m_OriginZ) * m_Inv), 1, m_Height - 2);
+        return z * m_Width + x;
     }
 
-    /// <summary>The agents sorted into bucket of cell (cx, cz); check <see cref="InCell"/> since buckets are shared.</summary>
-    public ReadOnlySpan<int> Bucket(int cx, int cz, out int bucket)
+    /// <summary>
+    /// The three runs of sorted slots (one per row) covering the 3 × 3 cells around the point's
+    /// cell, each as [start, end). Every agent within one cell size of the point is in them.
+    /// </summary>
+    public void Around(Vector2 p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2)
     {
-        bucket = Bucket(cx, cz);
-        return m_Items.AsSpan(m_Start[bucket], m_Start[bucket + 1] - m_Start[bucket]);
+        int c = CellIndex(p);
+        int w = m_Width;
+        var start = m_Start;
+        s0 = start[c - w - 1]; e0 = start[c - w + 2];
+        s1 = start[c - 1]; e1 = start[c + 2];
+        s2 = start[c + w - 1]; e2 = start[c + w + 2];
     }
-
-    public bool InCell(int agent, int cx, int cz) => m_CellX[agent] == cx && m_CellZ[agent] == cz;
-
-    public int CellXOf(int agent) => m_CellX[agent];
-    public int CellZOf(int agent) => m_CellZ[agent];
-
-    private int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & m_Mask;
 }

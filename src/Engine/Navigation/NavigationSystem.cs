@@ -19,6 +19,8 @@ public sealed class NavigationSystem : WorldSystem
     private readonly NavGrid m_Grid = new();
     private readonly RegionPathfinder m_Pathfinder = new();
     private readonly AgentNeighbourGrid m_Neighbours = new();
+    private readonly AgentNeighbourGrid m_Close = new();
+    private float m_MaxRadius;
     private readonly List<NavGrid.SurfaceRect> m_SurfaceRects = new();
     private readonly List<(float, float, float, float)> m_Carved = new();
     private readonly List<(float x0, float z0, float x1, float z1)> m_Blocking = new();
@@ -406,6 +408,7 @@ public sealed class NavigationSystem : WorldSystem
         int n = m_ActiveCount;
         float range = float.IsFinite(AvoidanceRange) ? Math.Clamp(AvoidanceRange, 0f, 10f) : 1f;
         float lookahead = m_Prediction > 0f ? range : 0f;
+        m_MaxRadius = maxRadius;
         m_Neighbours.Build(m_Pos.AsSpan(0, n), 2f * maxRadius + lookahead + 0.01f);
 
         for (int k = 0; k < n; k++)
@@ -491,84 +494,99 @@ public sealed class NavigationSystem : WorldSystem
         float hl = heading.Length();
         var right = hl > 1e-4f ? new Vector2(heading.Y, -heading.X) / hl : Vector2.Zero;
         if (right != Vector2.Zero && !m_Grid.IsWalkable(p.X + right.X * 2f * r, p.Y + right.Y * 2f * r)) right = -right; // a wall there: the other side
-        int cx = m_Neighbours.CellOf(p.X), cz = m_Neighbours.CellOf(p.Y);
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+        float far = r + m_MaxRadius + lookahead;
+        float far2 = far * far;
+        var agents = m_Neighbours.SortedAgents;
+        var at = m_Neighbours.SortedPositions;
+        m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+        for (int row = 0; row < 3; row++)
+        {
+            int from = row == 0 ? s0 : row == 1 ? s1 : s2;
+            int to = row == 0 ? e0 : row == 1 ? e1 : e2;
+            for (int slot = from; slot < to; slot++)
             {
-                int qx = cx + dx, qz = cz + dz;
-                foreach (int j in m_Neighbours.Bucket(qx, qz, out _))
+                var d = p - at[slot];
+                float dist2 = d.LengthSquared();
+                if (dist2 > far2) continue; // out of reach of the widest neighbour: most candidates end here
+                int j = agents[slot];
+                if (j == k) continue;
+                float comb = r + m_Radius[j];
+                float reach = comb + lookahead;
+                if (dist2 > reach * reach) continue;
+                float dist = MathF.Sqrt(dist2);
+                if (dist < comb)
                 {
-                    if (j == k || !m_Neighbours.InCell(j, qx, qz)) continue;
-                    var d = p - m_Pos[j];
-                    float dist2 = d.LengthSquared();
-                    float comb = r + m_Radius[j];
-                    float reach = comb + lookahead;
-                    if (dist2 > reach * reach) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    if (dist < comb)
+                    var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
+                    float depth = (comb - dist) / comb;
+                    var shove = nrm * (depth * 2f * speed);
+                    float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
+                    if (back < 0f && Vector2.Dot(m_Vel[j], heading) > 0f)
                     {
-                        var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
-                        float depth = (comb - dist) / comb;
-                        var shove = nrm * (depth * 2f * speed);
-                        float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
-                        if (back < 0f && Vector2.Dot(m_Vel[j], heading) > 0f)
-                        {
-                            // Someone ahead walking my way: do not be pushed back (the queue behind would
-                            // stall); slip past sideways and leave the overlap to the separation pass.
-                            shove -= heading / hl * back;
-                            push += right * (depth * speed);
-                        }
-                        push += shove;
-                        continue;
+                        // Someone ahead walking my way: do not be pushed back (the queue behind would
+                        // stall); slip past sideways and leave the overlap to the separation pass.
+                        shove -= heading / hl * back;
+                        push += right * (depth * speed);
                     }
-                    if (horizon <= 0f) continue;
-                    var w = v - m_Vel[j];
-                    float a = w.LengthSquared();
-                    float b = Vector2.Dot(d, w);
-                    if (b >= 0f || a < 1e-6f) continue; // not closing in
-                    float disc = b * b - a * (dist2 - comb * comb);
-                    if (disc <= 0f) continue; // passes clear
-                    float t = (-b - MathF.Sqrt(disc)) / a;
-                    if (t < 0f || t > horizon) continue;
-                    var future = d + w * t;
-                    float fl = future.Length();
-                    var away = fl > 1e-5f ? future / fl : Spread(k, j);
-                    float urgency = (horizon - t) / horizon;
-                    push += away * (urgency * speed);
-                    if (Vector2.Dot(w, heading) > 0f) push += right * (urgency * 0.5f * speed);
+                    push += shove;
+                    continue;
                 }
+                if (horizon <= 0f) continue;
+                var w = v - m_Vel[j];
+                float a = w.LengthSquared();
+                float b = Vector2.Dot(d, w);
+                if (b >= 0f || a < 1e-6f) continue; // not closing in
+                float disc = b * b - a * (dist2 - comb * comb);
+                if (disc <= 0f) continue; // passes clear
+                float t = (-b - MathF.Sqrt(disc)) / a;
+                if (t < 0f || t > horizon) continue;
+                var future = d + w * t;
+                float fl = future.Length();
+                var away = fl > 1e-5f ? future / fl : Spread(k, j);
+                float urgency = (horizon - t) / horizon;
+                push += away * (urgency * speed);
+                if (Vector2.Dot(w, heading) > 0f) push += right * (urgency * 0.5f * speed);
             }
+        }
         return push;
     }
 
     /// <summary>Pushes apart agents that still overlap after moving, then keeps them on the area.</summary>
     private void Separate(int n)
     {
+        // Only touching agents matter here, so a grid of touching distance (rebuilt from where the
+        // agents are now) gives a handful of candidates instead of the avoidance grid's dozens.
+        m_Close.Build(m_Pos.AsSpan(0, n), 2f * m_MaxRadius + 0.01f);
+        var agents = m_Close.SortedAgents;
+        var at = m_Close.SortedPositions;
         for (int k = 0; k < n; k++)
         {
             m_Shift[k] = Vector2.Zero;
             if (m_Pinned[k]) continue;
             var p = m_Pos[k];
             float r = m_Radius[k];
-            int cx = m_Neighbours.CellOf(p.X), cz = m_Neighbours.CellOf(p.Y);
+            float far = r + m_MaxRadius;
+            float far2 = far * far;
             var shift = Vector2.Zero;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
+            m_Close.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+            for (int row = 0; row < 3; row++)
+            {
+                int from = row == 0 ? s0 : row == 1 ? s1 : s2;
+                int to = row == 0 ? e0 : row == 1 ? e1 : e2;
+                for (int slot = from; slot < to; slot++)
                 {
-                    int qx = cx + dx, qz = cz + dz;
-                    foreach (int j in m_Neighbours.Bucket(qx, qz, out _))
-                    {
-                        if (j == k || !m_Neighbours.InCell(j, qx, qz)) continue;
-                        var d = p - m_Pos[j];
-                        float comb = r + m_Radius[j];
-                        float dist2 = d.LengthSquared();
-                        if (dist2 >= comb * comb) continue;
-                        float dist = MathF.Sqrt(dist2);
-                        var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
-                        float share = m_Pinned[j] ? 1f : 0.5f;
-                        shift += nrm * ((comb - dist) * share);
-                    }
+                    var d = p - at[slot];
+                    float dist2 = d.LengthSquared();
+                    if (dist2 >= far2) continue;
+                    int j = agents[slot];
+                    if (j == k) continue;
+                    float comb = r + m_Radius[j];
+                    if (dist2 >= comb * comb) continue;
+                    float dist = MathF.Sqrt(dist2);
+                    var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
+                    float share = m_Pinned[j] ? 1f : 0.5f;
+                    shift += nrm * ((comb - dist) * share);
                 }
+            }
             float max = r * 0.5f;
             if (shift.LengthSquared() > max * max) shift = Vector2.Normalize(shift) * max;
             m_Shift[k] = shift;

@@ -20,8 +20,17 @@ public sealed class PhysicsSystem : WorldSystem
 
     private Vector3[] m_Mins = new Vector3[64];
     private Vector3[] m_Maxs = new Vector3[64];
-    private bool[] m_Skip = new bool[64];
-    private readonly SpatialHashGrid m_Grid = new();
+    private float m_CellSize = 2f;
+
+    // The broadphase works on groups of colliders, one per layer and kind (trigger or solid), each
+    // with a grid of its own: only groups that can meet are paired, so a crowd whose layer does not
+    // meet itself costs one grid build, not the thousands of pairs it packs into every cell.
+    private const int GroupCount = 64;
+    private readonly int[][] m_GroupItems = new int[GroupCount][];
+    private readonly int[] m_GroupCounts = new int[GroupCount];
+    private readonly SpatialHashGrid?[] m_Grids = new SpatialHashGrid?[GroupCount];
+    private readonly int[] m_LiveGroups = new int[GroupCount];
+    private int m_LiveGroupCount;
     private readonly TriggerContactTable m_Contacts = new();
     private readonly List<TriggerContactTable.Contact> m_Began = new(64);
     private readonly List<TriggerContactTable.Contact> m_Ended = new(64);
@@ -40,8 +49,8 @@ public sealed class PhysicsSystem : WorldSystem
     /// <summary>Size of a broadphase cell in world units; about twice a fighter's width works well.</summary>
     public float CellSize
     {
-        get => m_Grid.CellSize;
-        set => m_Grid.CellSize = value;
+        get => m_CellSize;
+        set { if (float.IsFinite(value) && value > 0.01f) m_CellSize = value; }
     }
 
     public int ColliderCount => m_Count;
@@ -94,7 +103,6 @@ public sealed class PhysicsSystem : WorldSystem
             Array.Resize(ref m_Colliders, size);
             Array.Resize(ref m_Mins, size);
             Array.Resize(ref m_Maxs, size);
-            Array.Resize(ref m_Skip, size);
         }
         c.SystemIndex = m_Count;
         c.ContactId = ++m_NextContactId;
@@ -129,20 +137,64 @@ public sealed class PhysicsSystem : WorldSystem
     private void DetectTriggerContacts()
     {
         int n = m_Count;
+        for (int g = 0; g < m_LiveGroupCount; g++) m_GroupCounts[m_LiveGroups[g]] = 0;
+        m_LiveGroupCount = 0;
         for (int i = 0; i < n; i++)
         {
             var c = m_Colliders[i];
             c.Refresh();
-            m_Skip[i] = !c.ShapeValid;
+            if (!c.ShapeValid) continue;
             m_Mins[i] = c.Shape.Min;
             m_Maxs[i] = c.Shape.Max;
+            int g = GroupOf(c);
+            ref var items = ref m_GroupItems[g];
+            int count = m_GroupCounts[g];
+            if (count == 0) m_LiveGroups[m_LiveGroupCount++] = g;
+            items ??= new int[64];
+            if (count == items.Length) Array.Resize(ref items, count * 2);
+            items[count] = i;
+            m_GroupCounts[g] = count + 1;
         }
-        m_Grid.Build(m_Mins.AsSpan(0, n), m_Maxs.AsSpan(0, n), m_Skip.AsSpan(0, n));
+        var mins = m_Mins.AsSpan(0, n);
+        var maxs = m_Maxs.AsSpan(0, n);
+        for (int k = 0; k < m_LiveGroupCount; k++)
+        {
+            int g = m_LiveGroups[k];
+            var grid = m_Grids[g] ??= new SpatialHashGrid();
+            grid.CellSize = m_CellSize;
+            grid.Build(m_GroupItems[g].AsSpan(0, m_GroupCounts[g]), mins, maxs);
+        }
         m_Stamp++;
         var tester = new PairTester { System = this };
-        m_Grid.ForEachPair(ref tester);
+        for (int ka = 0; ka < m_LiveGroupCount; ka++)
+        {
+            int ga = m_LiveGroups[ka];
+            for (int kb = ka; kb < m_LiveGroupCount; kb++)
+            {
+                int gb = m_LiveGroups[kb];
+                if ((ga & 1) == 0 && (gb & 1) == 0) continue; // solid against solid is the simulation's business
+                if ((m_LayerMatrix[ga >> 1] & (1u << (gb >> 1))) == 0) continue;
+                var a = m_Grids[ga]!;
+                var b = m_Grids[gb]!;
+                if (ga == gb) a.ForEachPair(ref tester);
+                else if (a.Count <= b.Count) a.ForEachPairWith(b, ref tester);
+                else b.ForEachPairWith(a, ref tester);
+            }
+        }
         m_Contacts.Sweep(m_Stamp, m_Ended);
+        // Pairs come group by group; hand out beginnings in the colliders' order, as one pass
+        // over all of them would, so who hears first does not depend on layers.
+        if (m_Began.Count > 1) m_Began.Sort(s_ByIndex);
     }
+
+    private static int GroupOf(Collider c) => (LayerOf(c.SceneObject.Layer) << 1) | (c.IsTrigger ? 1 : 0);
+
+    // A cached delegate: sorting through an IComparer would make a new one on every call.
+    private static readonly Comparison<TriggerContactTable.Contact> s_ByIndex = static (x, y) =>
+    {
+        int c = x.A.SystemIndex.CompareTo(y.A.SystemIndex);
+        return c != 0 ? c : x.B.SystemIndex.CompareTo(y.B.SystemIndex);
+    };
 
     private struct PairTester : IPairVisitor
     {
@@ -152,11 +204,11 @@ public sealed class PhysicsSystem : WorldSystem
 
     private void TestPair(int i, int j)
     {
+        // Group pairing has settled layers and kinds; keep the lower index first, as contacts are keyed both ways anyway.
+        if (i > j) (i, j) = (j, i);
         var a = m_Colliders[i];
         var b = m_Colliders[j];
-        if (!a.IsTrigger && !b.IsTrigger) return; // solid against solid is the simulation's business
         if (a.SceneObject == b.SceneObject) return;
-        if ((m_LayerMatrix[LayerOf(a.SceneObject.Layer)] & (1u << LayerOf(b.SceneObject.Layer))) == 0) return;
         if (!ShapeOverlap.Test(a.Shape, b.Shape)) return;
         if (m_Contacts.Touch(a, b, m_Stamp)) m_Began.Add(new TriggerContactTable.Contact { A = a, B = b });
     }

@@ -17,6 +17,8 @@ public sealed class RagdollJoint : Component
 
     internal Jitter2.Dynamics.Constraints.Constraint[]? Parts;
     internal RigidBody? Own;
+    /// <summary>The library's bodies the joint was formed between, kept out of each other's collisions.</summary>
+    internal Jitter2.Dynamics.RigidBody? JoinedA, JoinedB;
     internal bool Warned;
 
     public bool IsFormed => Parts != null;

@@ -28,7 +28,47 @@ internal sealed class RigidBodySimulation
         m_World = new Jitter2.World();
         m_World.BroadPhaseFilter = new SameHierarchyFilter(physics);
         m_World.Gravity = JitterMath.ToJitter(physics.Gravity);
+        m_World.BroadPhaseFilter = m_Jointed;
     }
+
+    /// <summary>
+    /// Bodies joined to each other do not collide: the limbs of a ragdoll overlap at every joint,
+    /// and testing (and sweeping, with continuous collision) those pairs each step is most of a
+    /// ragdoll's cost while the joint already keeps them together.
+    /// </summary>
+    private sealed class JointedPairs : Jitter2.Collision.IBroadPhaseFilter
+    {
+        private readonly Dictionary<(JBody, JBody), int> m_Pairs = new();
+
+        public void Add(JBody a, JBody b)
+        {
+            m_Pairs[(a, b)] = m_Pairs.GetValueOrDefault((a, b)) + 1;
+            m_Pairs[(b, a)] = m_Pairs.GetValueOrDefault((b, a)) + 1;
+        }
+
+        public void Remove(JBody a, JBody b)
+        {
+            Drop((a, b));
+            Drop((b, a));
+        }
+
+        private void Drop((JBody, JBody) key)
+        {
+            if (!m_Pairs.TryGetValue(key, out int n)) return;
+            if (n <= 1) m_Pairs.Remove(key); else m_Pairs[key] = n - 1;
+        }
+
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
+        {
+            if (m_Pairs.Count == 0) return true;
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            var a = sa.RigidBody;
+            var b = sb.RigidBody;
+            return a == null || b == null || !m_Pairs.ContainsKey((a, b));
+        }
+    }
+
+    private readonly JointedPairs m_Jointed = new();
 
     /// <summary>Length of one simulation step in seconds.</summary>
     public float FixedStep { get; set; } = 1f / 60f;
@@ -60,7 +100,12 @@ internal sealed class RigidBodySimulation
     {
         if (b.Body == null) return;
         foreach (var j in m_Joints)
-            if (j.Own == b || j.ConnectedBody == b) j.Parts = null; // the library drops them with the body
+            if (j.Own == b || j.ConnectedBody == b)
+            {
+                j.Parts = null; // the library drops them with the body
+                if (j.JoinedA != null && j.JoinedB != null) m_Jointed.Remove(j.JoinedA, j.JoinedB);
+                j.JoinedA = j.JoinedB = null;
+            }
         foreach (var c in m_Physics.Colliders)
             if (c.SimBody == b) { c.SimShape = null; c.SimBody = null; }
         m_World.Remove(b.Body);
@@ -82,6 +127,8 @@ internal sealed class RigidBodySimulation
     private void BreakJoint(RagdollJoint j)
     {
         if (j.Parts == null) return;
+        if (j.JoinedA != null && j.JoinedB != null) m_Jointed.Remove(j.JoinedA, j.JoinedB);
+        j.JoinedA = j.JoinedB = null;
         foreach (var part in j.Parts)
             if (part.Handle.IsZero == false) TryRemove(part);
         j.Parts = null;
@@ -350,6 +397,9 @@ internal sealed class RigidBodySimulation
             turn.Initialize(ja, ja, AngularLimit.FromDegree(-twist, twist));
             j.Own = own;
             j.Parts = new Constraint[] { socket, cone, turn };
+            j.JoinedA = own.Body;
+            j.JoinedB = other.Body;
+            m_Jointed.Add(own.Body, other.Body);
         }
     }
 

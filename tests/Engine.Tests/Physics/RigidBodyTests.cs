@@ -114,4 +114,25 @@ public class RigidBodyTests
         Assert.True(Vector3.Distance(anchorOnLeg, hips.Transform.Position) < 0.35f, "the leg came off the hips");
         Assert.Equal(0, w.Log.ErrorCount);
     }
+
+    [Theory]
+    [InlineData(true)]   // joined: the overlap is the joint's business, nothing pushes them apart
+    [InlineData(false)]  // not joined: the overlap is a contact and pushes them apart
+    public void Overlapping_bodies_collide_only_when_no_joint_ties_them(bool joined)
+    {
+        var w = NewWorld();
+        PhysicsSystem.Of(w).Gravity = Vector3.Zero;
+        var a = Crate(w, "A", new Vector3(0, 5, 0), Vector3.One);
+        var b = Crate(w, "B", new Vector3(0.5f, 5, 0), Vector3.One);
+        if (joined)
+        {
+            var joint = b.SceneObject.AddComponent<RagdollJoint>();
+            joint.ConnectedBody = a;
+            joint.Anchor = new Vector3(-0.25f, 0, 0);
+        }
+        w.RunFrames(60);
+        float gap = Vector3.Distance(a.Transform.Position, b.Transform.Position);
+        if (joined) Assert.Equal(0.5f, gap, 2);
+        else Assert.True(gap > 0.9f, $"still {gap} apart");
+    }
 }

@@ -147,6 +147,28 @@ public class TriggerContactTests
         Assert.All(units, u => Assert.Equal(10, Rec(u).Events.Count));
     }
 
+    // Colliders are paired by layer and kind; a volume too big for the grid cells must still meet
+    // the other side's members from either side of the pairing, and a solid one only triggers.
+    [Theory]
+    [InlineData(true, 8, 9, 0, 6)]   // a huge trigger on its own layer: the units inside it
+    [InlineData(true, 8, 9, 20, 6)]  // the same, its layer holding more colliders than the units'
+    [InlineData(false, 8, 9, 0, 6)]  // a huge solid volume: solids still meet triggers
+    [InlineData(true, 8, 8, 0, 0)]   // on the units' own layer, which does not meet itself
+    public void A_volume_spanning_many_cells_meets_the_units_inside_it(bool trigger, int unitLayer, int volumeLayer, int companions, int expected)
+    {
+        var w = NewWorld();
+        PhysicsSystem.Of(w).SetLayerCollision(8, 8, false);
+        var field = Box(w, "Field", new Vector3(0, 0, 0), new Vector3(40, 2, 40), trigger, volumeLayer);
+        for (int i = 0; i < companions; i++) Box(w, "Far" + i, new Vector3(500f + i * 3f, 0, 500f), Vector3.One, trigger, volumeLayer);
+        var units = new List<SceneObject>();
+        for (int i = 0; i < 6; i++) units.Add(Unit(w, "In" + i, new Vector3(-15f + i * 6f, 0, 5f), layer: unitLayer));
+        for (int i = 0; i < 4; i++) units.Add(Unit(w, "Out" + i, new Vector3(30f + i, 0, 0f), layer: unitLayer));
+        w.RunFrames(3);
+        Assert.Equal(expected, Rec(field).Events.Count(e => e.StartsWith("enter")));
+        Assert.Equal(expected, PhysicsSystem.Of(w).TriggerContactCount);
+        for (int i = 0; i < 10; i++) Assert.Equal(i < 6 ? expected / 6 : 0, Rec(units[i]).Events.Count);
+    }
+
     private sealed class Thrower : Component, ITriggerEnterHandler
     {
         public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
