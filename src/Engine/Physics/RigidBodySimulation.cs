@@ -26,9 +26,8 @@ internal sealed class RigidBodySimulation
     {
         m_Physics = physics;
         m_World = new Jitter2.World();
-        m_World.BroadPhaseFilter = new SameHierarchyFilter(physics);
         m_World.Gravity = JitterMath.ToJitter(physics.Gravity);
-        m_World.BroadPhaseFilter = m_Jointed;
+        m_World.BroadPhaseFilter = new SameHierarchyFilter(physics, m_Jointed);
     }
 
     /// <summary>
