@@ -17,13 +17,14 @@ internal static unsafe class GlExtras
     private const int GL_LEQUAL = 0x0203;
 
     private static delegate* unmanaged<uint, uint, int, void> s_TexParameteri;
-    private static bool s_Loaded;
 
-    /// <summary>Reads the pointers; call once the GL context exists.</summary>
+    /// <summary>
+    /// Reads the pointers; call after every window opens. (GLFW unloads the GL library when the
+    /// window closes, so pointers from an earlier window may point nowhere.)
+    /// </summary>
     public static void Load()
     {
-        if (s_Loaded) return;
-        s_Loaded = true;
+        s_TexParameteri = null;
         if (Environment.GetEnvironmentVariable("CROWDFORGE_NO_GL_EXTRAS") == "1") return;
         try
         {
