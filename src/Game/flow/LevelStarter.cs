@@ -121,11 +121,10 @@ public sealed class LevelStarter : Component
         {
             int k = start + i;
             int row = k / columns, slot = k % columns;
-            // Fill each row from the middle outwards, so small crowds stand centred.
+            // Each row fills from the middle outwards, so a small crowd stands centred.
             int offset = (slot + 1) / 2 * (slot % 2 == 0 ? 1 : -1);
-            int inRow = Math.Min(columns, Math.Max(1, start + count - row * columns));
             float x = Math.Clamp(target.X + offset * spacing, MathF.Min(bounds.X, bounds.Y), MathF.Max(bounds.X, bounds.Y));
-            float z = target.Z - 1.5f - row * spacing - (inRow < columns ? 0f : (slot % 2) * spacing * 0.5f);
+            float z = target.Z - 1.5f - row * spacing;
             var unit = crowd.World.Instantiate<PlayerUnit>(template, new Vector3(x, 0f, z), Quaternion.Identity);
             crowd.AddUnit(unit);
         }

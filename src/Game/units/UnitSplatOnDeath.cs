@@ -4,18 +4,9 @@ using CrowdForge.Engine;
 namespace CrowdForge.Game;
 
 /// <summary>On its fighter's death, lays a splat from the pool on the ground, turned at random.</summary>
-public sealed class UnitSplatOnDeath : Component
+public sealed class UnitSplatOnDeath : UnitDeathListener
 {
-    private Unit? m_Unit;
-    private readonly Action<Unit> m_OnDeath;
-
-    public UnitSplatOnDeath() => m_OnDeath = Unit_OnDeath;
-
-    protected override void OnCreated() => m_Unit = GetComponent<Unit>();
-    protected override void OnEnabled() { if (m_Unit != null) m_Unit.OnDeath += m_OnDeath; }
-    protected override void OnDisabled() { if (m_Unit != null) m_Unit.OnDeath -= m_OnDeath; }
-
-    private void Unit_OnDeath(Unit unit)
+    protected override void Unit_OnDeath(Unit unit)
     {
         var pool = PoolManager.Instance;
         if (!pool.IsAlive()) return;
