@@ -1,0 +1,44 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game.Tests.units;
+
+/// <summary>Whole runs on the placeholder levels: touch, run, trade with enemies, win or lose.</summary>
+public class RunFlowTests
+{
+    private static void Touch(World world)
+    {
+        var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+        world.Input.FeedPointer(centre, true);
+        world.Tick();
+        world.Input.FeedPointer(centre, false);
+        world.Tick();
+    }
+
+    [Fact]
+    public void A_lone_fighter_trades_with_the_first_enemy_the_level_is_lost_and_loads_again()
+    {
+        var world = UnitFixtures.BootToLevel();
+        bool lost = false;
+        GameController.Instance!.OnGameOver += () => lost = true;
+        Touch(world);
+        world.RunUntil(() => lost, 60 * 20);
+        Assert.Equal(1, SaveLoadSystem.Instance!.Data!.Game.Level.Value);
+        // The same level comes back with a fresh fighter.
+        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == 16, 60 * 10);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_big_crowd_reaches_the_end_wins_and_the_next_level_loads()
+    {
+        var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 40 });
+        bool won = false;
+        int levelAtWin = 0;
+        GameController.Instance!.OnWinLevel += () => { won = true; levelAtWin = SaveLoadSystem.Instance!.Data!.Game.Level.Value; };
+        Touch(world);
+        world.RunUntil(() => won, 60 * 60);
+        Assert.Equal(2, levelAtWin); // stored before the win was announced
+        world.RunUntil(() => world.Scenes.ActiveScene?.BuildIndex == 2, 60 * 10);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+}
