@@ -17,6 +17,15 @@ internal sealed class DesktopWindow : IDisposable
 
     private DesktopWindow() { }
 
+    /// <summary>raylib's own log: warnings and worse, unless CROWDFORGE_RAYLIB_LOG asks for info, debug or none.</summary>
+    public static TraceLogLevel LogLevel => Environment.GetEnvironmentVariable("CROWDFORGE_RAYLIB_LOG")?.ToLowerInvariant() switch
+    {
+        "info" => TraceLogLevel.Info,
+        "debug" => TraceLogLevel.Debug,
+        "none" => TraceLogLevel.None,
+        _ => TraceLogLevel.Warning,
+    };
+
     /// <summary>Why a window cannot be opened here, or null when one can be tried.</summary>
     public static string? WhyNoDisplay()
     {
@@ -32,14 +41,7 @@ internal sealed class DesktopWindow : IDisposable
         if (error != null) return null;
         if (s_Open) { error = "a window is already open in this process"; return null; }
 
-        var level = Environment.GetEnvironmentVariable("CROWDFORGE_RAYLIB_LOG")?.ToLowerInvariant() switch
-        {
-            "info" => TraceLogLevel.Info,
-            "debug" => TraceLogLevel.Debug,
-            "none" => TraceLogLevel.None,
-            _ => TraceLogLevel.Warning,
-        };
-        Raylib.SetTraceLogLevel(level);
+        Raylib.SetTraceLogLevel(LogLevel);
         PinGlLibrary();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;

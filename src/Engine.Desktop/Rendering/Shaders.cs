@@ -90,7 +90,7 @@ internal static class Shaders
         float filtered(vec3 p)
         {
             if (u_ShadowMode == 1) return tap(p.xy, p.z);
-            vec2 o = u_ShadowTexel;
+            vec2 o = u_ShadowTexel * 0.75;
             return 0.25 * (tap(p.xy + vec2(-o.x, -o.y), p.z) + tap(p.xy + vec2(o.x, -o.y), p.z)
                          + tap(p.xy + vec2(-o.x, o.y), p.z) + tap(p.xy + vec2(o.x, o.y), p.z));
         }
