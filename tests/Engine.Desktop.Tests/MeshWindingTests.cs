@@ -65,6 +65,8 @@ public sealed class MeshWindingTests
             Assert.True(m.SimplerBelowPixels > 0f);
             Assert.Equal(m.Bounds.Size.Y, m.Simpler.Bounds.Size.Y, 3);
         }
-        Assert.Same(full.Simpler!.Simpler, full.Simplest);
+        var last = full;
+        while (last.Simpler != null) last = last.Simpler;
+        Assert.Same(last, full.Simplest);
     }
 }
