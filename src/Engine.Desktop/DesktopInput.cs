@@ -8,19 +8,16 @@ namespace CrowdForge.Engine.Desktop;
 /// frame. The pointer is the first touch when there is one, the left mouse button otherwise;
 /// positions are framebuffer pixels with the origin at the bottom-left.
 /// </summary>
-internal sealed class DesktopInput
+public sealed class DesktopInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_Keys = BuildKeyMap();
     private readonly char[] m_Typed = new char[64];
 
-    public void Feed(World world)
+    internal void Feed(World world)
     {
         var input = world.Input;
         var screen = world.Screen;
 
-        // Mouse and touch come in window (logical) units; the engine works in framebuffer pixels.
-        float sx = Raylib.GetScreenWidth() > 0 ? (float)screen.Width / Raylib.GetScreenWidth() : 1f;
-        float sy = Raylib.GetScreenHeight() > 0 ? (float)screen.Height / Raylib.GetScreenHeight() : 1f;
         Vector2 position;
         bool down;
         if (Raylib.GetTouchPointCount() > 0)
@@ -33,8 +30,7 @@ internal sealed class DesktopInput
             position = Raylib.GetMousePosition();
             down = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
-        position = new Vector2(position.X * sx, screen.Height - position.Y * sy);
-        input.FeedPointer(position, down);
+        input.FeedPointer(ToEngine(position, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.Width, screen.Height), down);
 
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.FeedScroll(wheel);
@@ -56,6 +52,17 @@ internal sealed class DesktopInput
         }
         // Only a frame with typing makes a string.
         if (n > 0) input.FeedText(new string(m_Typed, 0, n));
+    }
+
+    /// <summary>
+    /// A raylib pointer position (window units, origin top-left) as the engine wants it:
+    /// framebuffer pixels (more of them on a high-DPI screen), origin bottom-left, y up.
+    /// </summary>
+    public static Vector2 ToEngine(Vector2 window, int windowWidth, int windowHeight, int pixelWidth, int pixelHeight)
+    {
+        float sx = windowWidth > 0 ? (float)pixelWidth / windowWidth : 1f;
+        float sy = windowHeight > 0 ? (float)pixelHeight / windowHeight : 1f;
+        return new Vector2(window.X * sx, pixelHeight - window.Y * sy);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()

@@ -13,8 +13,18 @@ internal sealed class DesktopWindow : IDisposable
     public const int MinHeight = 480;
 
     private static bool s_Open;
+    private static IntPtr s_PinnedGl;
 
     private DesktopWindow() { }
+
+    /// <summary>raylib's own log: warnings and worse, unless CROWDFORGE_RAYLIB_LOG asks for info, debug or none.</summary>
+    public static TraceLogLevel LogLevel => Environment.GetEnvironmentVariable("CROWDFORGE_RAYLIB_LOG")?.ToLowerInvariant() switch
+    {
+        "info" => TraceLogLevel.Info,
+        "debug" => TraceLogLevel.Debug,
+        "none" => TraceLogLevel.None,
+        _ => TraceLogLevel.Warning,
+    };
 
     /// <summary>Why a window cannot be opened here, or null when one can be tried.</summary>
     public static string? WhyNoDisplay()
@@ -31,14 +41,8 @@ internal sealed class DesktopWindow : IDisposable
         if (error != null) return null;
         if (s_Open) { error = "a window is already open in this process"; return null; }
 
-        var level = Environment.GetEnvironmentVariable("CROWDFORGE_RAYLIB_LOG")?.ToLowerInvariant() switch
-        {
-            "info" => TraceLogLevel.Info,
-            "debug" => TraceLogLevel.Debug,
-            "none" => TraceLogLevel.None,
-            _ => TraceLogLevel.Warning,
-        };
-        Raylib.SetTraceLogLevel(level);
+        Raylib.SetTraceLogLevel(LogLevel);
+        PinGlLibrary();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -61,6 +65,19 @@ internal sealed class DesktopWindow : IDisposable
         var window = new DesktopWindow();
         if (fullscreen) window.ToggleFullscreen();
         return window;
+    }
+
+    /// <summary>
+    /// GLFW unloads the GL library when a window closes and loads it again for the next one,
+    /// possibly at another address, while function pointers from the first load survive inside
+    /// raylib; a second window in the same process (tests) then crashes. Holding our own
+    /// reference keeps the library where it is for the life of the process.
+    /// </summary>
+    private static void PinGlLibrary()
+    {
+        if (s_PinnedGl != IntPtr.Zero || !OperatingSystem.IsLinux()) return;
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" })
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out s_PinnedGl)) return;
     }
 
     public bool CloseRequested => Raylib.WindowShouldClose();

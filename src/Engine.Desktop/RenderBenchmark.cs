@@ -14,10 +14,16 @@ public readonly record struct RenderBenchmarkResult(int Meshes, ShadowQuality Sh
 /// </summary>
 public static class RenderBenchmark
 {
+    /// <summary>Where to save a picture of each configuration's last frame (CROWDFORGE_BENCH_SHOTS=DIR), to look at.</summary>
+    public static string? ShotFolder = Environment.GetEnvironmentVariable("CROWDFORGE_BENCH_SHOTS") is { Length: > 0 } d ? d : null;
+
     /// <summary>Also print where each configuration's frame time went (CROWDFORGE_BENCH_VERBOSE=1).</summary>
     public static bool Verbose = Environment.GetEnvironmentVariable("CROWDFORGE_BENCH_VERBOSE") == "1";
 
-    public static readonly int[] DefaultCounts = Environment.GetEnvironmentVariable("BENCH_COUNTS") is string c ? c.Split(',').Select(int.Parse).ToArray() : new[] { 250, 1000, 4000 };
+    /// <summary>The counts measured; CROWDFORGE_BENCH_COUNTS=250,1000 picks others.</summary>
+    public static readonly int[] DefaultCounts = Environment.GetEnvironmentVariable("CROWDFORGE_BENCH_COUNTS") is { Length: > 0 } c
+        ? c.Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray()
+        : new[] { 250, 1000, 4000 };
 
     public static int Run(int width = 540, int height = 960, int warmupFrames = 30, int measuredFrames = 180, TextWriter? output = null)
     {
@@ -45,8 +51,6 @@ public static class RenderBenchmark
     {
         var world = new World(new WorldOptions { ContentRoot = "", ManualClock = false });
         world.Render.Shadows = shadows;
-        if (Environment.GetEnvironmentVariable("BENCH_NO_OUTLINE") == "1") world.Render.Outline = false;
-        if (Environment.GetEnvironmentVariable("BENCH_SCALE") is string sc) world.Render.RenderScale = float.Parse(sc, CultureInfo.InvariantCulture);
         BuildScene(world, count);
         using var view = new WorldView(world);
         var times = new double[frames];
@@ -60,7 +64,8 @@ public static class RenderBenchmark
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             world.Step(1f / 60f);
-            view.Draw(window.PixelWidth, window.PixelHeight, 0f);
+            bool last = i == warmup + frames - 1;
+            view.Draw(window.PixelWidth, window.PixelHeight, 0f, last && ShotFolder != null ? () => Screenshot.Save(Path.Combine(ShotFolder, $"bench-{count}-{shadows}.png"), out _) : null);
             world.EndFrame();
             if (i >= warmup)
             {
@@ -110,7 +115,7 @@ public static class RenderBenchmark
             f.Transform.LocalPosition = p;
             f.Transform.LocalScale = new Vector3(size, size, size);
             var r = f.AddComponent<MeshRenderer>();
-            r.Mesh = Environment.GetEnvironmentVariable("BENCH_MESH") switch { "box" => MeshFactory.Box, "sphere" => MeshFactory.Sphere, _ => MeshFactory.Capsule };
+            r.Mesh = MeshFactory.Capsule;
             r.Material = material;
             jog.Add(f.Transform, p);
         }

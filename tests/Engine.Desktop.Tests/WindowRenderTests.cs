@@ -183,6 +183,48 @@ public sealed class WindowRenderTests
     }
 
     [DisplayFact]
+    public void World_labels_are_drawn_where_their_point_is_seen()
+    {
+        var (image, scene, _) = Render(w =>
+        {
+            var o = w.CreateObject("Label");
+            o.Transform.Position = KnownScene.Pillar + new Vector3(0, 2.2f, 0);
+            var label = o.AddComponent<WorldLabel>();
+            label.Text = "HELLO";
+            label.Size = 0.6f;
+            label.Color = new Color(1f, 1f, 0f);
+        });
+        var at = scene.Camera.WorldToScreenPoint(KnownScene.Pillar + new Vector3(0, 2.2f, 0));
+        int x = (int)at.X, y = image.Height - 1 - (int)at.Y;
+        int yellow = image.CountInRect(x - 60, y - 25, 120, 50, c => c.R > 200 && c.G > 200 && c.B < 80);
+        Assert.True(yellow > 80, $"{yellow} yellow label pixels");
+    }
+
+    [DisplayFact]
+    public void Debug_lines_from_the_render_queue_are_drawn_on_top()
+    {
+        var (image, scene, _) = Render(w =>
+        {
+            var o = w.CreateObject("Lines");
+            o.AddComponent<LineSource>();
+        });
+        // The line runs in front of the red box, across it; it must show over the box.
+        var mid = scene.Camera.WorldToScreenPoint(KnownScene.RedBox + new Vector3(0, 0.75f, 0));
+        int x = (int)mid.X, y = image.Height - 1 - (int)mid.Y;
+        int green = image.CountInRect(x - 30, y - 6, 60, 12, c => c.G > 200 && c.R < 80 && c.B < 80);
+        Assert.True(green > 20, $"{green} green line pixels");
+    }
+
+    private sealed class LineSource : Component
+    {
+        protected override void OnLateTick()
+        {
+            var top = KnownScene.RedBox + new Vector3(0, 0.75f, 0);
+            RenderRegistry.Of(World).Queue.AddLine(top - Vector3.UnitX, top + Vector3.UnitX, Color.Green);
+        }
+    }
+
+    [DisplayFact]
     public void The_fps_figure_is_reported()
     {
         var world = NewWorld();

@@ -30,6 +30,19 @@ internal sealed unsafe class FontSet : IDisposable
     {
         if (path != null)
         {
+            // raylib warns about every tall accented capital; those are fine, so keep it quiet here.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { return LoadFile(path); }
+            finally { Raylib.SetTraceLogLevel(DesktopWindow.LogLevel); }
+        }
+        return BuiltIn();
+    }
+
+    private static FontSet BuiltIn() => new(new[] { Raylib.GetFontDefault() }, new[] { 10 }, owns: false, null);
+
+    private static FontSet LoadFile(string path)
+    {
+        {
             var codepoints = Codepoints();
             var fonts = new List<Font>();
             var sizes = new List<int>();
@@ -49,7 +62,7 @@ internal sealed unsafe class FontSet : IDisposable
             }
             if (fonts.Count > 0) return new FontSet(fonts.ToArray(), sizes.ToArray(), owns: true, path);
         }
-        return new FontSet(new[] { Raylib.GetFontDefault() }, new[] { 10 }, owns: false, null);
+        return BuiltIn();
     }
 
     /// <summary>The font to draw <paramref name="size"/>-pixel text with, and its letter spacing.</summary>

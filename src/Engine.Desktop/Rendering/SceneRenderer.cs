@@ -430,6 +430,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.ColorMask(true, true, true, false);
+        Rlgl.SetLineWidth(2f);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         var lines = queue.Lines;
@@ -439,6 +440,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawLine3D(a, b, Overlay.ToRaylib(c));
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetLineWidth(1f);
         Rlgl.ColorMask(true, true, true, true);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
@@ -491,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         private readonly GlProgram m_Program;
         private readonly int m_ViewProjection, m_LightViewProjection, m_UvTransform, m_ToLight, m_NormalOffset,
             m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowMode, m_ShadowTexel,
-            m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent;
+            m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent, m_Textured;
         private readonly bool m_CompareSampler;
 
         public LitProgram(bool compareSampler)
@@ -517,6 +519,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             m_FogRange = p.Location("u_FogRange");
             m_Mask = p.Location("u_Mask");
             m_Transparent = p.Location("u_Transparent");
+            m_Textured = p.Location("u_Textured");
         }
 
         public void Use() => m_Program.Use();
@@ -567,6 +570,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GlProgram.Set(m_UvTransform, new Vector4(s.X, s.Y, o.X, o.Y));
             GlProgram.Set(m_Mask, mask);
             GlProgram.Set(m_Transparent, transparent ? 1 : 0);
+            GlProgram.Set(m_Textured, m.MainTexture != null ? 1 : 0);
         }
 
         public void Dispose() => m_Program.Dispose();
@@ -575,7 +579,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private sealed class CompositeProgram : IDisposable
     {
         private readonly GlProgram m_Program = new("composite", Shaders.CompositeVertex, Shaders.CompositeFragment);
-        private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Outline, m_Palette, m_Clip;
+        private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Outline, m_Palette, m_Clip, m_Scaled;
 
         public CompositeProgram()
         {
@@ -586,6 +590,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             m_Outline = m_Program.Location("u_Outline");
             m_Palette = m_Program.Location("u_Palette");
             m_Clip = m_Program.Location("u_Clip");
+            m_Scaled = m_Program.Location("u_Scaled");
         }
 
         public void Use() => m_Program.Use();
@@ -597,6 +602,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GlProgram.Set(m_TargetSize, new Vector2(target.Width, target.Height));
             GlProgram.Set(m_Step, new Vector2(outlineWidth / width, outlineWidth / height));
             GlProgram.Set(m_Outline, outline ? 1 : 0);
+            GlProgram.Set(m_Scaled, target.Width != width || target.Height != height ? 1 : 0);
             GlProgram.Set(m_Clip, new Vector3(near, far, orthographic ? 1f : 0f));
             fixed (Vector4* p = palette) Rlgl.SetUniform(m_Palette, p, (int)ShaderUniformDataType.Vec4, palette.Length);
             Rlgl.ActiveTextureSlot(0);

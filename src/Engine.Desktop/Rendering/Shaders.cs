@@ -80,6 +80,7 @@ internal static class Shaders
         uniform vec2 u_FogRange;
         uniform float u_Mask;
         uniform int u_Transparent;
+        uniform int u_Textured;
 
         out vec4 o_Color;
 
@@ -90,7 +91,7 @@ internal static class Shaders
         float filtered(vec3 p)
         {
             if (u_ShadowMode == 1) return tap(p.xy, p.z);
-            vec2 o = u_ShadowTexel;
+            vec2 o = u_ShadowTexel * 0.75;
             return 0.25 * (tap(p.xy + vec2(-o.x, -o.y), p.z) + tap(p.xy + vec2(o.x, -o.y), p.z)
                          + tap(p.xy + vec2(-o.x, o.y), p.z) + tap(p.xy + vec2(o.x, o.y), p.z));
         }
@@ -130,7 +131,8 @@ internal static class Shaders
 
         void main()
         {
-            vec4 albedo = texture(u_BaseMap, v_Uv) * u_Color * v_Tint;
+            vec4 albedo = u_Color * v_Tint;
+            if (u_Textured != 0) albedo *= texture(u_BaseMap, v_Uv);
             vec3 colour = albedo.rgb;
             if (u_Lit != 0)
             {
@@ -193,8 +195,11 @@ internal static class Shaders
         uniform vec3 u_Clip;
         out vec4 o_Color;
 
-        const vec2 k_Directions[8] = vec2[8](vec2(1.0, 0.0), vec2(-1.0, 0.0), vec2(0.0, 1.0), vec2(0.0, -1.0),
-            vec2(0.7071, 0.7071), vec2(-0.7071, 0.7071), vec2(0.7071, -0.7071), vec2(-0.7071, -0.7071));
+        uniform int u_Scaled;
+
+        // Four taps on the diagonals: each sees both an axis-aligned and a diagonal edge, so a
+        // rim comes out nearly even all round at half the cost of eight.
+        const vec2 k_Directions[4] = vec2[4](vec2(0.7071, 0.7071), vec2(-0.7071, 0.7071), vec2(0.7071, -0.7071), vec2(-0.7071, -0.7071));
 
         float linearDepth(float z)
         {
@@ -207,14 +212,14 @@ internal static class Shaders
 
         void main()
         {
-            vec3 colour = texture(u_Colour, v_Uv).rgb;
+            vec3 colour = u_Scaled != 0 ? texture(u_Colour, v_Uv).rgb : texelFetch(u_Colour, texel(v_Uv), 0).rgb;
             if (u_Outline != 0)
             {
                 // Ids first (cheap, and most pixels have no outlined neighbour); depths only on a hit.
-                ivec2 taps[8];
-                int ids[8];
+                ivec2 taps[4];
+                int ids[4];
                 bool any = false;
-                for (int i = 0; i < 8; i++)
+                for (int i = 0; i < 4; i++)
                 {
                     taps[i] = texel(v_Uv + k_Directions[i] * u_Step);
                     int n = int(texelFetch(u_Colour, taps[i], 0).a * 255.0 + 0.5);
@@ -226,7 +231,7 @@ internal static class Shaders
                     float dc = linearDepth(texelFetch(u_Depth, texel(v_Uv), 0).r);
                     float nearest = dc - max(0.12, dc * 0.04);
                     int id = 0;
-                    for (int i = 0; i < 8; i++)
+                    for (int i = 0; i < 4; i++)
                     {
                         if (ids[i] == 0) continue;
                         float dn = linearDepth(texelFetch(u_Depth, taps[i], 0).r);

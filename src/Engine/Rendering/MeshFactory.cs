@@ -12,9 +12,10 @@ public static class MeshFactory
     private static readonly Lazy<Mesh> s_Box = new(() => BuildBox());
     // Round shapes come with simpler versions for when they are small on screen (see Mesh.Simpler):
     // a software renderer pays per triangle, and a 30-pixel fighter does not need 200 of them.
-    private static readonly Lazy<Mesh> s_Sphere = new(() => Chain(BuildSphere(12, 8), 80f, BuildSphere(8, 6), 28f, BuildSphere(6, 4)));
-    private static readonly Lazy<Mesh> s_Capsule = new(() => Chain(BuildCapsule(12, 4), 90f, BuildCapsule(8, 2), 32f, BuildCapsule(6, 1)));
-    private static readonly Lazy<Mesh> s_Cylinder = new(() => Chain(BuildCylinder(12), 60f, BuildCylinder(8), 24f, BuildCylinder(6)));
+    // Eight sides keep a silhouette within a pixel of round up to about 25 pixels across.
+    private static readonly Lazy<Mesh> s_Sphere = new(() => Chain((BuildSphere(12, 8), 80f), (BuildSphere(8, 6), 36f), (BuildSphere(8, 4), 16f), (BuildSphere(6, 3), 0f)));
+    private static readonly Lazy<Mesh> s_Capsule = new(() => Chain((BuildCapsule(12, 4), 90f), (BuildCapsule(8, 2), 48f), (BuildCapsule(8, 1), 20f), (BuildCapsule(6, 1), 0f)));
+    private static readonly Lazy<Mesh> s_Cylinder = new(() => Chain((BuildCylinder(12), 60f), (BuildCylinder(8), 20f), (BuildCylinder(6), 0f)));
     private static readonly Lazy<Mesh> s_Plane = new(() => BuildPlane());
 
     /// <summary>1×1×1 cube.</summary>
@@ -41,13 +42,15 @@ public static class MeshFactory
     /// <summary>A cylinder of diameter 1 and height 2 with the given detail (no simpler versions attached).</summary>
     public static Mesh CreateCylinder(int segments) => BuildCylinder(Math.Max(3, segments));
 
-    private static Mesh Chain(Mesh full, float belowPixels, Mesh medium, float belowPixels2, Mesh low)
+    /// <summary>Links meshes from the most detailed down; each is left for the next below its pixel size.</summary>
+    private static Mesh Chain(params (Mesh Mesh, float BelowPixels)[] levels)
     {
-        full.Simpler = medium;
-        full.SimplerBelowPixels = belowPixels;
-        medium.Simpler = low;
-        medium.SimplerBelowPixels = belowPixels2;
-        return full;
+        for (int i = 0; i + 1 < levels.Length; i++)
+        {
+            levels[i].Mesh.Simpler = levels[i + 1].Mesh;
+            levels[i].Mesh.SimplerBelowPixels = levels[i].BelowPixels;
+        }
+        return levels[0].Mesh;
     }
 
     public static Mesh Get(MeshShape shape) => shape switch

@@ -36,7 +36,7 @@ public sealed class RenderSettings
     public float ShadowDistance
     {
         get => m_ShadowDistance;
-        set => m_ShadowDistance = float.IsFinite(value) ? Math.Clamp(value, 1f, 10000f) : 60f;
+        set => m_ShadowDistance = float.IsFinite(value) ? Math.Clamp(value, 1f, 10000f) : 40f;
     }
-    private float m_ShadowDistance = 60f;
+    private float m_ShadowDistance = 40f;
 }

@@ -48,7 +48,8 @@ internal static class PatternMaterials
                 {
                     SurfacePattern.Checker => ((x / 32) + (y / 32)) % 2 == 0,
                     SurfacePattern.Stripes => y < 12,
-                    SurfacePattern.Grid => x < 3 || y < 3,
+                    // A plank frame around each face, with a cross brace.
+                    SurfacePattern.Grid => x < 7 || y < 7 || x >= size - 7 || y >= size - 7 || Math.Abs(x - y) < 4,
                     _ => false,
                 };
                 // White keeps the material's colour; the ink tints the marks.

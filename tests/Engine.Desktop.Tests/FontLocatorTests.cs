@@ -1,0 +1,24 @@
+namespace CrowdForge.Engine.Desktop.Tests;
+
+public sealed class FontLocatorTests
+{
+    [Fact]
+    public void Prefers_a_bold_sans_from_the_common_folders()
+    {
+        var present = new HashSet<string> { "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf" };
+        Assert.Equal("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf", FontLocator.Find(present.Contains, () => null));
+    }
+
+    [Fact]
+    public void Falls_back_to_what_fontconfig_names()
+    {
+        Assert.Equal("/opt/fonts/Other.ttf", FontLocator.Find(p => p == "/opt/fonts/Other.ttf", () => "/opt/fonts/Other.ttf"));
+    }
+
+    [Fact]
+    public void Finds_nothing_when_there_is_no_font_so_the_built_in_one_is_used()
+    {
+        Assert.Null(FontLocator.Find(_ => false, () => null));
+        Assert.Null(FontLocator.Find(_ => true, () => "/usr/share/fonts/bitmap/fixed.pcf.gz") is string s && !s.EndsWith(".ttf") ? s : null);
+    }
+}
