@@ -16,11 +16,15 @@ public static class GameLayers
     /// <summary>
     /// Which layers meet. Fighters of one side never trade with each other, so their volumes
     /// are kept apart: in a packed crowd that is most of the pairs the physics would otherwise test.
+    /// Ragdoll limbs still land on the ground.
     /// </summary>
     public static void ConfigurePhysics(World world)
     {
         var physics = PhysicsSystem.Of(world);
         physics.SetLayerCollision(PlayerUnit, PlayerUnit, false);
         physics.SetLayerCollision(EnemyUnit, EnemyUnit, false);
+        // Running fighters stand on the ground all the time; their volumes have nothing to say to it.
+        physics.SetLayerCollision(Ground, PlayerUnit, false);
+        physics.SetLayerCollision(Ground, EnemyUnit, false);
     }
 }
