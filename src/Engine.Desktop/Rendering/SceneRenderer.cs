@@ -82,9 +82,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Its view-projection for the whole window.</summary>
     public Matrix4x4 LabelViewProjection { get; private set; }
 
-    /// <summary>Texture id of the shadow map read last (for a debug view), 0 when none.</summary>
-    public uint LastShadowMap => m_Shadows[m_LastShadowRead].Depth;
-
     /// <summary>The gathering of the last camera drawn (tests and the benchmark read it).</summary>
     public RenderGather Gather => m_Gather;
 
