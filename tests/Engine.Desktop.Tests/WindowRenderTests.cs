@@ -257,6 +257,20 @@ public sealed class WindowRenderTests
     }
 
     [DisplayFact]
+    public void The_target_frame_rate_is_honoured()
+    {
+        var world = NewWorld();
+        new KnownScene(world);
+        world.Clock.TargetFrameRate = 20;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        long first = 0;
+        DesktopRunner.Run(world, new DesktopRunOptions { Frames = 11, VSync = false, BeforeFrame = f => { if (f == 2) first = sw.ElapsedMilliseconds; } });
+        long span = sw.ElapsedMilliseconds - first;
+        // Ten frame gaps at 20 per second take half a second.
+        Assert.InRange(span, 430, 2000);
+    }
+
+    [DisplayFact]
     public void The_fps_figure_is_reported()
     {
         var world = NewWorld();
