@@ -46,10 +46,15 @@ internal sealed class DesktopWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        unsafe
+        // A busy shared X server (several xvfb-runs at once) now and then refuses a first try.
+        for (int attempt = 0; attempt < 3 && !Raylib.IsWindowReady(); attempt++)
         {
-            var bytes = Encoding.UTF8.GetBytes(title + "\0");
-            fixed (byte* p = bytes) Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), (sbyte*)p);
+            if (attempt > 0) Thread.Sleep(300);
+            unsafe
+            {
+                var bytes = Encoding.UTF8.GetBytes(title + "\0");
+                fixed (byte* p = bytes) Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), (sbyte*)p);
+            }
         }
         if (!Raylib.IsWindowReady())
         {

@@ -19,6 +19,11 @@ public sealed class FontLocatorTests
     public void Finds_nothing_when_there_is_no_font_so_the_built_in_one_is_used()
     {
         Assert.Null(FontLocator.Find(_ => false, () => null));
-        Assert.Null(FontLocator.Find(_ => true, () => "/usr/share/fonts/bitmap/fixed.pcf.gz") is string s && !s.EndsWith(".ttf") ? s : null);
+    }
+
+    [Fact]
+    public void Ignores_a_suggestion_that_is_not_a_TrueType_file()
+    {
+        Assert.Null(FontLocator.Find(p => p.EndsWith(".pcf.gz"), () => "/usr/share/fonts/X11/misc/fixed.pcf.gz"));
     }
 }

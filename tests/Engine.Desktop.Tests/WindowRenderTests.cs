@@ -225,6 +225,52 @@ public sealed class WindowRenderTests
     }
 
     [DisplayFact]
+    public void The_stats_line_shows_when_asked_for()
+    {
+        var path = TempPng("stats");
+        var quiet = NewWorld();
+        var scene = new KnownScene(quiet);
+        // Move the test panel out of the way of the stats line in the corner.
+        scene.Overlay.Enabled = false;
+        Assert.Equal(0, DesktopRunner.Run(quiet, new DesktopRunOptions { Frames = 3, ScreenshotPath = path, VSync = false, ShowStats = true }));
+        var image = ScreenshotImage.Load(path);
+        File.Delete(path);
+        int text = image.CountInRect(6, 6, 260, 50, c => c.G > 200 && c.R > 170 && c.B > 170);
+        Assert.True(text > 100, $"{text} stats text pixels");
+    }
+
+    [DisplayFact]
+    public void The_loop_stops_when_the_game_asks_to_quit_and_measures_each_frame()
+    {
+        var world = NewWorld();
+        new KnownScene(world);
+        int measured = 0, before = 0;
+        DesktopRunner.Run(world, new DesktopRunOptions
+        {
+            Frames = 100,
+            VSync = false,
+            BeforeFrame = f => { before = f; if (f == 3) world.RequestQuit(); },
+            FrameMeasured = ms => { Assert.True(ms > 0); measured++; },
+        });
+        Assert.Equal(3, before);
+        Assert.Equal(3, measured);
+    }
+
+    [DisplayFact]
+    public void The_target_frame_rate_is_honoured()
+    {
+        var world = NewWorld();
+        new KnownScene(world);
+        world.Clock.TargetFrameRate = 20;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        long first = 0;
+        DesktopRunner.Run(world, new DesktopRunOptions { Frames = 11, VSync = false, BeforeFrame = f => { if (f == 2) first = sw.ElapsedMilliseconds; } });
+        long span = sw.ElapsedMilliseconds - first;
+        // Ten frame gaps at 20 per second take half a second.
+        Assert.InRange(span, 430, 2000);
+    }
+
+    [DisplayFact]
     public void The_fps_figure_is_reported()
     {
         var world = NewWorld();

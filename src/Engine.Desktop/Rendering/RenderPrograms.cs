@@ -1,0 +1,170 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace CrowdForge.Engine.Desktop;
+
+/// <summary>The lit instanced program and the uniforms the renderer sets per frame and per material.</summary>
+internal sealed class LitProgram : IDisposable
+{
+    private readonly GlProgram m_Program;
+    private readonly int m_ViewProjection, m_LightViewProjection, m_UvTransform, m_ToLight, m_NormalOffset,
+        m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowMode, m_ShadowTexel,
+        m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent, m_Textured;
+    private readonly bool m_CompareSampler;
+
+    public LitProgram(bool compareSampler)
+    {
+        m_CompareSampler = compareSampler;
+        var p = m_Program = new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment(compareSampler));
+        m_ViewProjection = p.Location("u_ViewProjection");
+        m_LightViewProjection = p.Location("u_LightViewProjection");
+        m_UvTransform = p.Location("u_UvTransform");
+        m_ToLight = p.Location("u_ToLight");
+        m_NormalOffset = p.Location("u_NormalOffset");
+        m_BaseMap = p.Location("u_BaseMap");
+        m_ShadowMap = p.Location("u_ShadowMap");
+        m_Color = p.Location("u_Color");
+        m_LightColor = p.Location("u_LightColor");
+        m_Ambient = p.Location("u_Ambient");
+        m_Lit = p.Location("u_Lit");
+        m_ShadowMode = p.Location("u_ShadowMode");
+        m_ShadowTexel = p.Location("u_ShadowTexel");
+        m_ShadowBias = p.Location("u_ShadowBias");
+        m_CameraPosition = p.Location("u_CameraPosition");
+        m_FogColor = p.Location("u_FogColor");
+        m_FogRange = p.Location("u_FogRange");
+        m_Mask = p.Location("u_Mask");
+        m_Transparent = p.Location("u_Transparent");
+        m_Textured = p.Location("u_Textured");
+    }
+
+    public void Use() => m_Program.Use();
+
+    public void SetFrame(in Matrix4x4 viewProjection, Vector3 cameraPosition, Light? light, ShadowQuality shadows, in ShadowFit fit, ShadowTarget shadow, Color fog, float far)
+    {
+        GlProgram.Set(m_ViewProjection, viewProjection);
+        GlProgram.Set(m_LightViewProjection, fit.ViewProjection);
+        GlProgram.Set(m_CameraPosition, cameraPosition);
+        GlProgram.Set(m_BaseMap, 0);
+        GlProgram.Set(m_ShadowMap, 1);
+        if (light != null)
+        {
+            var toLight = -Vector3.Normalize(light.Transform.Forward);
+            GlProgram.Set(m_ToLight, toLight);
+            var c = light.Color;
+            GlProgram.Set(m_LightColor, new Vector3(c.R, c.G, c.B) * MathF.Max(0f, light.Intensity));
+            GlProgram.Set(m_Ambient, new Vector3(light.Ambient.R, light.Ambient.G, light.Ambient.B));
+        }
+        else
+        {
+            // No sun: everything in an even, slightly dim light.
+            GlProgram.Set(m_ToLight, Vector3.UnitY);
+            GlProgram.Set(m_LightColor, Vector3.Zero);
+            GlProgram.Set(m_Ambient, new Vector3(0.9f));
+        }
+        int mode = shadows switch { ShadowQuality.Hard => 1, ShadowQuality.Soft => 2, _ => 0 };
+        GlProgram.Set(m_ShadowMode, mode);
+        // A compare sampler must always see a depth texture; a plain one takes anything.
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(mode != 0 || (m_CompareSampler && shadow.Depth != 0) ? shadow.Depth : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(0);
+        float texel = shadow.Size > 0 ? 1f / shadow.Size : 0f;
+        GlProgram.Set(m_ShadowTexel, new Vector2(texel, texel));
+        GlProgram.Set(m_NormalOffset, fit.TexelWorldSize * 1.5f);
+        // The map's depth spans the light box; a small constant bias on top of the normal offset.
+        GlProgram.Set(m_ShadowBias, 0.0015f);
+        GlProgram.Set(m_FogColor, new Vector3(fog.R, fog.G, fog.B));
+        GlProgram.Set(m_FogRange, new Vector2(far * 0.6f, far));
+    }
+
+    public void SetMaterial(Material m, float mask, bool transparent)
+    {
+        GlProgram.Set(m_Color, m.Color.ToVector4());
+        GlProgram.Set(m_Lit, m.Lit ? 1 : 0);
+        var s = m.TextureScale;
+        var o = m.TextureOffset;
+        GlProgram.Set(m_UvTransform, new Vector4(s.X, s.Y, o.X, o.Y));
+        GlProgram.Set(m_Mask, mask);
+        GlProgram.Set(m_Transparent, transparent ? 1 : 0);
+        GlProgram.Set(m_Textured, m.MainTexture != null ? 1 : 0);
+    }
+
+    public void Dispose() => m_Program.Dispose();
+}
+
+/// <summary>The pass that puts the scene target on the window, stretched and outlined.</summary>
+internal sealed unsafe class CompositeProgram : IDisposable
+{
+    private readonly GlProgram m_Program = new("composite", Shaders.CompositeVertex, Shaders.CompositeFragment);
+    private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Outline, m_Palette, m_Clip, m_Scaled;
+
+    public CompositeProgram()
+    {
+        m_Colour = m_Program.Location("u_Colour");
+        m_Depth = m_Program.Location("u_Depth");
+        m_TargetSize = m_Program.Location("u_TargetSize");
+        m_Step = m_Program.Location("u_Step");
+        m_Outline = m_Program.Location("u_Outline");
+        m_Palette = m_Program.Location("u_Palette");
+        m_Clip = m_Program.Location("u_Clip");
+        m_Scaled = m_Program.Location("u_Scaled");
+    }
+
+    public void Use() => m_Program.Use();
+
+    public void Set(SceneTarget target, int width, int height, bool outline, float outlineWidth, Vector4[] palette, float near, float far, bool orthographic)
+    {
+        GlProgram.Set(m_Colour, 0);
+        GlProgram.Set(m_Depth, 1);
+        GlProgram.Set(m_TargetSize, new Vector2(target.Width, target.Height));
+        GlProgram.Set(m_Step, new Vector2(outlineWidth / width, outlineWidth / height));
+        GlProgram.Set(m_Outline, outline ? 1 : 0);
+        GlProgram.Set(m_Scaled, target.Width != width || target.Height != height ? 1 : 0);
+        GlProgram.Set(m_Clip, new Vector3(near, far, orthographic ? 1f : 0f));
+        fixed (Vector4* p = palette) Rlgl.SetUniform(m_Palette, p, (int)ShaderUniformDataType.Vec4, palette.Length);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(target.Colour);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(target.Depth);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void Dispose() => m_Program.Dispose();
+}
+
+/// <summary>The sky gradient behind everything.</summary>
+internal sealed class SkyProgram : IDisposable
+{
+    private readonly GlProgram m_Program = new("sky", Shaders.SkyVertex, Shaders.SkyFragment);
+    private readonly int m_Inverse, m_Horizon, m_Zenith, m_Ground, m_Alpha;
+
+    public SkyProgram()
+    {
+        m_Inverse = m_Program.Location("u_InverseViewProjection");
+        m_Horizon = m_Program.Location("u_Horizon");
+        m_Zenith = m_Program.Location("u_Zenith");
+        m_Ground = m_Program.Location("u_Ground");
+        m_Alpha = m_Program.Location("u_Alpha");
+    }
+
+    /// <summary>The camera's background is the sky's middle; the horizon is paler, the zenith deeper.</summary>
+    public static Color Horizon(Color background) => Color.Lerp(background, Color.White, 0.35f);
+
+    public void Use() => m_Program.Use();
+
+    public void Set(Camera camera, in Matrix4x4 rotationProjection, float alpha)
+    {
+        Matrix4x4.Invert(rotationProjection, out var inverse);
+        GlProgram.Set(m_Inverse, inverse);
+        var bg = camera.Background;
+        var horizon = Horizon(bg);
+        var zenith = Color.Lerp(bg, new Color(0.1f, 0.25f, 0.6f), 0.45f);
+        var ground = Color.Lerp(horizon, new Color(0.35f, 0.38f, 0.42f), 0.6f);
+        GlProgram.Set(m_Horizon, new Vector3(horizon.R, horizon.G, horizon.B));
+        GlProgram.Set(m_Zenith, new Vector3(zenith.R, zenith.G, zenith.B));
+        GlProgram.Set(m_Ground, new Vector3(ground.R, ground.G, ground.B));
+        GlProgram.Set(m_Alpha, alpha);
+    }
+
+    public void Dispose() => m_Program.Dispose();
+}
