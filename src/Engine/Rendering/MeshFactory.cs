@@ -13,9 +13,9 @@ public static class MeshFactory
     // Round shapes come with simpler versions for when they are small on screen (see Mesh.Simpler):
     // a software renderer pays per triangle, and a 30-pixel fighter does not need 200 of them.
     // Eight sides keep a silhouette within a pixel of round up to about 25 pixels across.
-    private static readonly Lazy<Mesh> s_Sphere = new(() => Chain((BuildSphere(12, 8), 80f), (BuildSphere(8, 6), 36f), (BuildSphere(8, 4), 16f), (BuildSphere(6, 3), 0f)));
-    private static readonly Lazy<Mesh> s_Capsule = new(() => Chain((BuildCapsule(12, 4), 90f), (BuildCapsule(8, 2), 48f), (BuildCapsule(8, 1), 20f), (BuildCapsule(6, 1), 0f)));
-    private static readonly Lazy<Mesh> s_Cylinder = new(() => Chain((BuildCylinder(12), 60f), (BuildCylinder(8), 20f), (BuildCylinder(6), 0f)));
+    private static readonly Lazy<Mesh> s_Sphere = new(() => Chain((BuildSphere(12, 8, "Sphere"), 80f), (BuildSphere(8, 6), 36f), (BuildSphere(8, 4), 16f), (BuildSphere(6, 3), 0f)));
+    private static readonly Lazy<Mesh> s_Capsule = new(() => Chain((BuildCapsule(12, 4, "Capsule"), 90f), (BuildCapsule(8, 2), 48f), (BuildCapsule(8, 1), 20f), (BuildCapsule(6, 1), 0f)));
+    private static readonly Lazy<Mesh> s_Cylinder = new(() => Chain((BuildCylinder(12, "Cylinder"), 60f), (BuildCylinder(8), 20f), (BuildCylinder(6), 0f)));
     private static readonly Lazy<Mesh> s_Plane = new(() => BuildPlane());
 
     /// <summary>1×1×1 cube.</summary>
@@ -98,7 +98,7 @@ public static class MeshFactory
         return new Mesh("Plane", MeshShape.Plane, pos, nor, uv, new[] { 0, 2, 1, 0, 3, 2 });
     }
 
-    private static Mesh BuildSphere(int segments, int rings)
+    private static Mesh BuildSphere(int segments, int rings, string? name = null)
     {
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
@@ -116,10 +116,10 @@ public static class MeshFactory
             }
         }
         var idx = GridIndices(segments, rings);
-        return new Mesh($"Sphere {segments}x{rings}", MeshShape.Sphere, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
+        return new Mesh(name ?? $"Sphere {segments}x{rings}", MeshShape.Sphere, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
     }
 
-    private static Mesh BuildCapsule(int segments, int capRings)
+    private static Mesh BuildCapsule(int segments, int capRings, string? name = null)
     {
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
@@ -142,10 +142,10 @@ public static class MeshFactory
             }
         }
         var idx = GridIndices(segments, rings);
-        return new Mesh($"Capsule {segments}x{capRings}", MeshShape.Capsule, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
+        return new Mesh(name ?? $"Capsule {segments}x{capRings}", MeshShape.Capsule, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx);
     }
 
-    private static Mesh BuildCylinder(int segments)
+    private static Mesh BuildCylinder(int segments, string? name = null)
     {
         var pos = new List<Vector3>();
         var nor = new List<Vector3>();
@@ -180,7 +180,7 @@ public static class MeshFactory
                 else idx.AddRange(new[] { centre, centre + 2 + s, centre + 1 + s });
             }
         }
-        return new Mesh($"Cylinder {segments}", MeshShape.Cylinder, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray());
+        return new Mesh(name ?? $"Cylinder {segments}", MeshShape.Cylinder, pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray());
     }
 
     private static int[] GridIndices(int segments, int rings)
