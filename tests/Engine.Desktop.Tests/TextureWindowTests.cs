@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CrowdForge.Engine.Desktop.Tests;
 
-/// <summary>Skins (Part 7.5) swap the "_BaseMap" of a shared material; edited pixels show once applied.</summary>
+/// <summary>Skins swap the "_BaseMap" of a shared material; edited pixels show once applied.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class TextureWindowTests
 {
