@@ -627,12 +627,14 @@ public sealed class NavigationSystem : WorldSystem
     {
         var t = a.Transform;
         a.Y = m_Grid.HeightAt(a.Pos.X, a.Pos.Y, a.Y);
-        t.Position = new Vector3(a.Pos.X, a.Y, a.Pos.Y);
+        var position = new Vector3(a.Pos.X, a.Y, a.Pos.Y);
         if (a.UpdateRotation && dt > 0f && a.Vel.LengthSquared() > 0.01f)
         {
             var look = MathUtil.LookRotation(new Vector3(a.Vel.X, 0f, a.Vel.Y), Vector3.UnitY);
-            t.Rotation = MathUtil.RotateTowards(t.Rotation, look, Sane(a.AngularSpeed, 120f, 0f) * dt);
+            // One write for both: a fighter's rig below is marked changed once, not twice.
+            t.SetPositionAndRotation(position, MathUtil.RotateTowards(t.Rotation, look, Sane(a.AngularSpeed, 120f, 0f) * dt));
         }
+        else t.Position = position;
         a.WrittenVersion = t.Version;
     }
 
