@@ -178,7 +178,7 @@ internal sealed class RigidBodySimulation
     {
         foreach (var c in m_Physics.Colliders)
         {
-            c.Refresh();
+            c.Refresh(m_Physics.RefreshPass);
             bool want = !c.IsTrigger && c.ShapeValid;
             RigidBody? body = null;
             int signature = 0;
