@@ -17,6 +17,10 @@ public sealed class Transform
     private Matrix4x4 m_WorldMatrix = Matrix4x4.Identity;
     private Quaternion m_WorldRotation = Quaternion.Identity;
     private bool m_Dirty = true;
+    // Children placed by world position (a crowd under its holder) all need the parent's inverse;
+    // it is kept until the world matrix changes. 0: not known, 1: valid, 2: singular.
+    private Matrix4x4 m_InverseWorld;
+    private byte m_InverseState;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -114,16 +118,21 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(WorldMatrix, out var inv) ? Vector3.Transform(world, inv) : world - Position;
+        Refresh();
+        if (m_InverseState == 0) m_InverseState = Matrix4x4.Invert(m_WorldMatrix, out m_InverseWorld) ? (byte)1 : (byte)2;
+        return m_InverseState == 1 ? Vector3.Transform(world, m_InverseWorld) : world - m_WorldMatrix.Translation;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
+    /// <summary>Both at once: the subtree is marked changed once instead of twice.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        rotation = SafeNormalize(rotation);
+        if (MathUtil.IsFinite(position)) m_LocalPosition = m_Parent == null ? position : m_Parent.InverseTransformPoint(position);
+        m_LocalRotation = m_Parent == null ? rotation : SafeNormalize(Quaternion.Inverse(m_Parent.Rotation) * rotation);
+        MarkDirty();
     }
 
     /// <summary>Turns the object so its forward points at <paramref name="target"/>.</summary>
@@ -273,6 +282,7 @@ public sealed class Transform
             m_WorldMatrix = LocalMatrix * m_Parent.WorldMatrix;
             m_WorldRotation = SafeNormalize(m_Parent.Rotation * m_LocalRotation);
         }
+        m_InverseState = 0;
         m_Dirty = false;
     }
 

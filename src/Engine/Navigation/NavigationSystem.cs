@@ -42,6 +42,10 @@ public sealed class NavigationSystem : WorldSystem
     private bool[] m_Pinned = new bool[64];
     private NavAgent[] m_Active = new NavAgent[64];
     private int m_ActiveCount;
+    private Vector2[] m_SortedVel = new Vector2[64];
+    private float[] m_SortedRadius = new float[64];
+    private int[] m_SlotOf = new int[64];
+    private int[] m_NearSlots = new int[256];
 
     private bool m_ProjectionValid;
     private Vector3 m_ProjectionIn;
@@ -410,6 +414,16 @@ public sealed class NavigationSystem : WorldSystem
         float lookahead = m_Prediction > 0f ? range : 0f;
         m_MaxRadius = maxRadius;
         m_Neighbours.Build(m_Pos.AsSpan(0, n), 2f * maxRadius + lookahead + 0.01f);
+        // What the avoidance reads of each candidate, in the grid's order: the runs are read
+        // straight through instead of jumping to every candidate's own slot.
+        var sortedAgents = m_Neighbours.SortedAgents;
+        for (int slot = 0; slot < n; slot++)
+        {
+            int j = sortedAgents[slot];
+            m_SortedVel[slot] = m_Vel[j];
+            m_SortedRadius[slot] = m_Radius[j];
+            m_SlotOf[j] = slot;
+        }
 
         for (int k = 0; k < n; k++)
         {
@@ -496,56 +510,69 @@ public sealed class NavigationSystem : WorldSystem
         if (right != Vector2.Zero && !m_Grid.IsWalkable(p.X + right.X * 2f * r, p.Y + right.Y * 2f * r)) right = -right; // a wall there: the other side
         float far = r + m_MaxRadius + lookahead;
         float far2 = far * far;
+        int self = m_SlotOf[k];
         var agents = m_Neighbours.SortedAgents;
         var at = m_Neighbours.SortedPositions;
+        var vels = m_SortedVel;
+        var radii = m_SortedRadius;
         m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+        // First gather the candidates in reach without branching on each (whether one is in reach
+        // is a coin toss the branch predictor loses), then do the real work on those few.
+        var near = m_NearSlots;
+        int count = 0;
         for (int row = 0; row < 3; row++)
         {
             int from = row == 0 ? s0 : row == 1 ? s1 : s2;
             int to = row == 0 ? e0 : row == 1 ? e1 : e2;
+            if (to - from > near.Length - count) near = GrowNear(count + to - from);
             for (int slot = from; slot < to; slot++)
             {
-                var d = p - at[slot];
-                float dist2 = d.LengthSquared();
-                if (dist2 > far2) continue; // out of reach of the widest neighbour: most candidates end here
-                int j = agents[slot];
-                if (j == k) continue;
-                float comb = r + m_Radius[j];
-                float reach = comb + lookahead;
-                if (dist2 > reach * reach) continue;
-                float dist = MathF.Sqrt(dist2);
-                if (dist < comb)
-                {
-                    var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
-                    float depth = (comb - dist) / comb;
-                    var shove = nrm * (depth * 2f * speed);
-                    float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
-                    if (back < 0f && Vector2.Dot(m_Vel[j], heading) > 0f)
-                    {
-                        // Someone ahead walking my way: do not be pushed back (the queue behind would
-                        // stall); slip past sideways and leave the overlap to the separation pass.
-                        shove -= heading / hl * back;
-                        push += right * (depth * speed);
-                    }
-                    push += shove;
-                    continue;
-                }
-                if (horizon <= 0f) continue;
-                var w = v - m_Vel[j];
-                float a = w.LengthSquared();
-                float b = Vector2.Dot(d, w);
-                if (b >= 0f || a < 1e-6f) continue; // not closing in
-                float disc = b * b - a * (dist2 - comb * comb);
-                if (disc <= 0f) continue; // passes clear
-                float t = (-b - MathF.Sqrt(disc)) / a;
-                if (t < 0f || t > horizon) continue;
-                var future = d + w * t;
-                float fl = future.Length();
-                var away = fl > 1e-5f ? future / fl : Spread(k, j);
-                float urgency = (horizon - t) / horizon;
-                push += away * (urgency * speed);
-                if (Vector2.Dot(w, heading) > 0f) push += right * (urgency * 0.5f * speed);
+                near[count] = slot;
+                count += Vector2.DistanceSquared(p, at[slot]) <= far2 ? 1 : 0;
             }
+        }
+        for (int q = 0; q < count; q++)
+        {
+            int slot = near[q];
+            if (slot == self) continue;
+            var d = p - at[slot];
+            float dist2 = d.LengthSquared();
+            float comb = r + radii[slot];
+            float reach = comb + lookahead;
+            if (dist2 > reach * reach) continue;
+            var vj = vels[slot];
+            if (dist2 < comb * comb)
+            {
+                float dist = MathF.Sqrt(dist2);
+                var nrm = dist > 1e-5f ? d / dist : Spread(k, agents[slot]);
+                float depth = (comb - dist) / comb;
+                var shove = nrm * (depth * 2f * speed);
+                float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
+                if (back < 0f && Vector2.Dot(vj, heading) > 0f)
+                {
+                    // Someone ahead walking my way: do not be pushed back (the queue behind would
+                    // stall); slip past sideways and leave the overlap to the separation pass.
+                    shove -= heading / hl * back;
+                    push += right * (depth * speed);
+                }
+                push += shove;
+                continue;
+            }
+            if (horizon <= 0f) continue;
+            var w = v - vj;
+            float a = w.LengthSquared();
+            float b = Vector2.Dot(d, w);
+            if (b >= 0f || a < 1e-6f) continue; // not closing in
+            float disc = b * b - a * (dist2 - comb * comb);
+            if (disc <= 0f) continue; // passes clear
+            float t = (-b - MathF.Sqrt(disc)) / a;
+            if (t < 0f || t > horizon) continue;
+            var future = d + w * t;
+            float fl = future.Length();
+            var away = fl > 1e-5f ? future / fl : Spread(k, agents[slot]);
+            float urgency = (horizon - t) / horizon;
+            push += away * (urgency * speed);
+            if (Vector2.Dot(w, heading) > 0f) push += right * (urgency * 0.5f * speed);
         }
         return push;
     }
@@ -568,24 +595,32 @@ public sealed class NavigationSystem : WorldSystem
             float far2 = far * far;
             var shift = Vector2.Zero;
             m_Close.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+            var near = m_NearSlots;
+            int count = 0;
             for (int row = 0; row < 3; row++)
             {
                 int from = row == 0 ? s0 : row == 1 ? s1 : s2;
                 int to = row == 0 ? e0 : row == 1 ? e1 : e2;
+                if (to - from > near.Length - count) near = GrowNear(count + to - from);
                 for (int slot = from; slot < to; slot++)
                 {
-                    var d = p - at[slot];
-                    float dist2 = d.LengthSquared();
-                    if (dist2 >= far2) continue;
-                    int j = agents[slot];
-                    if (j == k) continue;
-                    float comb = r + m_Radius[j];
-                    if (dist2 >= comb * comb) continue;
-                    float dist = MathF.Sqrt(dist2);
-                    var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
-                    float share = m_Pinned[j] ? 1f : 0.5f;
-                    shift += nrm * ((comb - dist) * share);
+                    near[count] = slot;
+                    count += Vector2.DistanceSquared(p, at[slot]) < far2 ? 1 : 0;
                 }
+            }
+            for (int q = 0; q < count; q++)
+            {
+                int slot = near[q];
+                var d = p - at[slot];
+                float dist2 = d.LengthSquared();
+                int j = agents[slot];
+                if (j == k) continue;
+                float comb = r + m_Radius[j];
+                if (dist2 >= comb * comb) continue;
+                float dist = MathF.Sqrt(dist2);
+                var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
+                float share = m_Pinned[j] ? 1f : 0.5f;
+                shift += nrm * ((comb - dist) * share);
             }
             float max = r * 0.5f;
             if (shift.LengthSquared() > max * max) shift = Vector2.Normalize(shift) * max;
@@ -627,12 +662,14 @@ public sealed class NavigationSystem : WorldSystem
     {
         var t = a.Transform;
         a.Y = m_Grid.HeightAt(a.Pos.X, a.Pos.Y, a.Y);
-        t.Position = new Vector3(a.Pos.X, a.Y, a.Pos.Y);
+        var position = new Vector3(a.Pos.X, a.Y, a.Pos.Y);
         if (a.UpdateRotation && dt > 0f && a.Vel.LengthSquared() > 0.01f)
         {
             var look = MathUtil.LookRotation(new Vector3(a.Vel.X, 0f, a.Vel.Y), Vector3.UnitY);
-            t.Rotation = MathUtil.RotateTowards(t.Rotation, look, Sane(a.AngularSpeed, 120f, 0f) * dt);
+            // One write for both: a fighter's rig below is marked changed once, not twice.
+            t.SetPositionAndRotation(position, MathUtil.RotateTowards(t.Rotation, look, Sane(a.AngularSpeed, 120f, 0f) * dt));
         }
+        else t.Position = position;
         a.WrittenVersion = t.Version;
     }
 
@@ -648,6 +685,15 @@ public sealed class NavigationSystem : WorldSystem
         Array.Resize(ref m_Speed, size);
         Array.Resize(ref m_Pinned, size);
         Array.Resize(ref m_Active, size);
+        Array.Resize(ref m_SortedVel, size);
+        Array.Resize(ref m_SortedRadius, size);
+        Array.Resize(ref m_SlotOf, size);
+    }
+
+    private int[] GrowNear(int needed)
+    {
+        Array.Resize(ref m_NearSlots, Math.Max(needed, m_NearSlots.Length * 2));
+        return m_NearSlots;
     }
 
     private static float Sane(float v, float fallback, float min) => float.IsFinite(v) ? MathF.Max(min, v) : fallback;

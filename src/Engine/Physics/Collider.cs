@@ -20,6 +20,8 @@ public abstract class Collider : Component
     internal WorldShape Shape;
     internal bool ShapeValid;
     private int m_ShapeVersion = int.MinValue;
+    private int m_Pass;
+    private int m_PassTransformVersion;
     private bool m_Warned;
 
     // Solid colliders are mirrored in the rigid-body simulation.
@@ -48,9 +50,19 @@ public abstract class Collider : Component
     internal abstract int SettingsHash();
 
     /// <summary>Brings the world shape up to date with the transform and settings.</summary>
-    internal void Refresh()
+    internal void Refresh() => Refresh(0);
+
+    /// <summary>
+    /// As <see cref="Refresh()"/>; a second call with the same non-zero pass number, with no
+    /// user code run in between, checks only the transform: the settings were just hashed.
+    /// </summary>
+    internal void Refresh(int pass)
     {
-        int version = HashCode.Combine(Transform.Version, SettingsHash(), IsTrigger);
+        int transformVersion = Transform.Version;
+        if (pass != 0 && pass == m_Pass && transformVersion == m_PassTransformVersion) return;
+        m_Pass = pass;
+        m_PassTransformVersion = transformVersion;
+        int version = HashCode.Combine(transformVersion, SettingsHash(), IsTrigger);
         if (version == m_ShapeVersion) return;
         m_ShapeVersion = version;
         ShapeValid = BuildShape(out Shape, out var problem);

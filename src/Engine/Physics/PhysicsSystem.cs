@@ -16,6 +16,7 @@ public sealed class PhysicsSystem : WorldSystem
     private int m_Count;
     private int m_NextContactId;
     private int m_Stamp;
+    private int m_RefreshPass;
     private readonly uint[] m_LayerMatrix = new uint[32];
 
     private Vector3[] m_Mins = new Vector3[64];
@@ -64,6 +65,9 @@ public sealed class PhysicsSystem : WorldSystem
     internal RigidBodySimulation Simulation => m_Simulation ??= new RigidBodySimulation(this);
 
     internal bool HasSimulation => m_Simulation != null;
+
+    /// <summary>Pass number of the step under way, for <see cref="Collider.Refresh(int)"/>.</summary>
+    internal int RefreshPass => m_RefreshPass;
 
     public Vector3 Gravity
     {
@@ -129,6 +133,9 @@ public sealed class PhysicsSystem : WorldSystem
 
     public override void EarlyUpdate()
     {
+        // One pass number for the step: the simulation's sync and the contact search both
+        // refresh every collider, and only the bodies' write-back moves anything in between.
+        if (++m_RefreshPass == 0) m_RefreshPass = 1;
         m_Simulation?.Step(World.Clock.DeltaTime);
         DetectTriggerContacts();
         Dispatch();
@@ -142,7 +149,7 @@ public sealed class PhysicsSystem : WorldSystem
         for (int i = 0; i < n; i++)
         {
             var c = m_Colliders[i];
-            c.Refresh();
+            c.Refresh(m_RefreshPass);
             if (!c.ShapeValid) continue;
             m_Mins[i] = c.Shape.Min;
             m_Maxs[i] = c.Shape.Max;

@@ -65,7 +65,13 @@ public sealed class RigidBody : Component
         PendingAngularImpulse += space == ForceSpace.Local ? Vector3.Transform(impulse, Transform.Rotation) : impulse;
     }
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body == null) return;
+        Body.SetActivationState(true);
+        // Asleep it was not swept; it may be thrown in the very next step.
+        Body.EnableCcd = ContinuousCollision;
+    }
 
     protected override void OnEnabled() => PhysicsSystem.Of(World).Simulation.Add(this);
     protected override void OnDisabled()

@@ -178,7 +178,7 @@ internal sealed class RigidBodySimulation
     {
         foreach (var c in m_Physics.Colliders)
         {
-            c.Refresh();
+            c.Refresh(m_Physics.RefreshPass);
             bool want = !c.IsTrigger && c.ShapeValid;
             RigidBody? body = null;
             int signature = 0;
@@ -308,6 +308,8 @@ internal sealed class RigidBodySimulation
                 b.WrittenVersion = t.Version;
             }
 
+            bool pushed = b.PendingVelocity != null || b.PendingAngularVelocity != null
+                || b.PendingImpulse != Vector3.Zero || b.PendingAngularImpulse != Vector3.Zero;
             if (b.PendingVelocity is { } v) { jb.Velocity = JitterMath.ToJitter(v); b.PendingVelocity = null; }
             if (b.PendingAngularVelocity is { } w) { jb.AngularVelocity = JitterMath.ToJitter(w); b.PendingAngularVelocity = null; }
             if (!b.IsKinematic)
@@ -321,6 +323,12 @@ internal sealed class RigidBodySimulation
             }
             b.PendingImpulse = Vector3.Zero;
             b.PendingAngularImpulse = Vector3.Zero;
+
+            // The library sweeps every continuous body each step, asleep or not; a sleeping body
+            // is at rest, so it goes without until it wakes or is pushed (the dead fighters'
+            // limbs pile up by the dozen). A body woken by a contact starts from rest.
+            bool sweep = b.ContinuousCollision && (jb.IsActive || pushed);
+            if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
         }
     }
 

@@ -81,6 +81,9 @@ internal static class ShapeOverlap
         var lb = ToBoxLocal(box, b);
         var h = box.HalfExtents;
         float r2 = radius * radius;
+        // An end within reach settles it at once: a capsule standing on a floor box touches it at
+        // its foot, where the search below would only arrive after all its steps.
+        if (LocalDistSq(la, h) <= r2 || LocalDistSq(lb, h) <= r2) return true;
         float lo = 0f, hi = 1f;
         for (int i = 0; i < 28; i++)
         {
@@ -89,7 +92,7 @@ internal static class ShapeOverlap
             if (f1 <= r2 || f2 <= r2) return true;
             if (f1 < f2) hi = m2; else lo = m1;
         }
-        return LocalDistSq(la, h) <= r2 || LocalDistSq(lb, h) <= r2 || LocalDistSq(Vector3.Lerp(la, lb, (lo + hi) * 0.5f), h) <= r2;
+        return LocalDistSq(Vector3.Lerp(la, lb, (lo + hi) * 0.5f), h) <= r2;
     }
 
     private static float LocalDistSq(Vector3 l, Vector3 h) => Vector3.DistanceSquared(l, Vector3.Clamp(l, -h, h));

@@ -29,6 +29,69 @@ public class TransformTests
         Near(child.LocalPosition, parent.InverseTransformPoint(child.Position));
     }
 
+    [Fact]
+    public void World_placement_follows_a_parent_that_moves_after_a_child_was_placed()
+    {
+        // The parent's inverse is kept between writes; every kind of parent change must drop it.
+        var world = TestWorlds.Create();
+        var grand = world.CreateObject("grand").Transform;
+        var parent = world.CreateObject("parent", grand.Owner).Transform;
+        var child = world.CreateObject("child", parent.Owner).Transform;
+        var target = new Vector3(3, 1, -2);
+        child.Position = target;
+        Near(target, child.Position);
+
+        var moves = new Action[]
+        {
+            () => parent.Position = new Vector3(5, 0, 7),
+            () => parent.EulerAngles = new Vector3(0, 90, 0),
+            () => parent.LocalScale = new Vector3(2, 1, 3),
+            () => grand.Position = new Vector3(-4, 2, 0),
+            () => grand.EulerAngles = new Vector3(0, 0, 45),
+        };
+        foreach (var move in moves)
+        {
+            move();
+            child.Position = target;
+            Near(target, child.Position);
+            Near(child.LocalPosition, parent.InverseTransformPoint(target));
+        }
+        parent.LocalScale = Vector3.Zero; // singular: falls back to the offset from the parent
+        Near(target - parent.Position, parent.InverseTransformPoint(target));
+        parent.LocalScale = Vector3.One;
+        child.Position = target;
+        Near(target, child.Position);
+    }
+
+    [Fact]
+    public void Setting_position_and_rotation_together_matches_setting_them_apart()
+    {
+        var world = TestWorlds.Create();
+        var parent = world.CreateObject("parent").Transform;
+        parent.Position = new Vector3(1, 2, 3);
+        parent.EulerAngles = new Vector3(0, 30, 10);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        var a = world.CreateObject("a", parent.Owner).Transform;
+        var b = world.CreateObject("b", parent.Owner).Transform;
+        var grandChild = world.CreateObject("g", b.Owner).Transform;
+        grandChild.LocalPosition = Vector3.UnitZ;
+        var rot = Quaternion.CreateFromYawPitchRoll(1.1f, 0.2f, -0.3f);
+        var pos = new Vector3(-3, 0.5f, 8);
+
+        a.Position = pos;
+        a.Rotation = rot;
+        var before = grandChild.Position;
+        int version = b.Version;
+        b.SetPositionAndRotation(pos, rot);
+
+        Near(a.LocalPosition, b.LocalPosition);
+        Near(pos, b.Position);
+        Assert.True(MathF.Abs(Quaternion.Dot(a.Rotation, b.Rotation)) > 0.9999f);
+        Assert.NotEqual(version, b.Version);
+        Assert.NotEqual(before, grandChild.Position); // the child below moved along
+        Near(a.TransformPoint(Vector3.UnitZ), grandChild.Position);
+    }
+
     [Theory]
     [InlineData(0, 0, 0)]
     [InlineData(30, 45, 0)]

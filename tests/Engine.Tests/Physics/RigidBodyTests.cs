@@ -38,6 +38,37 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_continuous_body_is_swept_while_awake_only_and_again_once_woken()
+    {
+        var w = NewWorld();
+        Ground(w);
+        var crate = Crate(w, "Crate", new Vector3(0, 2f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        crate.ContinuousCollision = true;
+        var plain = Crate(w, "Plain", new Vector3(3, 2f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        w.RunFrames(2);
+        Assert.True(crate.Body!.EnableCcd);
+        Assert.False(plain.Body!.EnableCcd);
+        w.RunFrames(400);
+        Assert.True(crate.IsSleeping);
+        Assert.False(crate.Body.EnableCcd);
+
+        crate.WakeUp();
+        Assert.True(crate.Body.EnableCcd); // before the step that may throw it
+        w.RunFrames(400);
+        Assert.True(crate.IsSleeping);
+        crate.AddImpulse(new Vector3(0, 0, 20f)); // a push alone sweeps it in the step it lands in
+        w.RunFrames(1);
+        Assert.True(crate.Body.EnableCcd);
+        w.RunFrames(1);
+        Assert.False(crate.IsSleeping);
+        Assert.True(crate.Body.EnableCcd);
+        Assert.False(plain.Body.EnableCcd);
+        crate.ContinuousCollision = false; // the setting still rules while awake
+        w.RunFrames(1);
+        Assert.False(crate.Body.EnableCcd);
+    }
+
+    [Fact]
     public void A_kinematic_body_stays_where_its_transform_puts_it_until_switched_to_dynamic()
     {
         var w = NewWorld();

@@ -77,6 +77,32 @@ public class TriggerContactTests
         Assert.Equal(new[] { "enter Unit", "exit Unit", "enter Unit" }, Rec(gate).Events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gate_resized_while_nothing_moves_meets_the_unit_it_now_reaches(bool withBodies)
+    {
+        var w = NewWorld();
+        if (withBodies)
+        {
+            // A rigid body brings in the simulation, whose sync refreshes every collider first.
+            var crate = w.CreateObject("Crate");
+            crate.Transform.Position = new Vector3(50, 5, 0);
+            crate.AddComponent<BoxCollider>().Size = Vector3.One;
+            crate.AddComponent<RigidBody>();
+        }
+        var gate = Box(w, "Gate", new Vector3(0, 1, 0), new Vector3(1, 2, 1));
+        var unit = Unit(w, "U", new Vector3(0, 0, 3));
+        w.RunFrames(3);
+        Assert.Empty(Rec(unit).Events);
+        gate.GetComponent<BoxCollider>()!.Size = new Vector3(1, 2, 6);
+        w.RunFrames(1);
+        Assert.Equal(new[] { "enter Gate" }, Rec(unit).Events);
+        gate.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0, -10);
+        w.RunFrames(1);
+        Assert.Equal(new[] { "enter Gate", "exit Gate" }, Rec(unit).Events);
+    }
+
     [Fact]
     public void Layers_told_not_to_meet_make_no_contacts()
     {
