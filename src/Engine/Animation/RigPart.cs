@@ -40,11 +40,13 @@ public sealed class RigPart
 /// <summary>The pieces of one look, shared by every copy of a model wearing it.</summary>
 public sealed class RigModel
 {
-    public RigModel(string name, Rig rig, RigPart[] parts, float boundsRadius, float boundsCenterHeight)
+    public RigModel(string name, Rig rig, RigPart[] parts, float boundsRadius, float boundsCenterHeight, RigPart[]? farParts = null, RigPart[]? farthestParts = null)
     {
         Name = name;
         Rig = rig;
         Parts = parts;
+        FarParts = farParts;
+        FarthestParts = farthestParts ?? farParts;
         BoundsRadius = boundsRadius;
         BoundsCenterHeight = boundsCenterHeight;
     }
@@ -52,6 +54,12 @@ public sealed class RigModel
     public string Name { get; }
     public Rig Rig { get; }
     public RigPart[] Parts { get; }
+
+    /// <summary>A handful of coarse pieces drawn instead of <see cref="Parts"/> far from the camera (none: the parts without details).</summary>
+    public RigPart[]? FarParts { get; }
+
+    /// <summary>Fewer still, for the far end of the view (defaults to <see cref="FarParts"/>).</summary>
+    public RigPart[]? FarthestParts { get; }
     public float BoundsRadius { get; }
     public float BoundsCenterHeight { get; }
 

@@ -25,6 +25,15 @@ public sealed class RigRenderer : Component, IRenderSource
     /// <summary>Beyond this distance from the camera (per unit of model size) small detail parts are left out.</summary>
     public float DetailDistance = 18f;
 
+    /// <summary>Beyond this distance (per unit of model size) the model's <see cref="RigModel.FarParts"/> are drawn.</summary>
+    public float FarDistance = 24f;
+
+    /// <summary>Beyond this distance (per unit of model size) the model's <see cref="RigModel.FarthestParts"/> are drawn.</summary>
+    public float FarthestDistance = 40f;
+
+    /// <summary>Beyond this distance (per unit of model size) the model casts no shadow: it would cover a texel or two.</summary>
+    public float ShadowDistance = 40f;
+
     /// <summary>Parts submitted at the last frame (0 while culled).</summary>
     public int SubmittedParts { get; private set; }
 
@@ -60,9 +69,14 @@ public sealed class RigRenderer : Component, IRenderSource
         if (!view.Sees(Vector3.Transform(new Vector3(0f, model.BoundsCenterHeight, 0f), world), model.BoundsRadius * scale)) return;
         var bones = pose.ModelMatrices;
         var parts = model.Parts;
-        bool shadows = CastShadows;
-        float far = DetailDistance * scale;
-        bool details = Vector3.DistanceSquared(camera.Transform.Position, world.Translation) <= far * far;
+        float d2 = Vector3.DistanceSquared(camera.Transform.Position, world.Translation) / MathF.Max(scale * scale, 1e-12f);
+        bool shadows = CastShadows && d2 <= ShadowDistance * ShadowDistance;
+        bool details = d2 <= DetailDistance * DetailDistance;
+        if (d2 > FarDistance * FarDistance && model.FarParts != null)
+        {
+            parts = d2 > FarthestDistance * FarthestDistance ? model.FarthestParts! : model.FarParts;
+            details = true; // coarse sets hold no details to skip
+        }
         int n = 0;
         for (int i = 0; i < parts.Length; i++)
         {

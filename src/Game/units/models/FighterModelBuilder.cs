@@ -11,6 +11,8 @@ namespace CrowdForge.Game;
 public sealed class FighterModelBuilder
 {
     private readonly List<RigPart> m_Parts = new();
+    private readonly List<RigPart> m_Far = new();
+    private readonly List<RigPart> m_Farthest = new();
     private readonly FighterMaterialLibrary m_Materials;
     private readonly FighterLook m_Look;
     private readonly Material m_Body;
@@ -32,18 +34,26 @@ public sealed class FighterModelBuilder
         b.HeadgearParts();
         b.WeaponParts();
         b.Trimmings();
+        b.FarBody();
         float radius = 1.0f + (look.Weapon is Weapon.Spear or Weapon.Scythe or Weapon.GreatSword ? 0.3f : 0f);
-        return new RigModel(look.Name, s_Rig, b.m_Parts.ToArray(), radius, 0.7f);
+        return new RigModel(look.Name, s_Rig, b.m_Parts.ToArray(), radius, 0.7f, b.m_Far.ToArray(), b.m_Farthest.ToArray());
     }
 
     // ---- helpers --------------------------------------------------------------------------
 
-    private void Add(string bone, Mesh mesh, Material material, Vector3 pos, Vector3 scale, Color tint, Vector3 euler = default, bool shadows = true) =>
-        m_Parts.Add(new RigPart(s_Rig.IndexOf(bone), mesh, material, pos, MathUtil.FromEuler(euler), scale, tint, shadows));
+    private static RigPart Part(string bone, Mesh mesh, Material material, Vector3 pos, Vector3 scale, Color tint, Vector3 euler = default, bool shadows = true) =>
+        new(s_Rig.IndexOf(bone), mesh, material, pos, MathUtil.FromEuler(euler), scale, tint, shadows);
 
-    private void BodyPart(string bone, Mesh mesh, Vector3 pos, Vector3 scale, Vector3 euler = default) => Add(bone, mesh, m_Body, pos, scale, m_BodyTint, euler);
+    private RigPart Add(string bone, Mesh mesh, Material material, Vector3 pos, Vector3 scale, Color tint, Vector3 euler = default, bool shadows = true)
+    {
+        var p = Part(bone, mesh, material, pos, scale, tint, euler, shadows);
+        m_Parts.Add(p);
+        return p;
+    }
 
-    private void Gear(string bone, Mesh mesh, Vector3 pos, Vector3 scale, Color tint, Vector3 euler = default) => Add(bone, mesh, m_Materials.Gear, pos, scale, tint, euler);
+    private RigPart BodyPart(string bone, Mesh mesh, Vector3 pos, Vector3 scale, Vector3 euler = default) => Add(bone, mesh, m_Body, pos, scale, m_BodyTint, euler);
+
+    private RigPart Gear(string bone, Mesh mesh, Vector3 pos, Vector3 scale, Color tint, Vector3 euler = default) => Add(bone, mesh, m_Materials.Gear, pos, scale, tint, euler);
 
     private void Glow(string bone, Mesh mesh, Vector3 pos, Vector3 scale, Color tint, Vector3 euler = default) => Add(bone, mesh, m_Materials.Glow, pos, scale, tint, euler, shadows: false);
 
@@ -56,11 +66,14 @@ public sealed class FighterModelBuilder
     private void Body()
     {
         float k = m_Look.Bulk;
-        BodyPart(k_Hips, MeshFactory.Capsule, new Vector3(0, -0.02f, 0), new Vector3(0.24f * k, 0.07f, 0.16f * k), new Vector3(0, 0, 90));
-        BodyPart(k_Spine, MeshFactory.Capsule, new Vector3(0, 0.14f, 0), new Vector3(0.25f * k, 0.15f, 0.17f * k));
-        BodyPart(k_Chest, MeshFactory.Capsule, new Vector3(0, 0.08f, 0), new Vector3(0.34f * k, 0.07f * k, 0.18f * k), new Vector3(0, 0, 90));
-        if (m_Look.Belly) BodyPart(k_Spine, MeshFactory.Sphere, new Vector3(0, 0.1f, 0.05f), new Vector3(0.42f, 0.4f, 0.38f));
-        BodyPart(k_Head, MeshFactory.Sphere, new Vector3(0, 0.12f, 0), new Vector3(0.25f, 0.25f, 0.25f) * (m_Look.Side == FighterSide.Boss ? 1.1f : 1f));
+        // Far away the torso and head stay as they are; only limbs and gear get coarser.
+        m_Far.Add(BodyPart(k_Hips, MeshFactory.Capsule, new Vector3(0, -0.02f, 0), new Vector3(0.24f * k, 0.07f, 0.16f * k), new Vector3(0, 0, 90)));
+        m_Far.Add(BodyPart(k_Spine, MeshFactory.Capsule, new Vector3(0, 0.14f, 0), new Vector3(0.25f * k, 0.15f, 0.17f * k)));
+        m_Far.Add(BodyPart(k_Chest, MeshFactory.Capsule, new Vector3(0, 0.08f, 0), new Vector3(0.34f * k, 0.07f * k, 0.18f * k), new Vector3(0, 0, 90)));
+        if (m_Look.Belly) m_Far.Add(BodyPart(k_Spine, MeshFactory.Sphere, new Vector3(0, 0.1f, 0.05f), new Vector3(0.42f, 0.4f, 0.38f)));
+        var head = BodyPart(k_Head, MeshFactory.Sphere, new Vector3(0, 0.12f, 0), new Vector3(0.25f, 0.25f, 0.25f) * (m_Look.Side == FighterSide.Boss ? 1.1f : 1f));
+        m_Far.Add(head);
+        m_Farthest.Add(head);
 
         Limb(k_LeftUpperArm, k_UpperArm, 0.085f * k);
         Limb(k_RightUpperArm, k_UpperArm, 0.085f * k);
@@ -100,6 +113,18 @@ public sealed class FighterModelBuilder
     // ---- headgear ---------------------------------------------------------------------------
 
     private void HeadgearParts()
+    {
+        int first = m_Parts.Count;
+        AllHeadgear();
+        // The headgear's first piece is its biggest and carries the tier's colour, so it stays at every distance.
+        if (m_Parts.Count > first && !m_Parts[first].IsDetail)
+        {
+            m_Far.Add(m_Parts[first]);
+            m_Farthest.Add(m_Parts[first]);
+        }
+    }
+
+    private void AllHeadgear()
     {
         var g = m_Look.GearColor;
         var a = m_Look.AccentColor;
@@ -277,6 +302,29 @@ public sealed class FighterModelBuilder
             Gear(k_Hips, MeshFactory.Box, new Vector3(0, 0.03f, 0.095f * k), new Vector3(0.06f, 0.05f, 0.02f), m_Look.AccentColor);
         }
         if (m_Look.Cape)
-            Gear(k_Chest, MeshFactory.Box, new Vector3(0, -0.12f, -0.11f * k), new Vector3(0.3f * k, 0.48f, 0.02f), m_Look.AccentColor, new Vector3(-12, 0, 0));
+            m_Far.Add(Gear(k_Chest, MeshFactory.Box, new Vector3(0, -0.12f, -0.11f * k), new Vector3(0.3f * k, 0.48f, 0.02f), m_Look.AccentColor, new Vector3(-12, 0, 0)));
     }
+
+    // ---- far versions ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// Coarse pieces for far away: each arm and leg one straight capsule on its upper bone (a bent
+    /// knee or elbow is a pixel or two there), and at the far end a single capsule from the feet to
+    /// the chest under the head.
+    /// </summary>
+    private void FarBody()
+    {
+        float k = m_Look.Bulk;
+        m_Far.Add(FarLimb(k_LeftUpperArm, k_UpperArm + k_Forearm, 0.085f * k));
+        m_Far.Add(FarLimb(k_RightUpperArm, k_UpperArm + k_Forearm, 0.085f * k));
+        m_Far.Add(FarLimb(k_LeftThigh, k_Thigh + k_Shin, 0.105f * k));
+        m_Far.Add(FarLimb(k_RightThigh, k_Thigh + k_Shin, 0.105f * k));
+        // Hips sit k_HipHeight above the feet; the chest tops out about 0.45 above the hips.
+        const float top = 0.45f;
+        float half = (k_HipHeight + top) * 0.5f;
+        m_Farthest.Insert(0, Part(k_Hips, MeshFactory.Capsule, m_Body, new Vector3(0, top - half, 0), new Vector3(0.3f * k, half, 0.2f * k), m_BodyTint));
+    }
+
+    private RigPart FarLimb(string bone, float length, float thickness) =>
+        Part(bone, MeshFactory.Capsule, m_Body, new Vector3(0, -length * 0.5f, 0), new Vector3(thickness, length * 0.5f + thickness * 0.25f, thickness), m_BodyTint);
 }

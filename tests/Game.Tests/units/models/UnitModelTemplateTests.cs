@@ -34,6 +34,59 @@ public class UnitModelTemplateTests
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
+    [Theory]
+    [MemberData(nameof(FighterTemplates))]
+    public void Far_fighters_draw_fewer_parts_and_near_ones_every_part(string template)
+    {
+        var world = TestWorlds.Bare();
+        var obj = world.Instantiate(world.Content.GetTemplate(template), Vector3.Zero, Quaternion.Identity);
+        world.Frames(1);
+        var renderer = obj.GetComponent<RigRenderer>()!;
+        var model = renderer.Model!;
+        var cam = world.CreateObject("Cam");
+        var camera = cam.AddComponent<Camera>();
+        float size = renderer.ModelScale;
+
+        RenderQueue SubmitFrom(float distance)
+        {
+            var queue = new RenderQueue();
+            cam.Transform.Position = new Vector3(0, 1, -distance * size);
+            renderer.Submit(queue, camera);
+            return queue;
+        }
+
+        // Close up, every part is drawn as built: same pieces, same order, same colours and shadows.
+        var near = SubmitFrom(3f);
+        Assert.Equal(model.Parts.Length, near.Count);
+        for (int i = 0; i < near.Count; i++)
+        {
+            var p = model.Parts[i];
+            var item = near.Items[i];
+            Assert.Same(p.Mesh, item.Mesh);
+            Assert.Same(p.Material, item.Material);
+            Assert.Equal(p.Tint, item.Tint);
+            Assert.Equal(p.CastShadows, item.CastShadows);
+        }
+
+        var detailed = SubmitFrom(MathF.Min(renderer.DetailDistance, renderer.FarDistance) - 1f).Count;
+        var far = SubmitFrom((renderer.FarDistance + renderer.FarthestDistance) * 0.5f);
+        var farthest = SubmitFrom(renderer.FarthestDistance + 5f);
+        Assert.InRange(far.Count, 1, detailed - 1);
+        Assert.InRange(farthest.Count, 1, far.Count - 1);
+        Assert.True(far.Count <= 12, $"{template} draws {far.Count} parts far away");
+        // Far models keep the side's colour: the body material is among the coarse pieces.
+        Assert.Contains(model.Parts[0].Material, Materials(far));
+        Assert.Contains(model.Parts[0].Material, Materials(farthest));
+        Assert.All(farthest.Items.ToArray(), item => Assert.False(item.CastShadows));
+    }
+
+    private static List<Material> Materials(RenderQueue queue)
+    {
+        var list = new List<Material>();
+        foreach (var item in queue.Items) list.Add(item.Material);
+        return list;
+    }
+
     [Fact]
     public void Attack_clips_call_back_at_impact_and_at_their_end()
     {
