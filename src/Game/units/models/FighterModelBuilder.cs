@@ -309,20 +309,23 @@ public sealed class FighterModelBuilder
 
     /// <summary>
     /// Coarse pieces for far away: each arm and leg one straight capsule on its upper bone (a bent
-    /// knee or elbow is a pixel or two there), and at the far end a single capsule from the feet to
-    /// the chest under the head.
+    /// knee or elbow is a pixel or two there). At the far end the arms go too, into one torso
+    /// capsule as wide as chest and arms together; the running legs stay, or the crowd looks like pins.
     /// </summary>
     private void FarBody()
     {
         float k = m_Look.Bulk;
+        var leftLeg = FarLimb(k_LeftThigh, k_Thigh + k_Shin, 0.105f * k);
+        var rightLeg = FarLimb(k_RightThigh, k_Thigh + k_Shin, 0.105f * k);
         m_Far.Add(FarLimb(k_LeftUpperArm, k_UpperArm + k_Forearm, 0.085f * k));
         m_Far.Add(FarLimb(k_RightUpperArm, k_UpperArm + k_Forearm, 0.085f * k));
-        m_Far.Add(FarLimb(k_LeftThigh, k_Thigh + k_Shin, 0.105f * k));
-        m_Far.Add(FarLimb(k_RightThigh, k_Thigh + k_Shin, 0.105f * k));
-        // Hips sit k_HipHeight above the feet; the chest tops out about 0.45 above the hips.
-        const float top = 0.45f;
-        float half = (k_HipHeight + top) * 0.5f;
-        m_Farthest.Insert(0, Part(k_Hips, MeshFactory.Capsule, m_Body, new Vector3(0, top - half, 0), new Vector3(0.3f * k, half, 0.2f * k), m_BodyTint));
+        m_Far.Add(leftLeg);
+        m_Far.Add(rightLeg);
+        // From the hips' underside to the top of the chest, in the spine's space.
+        const float bottom = -0.15f, top = 0.37f;
+        m_Farthest.Insert(0, Part(k_Spine, MeshFactory.Capsule, m_Body, new Vector3(0, (top + bottom) * 0.5f, 0), new Vector3(0.42f * k, (top - bottom) * 0.5f, 0.22f * k), m_BodyTint));
+        m_Farthest.Add(leftLeg);
+        m_Farthest.Add(rightLeg);
     }
 
     private RigPart FarLimb(string bone, float length, float thickness) =>
