@@ -29,6 +29,7 @@ public sealed class NavAgent : Component
     internal int Slot = -1;
     internal Vector2 Pos;
     internal Vector2 Vel;
+    internal float WedgedTime;
     internal float Y;
     internal bool Placed;
     internal bool PlacementWarned;

@@ -40,6 +40,8 @@ public sealed class NavigationSystem : WorldSystem
     private float[] m_Radius = new float[64];
     private float[] m_Speed = new float[64];
     private bool[] m_Pinned = new bool[64];
+    private bool[] m_Wedged = new bool[64];
+    private bool[] m_Touching = new bool[64];
     private NavAgent[] m_Active = new NavAgent[64];
     private int m_ActiveCount;
     private Vector2[] m_SortedVel = new Vector2[64];
@@ -53,6 +55,9 @@ public sealed class NavigationSystem : WorldSystem
     private NavigationDebugDraw? m_DebugDraw;
 
     public override int Order => 100;
+
+    /// <summary>How long an agent held against a wall keeps right of way after it gets moving.</summary>
+    private const float k_RightOfWay = 0.5f;
 
     public static NavigationSystem Of(World world) => world.GetOrAddSystem<NavigationSystem>();
 
@@ -404,6 +409,8 @@ public sealed class NavigationSystem : WorldSystem
             m_Radius[k] = Sane(a.Radius, 0.5f, 0.01f);
             m_Speed[k] = Sane(a.Speed, 3.5f, 0f);
             m_Pinned[k] = !a.UpdatePosition;
+            m_Wedged[k] = a.WedgedTime > 0f;
+            m_Touching[k] = false;
             if (m_Radius[k] > maxRadius) maxRadius = m_Radius[k];
             a.RepathTimer -= dt;
             if (a.RepathTimer <= 0f && a.HasDestination && !a.PathDirty) RequestPath(a);
@@ -429,7 +436,7 @@ public sealed class NavigationSystem : WorldSystem
         {
             var a = m_Active[k];
             if (m_Pinned[k]) { m_Shift[k] = Vector2.Zero; continue; }
-            var target = m_Desired[k] + Avoidance(k, lookahead);
+            var target = m_Desired[k] + AgainstWalls(m_Pos[k], Avoidance(k, lookahead));
             float cap = MathF.Max(m_Speed[k], 0.5f);
             if (target.LengthSquared() > cap * cap) target = Vector2.Normalize(target) * cap;
             float accel = Sane(a.Acceleration, 8f, 0f);
@@ -446,13 +453,18 @@ public sealed class NavigationSystem : WorldSystem
             {
                 // Along a wall the whole speed goes into sliding, or an agent aiming at a corner
                 // just past the wall's end would creep there and be pushed back by the queue.
+                // Only when the path itself leads into the wall, though: an agent shoved into it by
+                // the crowd while its path leads away would be driven along it into the pocket
+                // where the wall meets a box.
                 float speed = v.Length();
-                if (bz && MathF.Abs(v.X) > 1e-4f) v = new Vector2(MathF.CopySign(speed, v.X), 0f);
-                else if (bx && MathF.Abs(v.Y) > 1e-4f) v = new Vector2(0f, MathF.CopySign(speed, v.Y));
+                var want = m_Desired[k];
+                if (bz && MathF.Abs(v.X) > 1e-4f && want.Y * v.Y > 0f) v = new Vector2(MathF.CopySign(speed, v.X), 0f);
+                else if (bx && MathF.Abs(v.Y) > 1e-4f && want.X * v.X > 0f) v = new Vector2(0f, MathF.CopySign(speed, v.Y));
                 to = m_Grid.Slide(from, from + v * dt, out bx, out bz);
             }
             if (bx) v.X = 0f;
             if (bz) v.Y = 0f;
+            m_Touching[k] = bx || bz;
             m_Pos[k] = to;
             m_Vel[k] = v;
         }
@@ -462,6 +474,11 @@ public sealed class NavigationSystem : WorldSystem
         for (int k = 0; k < n; k++)
         {
             var a = m_Active[k];
+            // Against a wall and held to a crawl while its path says go: it cannot give way, so
+            // for a while the ones around it do (see Separate), or the stream keeps it in the corner.
+            var want = m_Desired[k];
+            if (m_Touching[k] && Vector2.Dot(m_Pos[k] - a.Pos, want) < 0.5f * dt * want.LengthSquared()) a.WedgedTime = k_RightOfWay;
+            else a.WedgedTime = MathF.Max(0f, a.WedgedTime - dt);
             a.Pos = m_Pos[k];
             a.Vel = m_Vel[k];
             if (a.CornerCount > 0) a.Remaining = PathLength(a);
@@ -577,6 +594,18 @@ public sealed class NavigationSystem : WorldSystem
         return push;
     }
 
+    /// <summary>
+    /// Drops what of a push goes into a wall the agent already touches: it cannot give way there,
+    /// and the push would only eat into the speed it has to get along its path.
+    /// </summary>
+    private Vector2 AgainstWalls(Vector2 p, Vector2 push)
+    {
+        float probe = m_Grid.Cell * 0.5f;
+        if (push.X != 0f && !m_Grid.IsWalkable(p.X + MathF.CopySign(probe, push.X), p.Y)) push.X = 0f;
+        if (push.Y != 0f && !m_Grid.IsWalkable(p.X, p.Y + MathF.CopySign(probe, push.Y))) push.Y = 0f;
+        return push;
+    }
+
     /// <summary>Pushes apart agents that still overlap after moving, then keeps them on the area.</summary>
     private void Separate(int n)
     {
@@ -619,7 +648,7 @@ public sealed class NavigationSystem : WorldSystem
                 if (dist2 >= comb * comb) continue;
                 float dist = MathF.Sqrt(dist2);
                 var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
-                float share = m_Pinned[j] ? 1f : 0.5f;
+                float share = m_Pinned[j] ? 1f : m_Wedged[j] == m_Wedged[k] ? 0.5f : m_Wedged[j] ? 1f : 0f;
                 shift += nrm * ((comb - dist) * share);
             }
             float max = r * 0.5f;
@@ -629,7 +658,8 @@ public sealed class NavigationSystem : WorldSystem
         for (int k = 0; k < n; k++)
         {
             if (m_Shift[k] == Vector2.Zero) continue;
-            m_Pos[k] = m_Grid.Slide(m_Pos[k], m_Pos[k] + m_Shift[k], out _, out _);
+            m_Pos[k] = m_Grid.Slide(m_Pos[k], m_Pos[k] + m_Shift[k], out bool bx, out bool bz);
+            if (bx || bz) m_Touching[k] = true;
         }
     }
 
@@ -684,6 +714,8 @@ public sealed class NavigationSystem : WorldSystem
         Array.Resize(ref m_Radius, size);
         Array.Resize(ref m_Speed, size);
         Array.Resize(ref m_Pinned, size);
+        Array.Resize(ref m_Wedged, size);
+        Array.Resize(ref m_Touching, size);
         Array.Resize(ref m_Active, size);
         Array.Resize(ref m_SortedVel, size);
         Array.Resize(ref m_SortedRadius, size);

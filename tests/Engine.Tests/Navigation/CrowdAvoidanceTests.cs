@@ -63,4 +63,41 @@ public class CrowdAvoidanceTests
         Assert.True(closest > 0.45f, $"closest pair {closest}");
         Assert.All(crowd, a => Assert.True(Vector3.Distance(a.Transform.Position, new Vector3(0, 0, 5)) < 5f));
     }
+    [Fact]
+    public void A_group_pressed_into_the_pocket_between_a_box_and_the_edge_gets_out()
+    {
+        // The box closes the right side of the track: the only way on is round its left end,
+        // where the crowd behind, following the same moving point, streams past.
+        var w = NewWorld();
+        Track(w, -40f, 40f);
+        Block(w, new Vector3(3.5f, 0.5f, 0f), new Vector3(3f, 1f, 2f));
+        var nav = NavigationSystem.Of(w);
+        nav.AgentRadius = 0.3f;
+        nav.AvoidancePredictionTime = 1f;
+        var pressed = new List<NavAgent>();
+        var all = new List<NavAgent>();
+        for (int i = 0; i < 8; i++)
+        {
+            var a = Agent(w, "P" + i, new Vector3(4.7f - (i % 4) * 0.61f, 0, -1.55f - (i / 4) * 0.61f), radius: 0.3f, speed: 8.8f);
+            pressed.Add(a);
+            all.Add(a);
+        }
+        for (int i = 0; i < 300; i++)
+            all.Add(Agent(w, "S" + i, new Vector3(-4.4f + (i % 14) * 0.66f, 0, -3f - (i / 14) * 0.66f), radius: 0.3f, speed: 8.8f));
+        foreach (var a in all)
+        {
+            a.Acceleration = 40f;
+            a.StoppingDistance = 0.5f;
+        }
+        w.RunFrames(1);
+        float target = -1f;
+        for (int f = 0; f < 180; f++)
+        {
+            target += 8f / 60f;
+            if (f % 3 == 0) foreach (var a in all) a.SetDestination(new Vector3(0, 0, target));
+            w.RunFrames(1);
+        }
+        Assert.All(pressed, a => Assert.True(a.Transform.Position.Z > 1.5f, $"{a.Name} still in front of the box at {a.Transform.Position}"));
+        Assert.All(all, a => Assert.True(nav.IsWalkable(a.Transform.Position)));
+    }
 }
