@@ -65,6 +65,7 @@ catch (ContentException e)
     return 3;
 }
 
+world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
 var report = new RunReport();
 var script = new ScriptedPointer(options.TouchAtFrame);
 int exitCode = 0;
@@ -72,7 +73,6 @@ int exitCode = 0;
 if (options.Headless)
 {
     var sw = new Stopwatch();
-    world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
     for (int frame = 1; frame <= options.Frames!.Value && !world.QuitRequested; frame++)
     {
         script.Apply(world, frame);

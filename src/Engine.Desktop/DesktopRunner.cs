@@ -83,6 +83,11 @@ public static class DesktopRunner
         }
 
         double seconds = clock.Elapsed.TotalSeconds;
+        if (world.Profile.Enabled)
+        {
+            var t = view.Renderer.Timings;
+            Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
+        }
         world.ReportFields["fps"] = seconds > 0 ? Math.Round(frame / seconds, 2) : 0.0;
         world.Preferences.Save();
         return exitCode;
