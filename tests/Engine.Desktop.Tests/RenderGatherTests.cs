@@ -13,8 +13,10 @@ public sealed class RenderGatherTests
         public readonly Material Blue = new("Blue", Color.Blue);
         public readonly Material Red = new("Red", Color.Red);
 
-        public Rig()
+        /// <summary>Most tests here are about meshes; <paramref name="cards"/> lets small shapes become cards.</summary>
+        public Rig(bool cards = false)
         {
+            World.Render.ShapeImpostors = cards;
             var o = World.CreateObject("Camera");
             o.Transform.Position = new Vector3(0, 5, -10);
             o.Transform.LookAt(Vector3.Zero);
@@ -152,5 +154,57 @@ public sealed class RenderGatherTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) rig.Run(shadows: true);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static bool IsCard(DrawBatch b) => ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None;
+
+    [Fact]
+    public void Small_opaque_shapes_become_cards_and_every_shape_casts_with_its_card()
+    {
+        var rig = new Rig(cards: true);
+        var glass = new Material("Glass", new Color(1, 1, 1, 0.5f)) { Transparent = true };
+        rig.Add(new Vector3(0, 0, 0), MeshFactory.Sphere, rig.Blue, scale: 3f);      // big on screen: a mesh
+        rig.Add(new Vector3(-1, 0, 30), MeshFactory.Sphere, rig.Blue, scale: 0.5f);  // small: a card
+        rig.Add(new Vector3(1, 0, 30), MeshFactory.Capsule, rig.Red, scale: 0.5f);
+        rig.Add(new Vector3(2, 0, 30), MeshFactory.Box, glass, scale: 0.5f);         // clear: always a mesh
+        rig.Add(new Vector3(3, 0, 30), MeshFactory.Plane, rig.Red, scale: 0.5f);     // no card for planes
+        rig.Run(shadows: true);
+
+        var cards = rig.Gather.Opaque.Where(IsCard).Select(b => ShapeImpostors.ShapeCode(b.Mesh)).OrderBy(c => c);
+        Assert.Equal(new[] { ShapeImpostors.Sphere, ShapeImpostors.Capsule }, cards);
+        Assert.Contains(rig.Gather.Opaque, b => b.Mesh == MeshFactory.Sphere);
+        Assert.Contains(rig.Gather.Opaque, b => b.Mesh.Shape == MeshShape.Plane);
+        Assert.False(IsCard(Assert.Single(rig.Gather.Transparent)));
+        // The big sphere, the small one and the capsule cast, all with cards; the plane casts as a mesh.
+        Assert.Equal(3, rig.Gather.Shadow.Where(IsCard).Sum(b => b.Count));
+        Assert.Equal(2, rig.Gather.Shadow.Single(b => ShapeImpostors.ShapeCode(b.Mesh) == ShapeImpostors.Sphere).Count);
+    }
+
+    [Theory]
+    [InlineData(false, true)]  // switched off in the settings
+    [InlineData(true, false)]  // the backend could not build its card programs
+    public void Without_cards_every_shape_is_a_mesh(bool setting, bool available)
+    {
+        var rig = new Rig(cards: setting);
+        rig.Gather.CardsAvailable = available;
+        rig.Add(new Vector3(0, 0, 30), MeshFactory.Sphere, rig.Blue, scale: 0.5f);
+        rig.Run(shadows: true);
+        Assert.DoesNotContain(rig.Gather.Opaque, IsCard);
+        Assert.DoesNotContain(rig.Gather.Shadow, IsCard);
+        Assert.Single(rig.Gather.Opaque);
+    }
+
+    [Fact]
+    public void Shadow_only_items_cast_but_are_not_drawn()
+    {
+        var rig = new Rig();
+        RenderRegistry.Of(rig.World).Queue.AddShadowCaster(MeshFactory.Capsule, rig.Blue, Matrix4x4.Identity);
+        var projection = RenderMath.Projection(rig.Camera, rig.World.Render, rig.World.Screen.Aspect);
+        var fit = ShadowFit.Compute(rig.Camera, new Vector3(0.3f, -1, 0.4f), rig.World.Screen.Aspect, 60f, 1000f, 1024);
+        rig.World.Step(1f / 60f);
+        rig.Gather.Gather(rig.World, rig.Camera, rig.Camera.ViewMatrix * projection, projection, 960, true, fit, true);
+        Assert.Empty(rig.Gather.Opaque);
+        Assert.Equal(1, Assert.Single(rig.Gather.Shadow).Count);
+        rig.World.EndFrame();
     }
 }

@@ -47,6 +47,9 @@ public sealed class DrawBatch
     internal int LastUsedFrame = -1;
     internal bool InFrame;
 
+    /// <summary>For a batch of cards: its first card in this camera's card texture (−1: none).</summary>
+    internal int CardBase = -1;
+
     /// <summary>The backend's GPU state for this batch (vertex array, instance buffer).</summary>
     internal object? Gpu;
 

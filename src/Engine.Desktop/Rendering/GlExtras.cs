@@ -17,6 +17,7 @@ internal static unsafe class GlExtras
     private const int GL_LEQUAL = 0x0203;
 
     private static delegate* unmanaged<uint, uint, int, void> s_TexParameteri;
+    private static delegate* unmanaged<void> s_Flush;
 
     /// <summary>
     /// Reads the pointers; call after every window opens. (GLFW unloads the GL library when the
@@ -25,16 +26,28 @@ internal static unsafe class GlExtras
     public static void Load()
     {
         s_TexParameteri = null;
+        s_Flush = null;
         if (Environment.GetEnvironmentVariable("CROWDFORGE_NO_GL_EXTRAS") == "1") return;
         try
         {
             if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
             s_TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
+            s_Flush = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             s_TexParameteri = null;
+            s_Flush = null;
         }
+    }
+
+    /// <summary>
+    /// Hands the GL what it has been given so far. A software GL then rasterises that part on
+    /// its worker threads while the main thread goes on preparing the rest of the frame.
+    /// </summary>
+    public static void Flush()
+    {
+        if (s_Flush != null) s_Flush();
     }
 
     private static IntPtr Pointer(IntPtr lib, string name)

@@ -45,6 +45,8 @@ public sealed class RenderGather
     private Vector3 m_CameraPosition, m_CameraForward;
     private float m_PixelsPerUnitAtDepth1;
     private bool m_Orthographic;
+    private bool m_Impostors;
+    private float m_ImpostorBelowPixels;
 
     /// <summary>Opaque batches with something to draw for this camera, nearest first.</summary>
     public List<DrawBatch> Opaque { get; } = new();
@@ -59,6 +61,9 @@ public sealed class RenderGather
 
     /// <summary>Batches kept alive (including ones unused this frame).</summary>
     public int CachedBatchCount => m_Batches.Count;
+
+    /// <summary>Whether the backend can draw shape cards (see <see cref="RenderSettings.ShapeImpostors"/>).</summary>
+    public bool CardsAvailable { get; set; } = true;
 
     /// <summary>Called by the backend when a batch is dropped, to free its GPU state.</summary>
     public Action<DrawBatch>? BatchEvicted;
@@ -83,6 +88,8 @@ public sealed class RenderGather
         m_Orthographic = camera.Orthographic;
         // projection.M22 is cot(fov/2) (perspective) or 1/half-height (orthographic).
         m_PixelsPerUnitAtDepth1 = projection.M22 * targetHeight * 0.5f;
+        m_Impostors = world.Render.ShapeImpostors && CardsAvailable;
+        m_ImpostorBelowPixels = world.Render.ImpostorBelowPixels;
 
         var renderers = registry.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -106,7 +113,7 @@ public sealed class RenderGather
         {
             ref readonly var item = ref items[i];
             if (item.Mesh == null || item.Material == null) continue;
-            Classify(item.Mesh, item.Material, item.World, item.Tint, item.CastShadows, frustum, shadow, shadowsOn);
+            Classify(item.Mesh, item.Material, item.World, item.Tint, item.CastShadows, frustum, shadow, shadowsOn, item.ShadowOnly);
         }
 
         foreach (var b in Opaque) SortInstances(b, farFirst: false);
@@ -128,11 +135,11 @@ public sealed class RenderGather
         Shadow.Clear();
     }
 
-    private bool Classify(Mesh mesh, Material material, in Matrix4x4 worldMatrix, Color tint, bool castShadows, in Frustum frustum, in ShadowFit shadow, bool shadowsOn)
+    private bool Classify(Mesh mesh, Material material, in Matrix4x4 worldMatrix, Color tint, bool castShadows, in Frustum frustum, in ShadowFit shadow, bool shadowsOn, bool shadowOnly = false)
     {
         Stats.Candidates++;
         var box = mesh.Bounds.Transformed(worldMatrix);
-        bool seen = frustum.Intersects(box);
+        bool seen = !shadowOnly && frustum.Intersects(box);
         bool transparent = material.Transparent;
         // Transparent things cast no shadow: a half-clear shadow would need a second kind of map.
         bool casts = shadowsOn && castShadows && !transparent && shadow.Touches(box);
@@ -141,11 +148,13 @@ public sealed class RenderGather
         var centre = box.Center;
         float depth = Vector3.Dot(centre - m_CameraPosition, m_CameraForward);
         var t = tint.ToVector4();
+        var card = m_Impostors && !transparent ? ShapeImpostors.CardFor(mesh) : null;
         var drawn = mesh;
         if (seen)
         {
             Stats.Seen++;
-            drawn = Detail(mesh, box, depth);
+            float pixels = PixelSize(box, depth);
+            drawn = card != null && pixels < m_ImpostorBelowPixels ? card : Detail(mesh, pixels);
             var batch = BatchFor(drawn, material, transparent ? Transparent : Opaque);
             batch.Add(worldMatrix, t, depth);
             Stats.Triangles += drawn.TriangleCount;
@@ -154,8 +163,9 @@ public sealed class RenderGather
 
         if (casts)
         {
-            // A step simpler than the camera's choice: soft shadows hide the facets.
-            var caster = seen ? drawn.Simpler ?? drawn : mesh.Simplest;
+            // A step simpler than the camera's choice: soft shadows hide the facets. Cards are
+            // exact and cheaper than any mesh, so a shape that has one always casts with it.
+            var caster = card ?? (seen ? drawn.Simpler ?? drawn : mesh.Simplest);
             var batch = BatchFor(caster, null, Shadow);
             batch.Add(worldMatrix, t, 0f);
             Stats.ShadowCasters++;
@@ -164,12 +174,16 @@ public sealed class RenderGather
         return seen;
     }
 
-    /// <summary>The mesh of the chain to draw for an object of this box at this view depth.</summary>
-    private Mesh Detail(Mesh mesh, in BoundingBox box, float depth)
+    /// <summary>Size on screen of an object with this box at this view depth: its diagonal in pixels.</summary>
+    private float PixelSize(in BoundingBox box, float depth)
     {
-        if (mesh.Simpler == null) return mesh;
-        float height = box.Size.Length();
-        float pixels = m_Orthographic ? height * m_PixelsPerUnitAtDepth1 : height * m_PixelsPerUnitAtDepth1 / MathF.Max(depth, 0.01f);
+        float size = box.Size.Length();
+        return m_Orthographic ? size * m_PixelsPerUnitAtDepth1 : size * m_PixelsPerUnitAtDepth1 / MathF.Max(depth, 0.01f);
+    }
+
+    /// <summary>The mesh of the chain to draw for an object this many pixels across.</summary>
+    private static Mesh Detail(Mesh mesh, float pixels)
+    {
         var m = mesh;
         for (int guard = 0; m.Simpler != null && pixels < m.SimplerBelowPixels && guard < 16; guard++) m = m.Simpler;
         return m;

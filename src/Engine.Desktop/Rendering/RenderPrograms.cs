@@ -3,19 +3,30 @@ using Raylib_cs;
 
 namespace CrowdForge.Engine.Desktop;
 
-/// <summary>The lit instanced program and the uniforms the renderer sets per frame and per material.</summary>
-internal sealed class LitProgram : IDisposable
+/// <summary>
+/// The lit instanced program and the uniforms the renderer sets per frame and per material: for
+/// meshes, or (with a shape code of <see cref="ShapeImpostors"/>) for the cards of one shape.
+/// </summary>
+internal sealed class LitProgram : ICardProgram, IDisposable
 {
     private readonly GlProgram m_Program;
+    private readonly int m_ViewPoint, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
     private readonly int m_ViewProjection, m_LightViewProjection, m_UvTransform, m_ToLight, m_NormalOffset,
         m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowMode, m_ShadowTexel,
         m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent, m_Textured;
     private readonly bool m_CompareSampler;
 
-    public LitProgram(bool compareSampler)
+    public LitProgram(bool compareSampler, int shape = ShapeImpostors.None)
     {
         m_CompareSampler = compareSampler;
-        var p = m_Program = new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment(compareSampler));
+        var p = m_Program = shape == ShapeImpostors.None
+            ? new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment(compareSampler))
+            : new GlProgram($"lit card {shape}", Shaders.CardVertex(shape), Shaders.CardLitFragment(compareSampler, shape));
+        m_ViewPoint = p.Location("u_ViewPoint");
+        m_ViewDirection = p.Location("u_ViewDirection");
+        m_Orthographic = p.Location("u_Orthographic");
+        m_Instances = p.Location("u_Instances");
+        m_InstanceBase = p.Location("u_InstanceBase");
         m_ViewProjection = p.Location("u_ViewProjection");
         m_LightViewProjection = p.Location("u_LightViewProjection");
         m_UvTransform = p.Location("u_UvTransform");
@@ -40,9 +51,14 @@ internal sealed class LitProgram : IDisposable
 
     public void Use() => m_Program.Use();
 
-    public void SetFrame(in Matrix4x4 viewProjection, Vector3 cameraPosition, Light? light, ShadowQuality shadows, in ShadowFit fit, ShadowTarget shadow, Color fog, float far)
+    public void SetFrame(in Matrix4x4 viewProjection, Camera camera, Light? light, ShadowQuality shadows, in ShadowFit fit, ShadowTarget shadow, Color fog, float far)
     {
+        var cameraPosition = camera.Transform.Position;
         GlProgram.Set(m_ViewProjection, viewProjection);
+        GlProgram.Set(m_ViewPoint, cameraPosition);
+        GlProgram.Set(m_ViewDirection, Vector3.Normalize(camera.Transform.Forward));
+        GlProgram.Set(m_Orthographic, camera.Orthographic ? 1 : 0);
+        GlProgram.Set(m_Instances, CardInstanceSlot);
         GlProgram.Set(m_LightViewProjection, fit.ViewProjection);
         GlProgram.Set(m_CameraPosition, cameraPosition);
         GlProgram.Set(m_BaseMap, 0);
@@ -77,6 +93,12 @@ internal sealed class LitProgram : IDisposable
         GlProgram.Set(m_FogRange, new Vector2(far * 0.6f, far));
     }
 
+    /// <summary>Texture unit of the card instance texture (the base map is 0, the shadow map 1).</summary>
+    public const int CardInstanceSlot = 2;
+
+    /// <summary>Cards only: where the next draw's cards start in the instance texture.</summary>
+    public void SetInstanceBase(int first) => GlProgram.Set(m_InstanceBase, first);
+
     public void SetMaterial(Material m, float mask, bool transparent)
     {
         GlProgram.Set(m_Color, m.Color.ToVector4());
@@ -88,6 +110,37 @@ internal sealed class LitProgram : IDisposable
         GlProgram.Set(m_Transparent, transparent ? 1 : 0);
         GlProgram.Set(m_Textured, m.MainTexture != null ? 1 : 0);
     }
+
+    public void Dispose() => m_Program.Dispose();
+}
+
+/// <summary>The shadow-map program for the cards of one shape: far sides, seen along the light.</summary>
+internal sealed class CardDepthProgram : ICardProgram, IDisposable
+{
+    private readonly GlProgram m_Program;
+    private readonly int m_ViewProjection, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
+
+    public CardDepthProgram(int shape)
+    {
+        m_Program = new GlProgram($"shadow depth card {shape}", Shaders.CardVertex(shape), Shaders.CardDepthFragment(shape));
+        m_ViewProjection = m_Program.Location("u_ViewProjection");
+        m_ViewDirection = m_Program.Location("u_ViewDirection");
+        m_Orthographic = m_Program.Location("u_Orthographic");
+        m_Instances = m_Program.Location("u_Instances");
+        m_InstanceBase = m_Program.Location("u_InstanceBase");
+    }
+
+    public void Use() => m_Program.Use();
+
+    public void Set(in ShadowFit fit)
+    {
+        GlProgram.Set(m_ViewProjection, fit.ViewProjection);
+        GlProgram.Set(m_ViewDirection, fit.Direction);
+        GlProgram.Set(m_Orthographic, 1);
+        GlProgram.Set(m_Instances, LitProgram.CardInstanceSlot);
+    }
+
+    public void SetInstanceBase(int first) => GlProgram.Set(m_InstanceBase, first);
 
     public void Dispose() => m_Program.Dispose();
 }

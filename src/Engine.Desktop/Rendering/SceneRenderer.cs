@@ -36,6 +36,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int m_ShadowWrite;
     private readonly SceneTarget m_Target = new();
     private readonly LitProgram m_Lit;
+    // Card programs by shape code (slot 0 unused); null when they would not compile, and then
+    // the gathering is told to draw meshes instead.
+    private readonly LitProgram?[] m_CardLit = new LitProgram?[5];
+    private readonly CardDepthProgram?[] m_CardDepth = new CardDepthProgram?[5];
+    private readonly int[] m_CardFramed = new int[5];
+    private readonly CardInstances m_CardInstances = new();
+    private int m_CameraStamp;
+    // Instances drawn since the GL was last handed its work (see the lit pass).
+    private const int FlushEveryInstances = 2000;
     private readonly GlProgram m_Depth;
     private readonly int m_DepthViewProjection;
     private readonly CompositeProgram m_Composite;
@@ -61,8 +70,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_DepthViewProjection = m_Depth.Location("u_ViewProjection");
         m_Composite = new CompositeProgram();
         m_Sky = new SkyProgram();
+        // CROWDFORGE_NO_CARDS=1 draws every shape as a mesh, for comparing the two.
+        CardsAvailable = Environment.GetEnvironmentVariable("CROWDFORGE_NO_CARDS") != "1" && CompileCards(world);
         m_EmptyVao = Rlgl.LoadVertexArray();
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
+    }
+
+    /// <summary>False when the card programs did not compile here: built-in shapes are then drawn as meshes.</summary>
+    public bool CardsAvailable { get; }
+
+    private bool CompileCards(World world)
+    {
+        try
+        {
+            for (int shape = ShapeImpostors.Sphere; shape <= ShapeImpostors.Box; shape++)
+            {
+                m_CardLit[shape] = new LitProgram(m_CompareShadows, shape);
+                m_CardDepth[shape] = new CardDepthProgram(shape);
+            }
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            world.Log.Warning($"Shapes are drawn as meshes: {e.Message}.");
+            DisposeCards();
+            return false;
+        }
+    }
+
+    private void DisposeCards()
+    {
+        for (int i = 0; i < m_CardLit.Length; i++)
+        {
+            m_CardLit[i]?.Dispose();
+            m_CardDepth[i]?.Dispose();
+            m_CardLit[i] = null;
+            m_CardDepth[i] = null;
+        }
     }
 
     /// <summary>Shadow map side in texels.</summary>
@@ -209,11 +253,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             catch (Exception e) { m_World.Log.Exception(e, $"{sources[i]} while submitting meshes"); }
         }
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_Gather.CardsAvailable = CardsAvailable;
         m_Gather.Gather(m_World, camera, f.ViewProjection, f.Projection, height, index == 0 && !reuseShadows, fit, shadowsOn);
         if (!reuseShadows) Stats.Add(m_Gather.Stats);
 
         PrepareBatches(m_Gather.Opaque);
         PrepareBatches(m_Gather.Transparent);
+        PrepareCards(shadowsOn && !reuseShadows);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Timings.Gather += t1 - t0;
         foreach (var b in m_Gather.Opaque) if (b.Material!.Outlined) { f.AnyOutlined = true; break; }
@@ -275,14 +321,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var fogColour = camera.ClearMode == ClearMode.Skybox ? SkyProgram.Horizon(background) : background;
         var shadowMap = m_Shadows[f.ShadowRead];
+        var shadowQuality = f.Shadowed ? settings.Shadows : ShadowQuality.None;
+        m_CameraStamp++;
         m_Lit.Use();
-        m_Lit.SetFrame(f.ViewProjection, camera.Transform.Position, f.Light, f.Shadowed ? settings.Shadows : ShadowQuality.None, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
+        m_Lit.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
+        int inUse = ShapeImpostors.None;
+        int unflushed = 0;
         bool outline = intoTarget && settings.Outline;
         foreach (var b in m_Gather.Opaque)
         {
+            int shape = ShapeImpostors.ShapeCode(b.Mesh);
+            var program = shape == ShapeImpostors.None ? m_Lit : m_CardLit[shape];
+            if (program == null) continue;
+            if (shape != inUse)
+            {
+                program.Use();
+                if (shape != ShapeImpostors.None && m_CardFramed[shape] != m_CameraStamp)
+                {
+                    program.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
+                    m_CardFramed[shape] = m_CameraStamp;
+                }
+                // Cards face the eye whichever way their corners turn.
+                if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+                inUse = shape;
+            }
             float mask = outline && b.Material!.Outlined ? OutlineId(b.Material) / 255f : baseAlpha;
-            DrawLit(b, mask, transparent: false);
+            DrawLit(b, program, mask, transparent: false);
+            // A software GL rasterises only what it has been handed: handing over big pieces as
+            // they are sent lets its worker threads fill pixels while this thread sends the rest.
+            unflushed += b.Count;
+            if (unflushed >= FlushEveryInstances)
+            {
+                GlExtras.Flush();
+                unflushed = 0;
+            }
         }
+        Rlgl.EnableBackfaceCulling();
 
         // The sky goes behind what was drawn, so only the pixels it shows are shaded.
         if (first && camera.ClearMode == ClearMode.Skybox) DrawSky(camera, aspect, baseAlpha);
@@ -296,7 +371,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             m_Lit.Use();
-            foreach (var b in m_Gather.Transparent) DrawLit(b, 0f, transparent: true);
+            foreach (var b in m_Gather.Transparent) DrawLit(b, m_Lit, 0f, transparent: true);
             Rlgl.EnableDepthMask();
             Rlgl.ColorMask(true, true, true, true);
         }
@@ -337,10 +412,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return m_PaletteCount;
     }
 
+    /// <summary>Puts this camera's cards (and, with <paramref name="shadowCards"/>, the shadow map's) into the card texture.</summary>
+    private void PrepareCards(bool shadowCards)
+    {
+        m_CardInstances.Begin();
+        foreach (var b in m_Gather.Opaque)
+            if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None) b.CardBase = m_CardInstances.Append(b);
+        if (shadowCards)
+            foreach (var b in m_Gather.Shadow)
+                if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None) b.CardBase = m_CardInstances.Append(b);
+        m_CardInstances.Upload();
+        if (m_CardInstances.Dropped > 0 && m_Frame % 600 == 1)
+            m_World.Log.Warning($"{m_CardInstances.Dropped} shape cards did not fit the card texture and were left out.");
+    }
+
     private void PrepareBatches(List<DrawBatch> batches)
     {
         foreach (var b in batches)
         {
+            if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None) continue;
             var gpu = b.Gpu as GpuBatch;
             if (gpu == null) b.Gpu = gpu = new GpuBatch();
             var mesh = m_Gpu.Mesh(b.Mesh);
@@ -362,15 +452,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullGlBack);
         m_Depth.Use();
         GlProgram.Set(m_DepthViewProjection, fit.ViewProjection);
+        int inUse = ShapeImpostors.None;
         foreach (var b in m_Gather.Shadow)
         {
-            ((GpuBatch)b.Gpu!).Draw(b.Count);
-            DrawCalls++;
+            int shape = ShapeImpostors.ShapeCode(b.Mesh);
+            if (shape != inUse)
+            {
+                if (shape == ShapeImpostors.None)
+                {
+                    m_Depth.Use();
+                    Rlgl.EnableBackfaceCulling();
+                }
+                else
+                {
+                    var card = m_CardDepth[shape];
+                    if (card == null) continue;
+                    card.Use();
+                    card.Set(fit);
+                    Rlgl.DisableBackfaceCulling();
+                }
+                inUse = shape;
+            }
+            if (shape == ShapeImpostors.None)
+            {
+                ((GpuBatch)b.Gpu!).Draw(b.Count);
+                DrawCalls++;
+            }
+            else DrawCalls += m_CardInstances.Draw(b.CardBase, b.Count, m_CardDepth[shape]!);
         }
+        Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
     }
 
-    private void DrawLit(DrawBatch b, float mask, bool transparent)
+    private void DrawLit(DrawBatch b, LitProgram program, float mask, bool transparent)
     {
         if (b.Count == 0) return;
         var m = b.Material!;
@@ -378,7 +492,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uint texId = tex != null ? m_Gpu.Texture(tex).Id : Rlgl.GetTextureIdDefault();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);
-        m_Lit.SetMaterial(m, mask, transparent);
+        program.SetMaterial(m, mask, transparent);
+        if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None)
+        {
+            DrawCalls += m_CardInstances.Draw(b.CardBase, b.Count, program);
+            return;
+        }
         ((GpuBatch)b.Gpu!).Draw(b.Count);
         DrawCalls++;
     }
@@ -477,6 +596,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var map in m_Shadows) map.Dispose();
         m_Target.Dispose();
         m_Lit.Dispose();
+        DisposeCards();
+        m_CardInstances.Dispose();
         m_Depth.Dispose();
         m_Composite.Dispose();
         m_Sky.Dispose();

@@ -52,13 +52,9 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit fragment program; with <paramref name="compareSampler"/> the shadow map filters its own comparisons.</summary>
-    public static string LitFragment(bool compareSampler) => "#version 330\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + """
-        in vec3 v_WorldPos;
-        in vec3 v_Normal;
-        in vec2 v_Uv;
-        in vec4 v_Tint;
-
+    // Uniforms and lighting shared by the mesh and card fragment programs: shade() lights one
+    // surface point and returns the pixel (outline id in alpha for opaque surfaces).
+    private static string LitCommon(bool compareSampler) => "#version 330\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + """
         uniform sampler2D u_BaseMap;
         #ifdef COMPARE_SAMPLER
         uniform sampler2DShadow u_ShadowMap;
@@ -119,36 +115,309 @@ internal static class Shaders
         }
         #endif
 
-        float shadow(vec3 n, float diffuse)
+        float shadow(vec3 worldPos, vec3 n, float diffuse)
         {
             if (u_ShadowMode == 0) return 1.0;
             // Normal offset: look the shadow up a little off the surface, more so on grazing faces.
-            vec4 lp = u_LightViewProjection * vec4(v_WorldPos + n * u_NormalOffset * (1.5 - diffuse), 1.0);
+            vec4 lp = u_LightViewProjection * vec4(worldPos + n * u_NormalOffset * (1.5 - diffuse), 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             return filtered(p);
         }
 
-        void main()
+        vec4 shade(vec3 worldPos, vec3 normal, vec4 albedo)
         {
-            vec4 albedo = u_Color * v_Tint;
-            if (u_Textured != 0) albedo *= texture(u_BaseMap, v_Uv);
             vec3 colour = albedo.rgb;
             if (u_Lit != 0)
             {
-                vec3 n = normalize(v_Normal);
+                vec3 n = normalize(normal);
                 float diffuse = max(dot(n, u_ToLight), 0.0);
-                float s = diffuse > 0.0 ? shadow(n, diffuse) : 1.0;
+                float s = diffuse > 0.0 ? shadow(worldPos, n, diffuse) : 1.0;
                 // Sky above, a darker bounce below: reads better than one flat ambient.
                 vec3 ambient = u_Ambient * mix(0.7, 1.05, n.y * 0.5 + 0.5);
                 colour = albedo.rgb * (ambient + u_LightColor * diffuse * s);
             }
-            float distance = length(v_WorldPos - u_CameraPosition);
+            float distance = length(worldPos - u_CameraPosition);
             float fog = clamp((distance - u_FogRange.x) / max(u_FogRange.y - u_FogRange.x, 1e-3), 0.0, 1.0);
             colour = mix(colour, u_FogColor, fog * fog);
             // Opaque surfaces leave their outline id in alpha for the composite pass; clear
             // ones blend with their own alpha and keep what is there (see the blend setup).
-            o_Color = vec4(colour, u_Transparent != 0 ? albedo.a : u_Mask);
+            return vec4(colour, u_Transparent != 0 ? albedo.a : u_Mask);
+        }
+        """;
+
+    /// <summary>The lit fragment program for meshes; with <paramref name="compareSampler"/> the shadow map filters its own comparisons.</summary>
+    public static string LitFragment(bool compareSampler) => LitCommon(compareSampler) + """
+
+        in vec3 v_WorldPos;
+        in vec3 v_Normal;
+        in vec2 v_Uv;
+        in vec4 v_Tint;
+
+        void main()
+        {
+            vec4 albedo = u_Color * v_Tint;
+            if (u_Textured != 0) albedo *= texture(u_BaseMap, v_Uv);
+            o_Color = shade(v_WorldPos, v_Normal, albedo);
+        }
+        """;
+
+    // ---- Cards: built-in shapes ray-traced on a quad (see ShapeImpostors). Each program is
+    // compiled once per shape (SHAPE 1 sphere, 2 capsule, 3 cylinder, 4 box); in the shape's own
+    // space it is the unit shape of MeshFactory, so non-uniform scale comes for free.
+
+    private static string ShapeDefine(int shape) => $"#define SHAPE {shape}\n";
+
+    private const string CardShape = """
+        #if SHAPE == 2 || SHAPE == 3
+        const vec3 k_Half = vec3(0.5, 1.0, 0.5);
+        #else
+        const vec3 k_Half = vec3(0.5);
+        #endif
+        """;
+
+    // Cards are drawn without instancing (a software GL pays a fixed cost per instance): four
+    // indexed corners per card, whose world matrix rows and tint are fetched from a float texture,
+    // five texels per card (see CardInstances). Each corner is set up to face the eye (or the
+    // light) and to cover the shape's box as seen from there; the fragment program gets the
+    // card point in the shape's space, the ray there, and the normal matrix.
+    public static string CardVertex(int shape) => "#version 330\n" + ShapeDefine(shape) + CardShape + "\n" + """
+        uniform sampler2D u_Instances;
+        uniform int u_InstanceBase;
+        uniform mat4 u_ViewProjection;
+        uniform vec3 u_ViewPoint;
+        uniform vec3 u_ViewDirection;
+        uniform int u_Orthographic;
+
+        out vec3 v_CardPos;
+        out vec3 v_ObjectPos;
+        // Orthographic: the view direction in the shape's space; perspective: the eye there.
+        flat out vec3 v_ObjectRay;
+        flat out vec3 v_NormalX;
+        flat out vec3 v_NormalY;
+        flat out vec3 v_NormalZ;
+        flat out vec4 v_Tint;
+
+        const vec2 k_Corners[4] = vec2[4](vec2(-1.0, -1.0), vec2(1.0, -1.0), vec2(1.0, 1.0), vec2(-1.0, 1.0));
+
+        vec4 instanceTexel(int i) { return texelFetch(u_Instances, ivec2(i & 4095, i >> 12), 0); }
+
+        void main()
+        {
+            int card = gl_VertexID >> 2;
+            vec2 corner = k_Corners[gl_VertexID & 3];
+            int at = (u_InstanceBase + card) * 5;
+            mat3 m = mat3(instanceTexel(at).xyz, instanceTexel(at + 1).xyz, instanceTexel(at + 2).xyz);
+            vec3 c = instanceTexel(at + 3).xyz;
+            if (abs(determinant(m)) < 1e-12)
+            {
+                // Scaled to nothing (a pop-in tween at its start): nothing to draw.
+                gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
+                return;
+            }
+            vec3 hx = m[0] * k_Half.x, hy = m[1] * k_Half.y, hz = m[2] * k_Half.z;
+            vec3 v = u_Orthographic != 0 ? u_ViewDirection : c - u_ViewPoint;
+            float len = length(v);
+            v = len > 1e-6 ? v / len : u_ViewDirection;
+            // The card's long side follows the shape's longest axis as seen, so limbs get
+            // narrow cards; looking down that axis, any side will do.
+            vec3 longest = dot(hx, hx) > dot(hy, hy) ? (dot(hx, hx) > dot(hz, hz) ? hx : hz) : (dot(hy, hy) > dot(hz, hz) ? hy : hz);
+            vec3 along = longest - v * dot(longest, v);
+            vec3 fallback = abs(v.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0);
+            vec3 e1 = dot(along, along) > 1e-4 * dot(longest, longest) ? normalize(along) : normalize(cross(fallback, v));
+            vec3 e2 = cross(v, e1);
+            vec3 h = vec3(abs(dot(hx, e1)) + abs(dot(hy, e1)) + abs(dot(hz, e1)),
+                          abs(dot(hx, e2)) + abs(dot(hy, e2)) + abs(dot(hz, e2)),
+                          abs(dot(hx, v)) + abs(dot(hy, v)) + abs(dot(hz, v)));
+            // On the box's front plane the box's outline seen from the eye fits inside the
+            // box's own extent there, so the card covers the shape in perspective too.
+            vec3 p = c - v * h.z + e1 * (h.x * corner.x) + e2 * (h.y * corner.y);
+            mat3 inv = inverse(m);
+            v_CardPos = p;
+            v_ObjectPos = inv * (p - c);
+            v_ObjectRay = u_Orthographic != 0 ? inv * v : inv * (u_ViewPoint - c);
+            mat3 nm = transpose(inv);
+            v_NormalX = nm[0];
+            v_NormalY = nm[1];
+            v_NormalZ = nm[2];
+            v_Tint = instanceTexel(at + 4);
+            gl_Position = u_ViewProjection * vec4(p, 1.0);
+        }
+        """;
+
+    // Where a ray (origin outside, direction of unit length) enters the unit shape, with the
+    // outward normal there; and the shape's texture coordinates, matching MeshFactory's meshes.
+    private const string CardTrace = """
+        const float k_Tau = 6.2831853;
+        const float k_Miss = 1e30;
+
+        float sphereEnter(vec3 o, vec3 d, float r)
+        {
+            float b = dot(o, d);
+            float h = b * b - dot(o, o) + r * r;
+            return h < 0.0 ? k_Miss : -b - sqrt(h);
+        }
+
+        // Entry through the side of an upright tube of radius 0.5 whose ends are at +-halfHeight.
+        float tubeEnter(vec3 o, vec3 d, float halfHeight)
+        {
+            float a = dot(d.xz, d.xz);
+            if (a < 1e-8) return k_Miss;
+            float b = dot(o.xz, d.xz);
+            float h = b * b - a * (dot(o.xz, o.xz) - 0.25);
+            if (h < 0.0) return k_Miss;
+            float t = (-b - sqrt(h)) / a;
+            return abs(o.y + d.y * t) <= halfHeight ? t : k_Miss;
+        }
+
+        bool shapeEnter(vec3 o, vec3 d, out float t, out vec3 n)
+        {
+        #if SHAPE == 1
+            t = sphereEnter(o, d, 0.5);
+            n = normalize(o + d * t);
+        #elif SHAPE == 2
+            t = tubeEnter(o, d, 0.5);
+            vec3 p = o + d * t;
+            n = vec3(p.x, 0.0, p.z) * 2.0;
+            if (t == k_Miss)
+            {
+                float top = sphereEnter(o - vec3(0.0, 0.5, 0.0), d, 0.5);
+                float bottom = sphereEnter(o + vec3(0.0, 0.5, 0.0), d, 0.5);
+                t = min(top, bottom);
+                n = normalize(o + d * t - vec3(0.0, top <= bottom ? 0.5 : -0.5, 0.0));
+            }
+        #elif SHAPE == 3
+            t = tubeEnter(o, d, 1.0);
+            vec3 p = o + d * t;
+            n = vec3(p.x, 0.0, p.z) * 2.0;
+            if (abs(d.y) > 1e-8)
+            {
+                float end = d.y > 0.0 ? -1.0 : 1.0;
+                float s = (end - o.y) / d.y;
+                vec3 q = o + d * s;
+                if (s < t && dot(q.xz, q.xz) <= 0.25) { t = s; n = vec3(0.0, end, 0.0); }
+            }
+        #else
+            vec3 sd = vec3(d.x >= 0.0 ? max(d.x, 1e-8) : min(d.x, -1e-8),
+                           d.y >= 0.0 ? max(d.y, 1e-8) : min(d.y, -1e-8),
+                           d.z >= 0.0 ? max(d.z, 1e-8) : min(d.z, -1e-8));
+            vec3 t1 = (-0.5 - o) / sd, t2 = (0.5 - o) / sd;
+            vec3 lo = min(t1, t2), hi = max(t1, t2);
+            t = max(max(lo.x, lo.y), lo.z);
+            float leave = min(min(hi.x, hi.y), hi.z);
+            n = t == lo.x ? vec3(-sign(sd.x), 0.0, 0.0) : t == lo.y ? vec3(0.0, -sign(sd.y), 0.0) : vec3(0.0, 0.0, -sign(sd.z));
+            if (t > leave || leave < 0.0) t = k_Miss;
+        #endif
+            return t < k_Miss * 0.5;
+        }
+
+        // Nearest entry along o + rd * t (t in units of rd, which need not be of unit length).
+        bool shapeHit(vec3 o, vec3 rd, out float t, out vec3 n)
+        {
+            float len = length(rd);
+            float s;
+            bool hit = shapeEnter(o, rd / len, s, n);
+            t = hit ? s / len : 0.0;
+            return hit;
+        }
+
+        // The far side, traced back from beyond the shape (the shadow map keeps far sides, as
+        // it keeps back faces of meshes). The shape fits in a ball of radius 1.2 round the origin.
+        bool shapeExit(vec3 o, vec3 rd, out float t, out vec3 n)
+        {
+            float len = length(rd);
+            vec3 d = rd / len;
+            float beyond = length(o) + 2.0;
+            float s;
+            bool hit = shapeEnter(o + d * beyond, -d, s, n);
+            t = hit ? (beyond - s) / len : 0.0;
+            return hit;
+        }
+
+        float around(vec3 p) { return fract(atan(p.x, p.z) / k_Tau); }
+
+        vec2 shapeUv(vec3 p, vec3 n)
+        {
+        #if SHAPE == 1
+            return vec2(around(n), acos(clamp(n.y, -1.0, 1.0)) / 3.14159265);
+        #elif SHAPE == 2
+            // The detailed capsule's rings: four on each cap, one band between.
+            float phi = acos(clamp(n.y, -1.0, 1.0)) / 1.5707963;
+            float v = p.y > 0.5 ? phi * (4.0 / 9.0) : p.y < -0.5 ? 5.0 / 9.0 + (phi - 1.0) * (4.0 / 9.0) : 4.0 / 9.0 + (0.5 - p.y) / 9.0;
+            return vec2(around(p), v);
+        #elif SHAPE == 3
+            return abs(n.y) > 0.5 ? vec2(0.5 + p.x, 0.5 + p.z) : vec2(around(p), (1.0 - p.y) * 0.5);
+        #else
+            vec3 a = abs(n);
+            if (a.x > 0.5) return n.x > 0.0 ? vec2(0.5 - p.z, 0.5 - p.y) : vec2(0.5 + p.z, 0.5 - p.y);
+            if (a.y > 0.5) return n.y > 0.0 ? vec2(0.5 + p.x, 0.5 + p.z) : vec2(0.5 + p.x, 0.5 - p.z);
+            return n.z > 0.0 ? vec2(0.5 + p.x, 0.5 - p.y) : vec2(0.5 - p.x, 0.5 - p.y);
+        #endif
+        }
+        """;
+
+    public static string CardLitFragment(bool compareSampler, int shape) => LitCommon(compareSampler) + "\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
+
+        in vec3 v_CardPos;
+        in vec3 v_ObjectPos;
+        flat in vec3 v_ObjectRay;
+        flat in vec3 v_NormalX;
+        flat in vec3 v_NormalY;
+        flat in vec3 v_NormalZ;
+        flat in vec4 v_Tint;
+
+        uniform mat4 u_ViewProjection;
+        uniform vec3 u_ViewPoint;
+        uniform vec3 u_ViewDirection;
+        uniform int u_Orthographic;
+        uniform vec4 u_UvTransform;
+
+        void main()
+        {
+            vec3 rd = u_Orthographic != 0 ? v_ObjectRay : v_ObjectPos - v_ObjectRay;
+            float t;
+            vec3 n;
+            bool hit = shapeHit(v_ObjectPos, rd, t, n);
+            // Texture gradients are taken before any pixel of the 2x2 block leaves; the wrap of
+            // the angle round a shape would otherwise pick the smallest mip level along a seam.
+            vec2 raw = shapeUv(v_ObjectPos + rd * t, n);
+            vec2 dx = dFdx(raw), dy = dFdy(raw);
+            float wrapped = fract(raw.x + 0.5);
+            float wx = dFdx(wrapped), wy = dFdy(wrapped);
+            if (abs(wx) < abs(dx.x)) dx.x = wx;
+            if (abs(wy) < abs(dy.x)) dy.x = wy;
+            if (!hit) discard;
+
+            vec3 worldRay = u_Orthographic != 0 ? u_ViewDirection : v_CardPos - u_ViewPoint;
+            vec3 world = v_CardPos + worldRay * t;
+            vec4 albedo = u_Color * v_Tint;
+            if (u_Textured != 0)
+                albedo *= textureGrad(u_BaseMap, raw * u_UvTransform.xy + u_UvTransform.zw, dx * u_UvTransform.xy, dy * u_UvTransform.xy);
+            o_Color = shade(world, mat3(v_NormalX, v_NormalY, v_NormalZ) * n, albedo);
+            vec4 clip = u_ViewProjection * vec4(world, 1.0);
+            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+        }
+        """;
+
+    public static string CardDepthFragment(int shape) => "#version 330\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
+
+        in vec3 v_CardPos;
+        in vec3 v_ObjectPos;
+        flat in vec3 v_ObjectRay;
+
+        uniform mat4 u_ViewProjection;
+        uniform vec3 u_ViewDirection;
+
+        out vec4 o_Color;
+
+        void main()
+        {
+            float t;
+            vec3 n;
+            if (!shapeExit(v_ObjectPos, v_ObjectRay, t, n)) discard;
+            vec4 clip = u_ViewProjection * vec4(v_CardPos + u_ViewDirection * t, 1.0);
+            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            o_Color = vec4(1.0);
         }
         """;
 

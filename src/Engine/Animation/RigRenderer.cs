@@ -31,6 +31,9 @@ public sealed class RigRenderer : Component, IRenderSource
     /// <summary>Beyond this distance (per unit of model size) the model's <see cref="RigModel.FarthestParts"/> are drawn.</summary>
     public float FarthestDistance = 40f;
 
+    /// <summary>Beyond this distance (per unit of model size) the shadow is cast by the model's <see cref="RigModel.FarParts"/>: soft shadows do not show the difference.</summary>
+    public float CoarseShadowDistance = 12f;
+
     /// <summary>Beyond this distance (per unit of model size) the model casts no shadow: it would cover a texel or two.</summary>
     public float ShadowDistance = 40f;
 
@@ -77,14 +80,25 @@ public sealed class RigRenderer : Component, IRenderSource
             parts = d2 > FarthestDistance * FarthestDistance ? model.FarthestParts! : model.FarParts;
             details = true; // coarse sets hold no details to skip
         }
+        // A detailed model far enough away leaves its shadow to the coarse parts.
+        bool coarseShadows = shadows && model.FarParts != null && parts == model.Parts && d2 > CoarseShadowDistance * CoarseShadowDistance;
         int n = 0;
         for (int i = 0; i < parts.Length; i++)
         {
             var p = parts[i];
             if (p.IsDetail && !details) continue;
             var m = p.Local * bones[p.Bone] * world;
-            queue.Add(p.Mesh, p.Material, m, p.Tint * Tint, shadows && p.CastShadows);
+            queue.Add(p.Mesh, p.Material, m, p.Tint * Tint, shadows && !coarseShadows && p.CastShadows);
             n++;
+        }
+        if (coarseShadows)
+        {
+            var far = model.FarParts!;
+            for (int i = 0; i < far.Length; i++)
+            {
+                var p = far[i];
+                if (p.CastShadows) queue.AddShadowCaster(p.Mesh, p.Material, p.Local * bones[p.Bone] * world);
+            }
         }
         SubmittedParts = n;
     }

@@ -10,6 +10,9 @@ public struct RenderItem
     public Matrix4x4 World;
     public Color Tint;
     public bool CastShadows;
+
+    /// <summary>Only casts into the shadow map; the camera does not draw it.</summary>
+    public bool ShadowOnly;
 }
 
 /// <summary>
@@ -36,6 +39,14 @@ public sealed class RenderQueue
         item.World = world;
         item.Tint = tint;
         item.CastShadows = castShadows;
+        item.ShadowOnly = false;
+    }
+
+    /// <summary>A mesh that only casts a shadow (a coarse stand-in for a detailed model's shadow).</summary>
+    public void AddShadowCaster(Mesh mesh, Material material, in Matrix4x4 world)
+    {
+        Add(mesh, material, world, Color.White, castShadows: true);
+        m_Items[Count - 1].ShadowOnly = true;
     }
 
     /// <summary>A line in world space, drawn unlit on top of the scene (debug views).</summary>

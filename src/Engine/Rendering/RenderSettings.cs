@@ -39,4 +39,20 @@ public sealed class RenderSettings
         set => m_ShadowDistance = float.IsFinite(value) ? Math.Clamp(value, 1f, 10000f) : 40f;
     }
     private float m_ShadowDistance = 40f;
+
+    /// <summary>
+    /// Round and box parts of the built-in shapes are drawn as ray-traced cards (two triangles
+    /// each, exact silhouette and per-pixel normals) instead of triangle meshes while they are
+    /// smaller on screen than <see cref="ImpostorBelowPixels"/>; shadow casters of those shapes
+    /// always are. Meant for crowds on a software renderer, where every triangle costs.
+    /// </summary>
+    public bool ShapeImpostors { get; set; } = true;
+
+    /// <summary>Size on screen (bounding-box diagonal, pixels) below which a part is drawn as a card.</summary>
+    public float ImpostorBelowPixels
+    {
+        get => m_ImpostorBelowPixels;
+        set => m_ImpostorBelowPixels = float.IsFinite(value) ? Math.Clamp(value, 0f, 100000f) : 96f;
+    }
+    private float m_ImpostorBelowPixels = 96f;
 }
