@@ -43,6 +43,10 @@ public static class DesktopRunner
         int exitCode = ExitOk;
         string? screenshotPath = options.ScreenshotPath;
         bool capture = false;
+        // The frame rate is counted after the first frames, which load the scene and warm the shaders.
+        const int warmFrames = 30;
+        long warmEnd = 0;
+        long nextDue = 0;
         Action? saveScreenshot = null;
         if (screenshotPath != null)
         {
@@ -78,17 +82,20 @@ public static class DesktopRunner
             world.EndFrame();
 
             long end = clock.ElapsedTicks;
+            if (frame == warmFrames) warmEnd = end;
             options.FrameMeasured?.Invoke((end - start) * 1000.0 / ticksPerSecond);
-            Pace(world.Clock.TargetFrameRate, start, clock);
+            nextDue = Pace(world.Clock.TargetFrameRate, nextDue, clock);
         }
 
-        double seconds = clock.Elapsed.TotalSeconds;
+        bool warmed = frame >= warmFrames * 2;
+        double seconds = (clock.ElapsedTicks - (warmed ? warmEnd : 0)) / (double)ticksPerSecond;
+        int counted = warmed ? frame - warmFrames : frame;
         if (world.Profile.Enabled)
         {
             var t = view.Renderer.Timings;
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
-        world.ReportFields["fps"] = seconds > 0 ? Math.Round(frame / seconds, 2) : 0.0;
+        world.ReportFields["fps"] = seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0;
         world.Preferences.Save();
         return exitCode;
     }
@@ -100,15 +107,22 @@ public static class DesktopRunner
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) view.Overlay.ShowStats = !view.Overlay.ShowStats;
     }
 
-    /// <summary>Waits out the rest of the frame when the game asked for a frame rate.</summary>
-    private static void Pace(int targetFrameRate, long frameStart, Stopwatch clock)
+    /// <summary>
+    /// Waits out the rest of the frame when the game asked for a frame rate, and returns when the
+    /// next frame is due. Frames are due on a fixed beat, so a wait that overshoots is made up
+    /// by the next one; a frame that ran late by more than a beat starts a new beat.
+    /// </summary>
+    private static long Pace(int targetFrameRate, long due, Stopwatch clock)
     {
-        if (targetFrameRate <= 0) return;
-        long due = frameStart + Stopwatch.Frequency / targetFrameRate;
+        if (targetFrameRate <= 0) return 0;
+        long period = Stopwatch.Frequency / targetFrameRate;
+        long now = clock.ElapsedTicks;
+        due = due == 0 ? now + period : due + period;
+        if (now - due > period) due = now;
         while (true)
         {
             long left = due - clock.ElapsedTicks;
-            if (left <= 0) return;
+            if (left <= 0) return due;
             double ms = left * 1000.0 / Stopwatch.Frequency;
             // Sleep while far from the deadline, then spin the last stretch for accuracy.
             if (ms > 2.0) Thread.Sleep((int)(ms - 1.0));
