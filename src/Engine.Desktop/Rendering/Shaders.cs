@@ -54,7 +54,7 @@ internal static class Shaders
 
     // Uniforms and lighting shared by the mesh and card fragment programs: shade() lights one
     // surface point and returns the pixel (outline id in alpha for opaque surfaces).
-    private static string LitCommon(bool compareSampler) => "#version 330\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + """
+    private static string LitCommon(bool compareSampler, bool card = false) => "#version 330\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "") + """
         uniform sampler2D u_BaseMap;
         #ifdef COMPARE_SAMPLER
         uniform sampler2DShadow u_ShadowMap;
@@ -86,6 +86,10 @@ internal static class Shaders
 
         float filtered(vec3 p)
         {
+        #ifdef CARD
+            // A card is a small part: the one tap's own 2x2 filter is all the softness it shows.
+            return tap(p.xy, p.z);
+        #endif
             if (u_ShadowMode == 1) return tap(p.xy, p.z);
             vec2 o = u_ShadowTexel * 0.75;
             return 0.25 * (tap(p.xy + vec2(-o.x, -o.y), p.z) + tap(p.xy + vec2(o.x, -o.y), p.z)
@@ -356,7 +360,7 @@ internal static class Shaders
         }
         """;
 
-    public static string CardLitFragment(bool compareSampler, int shape) => LitCommon(compareSampler) + "\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
+    public static string CardLitFragment(bool compareSampler, int shape) => LitCommon(compareSampler, card: true) + "\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
 
         in vec3 v_CardPos;
         in vec3 v_ObjectPos;
