@@ -145,10 +145,12 @@ public sealed class RenderGatherTests
         Assert.Equal(0, RenderRegistry.Of(rig.World).Queue.Count);
     }
 
-    [Fact]
-    public void A_steady_scene_gathers_without_allocating()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_scene_gathers_without_allocating(bool cards)
     {
-        var rig = new Rig();
+        var rig = new Rig(cards);
         for (int i = 0; i < 500; i++) rig.Add(new Vector3(i % 25 * 0.4f - 5, 0, i / 25 * 0.4f), MeshFactory.Capsule, i % 2 == 0 ? rig.Blue : rig.Red, 0.3f);
         for (int i = 0; i < 5; i++) rig.Run(shadows: true);
         long before = GC.GetAllocatedBytesForCurrentThread();

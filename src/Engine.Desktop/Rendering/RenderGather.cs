@@ -212,6 +212,18 @@ public sealed class RenderGather
         int n = b.Count;
         if (n == 0) return;
         if (n == 1) { b.SortDepth = b.Depths[0]; return; }
+        if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None)
+        {
+            // Cards find their depth per pixel, after shading: drawing them in order saves nothing.
+            float nearest = float.MaxValue, farthest = float.MinValue;
+            for (int i = 0; i < n; i++)
+            {
+                nearest = MathF.Min(nearest, b.Depths[i]);
+                farthest = MathF.Max(farthest, b.Depths[i]);
+            }
+            b.SortDepth = farFirst ? farthest : nearest;
+            return;
+        }
         if (m_SortKeys.Length < n)
         {
             m_SortKeys = new float[n * 2];
