@@ -17,7 +17,7 @@ public sealed class CardRenderTests
         ("Box", new Color(1f, 0.9f, 0.1f)),
     };
 
-    private static World Scene(bool cards)
+    private static World Scene(bool cards, bool orthographic)
     {
         var world = new World(new WorldOptions { ContentRoot = "", ManualClock = false });
         world.Render.ShapeImpostors = cards;
@@ -27,6 +27,8 @@ public sealed class CardRenderTests
         cam.Transform.Position = new Vector3(0, 5, -8);
         cam.Transform.LookAt(new Vector3(0, 0.8f, 1f));
         var camera = cam.AddComponent<Camera>();
+        camera.Orthographic = orthographic;
+        camera.OrthographicSize = 4f;
         camera.ClearMode = ClearMode.SolidColor;
         camera.Background = new Color(0.1f, 0.1f, 0.12f);
         var sun = world.CreateObject("Sun");
@@ -54,10 +56,10 @@ public sealed class CardRenderTests
         r.Material = new Material(name, colour);
     }
 
-    private static ScreenshotImage Shoot(bool cards)
+    private static ScreenshotImage Shoot(bool cards, bool orthographic)
     {
-        var world = Scene(cards);
-        var path = Path.Combine(Path.GetTempPath(), $"crowdforge-cards-{cards}-{Environment.ProcessId}.png");
+        var world = Scene(cards, orthographic);
+        var path = Path.Combine(Path.GetTempPath(), $"crowdforge-cards-{cards}-{orthographic}-{Environment.ProcessId}.png");
         File.Delete(path);
         int exit = DesktopRunner.Run(world, new DesktopRunOptions { Frames = 4, ScreenshotPath = path, VSync = false });
         Assert.Equal(0, exit);
@@ -67,7 +69,7 @@ public sealed class CardRenderTests
         if (Environment.GetEnvironmentVariable("CROWDFORGE_TEST_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
-            File.Copy(path, Path.Combine(keep, $"cards-{cards}.png"), overwrite: true);
+            File.Copy(path, Path.Combine(keep, $"cards-{cards}-{(orthographic ? "ortho" : "persp")}.png"), overwrite: true);
         }
         File.Delete(path);
         return image;
@@ -83,11 +85,13 @@ public sealed class CardRenderTests
         return Vector3.Distance(p, Vector3.Normalize(c)) * 255f < tolerance;
     }
 
-    [DisplayFact]
-    public void Cards_draw_the_same_picture_as_meshes()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Cards_draw_the_same_picture_as_meshes(bool orthographic)
     {
-        var meshes = Shoot(cards: false);
-        var cards = Shoot(cards: true);
+        var meshes = Shoot(cards: false, orthographic);
+        var cards = Shoot(cards: true, orthographic);
 
         // Facets of the meshes and their smoother card twins differ along edges; the rest must agree.
         int differing = 0;
