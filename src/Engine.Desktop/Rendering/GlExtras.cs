@@ -18,10 +18,6 @@ internal static unsafe class GlExtras
 
     private static delegate* unmanaged<uint, uint, int, void> s_TexParameteri;
     private static delegate* unmanaged<void> s_Flush;
-    private static delegate* unmanaged<uint, uint, void> s_BindFramebuffer;
-    private static delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> s_BlitFramebuffer;
-    private const uint GL_READ_FRAMEBUFFER = 0x8CA8, GL_DRAW_FRAMEBUFFER = 0x8CA9, GL_FRAMEBUFFER = 0x8D40;
-    private const uint GL_DEPTH_BUFFER_BIT = 0x100, GL_NEAREST = 0x2600;
 
     /// <summary>
     /// Reads the pointers; call after every window opens. (GLFW unloads the GL library when the
@@ -31,23 +27,17 @@ internal static unsafe class GlExtras
     {
         s_TexParameteri = null;
         s_Flush = null;
-        s_BindFramebuffer = null;
-        s_BlitFramebuffer = null;
         if (Environment.GetEnvironmentVariable("CROWDFORGE_NO_GL_EXTRAS") == "1") return;
         try
         {
             if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
             s_TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
             s_Flush = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
-            s_BindFramebuffer = (delegate* unmanaged<uint, uint, void>)Pointer(lib, "glad_glBindFramebuffer");
-            s_BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)Pointer(lib, "glad_glBlitFramebuffer");
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             s_TexParameteri = null;
             s_Flush = null;
-            s_BindFramebuffer = null;
-            s_BlitFramebuffer = null;
         }
     }
 
@@ -65,24 +55,6 @@ internal static unsafe class GlExtras
         // glad keeps each GL entry point in an exported variable; read the pointer it holds.
         if (!NativeLibrary.TryGetExport(lib, name, out var variable) || variable == IntPtr.Zero) return IntPtr.Zero;
         return *(IntPtr*)variable;
-    }
-
-    /// <summary>True when <see cref="CopyDepth"/> can be called.</summary>
-    public static bool CanCopyDepth => s_BindFramebuffer != null && s_BlitFramebuffer != null;
-
-    /// <summary>
-    /// Copies the depth of one framebuffer into another of the same size and depth format,
-    /// upside down, and leaves <paramref name="from"/> bound for drawing. (A straight copy is
-    /// done by a software GL on the calling thread once everything before it is rasterised; a
-    /// flipped one is drawn, in turn with the rest.)
-    /// </summary>
-    public static void CopyDepth(uint from, uint to, int width, int height)
-    {
-        if (!CanCopyDepth) return;
-        s_BindFramebuffer(GL_READ_FRAMEBUFFER, from);
-        s_BindFramebuffer(GL_DRAW_FRAMEBUFFER, to);
-        s_BlitFramebuffer(0, 0, width, height, 0, height, width, 0, GL_DEPTH_BUFFER_BIT, GL_NEAREST);
-        s_BindFramebuffer(GL_FRAMEBUFFER, from);
     }
 
     /// <summary>True when depth textures can compare in the sampler (hardware-style filtered shadows).</summary>

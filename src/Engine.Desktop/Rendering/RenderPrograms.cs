@@ -13,16 +13,15 @@ internal sealed class LitProgram : ICardProgram, IDisposable
     private readonly int m_ViewPoint, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
     private readonly int m_ViewProjection, m_LightViewProjection, m_UvTransform, m_ToLight, m_NormalOffset,
         m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowMode, m_ShadowTexel,
-        m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent, m_Textured, m_SceneDepth;
+        m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent, m_Textured;
     private readonly bool m_CompareSampler;
 
-    /// <param name="prepass">Cards only: the colour pass after a depth prepass, which reads the copied depth.</param>
-    public LitProgram(bool compareSampler, int shape = ShapeImpostors.None, bool prepass = false)
+    public LitProgram(bool compareSampler, int shape = ShapeImpostors.None)
     {
         m_CompareSampler = compareSampler;
         var p = m_Program = shape == ShapeImpostors.None
             ? new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment(compareSampler))
-            : new GlProgram(prepass ? $"prepassed card {shape}" : $"lit card {shape}", Shaders.CardVertex(shape), Shaders.CardLitFragment(compareSampler, shape, prepass));
+            : new GlProgram($"lit card {shape}", Shaders.CardVertex(shape), Shaders.CardLitFragment(compareSampler, shape));
         m_ViewPoint = p.Location("u_ViewPoint");
         m_ViewDirection = p.Location("u_ViewDirection");
         m_Orthographic = p.Location("u_Orthographic");
@@ -48,7 +47,6 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         m_Mask = p.Location("u_Mask");
         m_Transparent = p.Location("u_Transparent");
         m_Textured = p.Location("u_Textured");
-        m_SceneDepth = p.Location("u_SceneDepth");
     }
 
     public void Use() => m_Program.Use();
@@ -65,7 +63,6 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         GlProgram.Set(m_CameraPosition, cameraPosition);
         GlProgram.Set(m_BaseMap, 0);
         GlProgram.Set(m_ShadowMap, 1);
-        GlProgram.Set(m_SceneDepth, SceneDepthSlot);
         if (light != null)
         {
             var toLight = -Vector3.Normalize(light.Transform.Forward);
@@ -99,9 +96,6 @@ internal sealed class LitProgram : ICardProgram, IDisposable
     /// <summary>Texture unit of the card instance texture (the base map is 0, the shadow map 1).</summary>
     public const int CardInstanceSlot = 2;
 
-    /// <summary>Texture unit of the copied scene depth that prepassed cards compare against.</summary>
-    public const int SceneDepthSlot = 3;
-
     /// <summary>Cards only: where the next draw's cards start in the instance texture.</summary>
     public void SetInstanceBase(int first) => GlProgram.Set(m_InstanceBase, first);
 
@@ -120,21 +114,15 @@ internal sealed class LitProgram : ICardProgram, IDisposable
     public void Dispose() => m_Program.Dispose();
 }
 
-/// <summary>
-/// The depth-only program for the cards of one shape: far sides seen along the light for the
-/// shadow map, or (<c>near</c>) the sides the camera sees, for the depth prepass.
-/// </summary>
+/// <summary>The shadow-map program for the cards of one shape: far sides, seen along the light.</summary>
 internal sealed class CardDepthProgram : ICardProgram, IDisposable
 {
     private readonly GlProgram m_Program;
-    private readonly int m_ViewProjection, m_ViewPoint, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
+    private readonly int m_ViewProjection, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
 
-    public CardDepthProgram(int shape, bool near = false)
+    public CardDepthProgram(int shape)
     {
-        m_Program = near
-            ? new GlProgram($"prepass depth card {shape}", Shaders.CardVertex(shape), Shaders.CardNearDepthFragment(shape))
-            : new GlProgram($"shadow depth card {shape}", Shaders.CardVertex(shape), Shaders.CardDepthFragment(shape));
-        m_ViewPoint = m_Program.Location("u_ViewPoint");
+        m_Program = new GlProgram($"shadow depth card {shape}", Shaders.CardVertex(shape), Shaders.CardDepthFragment(shape));
         m_ViewProjection = m_Program.Location("u_ViewProjection");
         m_ViewDirection = m_Program.Location("u_ViewDirection");
         m_Orthographic = m_Program.Location("u_Orthographic");
@@ -149,16 +137,6 @@ internal sealed class CardDepthProgram : ICardProgram, IDisposable
         GlProgram.Set(m_ViewProjection, fit.ViewProjection);
         GlProgram.Set(m_ViewDirection, fit.Direction);
         GlProgram.Set(m_Orthographic, 1);
-        GlProgram.Set(m_Instances, LitProgram.CardInstanceSlot);
-    }
-
-    /// <summary>For the prepass: the camera's view, as the lit cards get it.</summary>
-    public void Set(in Matrix4x4 viewProjection, Camera camera)
-    {
-        GlProgram.Set(m_ViewProjection, viewProjection);
-        GlProgram.Set(m_ViewPoint, camera.Transform.Position);
-        GlProgram.Set(m_ViewDirection, Vector3.Normalize(camera.Transform.Forward));
-        GlProgram.Set(m_Orthographic, camera.Orthographic ? 1 : 0);
         GlProgram.Set(m_Instances, LitProgram.CardInstanceSlot);
     }
 

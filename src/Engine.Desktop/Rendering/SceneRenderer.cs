@@ -41,14 +41,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LitProgram?[] m_CardLit = new LitProgram?[5];
     private readonly CardDepthProgram?[] m_CardDepth = new CardDepthProgram?[5];
     private readonly int[] m_CardFramed = new int[5];
-    // The depth prepass of cards (see DrawCardsPrepassed): its depth programs and the colour
-    // programs that follow it; null when they would not compile, and then cards are drawn in
-    // one pass as before.
-    private readonly CardDepthProgram?[] m_CardNearDepth = new CardDepthProgram?[5];
-    private readonly LitProgram?[] m_CardPrepassed = new LitProgram?[5];
-    private readonly int[] m_PrepassFramed = new int[5];
-    private readonly int[] m_PrepassedFramed = new int[5];
-    private bool m_Prepass;
     private readonly CardInstances m_CardInstances = new();
     private int m_CameraStamp;
     // Instances drawn since the GL was last handed its work (see the lit pass).
@@ -80,8 +72,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Sky = new SkyProgram();
         // CROWDFORGE_NO_CARDS=1 draws every shape as a mesh, for comparing the two.
         CardsAvailable = Environment.GetEnvironmentVariable("CROWDFORGE_NO_CARDS") != "1" && CompileCards(world);
-        // CROWDFORGE_NO_CARD_PREPASS=1 draws cards in one pass, for comparing the two.
-        m_Prepass = CardsAvailable && GlExtras.CanCopyDepth && Environment.GetEnvironmentVariable("CROWDFORGE_NO_CARD_PREPASS") != "1" && CompilePrepass(world);
         m_EmptyVao = Rlgl.LoadVertexArray();
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
     }
@@ -105,36 +95,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             world.Log.Warning($"Shapes are drawn as meshes: {e.Message}.");
             DisposeCards();
             return false;
-        }
-    }
-
-    private bool CompilePrepass(World world)
-    {
-        try
-        {
-            for (int shape = ShapeImpostors.Sphere; shape <= ShapeImpostors.Box; shape++)
-            {
-                m_CardNearDepth[shape] = new CardDepthProgram(shape, near: true);
-                m_CardPrepassed[shape] = new LitProgram(m_CompareShadows, shape, prepass: true);
-            }
-            return true;
-        }
-        catch (InvalidOperationException e)
-        {
-            world.Log.Info($"Cards are drawn without a depth prepass: {e.Message}.");
-            DisposePrepass();
-            return false;
-        }
-    }
-
-    private void DisposePrepass()
-    {
-        for (int i = 0; i < m_CardNearDepth.Length; i++)
-        {
-            m_CardNearDepth[i]?.Dispose();
-            m_CardPrepassed[i]?.Dispose();
-            m_CardNearDepth[i] = null;
-            m_CardPrepassed[i] = null;
         }
     }
 
@@ -347,8 +307,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_LastFar = f.Far;
         m_LastOrthographic = camera.Orthographic;
 
-        // The depth copy is made before the target is bound (making a framebuffer unbinds it).
-        bool prepass = m_Prepass && intoTarget && AnyCards() && m_Target.EnsureDepthCopy();
         BindTarget(target, width, height);
         var background = camera.Background;
         float baseAlpha = intoTarget ? 0f : 1f;
@@ -367,13 +325,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_CameraStamp++;
         m_Lit.Use();
         m_Lit.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
+        int inUse = ShapeImpostors.None;
+        int unflushed = 0;
         bool outline = intoTarget && settings.Outline;
-        if (prepass)
+        foreach (var b in m_Gather.Opaque)
         {
-            DrawOpaque(camera, f, OpaqueMeshes, m_CardLit, m_CardFramed, outline, baseAlpha);
-            DrawCardsPrepassed(camera, f, target, outline, baseAlpha);
+            int shape = ShapeImpostors.ShapeCode(b.Mesh);
+            var program = shape == ShapeImpostors.None ? m_Lit : m_CardLit[shape];
+            if (program == null) continue;
+            if (shape != inUse)
+            {
+                program.Use();
+                if (shape != ShapeImpostors.None && m_CardFramed[shape] != m_CameraStamp)
+                {
+                    program.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
+                    m_CardFramed[shape] = m_CameraStamp;
+                }
+                // Cards face the eye whichever way their corners turn.
+                if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+                inUse = shape;
+            }
+            float mask = outline && b.Material!.Outlined ? OutlineId(b.Material) / 255f : baseAlpha;
+            DrawLit(b, program, mask, transparent: false);
+            // A software GL rasterises only what it has been handed: handing over big pieces as
+            // they are sent lets its worker threads fill pixels while this thread sends the rest.
+            unflushed += b.Count;
+            if (unflushed >= FlushEveryInstances)
+            {
+                GlExtras.Flush();
+                unflushed = 0;
+            }
         }
-        else DrawOpaque(camera, f, OpaqueAll, m_CardLit, m_CardFramed, outline, baseAlpha);
         Rlgl.EnableBackfaceCulling();
 
         // The sky goes behind what was drawn, so only the pixels it shows are shaded.
@@ -406,111 +389,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         queue.Rewind(f.BaseItems, f.BaseLines);
         Timings.Scene += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
-
-    private const int OpaqueAll = 0, OpaqueMeshes = 1, OpaqueCards = 2;
-
-    private bool AnyCards()
-    {
-        foreach (var b in m_Gather.Opaque)
-            if (b.Count > 0 && ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None) return true;
-        return false;
-    }
-
-    /// <summary>Draws the opaque batches lit: all of them, only meshes, or only cards (with the given card programs).</summary>
-    private void DrawOpaque(Camera camera, in CameraFrame f, int which, LitProgram?[] cardPrograms, int[] framed, bool outline, float baseAlpha)
-    {
-        var settings = m_World.Render;
-        var fogColour = camera.ClearMode == ClearMode.Skybox ? SkyProgram.Horizon(camera.Background) : camera.Background;
-        var shadowMap = m_Shadows[f.ShadowRead];
-        var shadowQuality = f.Shadowed ? settings.Shadows : ShadowQuality.None;
-        int inUse = -1;
-        int unflushed = 0;
-        foreach (var b in m_Gather.Opaque)
-        {
-            int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            if (which == OpaqueMeshes && shape != ShapeImpostors.None) continue;
-            if (which == OpaqueCards && shape == ShapeImpostors.None) continue;
-            var program = shape == ShapeImpostors.None ? m_Lit : cardPrograms[shape];
-            if (program == null) continue;
-            if (shape != inUse)
-            {
-                program.Use();
-                if (shape != ShapeImpostors.None && framed[shape] != m_CameraStamp)
-                {
-                    program.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
-                    framed[shape] = m_CameraStamp;
-                }
-                // Cards face the eye whichever way their corners turn.
-                if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
-                else Rlgl.DisableBackfaceCulling();
-                inUse = shape;
-            }
-            float mask = outline && b.Material!.Outlined ? OutlineId(b.Material) / 255f : baseAlpha;
-            DrawLit(b, program, mask, transparent: false);
-            // A software GL rasterises only what it has been handed: handing over big pieces as
-            // they are sent lets its worker threads fill pixels while this thread sends the rest.
-            unflushed += b.Count;
-            if (unflushed >= FlushEveryInstances)
-            {
-                GlExtras.Flush();
-                unflushed = 0;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Cards in two passes, after the opaque meshes. A card's program writes its traced depth,
-    /// so the GL cannot test depth before running it, and in a crowd most card pixels are
-    /// hidden: one-pass cards light every one of them. Here the first pass only traces depth;
-    /// that depth is copied, and the lit pass tests each card's own plane (which lies in front
-    /// of its surface) before the program runs, so cards hidden behind nearer surfaces are
-    /// rejected unshaded, and the rest are lit only where the copy says they are the front.
-    /// </summary>
-    private void DrawCardsPrepassed(Camera camera, in CameraFrame f, uint target, bool outline, float baseAlpha)
-    {
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.DisableBackfaceCulling();
-        int inUse = ShapeImpostors.None;
-        int unflushed = 0;
-        foreach (var b in m_Gather.Opaque)
-        {
-            int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            if (shape == ShapeImpostors.None || b.Count == 0) continue;
-            var program = m_CardNearDepth[shape]!;
-            if (shape != inUse)
-            {
-                program.Use();
-                if (m_PrepassFramed[shape] != m_CameraStamp)
-                {
-                    program.Set(f.ViewProjection, camera);
-                    m_PrepassFramed[shape] = m_CameraStamp;
-                }
-                inUse = shape;
-            }
-            DrawCalls += m_CardInstances.Draw(b.CardBase, b.Count, program);
-            unflushed += b.Count;
-            if (unflushed >= FlushEveryInstances)
-            {
-                GlExtras.Flush();
-                unflushed = 0;
-            }
-        }
-        Rlgl.ColorMask(true, true, true, true);
-
-        GlExtras.CopyDepth(target, m_Target.DepthCopyFramebuffer, m_Target.Width, m_Target.Height);
-        Rlgl.ActiveTextureSlot(LitProgram.SceneDepthSlot);
-        Rlgl.EnableTexture(m_Target.DepthCopy);
-        Rlgl.ActiveTextureSlot(0);
-
-        // The depth is final: the lit pass only tests against it.
-        Rlgl.DisableDepthMask();
-        DrawOpaque(camera, f, OpaqueCards, m_CardPrepassed, m_PrepassedFramed, outline, baseAlpha);
-        Rlgl.EnableDepthMask();
-        Rlgl.ActiveTextureSlot(LitProgram.SceneDepthSlot);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-    }
-
 
     private bool EnsureShadowMaps()
     {
@@ -719,7 +597,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Target.Dispose();
         m_Lit.Dispose();
         DisposeCards();
-        DisposePrepass();
         m_CardInstances.Dispose();
         m_Depth.Dispose();
         m_Composite.Dispose();

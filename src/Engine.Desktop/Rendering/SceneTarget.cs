@@ -13,31 +13,6 @@ internal sealed unsafe class SceneTarget : IDisposable
     public uint Depth;
     public int Width, Height;
 
-    // A second depth texture of the same size, which the depth of the scene is copied into
-    // when cards are prepassed (a program may not read the depth it is testing against).
-    public uint DepthCopyFramebuffer;
-    public uint DepthCopy;
-
-    /// <summary>Makes the depth copy for the current size (false when the GL will not have it).</summary>
-    public bool EnsureDepthCopy()
-    {
-        if (Framebuffer == 0) return false;
-        if (DepthCopyFramebuffer != 0) return true;
-        DepthCopyFramebuffer = Rlgl.LoadFramebuffer();
-        DepthCopy = Rlgl.LoadTextureDepth(Width, Height, false);
-        Rlgl.FramebufferAttach(DepthCopyFramebuffer, DepthCopy, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (Rlgl.FramebufferComplete(DepthCopyFramebuffer)) return true;
-        DisposeDepthCopy();
-        return false;
-    }
-
-    private void DisposeDepthCopy()
-    {
-        if (DepthCopyFramebuffer != 0) Rlgl.UnloadFramebuffer(DepthCopyFramebuffer);
-        else if (DepthCopy != 0) Rlgl.UnloadTexture(DepthCopy);
-        DepthCopyFramebuffer = DepthCopy = 0;
-    }
-
     public bool Ensure(int width, int height)
     {
         if (Framebuffer != 0 && Width == width && Height == height) return true;
@@ -60,7 +35,6 @@ internal sealed unsafe class SceneTarget : IDisposable
 
     public void Dispose()
     {
-        DisposeDepthCopy();
         if (Colour != 0) Rlgl.UnloadTexture(Colour);
         // raylib deletes the attached depth texture along with the framebuffer.
         if (Framebuffer != 0) Rlgl.UnloadFramebuffer(Framebuffer);

@@ -54,7 +54,7 @@ internal static class Shaders
 
     // Uniforms and lighting shared by the mesh and card fragment programs: shade() lights one
     // surface point and returns the pixel (outline id in alpha for opaque surfaces).
-    private static string LitCommon(bool compareSampler, bool card = false, bool prepass = false) => "#version 330\n" + (prepass ? PrepassHeader : "") + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "") + """
+    private static string LitCommon(bool compareSampler, bool card = false) => "#version 330\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "") + """
         uniform sampler2D u_BaseMap;
         #ifdef COMPARE_SAMPLER
         uniform sampler2DShadow u_ShadowMap;
@@ -360,12 +360,7 @@ internal static class Shaders
         }
         """;
 
-    // The colour pass of cards after a depth prepass (see SceneRenderer.DrawCardsPrepassed):
-    // the depth test runs on the card's own plane before the program, and what passes is
-    // shaded only where the traced surface is the one the prepass left in the copied depth.
-    private const string PrepassHeader = "#extension GL_ARB_shader_image_load_store : enable\n#define PREPASS 1\n";
-
-    public static string CardLitFragment(bool compareSampler, int shape, bool prepass = false) => LitCommon(compareSampler, card: true, prepass) + "\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
+    public static string CardLitFragment(bool compareSampler, int shape) => LitCommon(compareSampler, card: true) + "\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
 
         in vec3 v_CardPos;
         in vec3 v_ObjectPos;
@@ -380,11 +375,6 @@ internal static class Shaders
         uniform vec3 u_ViewDirection;
         uniform int u_Orthographic;
         uniform vec4 u_UvTransform;
-
-        #ifdef PREPASS
-        layout(early_fragment_tests) in;
-        uniform sampler2D u_SceneDepth;
-        #endif
 
         void main()
         {
@@ -404,50 +394,12 @@ internal static class Shaders
 
             vec3 worldRay = u_Orthographic != 0 ? u_ViewDirection : v_CardPos - u_ViewPoint;
             vec3 world = v_CardPos + worldRay * t;
-            vec4 clip = u_ViewProjection * vec4(world, 1.0);
-            float depth = clip.z / clip.w * 0.5 + 0.5;
-        #ifdef PREPASS
-            // Hidden behind what the prepass found here: leave before any lighting. (The copy
-            // is upside down; see GlExtras.CopyDepth.)
-            ivec2 at = ivec2(gl_FragCoord.x, textureSize(u_SceneDepth, 0).y - 1 - int(gl_FragCoord.y));
-            if (depth > texelFetch(u_SceneDepth, at, 0).r + 2e-6) discard;
-        #endif
             vec4 albedo = u_Color * v_Tint;
             if (u_Textured != 0)
                 albedo *= textureGrad(u_BaseMap, raw * u_UvTransform.xy + u_UvTransform.zw, dx * u_UvTransform.xy, dy * u_UvTransform.xy);
             o_Color = shade(world, mat3(v_NormalX, v_NormalY, v_NormalZ) * n, albedo);
-        #ifndef PREPASS
-            gl_FragDepth = depth;
-        #endif
-        }
-
-        """;
-
-    // The depth prepass of cards: the near side as the camera sees it, traced as in the colour
-    // pass so the two agree on every pixel's depth.
-    public static string CardNearDepthFragment(int shape) => "#version 330\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
-
-        in vec3 v_CardPos;
-        in vec3 v_ObjectPos;
-        flat in vec3 v_ObjectRay;
-
-        uniform mat4 u_ViewProjection;
-        uniform vec3 u_ViewPoint;
-        uniform vec3 u_ViewDirection;
-        uniform int u_Orthographic;
-
-        out vec4 o_Color;
-
-        void main()
-        {
-            vec3 rd = u_Orthographic != 0 ? v_ObjectRay : v_ObjectPos - v_ObjectRay;
-            float t;
-            vec3 n;
-            if (!shapeHit(v_ObjectPos, rd, t, n)) discard;
-            vec3 worldRay = u_Orthographic != 0 ? u_ViewDirection : v_CardPos - u_ViewPoint;
-            vec4 clip = u_ViewProjection * vec4(v_CardPos + worldRay * t, 1.0);
+            vec4 clip = u_ViewProjection * vec4(world, 1.0);
             gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
-            o_Color = vec4(1.0);
         }
         """;
 
