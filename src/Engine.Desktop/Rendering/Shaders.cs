@@ -382,21 +382,26 @@ internal static class Shaders
             float t;
             vec3 n;
             bool hit = shapeHit(v_ObjectPos, rd, t, n);
-            // Texture gradients are taken before any pixel of the 2x2 block leaves; the wrap of
-            // the angle round a shape would otherwise pick the smallest mip level along a seam.
-            vec2 raw = shapeUv(v_ObjectPos + rd * t, n);
-            vec2 dx = dFdx(raw), dy = dFdy(raw);
-            float wrapped = fract(raw.x + 0.5);
-            float wx = dFdx(wrapped), wy = dFdy(wrapped);
-            if (abs(wx) < abs(dx.x)) dx.x = wx;
-            if (abs(wy) < abs(dy.x)) dy.x = wy;
+            vec4 albedo = u_Color * v_Tint;
+            // Most parts are plain colour: they skip the texture coordinates (two inverse
+            // trigonometric calls) and leave as soon as the ray misses.
+            if (u_Textured != 0)
+            {
+                // Texture gradients are taken before any pixel of the 2x2 block leaves; the wrap
+                // of the angle round a shape would otherwise pick the smallest mip level along a seam.
+                vec2 raw = shapeUv(v_ObjectPos + rd * t, n);
+                vec2 dx = dFdx(raw), dy = dFdy(raw);
+                float wrapped = fract(raw.x + 0.5);
+                float wx = dFdx(wrapped), wy = dFdy(wrapped);
+                if (abs(wx) < abs(dx.x)) dx.x = wx;
+                if (abs(wy) < abs(dy.x)) dy.x = wy;
+                if (!hit) discard;
+                albedo *= textureGrad(u_BaseMap, raw * u_UvTransform.xy + u_UvTransform.zw, dx * u_UvTransform.xy, dy * u_UvTransform.xy);
+            }
             if (!hit) discard;
 
             vec3 worldRay = u_Orthographic != 0 ? u_ViewDirection : v_CardPos - u_ViewPoint;
             vec3 world = v_CardPos + worldRay * t;
-            vec4 albedo = u_Color * v_Tint;
-            if (u_Textured != 0)
-                albedo *= textureGrad(u_BaseMap, raw * u_UvTransform.xy + u_UvTransform.zw, dx * u_UvTransform.xy, dy * u_UvTransform.xy);
             o_Color = shade(world, mat3(v_NormalX, v_NormalY, v_NormalZ) * n, albedo);
             vec4 clip = u_ViewProjection * vec4(world, 1.0);
             gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
