@@ -206,6 +206,22 @@ internal static class Shaders
 
         vec4 instanceTexel(int i) { return texelFetch(u_Instances, ivec2(i & 4095, i >> 12), 0); }
 
+        // How far the shape reaches from its centre along a world direction, given as u (the
+        // direction taken into the shape's space by the transposed matrix). Exact for each
+        // shape, not its box: a sphere's card can be a third of its box's in area.
+        float reach(vec3 u)
+        {
+        #if SHAPE == 1
+            return 0.5 * length(u);
+        #elif SHAPE == 2
+            return 0.5 * abs(u.y) + 0.5 * length(u);
+        #elif SHAPE == 3
+            return abs(u.y) + 0.5 * length(u.xz);
+        #else
+            return dot(abs(u), k_Half);
+        #endif
+        }
+
         void main()
         {
             int card = gl_VertexID >> 2;
@@ -220,6 +236,7 @@ internal static class Shaders
                 return;
             }
             vec3 hx = m[0] * k_Half.x, hy = m[1] * k_Half.y, hz = m[2] * k_Half.z;
+            mat3 mt = transpose(m);
             vec3 v = u_Orthographic != 0 ? u_ViewDirection : c - u_ViewPoint;
             float len = length(v);
             v = len > 1e-6 ? v / len : u_ViewDirection;
@@ -230,11 +247,10 @@ internal static class Shaders
             vec3 fallback = abs(v.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0);
             vec3 e1 = dot(along, along) > 1e-4 * dot(longest, longest) ? normalize(along) : normalize(cross(fallback, v));
             vec3 e2 = cross(v, e1);
-            vec3 h = vec3(abs(dot(hx, e1)) + abs(dot(hy, e1)) + abs(dot(hz, e1)),
-                          abs(dot(hx, e2)) + abs(dot(hy, e2)) + abs(dot(hz, e2)),
-                          abs(dot(hx, v)) + abs(dot(hy, v)) + abs(dot(hz, v)));
-            // On the box's front plane the box's outline seen from the eye fits inside the
-            // box's own extent there, so the card covers the shape in perspective too.
+            vec3 h = vec3(reach(mt * e1), reach(mt * e2), reach(mt * v));
+            // Every point of the shape lies behind the front plane, and seen from the eye it
+            // lands on that plane nearer the card's middle than it is across the view, so the
+            // card covers the shape in perspective too.
             vec3 p = c - v * h.z + e1 * (h.x * corner.x) + e2 * (h.y * corner.y);
             mat3 inv = inverse(m);
             v_CardPos = p;
