@@ -20,6 +20,7 @@ public sealed class NavigationSystem : WorldSystem
     private readonly RegionPathfinder m_Pathfinder = new();
     private readonly AgentNeighbourGrid m_Neighbours = new();
     private readonly AgentNeighbourGrid m_Close = new();
+    private readonly AvoidanceCandidates m_Candidates = new();
     private float m_MaxRadius;
     private readonly List<NavGrid.SurfaceRect> m_SurfaceRects = new();
     private readonly List<(float, float, float, float)> m_Carved = new();
@@ -431,6 +432,7 @@ public sealed class NavigationSystem : WorldSystem
             m_SortedRadius[slot] = m_Radius[j];
             m_SlotOf[j] = slot;
         }
+        m_Candidates.Fill(sortedAgents, m_Neighbours.SortedPositions, m_Vel, m_Radius, n);
 
         for (int k = 0; k < n; k++)
         {
@@ -533,8 +535,10 @@ public sealed class NavigationSystem : WorldSystem
         var vels = m_SortedVel;
         var radii = m_SortedRadius;
         m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
-        // First gather the candidates in reach without branching on each (whether one is in reach
-        // is a coin toss the branch predictor loses), then do the real work on those few.
+        // First gather the candidates that can push at all, eight at a time and without a branch
+        // on each (whether one passes is a coin toss the branch predictor loses): in reach, and
+        // touching or on a collision course, by the same tests as below in the same arithmetic,
+        // so none is lost. The real work below then runs on the few left.
         var near = m_NearSlots;
         int count = 0;
         for (int row = 0; row < 3; row++)
@@ -542,11 +546,7 @@ public sealed class NavigationSystem : WorldSystem
             int from = row == 0 ? s0 : row == 1 ? s1 : s2;
             int to = row == 0 ? e0 : row == 1 ? e1 : e2;
             if (to - from > near.Length - count) near = GrowNear(count + to - from);
-            for (int slot = from; slot < to; slot++)
-            {
-                near[count] = slot;
-                count += Vector2.DistanceSquared(p, at[slot]) <= far2 ? 1 : 0;
-            }
+            count = m_Candidates.Gather(from, to, p, v, r, far2, near, count);
         }
         for (int q = 0; q < count; q++)
         {
