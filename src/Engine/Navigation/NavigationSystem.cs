@@ -631,11 +631,7 @@ public sealed class NavigationSystem : WorldSystem
                 int from = row == 0 ? s0 : row == 1 ? s1 : s2;
                 int to = row == 0 ? e0 : row == 1 ? e1 : e2;
                 if (to - from > near.Length - count) near = GrowNear(count + to - from);
-                for (int slot = from; slot < to; slot++)
-                {
-                    near[count] = slot;
-                    count += Vector2.DistanceSquared(p, at[slot]) < far2 ? 1 : 0;
-                }
+                count = m_Close.GatherWithin(from, to, p, far2, near, count);
             }
             for (int q = 0; q < count; q++)
             {
