@@ -153,7 +153,7 @@ internal sealed class NeighbourAvoidance
 
     /// <summary>
     /// As <see cref="AddPush"/> for each slot of the three runs, eight slots at a time. Each slot gives
-    /// up to two pushes, added in the order <see cref="AddPush"/> adds them; a slot where the
+    /// two pushes (either may be none), added in the order <see cref="AddPush"/> adds them; a slot where the
     /// one-at-a-time path would pick a fixed direction (two agents on one spot) is left to it.
     /// </summary>
     private Vector2 PushWide(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2)
@@ -168,7 +168,7 @@ internal sealed class NeighbourAvoidance
         var r = Vector256.Create(a.Radius);
         var speed = Vector256.Create(a.Speed);
         var lookahead = Vector256.Create(a.Lookahead);
-        var reachAll2 = Vector256.Create(a.Reach2);
+
         var horizon = Vector256.Create(a.Horizon);
         var hx = Vector256.Create(a.Heading.X);
         var hz = Vector256.Create(a.Heading.Y);
@@ -201,8 +201,8 @@ internal sealed class NeighbourAvoidance
                 var dist2 = dx * dx + dz * dz;
                 var comb = r + Vector256.LoadUnsafe(ref radii, (nuint)slot);
                 var reach = comb + lookahead;
-                var inReach = Vector256.LessThanOrEqual(dist2, reachAll2) & ~Vector256.GreaterThan(dist2, reach * reach);
-                uint live = inReach.ExtractMostSignificantBits();
+                // Within the pair's own reach is within the widest reach too: no radius is above the largest.
+                uint live = Vector256.LessThanOrEqual(dist2, reach * reach).ExtractMostSignificantBits();
                 int left = to - slot;
                 if (left < lanes) live &= (1u << left) - 1u;
                 if ((uint)(a.Slot - slot) < (uint)lanes) live &= ~(1u << (a.Slot - slot));
@@ -213,7 +213,7 @@ internal sealed class NeighbourAvoidance
                 var comb2 = comb * comb;
                 var touching = Vector256.LessThan(dist2, comb2);
                 uint touchingBits = touching.ExtractMostSignificantBits() & live;
-                uint first = 0, second = 0, alone = 0;
+                uint pushed = 0, alone = 0;
                 // The square roots and divisions are what a block costs; each half is worked out only
                 // when a lane needs it, and the lanes that do not are dropped by the masks.
                 if (touchingBits != 0)
@@ -233,12 +233,11 @@ internal sealed class NeighbourAvoidance
                         shoveZ = Vector256.ConditionalSelect(slip, shoveZ - hnz * back, shoveZ);
                     }
                     var sideScale = depth * speed;
-                    (rx * sideScale).StoreUnsafe(ref lanesOut[0]);
-                    (rz * sideScale).StoreUnsafe(ref lanesOut[lanes]);
+                    Vector256.ConditionalSelect(slip, rx * sideScale, zero).StoreUnsafe(ref lanesOut[0]);
+                    Vector256.ConditionalSelect(slip, rz * sideScale, zero).StoreUnsafe(ref lanesOut[lanes]);
                     shoveX.StoreUnsafe(ref lanesOut[2 * lanes]);
                     shoveZ.StoreUnsafe(ref lanesOut[3 * lanes]);
-                    first = slip.ExtractMostSignificantBits() & touchingBits;
-                    second = touchingBits;
+                    pushed = touchingBits;
                     alone = ~Vector256.GreaterThan(dist, tiny).ExtractMostSignificantBits() & touchingBits;
                 }
                 uint apart = live & ~touchingBits;
@@ -267,23 +266,23 @@ internal sealed class NeighbourAvoidance
                             var crossing = Vector256.GreaterThan(wx * hx + wz * hz, zero);
                             StoreUnless(touching, fx / fl * awayScale, ref lanesOut[0]);
                             StoreUnless(touching, fz / fl * awayScale, ref lanesOut[lanes]);
-                            StoreUnless(touching, rx * giveWay, ref lanesOut[2 * lanes]);
-                            StoreUnless(touching, rz * giveWay, ref lanesOut[3 * lanes]);
-                            first |= onCourseBits;
-                            second |= crossing.ExtractMostSignificantBits() & onCourseBits;
+                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rx * giveWay, zero), ref lanesOut[2 * lanes]);
+                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rz * giveWay, zero), ref lanesOut[3 * lanes]);
+                            pushed |= onCourseBits;
                             alone |= ~Vector256.GreaterThan(fl, tiny).ExtractMostSignificantBits() & onCourseBits;
                         }
                     }
                 }
-                uint any = first | second | alone;
+                uint any = pushed | alone;
                 while (any != 0)
                 {
                     int i = BitOperations.TrailingZeroCount(any);
-                    uint bit = 1u << i;
                     any &= any - 1;
-                    if ((alone & bit) != 0) { push = AddPush(in a, slot + i, push); continue; }
-                    if ((first & bit) != 0) push += new Vector2(lanesOut[i], lanesOut[lanes + i]);
-                    if ((second & bit) != 0) push += new Vector2(lanesOut[2 * lanes + i], lanesOut[3 * lanes + i]);
+                    if ((alone & (1u << i)) != 0) { push = AddPush(in a, slot + i, push); continue; }
+                    // A push a lane does not give is stored as +0, and adding +0 leaves the sum's bits
+                    // as they were (the sum starts at +0, so it is never -0).
+                    push += new Vector2(lanesOut[i], lanesOut[lanes + i]);
+                    push += new Vector2(lanesOut[2 * lanes + i], lanesOut[3 * lanes + i]);
                 }
             }
         }
