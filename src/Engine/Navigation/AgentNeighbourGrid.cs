@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace CrowdForge.Engine;
 
@@ -14,11 +17,15 @@ namespace CrowdForge.Engine;
 internal sealed class AgentNeighbourGrid
 {
     private const int MinCells = 4096;
+    // The coordinate columns are read in whole blocks of lanes, so they are this much longer.
+    private static readonly int s_Pad = Vector256<float>.Count;
 
     private int[] m_Start = new int[MinCells + 1];
     private int[] m_Cell = new int[64];
     private int[] m_Agent = new int[64];
     private Vector2[] m_Pos = new Vector2[64];
+    private float[] m_X = new float[64 + s_Pad];
+    private float[] m_Z = new float[64 + s_Pad];
     private float m_Inv = 1f;
     private float m_OriginX, m_OriginZ;
     private int m_Width, m_Height;
@@ -39,6 +46,7 @@ internal sealed class AgentNeighbourGrid
         {
             int size = Math.Max(n, m_Cell.Length * 2);
             m_Cell = new int[size]; m_Agent = new int[size]; m_Pos = new Vector2[size];
+            m_X = new float[size + s_Pad]; m_Z = new float[size + s_Pad];
         }
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
@@ -86,6 +94,8 @@ internal sealed class AgentNeighbourGrid
             int slot = m_Start[m_Cell[i]]++;
             m_Agent[slot] = i;
             m_Pos[slot] = positions[i];
+            m_X[slot] = positions[i].X;
+            m_Z[slot] = positions[i].Y;
         }
         for (int c = cells; c > 0; c--) m_Start[c] = m_Start[c - 1];
         m_Start[0] = 0;
@@ -110,5 +120,47 @@ internal sealed class AgentNeighbourGrid
         s0 = start[c - w - 1]; e0 = start[c - w + 2];
         s1 = start[c - 1]; e1 = start[c + 2];
         s2 = start[c + w - 1]; e2 = start[c + w + 2];
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="near"/> (from <paramref name="count"/> on) the slots in
+    /// [from, to) whose position is closer to <paramref name="p"/> than the square root of
+    /// <paramref name="reach2"/>, and returns the new count. Eight slots are tested at a time and
+    /// none is branched on, as whether one is in reach is a coin toss the branch predictor loses.
+    /// <paramref name="near"/> must have room for every slot of the run past <paramref name="count"/>.
+    /// </summary>
+    public int GatherWithin(int from, int to, Vector2 p, float reach2, int[] near, int count)
+    {
+        ref int nearRef = ref MemoryMarshal.GetArrayDataReference(near);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            for (int slot = from; slot < to; slot++)
+            {
+                float dx = p.X - Unsafe.Add(ref x, slot), dz = p.Y - Unsafe.Add(ref z, slot);
+                Unsafe.Add(ref nearRef, count) = slot;
+                count += Unsafe.BitCast<bool, byte>(dx * dx + dz * dz < reach2);
+            }
+            return count;
+        }
+        int lanes = Vector256<float>.Count;
+        var px = Vector256.Create(p.X);
+        var pz = Vector256.Create(p.Y);
+        var reach = Vector256.Create(reach2);
+        for (int slot = from; slot < to; slot += lanes)
+        {
+            var dx = px - Vector256.LoadUnsafe(ref x, (nuint)slot);
+            var dz = pz - Vector256.LoadUnsafe(ref z, (nuint)slot);
+            uint bits = Vector256.LessThan(dx * dx + dz * dz, reach).ExtractMostSignificantBits();
+            int left = to - slot;
+            if (left < lanes) bits &= (1u << left) - 1u;
+            while (bits != 0)
+            {
+                Unsafe.Add(ref nearRef, count++) = slot + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+            }
+        }
+        return count;
     }
 }

@@ -20,6 +20,7 @@ public sealed class NavigationSystem : WorldSystem
     private readonly RegionPathfinder m_Pathfinder = new();
     private readonly AgentNeighbourGrid m_Neighbours = new();
     private readonly AgentNeighbourGrid m_Close = new();
+    private readonly NeighbourAvoidance m_Avoidance = new();
     private float m_MaxRadius;
     private readonly List<NavGrid.SurfaceRect> m_SurfaceRects = new();
     private readonly List<(float, float, float, float)> m_Carved = new();
@@ -44,8 +45,6 @@ public sealed class NavigationSystem : WorldSystem
     private bool[] m_Touching = new bool[64];
     private NavAgent[] m_Active = new NavAgent[64];
     private int m_ActiveCount;
-    private Vector2[] m_SortedVel = new Vector2[64];
-    private float[] m_SortedRadius = new float[64];
     private int[] m_SlotOf = new int[64];
     private int[] m_NearSlots = new int[256];
 
@@ -424,13 +423,8 @@ public sealed class NavigationSystem : WorldSystem
         // What the avoidance reads of each candidate, in the grid's order: the runs are read
         // straight through instead of jumping to every candidate's own slot.
         var sortedAgents = m_Neighbours.SortedAgents;
-        for (int slot = 0; slot < n; slot++)
-        {
-            int j = sortedAgents[slot];
-            m_SortedVel[slot] = m_Vel[j];
-            m_SortedRadius[slot] = m_Radius[j];
-            m_SlotOf[j] = slot;
-        }
+        for (int slot = 0; slot < n; slot++) m_SlotOf[sortedAgents[slot]] = slot;
+        m_Avoidance.Fill(sortedAgents, m_Neighbours.SortedPositions, m_Vel, m_Radius, n);
 
         for (int k = 0; k < n; k++)
         {
@@ -510,88 +504,35 @@ public sealed class NavigationSystem : WorldSystem
 
     /// <summary>
     /// Push away from agents that touch, and steer off the course of those that would touch
-    /// within the prediction time (the nearer in time, the harder).
+    /// within the prediction time (the nearer in time, the harder); see <see cref="NeighbourAvoidance"/>.
     /// </summary>
     private Vector2 Avoidance(int k, float lookahead)
     {
         var p = m_Pos[k];
-        var v = m_Vel[k];
         float r = m_Radius[k];
-        float speed = MathF.Max(m_Speed[k], 0.5f);
-        float horizon = m_Prediction;
-        var push = Vector2.Zero;
         // Everyone keeps to the right of the one coming at them, which breaks head-on deadlocks.
         var heading = m_Desired[k];
         float hl = heading.Length();
         var right = hl > 1e-4f ? new Vector2(heading.Y, -heading.X) / hl : Vector2.Zero;
         if (right != Vector2.Zero && !m_Grid.IsWalkable(p.X + right.X * 2f * r, p.Y + right.Y * 2f * r)) right = -right; // a wall there: the other side
         float far = r + m_MaxRadius + lookahead;
-        float far2 = far * far;
-        int self = m_SlotOf[k];
-        var agents = m_Neighbours.SortedAgents;
-        var at = m_Neighbours.SortedPositions;
-        var vels = m_SortedVel;
-        var radii = m_SortedRadius;
+        var avoider = new NeighbourAvoidance.Avoider
+        {
+            Position = p,
+            Velocity = m_Vel[k],
+            Radius = r,
+            Speed = MathF.Max(m_Speed[k], 0.5f),
+            Lookahead = lookahead,
+            Reach2 = far * far,
+            Horizon = m_Prediction,
+            Heading = heading,
+            HeadingLength = hl,
+            Right = right,
+            Index = k,
+            Slot = m_SlotOf[k],
+        };
         m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
-        // First gather the candidates in reach without branching on each (whether one is in reach
-        // is a coin toss the branch predictor loses), then do the real work on those few.
-        var near = m_NearSlots;
-        int count = 0;
-        for (int row = 0; row < 3; row++)
-        {
-            int from = row == 0 ? s0 : row == 1 ? s1 : s2;
-            int to = row == 0 ? e0 : row == 1 ? e1 : e2;
-            if (to - from > near.Length - count) near = GrowNear(count + to - from);
-            for (int slot = from; slot < to; slot++)
-            {
-                near[count] = slot;
-                count += Vector2.DistanceSquared(p, at[slot]) <= far2 ? 1 : 0;
-            }
-        }
-        for (int q = 0; q < count; q++)
-        {
-            int slot = near[q];
-            if (slot == self) continue;
-            var d = p - at[slot];
-            float dist2 = d.LengthSquared();
-            float comb = r + radii[slot];
-            float reach = comb + lookahead;
-            if (dist2 > reach * reach) continue;
-            var vj = vels[slot];
-            if (dist2 < comb * comb)
-            {
-                float dist = MathF.Sqrt(dist2);
-                var nrm = dist > 1e-5f ? d / dist : Spread(k, agents[slot]);
-                float depth = (comb - dist) / comb;
-                var shove = nrm * (depth * 2f * speed);
-                float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
-                if (back < 0f && Vector2.Dot(vj, heading) > 0f)
-                {
-                    // Someone ahead walking my way: do not be pushed back (the queue behind would
-                    // stall); slip past sideways and leave the overlap to the separation pass.
-                    shove -= heading / hl * back;
-                    push += right * (depth * speed);
-                }
-                push += shove;
-                continue;
-            }
-            if (horizon <= 0f) continue;
-            var w = v - vj;
-            float a = w.LengthSquared();
-            float b = Vector2.Dot(d, w);
-            if (b >= 0f || a < 1e-6f) continue; // not closing in
-            float disc = b * b - a * (dist2 - comb * comb);
-            if (disc <= 0f) continue; // passes clear
-            float t = (-b - MathF.Sqrt(disc)) / a;
-            if (t < 0f || t > horizon) continue;
-            var future = d + w * t;
-            float fl = future.Length();
-            var away = fl > 1e-5f ? future / fl : Spread(k, agents[slot]);
-            float urgency = (horizon - t) / horizon;
-            push += away * (urgency * speed);
-            if (Vector2.Dot(w, heading) > 0f) push += right * (urgency * 0.5f * speed);
-        }
-        return push;
+        return m_Avoidance.Push(in avoider, s0, e0, s1, e1, s2, e2);
     }
 
     /// <summary>
@@ -631,11 +572,7 @@ public sealed class NavigationSystem : WorldSystem
                 int from = row == 0 ? s0 : row == 1 ? s1 : s2;
                 int to = row == 0 ? e0 : row == 1 ? e1 : e2;
                 if (to - from > near.Length - count) near = GrowNear(count + to - from);
-                for (int slot = from; slot < to; slot++)
-                {
-                    near[count] = slot;
-                    count += Vector2.DistanceSquared(p, at[slot]) < far2 ? 1 : 0;
-                }
+                count = m_Close.GatherWithin(from, to, p, far2, near, count);
             }
             for (int q = 0; q < count; q++)
             {
@@ -717,8 +654,6 @@ public sealed class NavigationSystem : WorldSystem
         Array.Resize(ref m_Wedged, size);
         Array.Resize(ref m_Touching, size);
         Array.Resize(ref m_Active, size);
-        Array.Resize(ref m_SortedVel, size);
-        Array.Resize(ref m_SortedRadius, size);
         Array.Resize(ref m_SlotOf, size);
     }
 
@@ -731,7 +666,7 @@ public sealed class NavigationSystem : WorldSystem
     private static float Sane(float v, float fallback, float min) => float.IsFinite(v) ? MathF.Max(min, v) : fallback;
 
     /// <summary>A fixed direction for two agents on the very same spot, different for each pair.</summary>
-    private static Vector2 Spread(int k, int j)
+    internal static Vector2 Spread(int k, int j)
     {
         float angle = (k * 2.399963f + j * 0.7548777f) % MathF.Tau;
         return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (k < j ? 1f : -1f);

@@ -1,0 +1,295 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
+namespace CrowdForge.Engine;
+
+/// <summary>
+/// The pushes an agent gets from the agents around it: away from those it touches, and off the
+/// course of those it would touch within the prediction time (the nearer in time, the harder).
+/// The agents' positions, velocities and radii are kept column by column in the neighbour grid's
+/// sorted order, so a run of candidates is worked through eight at a time with no branch on
+/// each (whether one is in reach, touching or closing in is a coin toss the branch predictor
+/// loses). Every lane does the very arithmetic of the one-at-a-time path, and the pushes are
+/// added in slot order, so both paths give the same bits.
+/// </summary>
+internal sealed class NeighbourAvoidance
+{
+    /// <summary>What one agent brings to the look at its neighbours.</summary>
+    public struct Avoider
+    {
+        public Vector2 Position, Velocity;
+        public float Radius;
+        /// <summary>The agent's speed (at least a crawl): the scale of every push.</summary>
+        public float Speed;
+        /// <summary>Distance beyond touching at which others count, and that distance plus both radii, squared.</summary>
+        public float Lookahead, Reach2;
+        /// <summary>Prediction time; 0 leaves only the push apart of touching agents.</summary>
+        public float Horizon;
+        /// <summary>Where the agent wants to go, its length, and the side it gives way to.</summary>
+        public Vector2 Heading;
+        public float HeadingLength;
+        public Vector2 Right;
+        /// <summary>The agent's own index and its slot in the sorted order (skipped).</summary>
+        public int Index, Slot;
+    }
+
+    // A run is read in whole blocks of lanes; the columns are this much longer so the last block
+    // of the last run stays inside them (the lanes past the run's end are masked off).
+    private static readonly int s_Pad = Vector256<float>.Count;
+
+    private float[] m_X = new float[64];
+    private float[] m_Z = new float[64];
+    private float[] m_VelX = new float[64];
+    private float[] m_VelZ = new float[64];
+    private float[] m_Radius = new float[64];
+    private int[] m_Agent = new int[64];
+    private int[] m_Near = new int[256];
+
+    /// <summary>Copies the agents' state into sorted order: slot s holds agent <c>sortedAgents[s]</c>.</summary>
+    public void Fill(ReadOnlySpan<int> sortedAgents, ReadOnlySpan<Vector2> sortedPositions, Vector2[] velocities, float[] radii, int n)
+    {
+        if (m_X.Length < n + s_Pad)
+        {
+            int size = Math.Max(n + s_Pad, m_X.Length * 2);
+            m_X = new float[size]; m_Z = new float[size];
+            m_VelX = new float[size]; m_VelZ = new float[size];
+            m_Radius = new float[size]; m_Agent = new int[size];
+        }
+        for (int slot = 0; slot < n; slot++)
+        {
+            int j = sortedAgents[slot];
+            var p = sortedPositions[slot];
+            var v = velocities[j];
+            m_X[slot] = p.X; m_Z[slot] = p.Y;
+            m_VelX[slot] = v.X; m_VelZ[slot] = v.Y;
+            m_Radius[slot] = radii[j];
+            m_Agent[slot] = j;
+        }
+    }
+
+    /// <summary>The sum of the pushes of the agents in the sorted slots of three runs, each [start, end).</summary>
+    public Vector2 Push(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2)
+    {
+        return Vector256.IsHardwareAccelerated ? PushWide(in a, s0, e0, s1, e1, s2, e2) : PushOneAtATime(in a, s0, e0, s1, e1, s2, e2);
+    }
+
+    /// <summary>
+    /// As <see cref="Push"/>, one slot after the other (where wide vectors are slow). The slots
+    /// in reach are gathered first with no branch on each, then worked through.
+    /// </summary>
+    internal Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2)
+    {
+        int most = (e0 - s0) + (e1 - s1) + (e2 - s2);
+        if (m_Near.Length < most) m_Near = new int[Math.Max(most, m_Near.Length * 2)];
+        var near = m_Near;
+        int count = 0;
+        for (int row = 0; row < 3; row++)
+        {
+            int from = row == 0 ? s0 : row == 1 ? s1 : s2;
+            int to = row == 0 ? e0 : row == 1 ? e1 : e2;
+            for (int slot = from; slot < to; slot++)
+            {
+                float dx = a.Position.X - m_X[slot], dz = a.Position.Y - m_Z[slot];
+                near[count] = slot;
+                count += Unsafe.BitCast<bool, byte>(dx * dx + dz * dz <= a.Reach2);
+            }
+        }
+        var push = Vector2.Zero;
+        for (int q = 0; q < count; q++) push = AddPush(in a, near[q], push);
+        return push;
+    }
+
+    /// <summary><paramref name="push"/> plus the push of the agent in one slot, worked out on its own.</summary>
+    private Vector2 AddPush(in Avoider a, int slot, Vector2 push)
+    {
+        if (slot == a.Slot) return push;
+        var d = a.Position - new Vector2(m_X[slot], m_Z[slot]);
+        float dist2 = d.LengthSquared();
+        if (!(dist2 <= a.Reach2)) return push;
+        float comb = a.Radius + m_Radius[slot];
+        float reach = comb + a.Lookahead;
+        if (dist2 > reach * reach) return push;
+        var vj = new Vector2(m_VelX[slot], m_VelZ[slot]);
+        var heading = a.Heading;
+        float hl = a.HeadingLength;
+        float speed = a.Speed;
+        if (dist2 < comb * comb)
+        {
+            float dist = MathF.Sqrt(dist2);
+            var nrm = dist > 1e-5f ? d / dist : NavigationSystem.Spread(a.Index, m_Agent[slot]);
+            float depth = (comb - dist) / comb;
+            var shove = nrm * (depth * 2f * speed);
+            float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
+            if (back < 0f && Vector2.Dot(vj, heading) > 0f)
+            {
+                // Someone ahead walking my way: do not be pushed back (the queue behind would
+                // stall); slip past sideways and leave the overlap to the separation pass.
+                shove -= heading / hl * back;
+                push += a.Right * (depth * speed);
+            }
+            push += shove;
+            return push;
+        }
+        float horizon = a.Horizon;
+        if (horizon <= 0f) return push;
+        var w = a.Velocity - vj;
+        float aa = w.LengthSquared();
+        float b = Vector2.Dot(d, w);
+        if (b >= 0f || aa < 1e-6f) return push; // not closing in
+        float disc = b * b - aa * (dist2 - comb * comb);
+        if (disc <= 0f) return push; // passes clear
+        float t = (-b - MathF.Sqrt(disc)) / aa;
+        if (t < 0f || t > horizon) return push;
+        var future = d + w * t;
+        float fl = future.Length();
+        var away = fl > 1e-5f ? future / fl : NavigationSystem.Spread(a.Index, m_Agent[slot]);
+        float urgency = (horizon - t) / horizon;
+        push += away * (urgency * speed);
+        if (Vector2.Dot(w, heading) > 0f) push += a.Right * (urgency * 0.5f * speed);
+        return push;
+    }
+
+    /// <summary>
+    /// As <see cref="AddPush"/> for each slot of the three runs, eight slots at a time. Each slot gives
+    /// two pushes (either may be none), added in the order <see cref="AddPush"/> adds them; a slot where the
+    /// one-at-a-time path would pick a fixed direction (two agents on one spot) is left to it.
+    /// </summary>
+    private Vector2 PushWide(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2)
+    {
+        var push = Vector2.Zero;
+        int lanes = Vector256<float>.Count;
+        Span<float> lanesOut = stackalloc float[4 * Vector256<float>.Count];
+        var px = Vector256.Create(a.Position.X);
+        var pz = Vector256.Create(a.Position.Y);
+        var vx = Vector256.Create(a.Velocity.X);
+        var vz = Vector256.Create(a.Velocity.Y);
+        var r = Vector256.Create(a.Radius);
+        var speed = Vector256.Create(a.Speed);
+        var lookahead = Vector256.Create(a.Lookahead);
+
+        var horizon = Vector256.Create(a.Horizon);
+        var hx = Vector256.Create(a.Heading.X);
+        var hz = Vector256.Create(a.Heading.Y);
+        var rx = Vector256.Create(a.Right.X);
+        var rz = Vector256.Create(a.Right.Y);
+        float hl = a.HeadingLength;
+        bool hasHeading = hl > 1e-4f;
+        bool predicts = a.Horizon > 0f;
+        var hlv = Vector256.Create(hl);
+        var hnx = Vector256.Create(a.Heading.X / hl);
+        var hnz = Vector256.Create(a.Heading.Y / hl);
+        var zero = Vector256<float>.Zero;
+        var two = Vector256.Create(2f);
+        var half = Vector256.Create(0.5f);
+        var tiny = Vector256.Create(1e-5f);
+        var slow = Vector256.Create(1e-6f);
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(m_X);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(m_Z);
+        ref float velXs = ref MemoryMarshal.GetArrayDataReference(m_VelX);
+        ref float velZs = ref MemoryMarshal.GetArrayDataReference(m_VelZ);
+        ref float radii = ref MemoryMarshal.GetArrayDataReference(m_Radius);
+        for (int row = 0; row < 3; row++)
+        {
+            int from = row == 0 ? s0 : row == 1 ? s1 : s2;
+            int to = row == 0 ? e0 : row == 1 ? e1 : e2;
+            for (int slot = from; slot < to; slot += lanes)
+            {
+                var dx = px - Vector256.LoadUnsafe(ref xs, (nuint)slot);
+                var dz = pz - Vector256.LoadUnsafe(ref zs, (nuint)slot);
+                var dist2 = dx * dx + dz * dz;
+                var comb = r + Vector256.LoadUnsafe(ref radii, (nuint)slot);
+                var reach = comb + lookahead;
+                // Within the pair's own reach is within the widest reach too: no radius is above the largest.
+                uint live = Vector256.LessThanOrEqual(dist2, reach * reach).ExtractMostSignificantBits();
+                int left = to - slot;
+                if (left < lanes) live &= (1u << left) - 1u;
+                if ((uint)(a.Slot - slot) < (uint)lanes) live &= ~(1u << (a.Slot - slot));
+                if (live == 0) continue;
+
+                var vjx = Vector256.LoadUnsafe(ref velXs, (nuint)slot);
+                var vjz = Vector256.LoadUnsafe(ref velZs, (nuint)slot);
+                var comb2 = comb * comb;
+                var touching = Vector256.LessThan(dist2, comb2);
+                uint touchingBits = touching.ExtractMostSignificantBits() & live;
+                uint pushed = 0, alone = 0;
+                // The square roots and divisions are what a block costs; each half is worked out only
+                // when a lane needs it, and the lanes that do not are dropped by the masks.
+                if (touchingBits != 0)
+                {
+                    // Touching: pushed apart, or past sideways by one ahead walking this way.
+                    var dist = Vector256.Sqrt(dist2);
+                    var depth = (comb - dist) / comb;
+                    var shoveScale = depth * two * speed;
+                    var shoveX = dx / dist * shoveScale;
+                    var shoveZ = dz / dist * shoveScale;
+                    var slip = zero;
+                    if (hasHeading)
+                    {
+                        var back = (shoveX * hx + shoveZ * hz) / hlv;
+                        slip = Vector256.LessThan(back, zero) & Vector256.GreaterThan(vjx * hx + vjz * hz, zero);
+                        shoveX = Vector256.ConditionalSelect(slip, shoveX - hnx * back, shoveX);
+                        shoveZ = Vector256.ConditionalSelect(slip, shoveZ - hnz * back, shoveZ);
+                    }
+                    var sideScale = depth * speed;
+                    Vector256.ConditionalSelect(slip, rx * sideScale, zero).StoreUnsafe(ref lanesOut[0]);
+                    Vector256.ConditionalSelect(slip, rz * sideScale, zero).StoreUnsafe(ref lanesOut[lanes]);
+                    shoveX.StoreUnsafe(ref lanesOut[2 * lanes]);
+                    shoveZ.StoreUnsafe(ref lanesOut[3 * lanes]);
+                    pushed = touchingBits;
+                    alone = ~Vector256.GreaterThan(dist, tiny).ExtractMostSignificantBits() & touchingBits;
+                }
+                uint apart = live & ~touchingBits;
+                if (predicts && apart != 0)
+                {
+                    // Not touching: steered off a collision course within the horizon.
+                    var wx = vx - vjx;
+                    var wz = vz - vjz;
+                    var aa = wx * wx + wz * wz;
+                    var b = dx * wx + dz * wz;
+                    var disc = b * b - aa * (dist2 - comb2);
+                    var closing = ~(Vector256.GreaterThanOrEqual(b, zero) | Vector256.LessThan(aa, slow) | Vector256.LessThanOrEqual(disc, zero));
+                    if ((closing.ExtractMostSignificantBits() & apart) != 0)
+                    {
+                        var t = (-b - Vector256.Sqrt(disc)) / aa;
+                        var onCourse = closing & ~(Vector256.LessThan(t, zero) | Vector256.GreaterThan(t, horizon));
+                        uint onCourseBits = onCourse.ExtractMostSignificantBits() & apart;
+                        if (onCourseBits != 0)
+                        {
+                            var fx = dx + wx * t;
+                            var fz = dz + wz * t;
+                            var fl = Vector256.Sqrt(fx * fx + fz * fz);
+                            var urgency = (horizon - t) / horizon;
+                            var awayScale = urgency * speed;
+                            var giveWay = urgency * half * speed;
+                            var crossing = Vector256.GreaterThan(wx * hx + wz * hz, zero);
+                            StoreUnless(touching, fx / fl * awayScale, ref lanesOut[0]);
+                            StoreUnless(touching, fz / fl * awayScale, ref lanesOut[lanes]);
+                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rx * giveWay, zero), ref lanesOut[2 * lanes]);
+                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rz * giveWay, zero), ref lanesOut[3 * lanes]);
+                            pushed |= onCourseBits;
+                            alone |= ~Vector256.GreaterThan(fl, tiny).ExtractMostSignificantBits() & onCourseBits;
+                        }
+                    }
+                }
+                uint any = pushed | alone;
+                while (any != 0)
+                {
+                    int i = BitOperations.TrailingZeroCount(any);
+                    any &= any - 1;
+                    if ((alone & (1u << i)) != 0) { push = AddPush(in a, slot + i, push); continue; }
+                    // A push a lane does not give is stored as +0, and adding +0 leaves the sum's bits
+                    // as they were (the sum starts at +0, so it is never -0).
+                    push += new Vector2(lanesOut[i], lanesOut[lanes + i]);
+                    push += new Vector2(lanesOut[2 * lanes + i], lanesOut[3 * lanes + i]);
+                }
+            }
+        }
+        return push;
+    }
+
+    /// <summary>Writes the lanes of <paramref name="value"/> where <paramref name="mask"/> is clear, keeping the others.</summary>
+    private static void StoreUnless(Vector256<float> mask, Vector256<float> value, ref float destination) =>
+        Vector256.ConditionalSelect(mask, Vector256.LoadUnsafe(ref destination), value).StoreUnsafe(ref destination);
+}
