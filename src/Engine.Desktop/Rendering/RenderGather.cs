@@ -212,7 +212,7 @@ public sealed class RenderGather
         int n = b.Count;
         if (n == 0) return;
         if (n == 1) { b.SortDepth = b.Depths[0]; return; }
-        if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None)
+        if (ShapeImpostors.IsCard(b.Mesh))
         {
             // Cards find their depth per pixel, after shading: drawing them in order saves nothing.
             float nearest = float.MaxValue, farthest = float.MinValue;

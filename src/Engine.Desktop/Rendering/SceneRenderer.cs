@@ -417,10 +417,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         m_CardInstances.Begin();
         foreach (var b in m_Gather.Opaque)
-            if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None) b.CardBase = m_CardInstances.Append(b);
+            if (ShapeImpostors.IsCard(b.Mesh)) b.CardBase = m_CardInstances.Append(b);
         if (shadowCards)
             foreach (var b in m_Gather.Shadow)
-                if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None) b.CardBase = m_CardInstances.Append(b);
+                if (ShapeImpostors.IsCard(b.Mesh)) b.CardBase = m_CardInstances.Append(b);
         m_CardInstances.Upload();
         if (m_CardInstances.Dropped > 0 && m_Frame % 600 == 1)
             m_World.Log.Warning($"{m_CardInstances.Dropped} shape cards did not fit the card texture and were left out.");
@@ -430,7 +430,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in batches)
         {
-            if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None) continue;
+            if (ShapeImpostors.IsCard(b.Mesh)) continue;
             var gpu = b.Gpu as GpuBatch;
             if (gpu == null) b.Gpu = gpu = new GpuBatch();
             var mesh = m_Gpu.Mesh(b.Mesh);
@@ -493,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(texId);
         program.SetMaterial(m, mask, transparent);
-        if (ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None)
+        if (ShapeImpostors.IsCard(b.Mesh))
         {
             DrawCalls += m_CardInstances.Draw(b.CardBase, b.Count, program);
             return;

@@ -35,6 +35,9 @@ public static class ShapeImpostors
         : ReferenceEquals(mesh, s_Box) ? Box
         : None;
 
+    /// <summary>True for the card meshes, whose batches the card programs draw.</summary>
+    public static bool IsCard(Mesh mesh) => ShapeCode(mesh) != None;
+
     private static Mesh Quad(string name, MeshShape shape)
     {
         // Corners in XY; the vertex program places them. Winding does not matter: cards are
