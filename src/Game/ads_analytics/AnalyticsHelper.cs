@@ -19,6 +19,10 @@ public static class AnalyticsHelper
 
     public static void FailLevel() => DeveloperLog.Write("FailLevel", LevelText(), k_Category, s_Colour);
 
+    public static void StartTutorialStep(int step) => DeveloperLog.Write("StartTutorialStep", step.ToString(), k_Category, s_Colour);
+
+    public static void CompleteTutorialStep() => DeveloperLog.Write("CompleteTutorialStep", "", k_Category, s_Colour);
+
     private static string LevelText()
     {
         var data = SaveLoadSystem.Instance?.Data;
