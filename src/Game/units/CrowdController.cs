@@ -9,6 +9,12 @@ namespace CrowdForge.Game;
 /// </summary>
 public sealed class CrowdController : MonoSingletons<CrowdController>
 {
+    /// <summary>
+    /// The most fighters the game runs at once; anything that adds fighters (gates, pickups,
+    /// the board, --crowd) stops at this many.
+    /// </summary>
+    public const int k_MaxUnits = 3000;
+
     private const float k_UpdatePathInterval = 0.05f;
     private const float k_StragglerDistanceSqr = 5f;
     private const float k_StragglerBoost = 1.1f;
