@@ -19,6 +19,10 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
+    /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
+    public bool WindowGiven;
+    /// <summary>Keys pressed by script, as (frame, key) pairs.</summary>
+    public List<(int Frame, CrowdForge.Engine.Key Key)> ScriptedKeys = new();
     public bool Help;
 
     public const string Usage =
@@ -35,6 +39,7 @@ public sealed class AppOptions
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
+        "  --keys F:KEY,...      press KEY at frame F (scripted runs; e.g. 90:Escape,120:F6)\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
         "  --help                show this text";
 
@@ -78,13 +83,20 @@ public sealed class AppOptions
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--keys":
+                {
+                    var s = Next();
+                    string? keyProblem = null;
+                    if (s == null || !ParseKeys(s, o.ScriptedKeys, out keyProblem)) { error = keyProblem ?? "--keys needs FRAME:KEY pairs such as 90:Escape"; return null; }
+                    break;
+                }
                 case "--window":
                 {
                     var s = Next();
                     var parts = s?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 160 || w > 8192 || h > 8192)
                     { error = "--window needs a size such as 540x960 (each side 160..8192)"; return null; }
-                    o.WindowWidth = w; o.WindowHeight = h;
+                    o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                     break;
                 }
                 default:
@@ -96,5 +108,20 @@ public sealed class AppOptions
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;
+    }
+
+    private static bool ParseKeys(string text, List<(int, CrowdForge.Engine.Key)> into, out string? problem)
+    {
+        problem = null;
+        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var bits = part.Split(':');
+            if (bits.Length != 2 || !int.TryParse(bits[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 1)
+            { problem = $"--keys: '{part}' is not FRAME:KEY with a frame of 1 or more"; return false; }
+            if (!Enum.TryParse<CrowdForge.Engine.Key>(bits[1], ignoreCase: true, out var key) || key == CrowdForge.Engine.Key.None || !Enum.IsDefined(key))
+            { problem = $"--keys: '{bits[1]}' is not a key name (such as Escape, Space, Enter, F6, Left)"; return false; }
+            into.Add((frame, key));
+        }
+        return into.Count > 0;
     }
 }

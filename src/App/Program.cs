@@ -68,6 +68,7 @@ catch (ContentException e)
 world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
 var report = new RunReport();
 var script = new ScriptedPointer(options.TouchAtFrame);
+var keys = new ScriptedKeys(options.ScriptedKeys);
 int exitCode = 0;
 
 if (options.Headless)
@@ -76,6 +77,7 @@ if (options.Headless)
     for (int frame = 1; frame <= options.Frames!.Value && !world.QuitRequested; frame++)
     {
         script.Apply(world, frame);
+        keys.Apply(world, frame);
         sw.Restart();
         world.Frame(1f / 60f);
         report.AddFrame(sw.Elapsed.TotalMilliseconds);
@@ -91,7 +93,9 @@ else
         Fullscreen = options.Fullscreen,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
-        BeforeFrame = frame => script.Apply(world, frame),
+        BeforeFrame = frame => { script.Apply(world, frame); keys.Apply(world, frame); },
+        // Fixed-size runs (a size asked for, screenshots, frame budgets) neither use nor change the remembered window.
+        RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && options.Frames == null,
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }

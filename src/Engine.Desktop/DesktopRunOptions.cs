@@ -23,6 +23,9 @@ public sealed class DesktopRunOptions
     /// <summary>Wait for the display's refresh when presenting (off for measurements).</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Open at the size and place of the last launch, and remember them at exit (not for fixed-size runs such as screenshots).</summary>
+    public bool RememberWindow { get; init; }
+
     /// <summary>Start with the renderer's stats line shown (F2 toggles it).</summary>
     public bool ShowStats { get; init; }
 }

@@ -10,11 +10,11 @@ namespace CrowdForge.Game;
 public static class Sprites
 {
     private const int k_Size = 128;
-    private static readonly Color s_Gold = new(1f, 0.78f, 0.16f);
-    private static readonly Color s_GoldDark = new(0.85f, 0.55f, 0.05f);
-    private static readonly Color s_Ink = new(0.16f, 0.18f, 0.24f);
-    private static readonly Color s_Wood = new(0.62f, 0.36f, 0.16f);
-    private static readonly Color s_Red = new(0.92f, 0.26f, 0.3f);
+    private static readonly Color s_Gold = Palette.Gold;
+    private static readonly Color s_GoldDark = Palette.GoldDark;
+    private static readonly Color s_Ink = Palette.Ink;
+    private static readonly Color s_Wood = Palette.Wood;
+    private static readonly Color s_Red = Palette.Red;
 
     /// <summary>Tier colours of the stickman icons, weakest first.</summary>
     public static readonly Color[] s_TierColors =
@@ -54,6 +54,15 @@ public static class Sprites
     public static readonly Sprite Lock = Make("lock", p => p.Ring(new(64, 50), 26, 14, new Color(0.75f, 0.78f, 0.85f)).Erase(d => 56 - d.Y)
         .RoundedRect(new(24, 56), new(104, 120), 12, new Color(0.75f, 0.78f, 0.85f)).Circle(new(64, 82), 10, s_Ink).RoundedRect(new(60, 84), new(68, 104), 3, s_Ink));
     public static readonly Sprite Rays = new("rays", DrawRays);
+    public static readonly Sprite Restart = Make("restart", p => p.Ring(new(64, 66), 38, 16, Color.White).Erase(d => MathF.Min(64 - d.X, 66 - d.Y) < 0 ? 1 : -1)
+        .Polygon(new Vector2[] { new(44, 28), new(84, 4), new(84, 52) }, Color.White));
+    public static readonly Sprite Pause = Make("pause", p => p.RoundedRect(new(30, 20), new(56, 108), 8, Color.White).RoundedRect(new(72, 20), new(98, 108), 8, Color.White));
+    public static readonly Sprite Glow = new("glow", () =>
+    {
+        var p = new SpritePainter("glow", 128);
+        for (int r = 62; r > 0; r -= 2) p.Circle(new(64, 64), r, new Color(1f, 1f, 1f, 0.06f));
+        return p.Finish();
+    });
 
     private static readonly Sprite?[] s_Stickmen = new Sprite?[s_TierColors.Length];
     private static readonly Sprite?[] s_Swatches = new Sprite?[s_SkinColors.Length];
@@ -75,7 +84,7 @@ public static class Sprites
     /// <summary>Makes every icon reachable by name from scene data.</summary>
     public static void Register(World world)
     {
-        foreach (var s in new[] { Panel, Circle, Coin, Key, Chest, Gift, Hand, Gear, SoundOn, SoundOff, VibrationOn, VibrationOff, VideoBadge, Lock, Rays })
+        foreach (var s in new[] { Panel, Circle, Coin, Key, Chest, Gift, Hand, Gear, SoundOn, SoundOff, VibrationOn, VibrationOff, VideoBadge, Lock, Rays, Restart, Pause, Glow })
             world.Content.RegisterAsset(s.Name, s);
         for (int t = 0; t < s_TierColors.Length; t++) world.Content.RegisterAsset($"stickman_{t}", Stickman(t));
         for (int k = 1; k <= s_SkinColors.Length; k++) world.Content.RegisterAsset($"skin_{k}", SkinSwatch(k));

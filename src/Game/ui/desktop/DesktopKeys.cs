@@ -1,0 +1,50 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// The desktop's keys for the screens: Esc closes the top panel, or pauses a run when none is
+/// open; Space or Enter presses the main button of what is in front (and starts a level that
+/// waits for its first touch).
+/// </summary>
+public sealed class DesktopKeys : Component
+{
+    [EditorField] private PauseUI? m_PauseUI;
+
+    protected override void OnTick()
+    {
+        var input = World.Input;
+        if (input.WasPressed(Key.Escape)) Back();
+        if (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter)) PressMain();
+    }
+
+    public void Back()
+    {
+        if (PanelStack.Of(World).CloseTop()) return;
+        var ui = GameUI.Instance;
+        if (ui.IsAlive() && ui!.World == World && ui.IsRunning) m_PauseUI?.Pause();
+    }
+
+    public void PressMain()
+    {
+        var top = PanelStack.Of(World).Top;
+        if (top != null)
+        {
+            top.MainButton?.Press();
+            return;
+        }
+        var ui = GameUI.Instance;
+        if (!ui.IsAlive() || ui!.World != World) return;
+        if (ui.m_WinUI is { IsShown: true } win)
+        {
+            win.MainButton?.Press();
+            return;
+        }
+        if (ui.LoseUI is { IsShown: true } lose)
+        {
+            lose.RestartButton?.Press();
+            return;
+        }
+        if (ui.IsWaitingForTouch) InputSystem.Instance?.KeyboardTouch();
+    }
+}
