@@ -96,7 +96,7 @@ public static class DesktopRunner
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
         world.ReportFields["fps"] = seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0;
-        world.Preferences.Save();
+        world.Shutdown();
         return exitCode;
     }
 

@@ -273,6 +273,8 @@ public sealed class World
         Lifecycle.RunPendingDestroys();
         Lifecycle.CompactTickLists();
         Input.EndFrame();
+        // Every stored change of this frame reaches the disk in one write.
+        Preferences.Flush();
     }
 
     /// <summary>A whole frame without drawing.</summary>
@@ -281,6 +283,9 @@ public sealed class World
         Step(realDelta);
         EndFrame();
     }
+
+    /// <summary>The end of a run: what is still unsaved goes to disk. Every frame loop calls it once, last.</summary>
+    public void Shutdown() => Preferences.Flush();
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds each.</summary>
     public void RunFrames(int count, float delta = 1f / 60f)
