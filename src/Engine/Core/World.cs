@@ -60,12 +60,8 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>
-    /// Extra fields for the run report written at exit (--report). Components that measure
-    /// something for checks put their figures here. A value may be a <c>Func&lt;object?&gt;</c>,
-    /// which is called when the report is written.
-    /// </summary>
-    public Dictionary<string, object?> ReportFields { get; } = new();
+    /// <summary>Sources of the run report written at exit (--report): whatever measures something for checks registers here.</summary>
+    public RunReportSources Report { get; } = new();
 
     /// <summary>Set when something (a quit button, the window closing) asked the program to end.</summary>
     public bool QuitRequested { get; private set; }
