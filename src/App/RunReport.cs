@@ -37,7 +37,7 @@ public sealed class RunReport
 
     public double MaxFrameMs => m_FrameMs.Count == 0 ? 0 : m_FrameMs.Max();
 
-    public JObject Build(World world, string scene, IDictionary<string, object?>? extra = null)
+    public JObject Build(World world, string scene)
     {
         var o = new JObject
         {
@@ -49,13 +49,8 @@ public sealed class RunReport
             ["frameMsP99"] = Math.Round(PercentileFrameMs(0.99), 4),
             ["frameMsMax"] = Math.Round(MaxFrameMs, 4),
         };
-        if (extra != null) foreach (var (k, v) in extra) o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
-        foreach (var (k, raw) in world.ReportFields)
-        {
-            // A field may be a function, read at exit, so per-frame figures cost nothing to keep.
-            var v = raw is Func<object?> read ? read() : raw;
+        foreach (var (k, v) in world.Report.Collect().Entries)
             o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
-        }
         return o;
     }
 

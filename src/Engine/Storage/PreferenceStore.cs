@@ -5,8 +5,10 @@ using Newtonsoft.Json.Linq;
 namespace CrowdForge.Engine;
 
 /// <summary>
-/// Key-value preferences (whole numbers, numbers, text) kept in one JSON file. Every change is
-/// written at once, atomically. A file that cannot be read is moved aside with a ".corrupt"
+/// Key-value preferences (whole numbers, numbers, text) kept in one JSON file. A change marks
+/// the store dirty; the world writes it once at the end of the frame (and at exit), atomically,
+/// so a frame that changes fifty values writes the file once and a crash leaves the old or the
+/// new file, never a torn one. A file that cannot be read is moved aside with a ".corrupt"
 /// suffix and reported; the store then starts empty and never writes over the bad file.
 /// Without a path the store lives in memory only (tests).
 /// </summary>
@@ -50,26 +52,40 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (m_Entries.Remove(key)) Save();
+        if (m_Entries.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
     {
+        if (m_Entries.Count > 0) IsDirty = true;
         m_Entries.Clear();
-        Save();
     }
 
     private void Set(string key, Entry entry)
     {
         if (m_Entries.TryGetValue(key, out var old) && old == entry) return;
         m_Entries[key] = entry;
-        Save();
+        IsDirty = true;
     }
 
-    /// <summary>Writes the file now. Called after every change; safe to call at exit.</summary>
+    /// <summary>Something changed since the file was last written.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Times the file was written (for measuring how often changes reach the disk).</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>Writes the file if anything changed since the last write. The world calls it at the end of every frame.</summary>
+    public void Flush()
+    {
+        if (IsDirty) Save();
+    }
+
+    /// <summary>Writes the file now, changed or not.</summary>
     public void Save()
     {
+        IsDirty = false;
         if (FilePath == null || m_ReadOnly) return;
+        Writes++;
         var root = new JObject();
         foreach (var (key, e) in m_Entries)
         {
