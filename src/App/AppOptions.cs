@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdForge.Game;
 
 namespace CrowdForge.App;
 
@@ -23,6 +24,7 @@ public sealed class AppOptions
     public bool WindowGiven;
     /// <summary>Keys pressed by script, as (frame, key) pairs.</summary>
     public List<(int Frame, CrowdForge.Engine.Key Key)> ScriptedKeys = new();
+    public bool ChurnSaves;
     public bool Help;
 
     public const string Usage =
@@ -41,6 +43,7 @@ public sealed class AppOptions
         "  --crowd N             start the run with N tier-0 fighters\n" +
         "  --keys F:KEY,...      press KEY at frame F (scripted runs; e.g. 90:Escape,120:F6)\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
+        "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --help                show this text";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
@@ -73,12 +76,19 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--churn-saves": o.ChurnSaves = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Frames = v; break; }
                 case "--seed": { if (!Int(a, out var v, int.MinValue)) { error = problem; return null; } o.Seed = v; break; }
                 case "--level": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Level = v; break; }
                 case "--touch-at": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.TouchAtFrame = v; break; }
-                case "--crowd": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.Crowd = v; break; }
+                case "--crowd":
+                {
+                    if (!Int(a, out var v, 0)) { error = problem; return null; }
+                    if (v > CrowdController.k_MaxUnits) { error = $"--crowd can be at most {CrowdController.k_MaxUnits}, got {v}"; return null; }
+                    o.Crowd = v;
+                    break;
+                }
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
@@ -104,6 +114,7 @@ public sealed class AppOptions
                     return null;
             }
         }
+        if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
         if (o.Headless && o.Frames == null) { error = "--headless needs --frames N"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
@@ -123,5 +134,18 @@ public sealed class AppOptions
             into.Add((frame, key));
         }
         return into.Count > 0;
+    }
+
+    // Checked before the run rather than at its end, so a typo costs nothing.
+    private static string? ReportFolderProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        { return $"--report needs a file path, got '{path}' ({e.Message})"; }
+        if (Directory.Exists(full)) return $"--report needs a file path, but '{path}' is a folder";
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder)) return $"--report: the folder '{folder}' does not exist";
+        return null;
     }
 }

@@ -99,10 +99,17 @@ public static class DesktopRunner
             var t = view.Renderer.Timings;
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
-        world.ReportFields["fps"] = seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0;
+        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0));
         if (options.RememberWindow) WindowMemory.Remember(world.Preferences);
-        world.Preferences.Save();
+        world.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>The windowed run's frame rate, counted after the warm-up frames.</summary>
+    private sealed class FrameRateReport(double fps) : IReportSource
+    {
+        public const string k_Fps = "fps";
+        public void WriteReport(ReportWriter writer) => writer.Write(k_Fps, fps);
     }
 
     /// <summary>The sound output for the game, or none (with the reason kept for the game to tell).</summary>

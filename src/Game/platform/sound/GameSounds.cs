@@ -27,7 +27,7 @@ public sealed class GameSounds : MonoSingletons<GameSounds>
     /// <summary>Plays one effect if sound is on and a device is there; safe to call from anywhere, any time.</summary>
     public static void Play(GameSound sound, float pitch = 1f)
     {
-        var instance = s_Instance;
+        var instance = Instance;
         if (instance.IsAlive()) instance!.PlaySound(sound, pitch);
     }
 
