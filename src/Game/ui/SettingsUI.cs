@@ -32,6 +32,14 @@ public sealed class SettingsUI : Component, IPanel
 
     public void Init()
     {
+        // A panel without a saved record (looked at on its own) starts folded with its icons as drawn.
+        if (SaveLoadSystem.Instance?.Data == null)
+        {
+            SetAlpha(0f);
+            vibrationButton?.SceneObject.SetActive(false);
+            soundButton?.SceneObject.SetActive(false);
+            return;
+        }
         RefreshIcons();
         HapticsService.Of(World).HapticsEnabled = SLS.Data.Settings.VibrationEnabled.Value;
         // Folded at the start: nothing of the toggles shows until the gear is pressed.
@@ -43,7 +51,8 @@ public sealed class SettingsUI : Component, IPanel
     /// <summary>Icons from the saved settings (also after the pause panel changed them).</summary>
     public void RefreshIcons()
     {
-        var s = SLS.Data.Settings;
+        if (SaveLoadSystem.Instance?.Data is not { } data) return;
+        var s = data.Settings;
         if (sound != null) sound.Sprite = s.SoundEnabled.Value ? soundOn : soundOff;
         if (vibration != null) vibration.Sprite = s.VibrationEnabled.Value ? vibrationOn : vibrationOff;
     }

@@ -129,7 +129,9 @@ public class LevelFlowTests
         world.Frames(1);
 
         Assert.Equal(1, log.Count("started"));
-        Assert.Equal(("StartLevel", "level 1"), (DeveloperLog.Entries[^1].Key, DeveloperLog.Entries[^1].Value));
+        // The hint's tutorial step completes right after the start is reported.
+        Assert.Equal(("StartLevel", "level 1"), (DeveloperLog.Entries[^2].Key, DeveloperLog.Entries[^2].Value));
+        Assert.Equal("CompleteTutorialStep", DeveloperLog.Entries[^1].Key);
     }
 
     [Fact]

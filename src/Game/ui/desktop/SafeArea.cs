@@ -14,7 +14,15 @@ public sealed class SafeArea : Component
 
     private RectTransform? m_Rect;
 
-    protected override void OnCreated() => m_Rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    protected override void OnCreated()
+    {
+        m_Rect = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        Fit();
+    }
+
+    // At once when shown, not a frame later: a screen switched on this frame is laid out (and
+    // hit-tested) before any late tick.
+    protected override void OnEnabled() => Fit();
 
     protected override void OnLateTick() => Fit();
 
