@@ -69,7 +69,7 @@ public sealed class PauseUI : UIBehaviour, IPanel
         Resume();
     }
 
-    private void ToggleSettings()
+    public void ToggleSettings()
     {
         if (m_SettingsRow == null) return;
         m_SettingsRow.SetActive(!m_SettingsRow.ActiveSelf);

@@ -4,7 +4,7 @@ namespace CrowdForge.Game;
 
 /// <summary>
 /// Developer keys for looking at the screens: F6 wins the run in progress, F7 loses it, F8 shows
-/// the next of the tutorial hints.
+/// the next of the tutorial hints, F9 opens or folds the settings (the pause panel's while paused).
 /// </summary>
 public sealed class ScreenDevKeys : Component
 {
@@ -14,6 +14,12 @@ public sealed class ScreenDevKeys : Component
         var ui = GameUI.Instance;
         if (!ui.IsAlive() || ui!.World != World) return;
         if (input.WasPressed(Key.F8)) ui.TutorialController?.ShowNextForLook();
+        if (input.WasPressed(Key.F9))
+        {
+            var pause = World.FindFirst<PauseUI>();
+            if (pause != null && pause.IsPaused) pause.ToggleSettings();
+            else ui.LevelUI?.SettingsUI?.OnClickOnSettings();
+        }
         if (!ui.IsRunning) return;
         if (input.WasPressed(Key.F6))
         {
