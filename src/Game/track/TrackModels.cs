@@ -60,11 +60,12 @@ internal static class TrackModels
         Part(root, "Pad", MeshFactory.Box, Patterned(Pad, SurfacePattern.Stripes, new Color(0.1f, 0.6f, 0.3f), new Vector2(1f, 3f)),
             new Vector3(0f, 0.08f, 0f), new Vector3(size.X, 0.16f, size.Y));
         var arrow = Glow(Arrow);
+        // Two chevrons pointing down the track (+z): the way the pad throws.
         for (int i = 0; i < 2; i++)
         {
-            float z = -0.25f + i * 0.55f;
-            Part(root, $"Chevron {i} L", MeshFactory.Box, arrow, new Vector3(-0.28f, 0.18f, z), new Vector3(0.75f, 0.05f, 0.16f), yaw: 45f, shadows: false);
-            Part(root, $"Chevron {i} R", MeshFactory.Box, arrow, new Vector3(0.28f, 0.18f, z), new Vector3(0.75f, 0.05f, 0.16f), yaw: -45f, shadows: false);
+            float z = -0.45f + i * 0.7f;
+            Part(root, $"Chevron {i} L", MeshFactory.Box, arrow, new Vector3(-0.36f, 0.19f, z), new Vector3(1.05f, 0.05f, 0.24f), yaw: -40f, shadows: false);
+            Part(root, $"Chevron {i} R", MeshFactory.Box, arrow, new Vector3(0.36f, 0.19f, z), new Vector3(1.05f, 0.05f, 0.24f), yaw: 40f, shadows: false);
         }
     }
 

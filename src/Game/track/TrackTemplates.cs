@@ -51,7 +51,8 @@ public static class TrackTemplates
         c.RegisterTemplate(k_Lava, root =>
         {
             var size = new Vector2(4f, 4f);
-            Trigger(root, new Vector3(size.X, 1f, size.Y), new Vector3(0f, 0.5f, 0f));
+            // Shallow: fighters wade in and die, jumpers sail over.
+            Trigger(root, new Vector3(size.X, 0.6f, size.Y), new Vector3(0f, 0.3f, 0f));
             root.AddComponent<LavaObstacle>();
             root.AddComponent<LavaGlow>().Set(TrackModels.Lava(root, size));
         });
@@ -65,7 +66,7 @@ public static class TrackTemplates
         {
             var size = new Vector2(4f, 1.6f);
             Trigger(root, new Vector3(size.X, 0.8f, size.Y), new Vector3(0f, 0.4f, 0f));
-            root.AddComponent<Jumper>().SetJumpDistance(8f);
+            root.AddComponent<Jumper>().SetJumpDistance(10f);
             TrackModels.JumpPad(root, size);
         });
         c.RegisterTemplate(k_Narrowing, root =>
