@@ -42,6 +42,8 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     public void OnTriggerEnter(Collider other)
     {
         if (m_AnyPlayerUnitEntered || other.GetComponentInParent<PlayerUnit>() == null) return;
+        // Closed by its neighbour earlier in this same step: contacts already found still arrive.
+        if (m_BoxCollider != null && !m_BoxCollider.Enabled) return;
         HapticsService.Of(World).Medium();
         m_AnyPlayerUnitEntered = true;
         if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
