@@ -43,6 +43,8 @@ public class PopUpTextAnimationUI : PoolObject
         var start = Transform.Position;
         float duration = MathF.Max(1e-3f, m_Duration);
         float t = 0f;
+        // Shown where it was put this frame; the rise starts with the next frame's time.
+        yield return null;
         while (t < 1f)
         {
             t = MathF.Min(1f, t + World.Clock.DeltaTime / duration);
