@@ -24,6 +24,9 @@ public static class DeveloperLog
     /// <summary>Mirrors entries into this world's log from now on (set at game setup).</summary>
     public static void Attach(EngineLog log) => s_Sink = log;
 
+    /// <summary>Forgets every entry (the log console's clear button).</summary>
+    public static void Clear() => s_Entries.Clear();
+
     public static void Write(string key, string value, string category, Color colour)
     {
         if (s_Entries.Count >= k_MaxEntries) s_Entries.RemoveAt(0);
