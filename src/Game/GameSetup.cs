@@ -16,6 +16,7 @@ public static class GameSetup
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
         DeveloperLog.Attach(world.Log);
         AnalyticsHelper.Attach(world, CreateAnalyticsService(world));
+        world.GetOrAddSystem<SimulatedAdNetwork>().Configure(launch.Ads, playsOutByItself: !launch.Windowed, seed: 1);
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);

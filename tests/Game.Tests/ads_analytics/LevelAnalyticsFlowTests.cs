@@ -27,7 +27,9 @@ public class LevelAnalyticsFlowTests
             world.Frames(16); // 2 s, well before the track can cost the crowd its fighter
             game.WinLevel();
 
-            var events = new AnalyticsScript.Reader(Path.Combine(folder, JsonLinesAnalyticsService.k_FileName)).Events();
+            // Ads report their own events meanwhile; the level's are these.
+            var events = new AnalyticsScript.Reader(Path.Combine(folder, JsonLinesAnalyticsService.k_FileName)).Events()
+                .Where(e => e.StartsWith("Levels:") || e.Contains(" Game "));
             Assert.Equal(new[]
             {
                 $"Levels:Reached:1 = {startedAt}", "Levels:Coins:1 = 40", "start Game Level_1",
