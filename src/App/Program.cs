@@ -46,7 +46,14 @@ world.Screen.Height = options.WindowHeight;
 string startScene;
 try
 {
-    GameSetup.Register(world, new GameLaunchOptions { Level = options.Level, Crowd = options.Crowd });
+    GameSetup.Register(world, new GameLaunchOptions
+    {
+        Level = options.Level,
+        Crowd = options.Crowd,
+        Ads = options.Ads,
+        Windowed = !options.Headless,
+        QualityProbeMs = options.QualityProbeMs,
+    });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
@@ -68,6 +75,8 @@ catch (ContentException e)
 world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
 var report = new RunReport();
 var script = new ScriptedPointer(options.TouchAtFrame);
+var steps = ScriptedInput.None;
+if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
 
 if (options.Headless)
@@ -76,6 +85,7 @@ if (options.Headless)
     for (int frame = 1; frame <= options.Frames!.Value && !world.QuitRequested; frame++)
     {
         script.Apply(world, frame);
+        steps.Apply(world, frame);
         sw.Restart();
         world.Frame(1f / 60f);
         report.AddFrame(sw.Elapsed.TotalMilliseconds);
@@ -91,7 +101,11 @@ else
         Fullscreen = options.Fullscreen,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
-        BeforeFrame = frame => script.Apply(world, frame),
+        BeforeFrame = frame =>
+        {
+            script.Apply(world, frame);
+            steps.Apply(world, frame);
+        },
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }
