@@ -14,7 +14,7 @@ public static class GameSetup
         launch ??= new GameLaunchOptions();
         world.GetOrAddSystem<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
-        DeveloperLog.Attach(world.Log);
+        DeveloperLog.Attach(world);
         AnalyticsHelper.Attach(world, CreateAnalyticsService(world));
         world.GetOrAddSystem<SimulatedAdNetwork>().Configure(launch.Ads, playsOutByItself: !launch.Windowed, seed: 1);
         UnitModelTemplates.Register(world);

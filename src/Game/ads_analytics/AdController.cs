@@ -32,13 +32,14 @@ public class AdController : MonoSingletons<AdController>
     /// How much of the screen's bottom the banner takes now, in units of a canvas at the default
     /// reference resolution (0 while no banner shows). Screens keep their buttons above it.
     /// </summary>
-    public static float BannerHeight => s_Instance.IsAlive() && s_Instance!.m_Network?.IsBannerShown == true ? k_BannerHeight : 0f;
+    public static float BannerHeight => Instance is { } ads && ads.IsAlive() && ads.m_Network?.IsBannerShown == true ? k_BannerHeight : 0f;
 
     public override void Init()
     {
-        m_Network = World.GetSystem<SimulatedAdNetwork>();
-        if (m_Network == null) World.Log.Error($"{SceneObject.Path} (AdController): there is no ad network; no ad will show.");
-        AdsReportFields.Register(World);
+        var network = World.GetSystem<SimulatedAdNetwork>();
+        m_Network = network;
+        if (network == null) World.Log.Error($"{SceneObject.Path} (AdController): there is no ad network; no ad will show.");
+        else World.Report.Register(new AdsReportFields(network));
     }
 
     protected override void OnEnabled()

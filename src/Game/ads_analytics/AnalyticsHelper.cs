@@ -20,54 +20,50 @@ public static class AnalyticsHelper
     public const string k_Fail = "fail";
     internal static readonly Color s_Colour = Color.Green;
 
-    private static World? s_World;
-    private static IAnalyticsService s_Service = new MemoryAnalyticsService();
-    private static bool s_ServiceInitialized;
-
-    private static bool _levelWasStarted;
-    private static float StartLevelTime;
-    private static int TutorialStep;
-    private static float TutorialStepTimeStart;
-    private static bool TutorialStepLaunched;
-    private static bool s_IsRewardTakenInThisSession;
-
-    /// <summary>The service events go to (set at game setup).</summary>
-    public static IAnalyticsService Service => s_Service;
-
-    /// <summary>
-    /// Binds the helper to a freshly started game: its preferences, clock and service. The
-    /// per-run state starts over, as it does when the game process starts.
-    /// </summary>
-    public static void Attach(World world, IAnalyticsService service)
+    // The per-run state hangs on the world the game runs in, so two games side by side (tests)
+    // keep their own; a new world is a new run of the game.
+    private sealed class Run(World world, IAnalyticsService service)
     {
-        s_World = world;
-        s_Service = service;
-        s_ServiceInitialized = false;
-        _levelWasStarted = false;
-        StartLevelTime = 0f;
-        TutorialStep = 0;
-        TutorialStepTimeStart = 0f;
-        TutorialStepLaunched = false;
-        s_IsRewardTakenInThisSession = false;
+        public readonly World World = world;
+        public readonly IAnalyticsService Service = service;
+        public bool ServiceInitialized;
+        public bool _levelWasStarted;
+        public float StartLevelTime;
+        public int TutorialStep;
+        public float TutorialStepTimeStart;
+        public bool TutorialStepLaunched;
+        public bool s_IsRewardTakenInThisSession;
     }
+
+    private static readonly WorldSlot<Run> s_Run = new();
+    private static readonly IAnalyticsService s_Nowhere = new MemoryAnalyticsService();
+
+    /// <summary>The service events of the running world go to (set at game setup).</summary>
+    public static IAnalyticsService Service => s_Run.Value?.Service ?? s_Nowhere;
+
+    /// <summary>Binds the helper to a freshly started game: its preferences, clock and service.</summary>
+    public static void Attach(World world, IAnalyticsService service) => s_Run.Set(world, new Run(world, service));
 
     public static void Init()
     {
         // The progression service is initialised once per run, even if the main scene is reloaded.
-        if (!s_ServiceInitialized)
+        var run = s_Run.Value;
+        if (run != null && !run.ServiceInitialized)
         {
-            s_ServiceInitialized = true;
-            s_Service.Initialize();
+            run.ServiceInitialized = true;
+            run.Service.Initialize();
         }
         Log("Init", "");
     }
 
     public static void StartLevel()
     {
-        _levelWasStarted = true;
-        StartLevelTime = GameTime;
+        var run = s_Run.Value;
+        if (run == null) return;
+        run._levelWasStarted = true;
+        run.StartLevelTime = GameTime;
         int level = GetCurrentLevelIndex();
-        Design("Levels:Reached:" + Int(level), StartLevelTime);
+        Design("Levels:Reached:" + Int(level), run.StartLevelTime);
         Design("Levels:Coins:" + Int(level), Coins);
         string name = GetCurrentLevelName();
         Log("StartLevel", name);
@@ -76,38 +72,43 @@ public static class AnalyticsHelper
 
     public static void CompleteLevel()
     {
-        if (!_levelWasStarted) return;
+        var run = s_Run.Value;
+        if (run == null || !run._levelWasStarted) return;
         string name = GetCurrentLevelName();
         Log("CompleteLevel", name);
         Progression(k_Complete, name);
-        Design("Levels:Duration:" + Int(GetCurrentLevelIndex()), GameTime - StartLevelTime);
+        Design("Levels:Duration:" + Int(GetCurrentLevelIndex()), GameTime - run.StartLevelTime);
         IncrementLevel();
-        _levelWasStarted = false;
+        run._levelWasStarted = false;
     }
 
     public static void FailLevel()
     {
-        if (!_levelWasStarted) return;
+        var run = s_Run.Value;
+        if (run == null || !run._levelWasStarted) return;
         string name = GetCurrentLevelName();
         Log("FailLevel", name);
         Progression(k_Fail, name);
-        _levelWasStarted = false;
+        run._levelWasStarted = false;
     }
 
     public static void StartTutorialStep(int n)
     {
-        TutorialStep = n;
-        TutorialStepLaunched = true;
-        TutorialStepTimeStart = GameTime;
-        Design("Tutorial:" + Int(n) + ":Started", TutorialStepTimeStart);
+        var run = s_Run.Value;
+        if (run == null) return;
+        run.TutorialStep = n;
+        run.TutorialStepLaunched = true;
+        run.TutorialStepTimeStart = GameTime;
+        Design("Tutorial:" + Int(n) + ":Started", run.TutorialStepTimeStart);
     }
 
     public static void CompleteTutorialStep()
     {
-        if (!TutorialStepLaunched) return;
+        var run = s_Run.Value;
+        if (run == null || !run.TutorialStepLaunched) return;
         // Sent as start minus now: the step's duration with its sign reversed, as the dashboards expect.
-        Design("Tutorial:" + Int(TutorialStep) + ":Completed", TutorialStepTimeStart - GameTime);
-        TutorialStepLaunched = false;
+        Design("Tutorial:" + Int(run.TutorialStep) + ":Completed", run.TutorialStepTimeStart - GameTime);
+        run.TutorialStepLaunched = false;
     }
 
     public static void InterstitialReady() => AdEvent("InterstitialReady", "Interstitials:Ready:" + Completed);
@@ -126,9 +127,10 @@ public static class AnalyticsHelper
     {
         AdEvent("RewardedTaken", Rewarded(name, "Taken"));
         if (IsFirstTakenRewardedEver()) Design("Rewarded:FirstWatched:" + name + ":" + Completed, 0f);
-        if (!s_IsRewardTakenInThisSession)
+        var run = s_Run.Value;
+        if (run != null && !run.s_IsRewardTakenInThisSession)
         {
-            s_IsRewardTakenInThisSession = true;
+            run.s_IsRewardTakenInThisSession = true;
             Design("Rewarded:FirstWatchedSession:" + name + ":" + Completed, 0f);
         }
     }
@@ -145,18 +147,26 @@ public static class AnalyticsHelper
     public static void BannerExpanded() => AdEvent("BannerExpanded", "Banners:Expanded");
     public static void BannerCollapsed() => AdEvent("BannerCollapsed", "Banners:Collapsed");
 
-    public static int GetCurrentLevelIndex() => s_World?.Preferences.GetInt(k_LevelKey, 1) ?? 1;
+    public static int GetCurrentLevelIndex() => s_Run.Value?.World.Preferences.GetInt(k_LevelKey, 1) ?? 1;
 
     public static string GetCurrentLevelName() => string.Format(CultureInfo.InvariantCulture, k_LevelNameFormat, GetCurrentLevelIndex());
 
-    public static void IncrementLevel() => s_World?.Preferences.SetInt(k_LevelKey, GetCurrentLevelIndex() + 1);
+    /// <summary>Written through at once: a crash on the win screen must not report the level again.</summary>
+    public static void IncrementLevel()
+    {
+        var preferences = s_Run.Value?.World.Preferences;
+        if (preferences == null) return;
+        preferences.SetInt(k_LevelKey, GetCurrentLevelIndex() + 1);
+        preferences.Flush();
+    }
 
     /// <summary>True exactly once per installation: the first call marks the stored flag.</summary>
     public static bool IsFirstTakenRewardedEver()
     {
-        var preferences = s_World?.Preferences;
+        var preferences = s_Run.Value?.World.Preferences;
         if (preferences == null || preferences.GetInt(k_FirstTakenRewardedKey, 0) != 0) return false;
         preferences.SetInt(k_FirstTakenRewardedKey, 1);
+        preferences.Flush();
         return true;
     }
 
@@ -166,14 +176,14 @@ public static class AnalyticsHelper
 
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static float GameTime => s_World == null ? 0f : (float)s_World.Clock.Time;
+    private static float GameTime => s_Run.Value is { } run ? (float)run.World.Clock.Time : 0f;
 
     private static float Coins
     {
         get
         {
             var keeper = SaveLoadSystem.Instance;
-            return keeper.IsAlive() && keeper!.World == s_World ? keeper.Data?.Game.Coins.Value ?? 0 : 0;
+            return keeper.IsAlive() ? keeper!.Data?.Game.Coins.Value ?? 0 : 0;
         }
     }
 
@@ -183,9 +193,9 @@ public static class AnalyticsHelper
         Log(operation, eventName);
     }
 
-    private static void Design(string eventName, float value) => s_Service.DesignEvent(GameTime, eventName, value);
+    private static void Design(string eventName, float value) => Service.DesignEvent(GameTime, eventName, value);
 
-    private static void Progression(string status, string levelName) => s_Service.ProgressionEvent(GameTime, status, k_Progression1, levelName);
+    private static void Progression(string status, string levelName) => Service.ProgressionEvent(GameTime, status, k_Progression1, levelName);
 
     private static void Log(string key, string value) => DeveloperLog.Write(key, value, k_Category, s_Colour);
 }
