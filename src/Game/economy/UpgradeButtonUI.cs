@@ -54,6 +54,12 @@ public class UpgradeButtonUI : Component
 
     protected override void OnStart()
     {
+        if (SaveLoadSystem.Instance?.Data == null)
+        {
+            World.Log.Warning($"{SceneObject.Path} (UpgradeButtonUI): there is no saved record (is SaveLoadSystem in the scene?); the button stays idle.");
+            SetInteractable(false);
+            return;
+        }
         Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Data.Game.Coins.Value));
         Cost_OnValueChanged(UpgradeData.Cost.Value);
         Level_OnValueChanged(UpgradeData.Level.Value);
