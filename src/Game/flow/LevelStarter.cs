@@ -63,6 +63,8 @@ public sealed class LevelStarter : Component
         int count = GameLaunch.Of(World).Crowd ?? (board ? 0 : m_StartingFighters);
         SpawnFighters(m_Crowd, 0, count - m_Crowd.m_CrowdCount, m_Spacing);
         if (!board) CameraController.Instance?.SetTarget(m_Crowd.PursuitTarget, PointOfView.Follow);
+        // A level's start may bring a unit offer (every third level, a free slot needed).
+        GameController.Instance?.offers?.CheckOffer();
     }
 
     private void LevelsController_OnLevelReload() => m_Crowd?.Stop();
