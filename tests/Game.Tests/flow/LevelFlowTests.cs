@@ -129,7 +129,7 @@ public class LevelFlowTests
         world.Frames(1);
 
         Assert.Equal(1, log.Count("started"));
-        Assert.Equal(("StartLevel", "Level_1"), (DeveloperLog.Entries[^1].Key, DeveloperLog.Entries[^1].Value));
+        Assert.Equal("Level_1", Assert.Single(DeveloperLog.Entries, e => e.Key == "StartLevel").Value);
     }
 
     [Fact]
