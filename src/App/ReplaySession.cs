@@ -30,6 +30,22 @@ public static class ReplaySession
         return kept.ToArray();
     }
 
+    /// <summary>
+    /// The command line a replay runs with: the options it was recorded with, its seed, and how
+    /// this command line wants it watched (headless, window, report, frames, data folder).
+    /// </summary>
+    public static string[] ReplayArguments(ReplayFile replay, IReadOnlyList<string> args)
+    {
+        var result = new List<string>(replay.Arguments) { "--seed", replay.Seed.ToString(CultureInfo.InvariantCulture) };
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] is "--seed" or "--record") { i++; continue; }
+            if (s_RunModeFlags.Contains(args[i])) result.Add(args[i]);
+            else if (s_RunModeValues.Contains(args[i]) && i + 1 < args.Count) { result.Add(args[i]); result.Add(args[++i]); }
+        }
+        return result.ToArray();
+    }
+
     /// <summary>The small data files of the folder as they are before the run (what the run starts from).</summary>
     public static Dictionary<string, string> CaptureFiles(string dataDir)
     {
