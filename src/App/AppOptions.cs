@@ -20,11 +20,14 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
+    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public float? QualityProbeMs;
+    public string? Script;
     /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
     public bool WindowGiven;
-    /// <summary>Keys pressed by script, as (frame, key) pairs.</summary>
-    public List<(int Frame, CrowdForge.Engine.Key Key)> ScriptedKeys = new();
     public bool ChurnSaves;
+    public string? RecordPath;
+    public string? ReplayPath;
     public bool Help;
 
     public const string Usage =
@@ -41,9 +44,13 @@ public sealed class AppOptions
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
-        "  --keys F:KEY,...      press KEY at frame F (scripted runs; e.g. 90:Escape,120:F6)\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
+        "  --ads always|never|R  how often the simulated ad network has an ad (R: share 0..1)\n" +
+        "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
+        "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
+        "  --record FILE         write a replay of the run to FILE at exit\n" +
+        "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --help                show this text";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
@@ -92,12 +99,28 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
+                case "--record": o.RecordPath = Next(); if (o.RecordPath == null) { error = "--record needs a file path"; return null; } break;
+                case "--replay": o.ReplayPath = Next(); if (o.ReplayPath == null) { error = "--replay needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
-                case "--keys":
+                case "--ads":
+                {
+                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    o.Ads = fill;
+                    break;
+                }
+                case "--quality-probe-ms":
                 {
                     var s = Next();
-                    string? keyProblem = null;
-                    if (s == null || !ParseKeys(s, o.ScriptedKeys, out keyProblem)) { error = keyProblem ?? "--keys needs FRAME:KEY pairs such as 90:Escape"; return null; }
+                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !float.IsFinite(ms) || ms <= 0f || ms > 10000f)
+                    { error = "--quality-probe-ms needs a frame time in milliseconds (more than 0, at most 10000)"; return null; }
+                    o.QualityProbeMs = ms;
+                    break;
+                }
+                case "--script":
+                {
+                    o.Script = Next();
+                    if (o.Script == null) { error = "--script needs steps"; return null; }
+                    if (!ScriptedInput.TryParse(o.Script, out _, out var why)) { error = why; return null; }
                     break;
                 }
                 case "--window":
@@ -115,25 +138,11 @@ public sealed class AppOptions
             }
         }
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
-        if (o.Headless && o.Frames == null) { error = "--headless needs --frames N"; return null; }
+        if (o.Headless && o.Frames == null && o.ReplayPath == null) { error = "--headless needs --frames N"; return null; }
+        if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;
-    }
-
-    private static bool ParseKeys(string text, List<(int, CrowdForge.Engine.Key)> into, out string? problem)
-    {
-        problem = null;
-        foreach (var part in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-        {
-            var bits = part.Split(':');
-            if (bits.Length != 2 || !int.TryParse(bits[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var frame) || frame < 1)
-            { problem = $"--keys: '{part}' is not FRAME:KEY with a frame of 1 or more"; return false; }
-            if (!Enum.TryParse<CrowdForge.Engine.Key>(bits[1], ignoreCase: true, out var key) || key == CrowdForge.Engine.Key.None || !Enum.IsDefined(key))
-            { problem = $"--keys: '{bits[1]}' is not a key name (such as Escape, Space, Enter, F6, Left)"; return false; }
-            into.Add((frame, key));
-        }
-        return into.Count > 0;
     }
 
     // Checked before the run rather than at its end, so a typo costs nothing.

@@ -17,6 +17,9 @@ public sealed class DesktopRunOptions : RunOptions
     /// <summary>Open at the size and place of the last launch, and remember them at exit (not for fixed-size runs such as screenshots).</summary>
     public bool RememberWindow { get; init; }
 
+    /// <summary>Leave the mouse and keyboard out of the game (a replay feeds its own input).</summary>
+    public bool IgnoreDevices { get; init; }
+
     /// <summary>Start with the renderer's stats line shown (F2 toggles it).</summary>
     public bool ShowStats { get; init; }
 }
