@@ -15,6 +15,12 @@ public class ScreenTests
 
     private static void StartRun(World world)
     {
+        // From level 2 the run waits for the board's Start before its first touch.
+        if (MergeGrid.Instance?.StartButton is { IsActiveAndEnabled: true } start)
+        {
+            start.Press();
+            world.Frames(1);
+        }
         InputSystem.Instance!.KeyboardTouch();
         world.Frames(1);
     }
@@ -71,7 +77,8 @@ public class ScreenTests
         Assert.False(GameUI.Instance.LoseUI!.IsShown);
     }
 
-    private static int Count(string key) => DeveloperLog.Entries.Count(e => e.Key == key);
+    private static int Count(string name) =>
+        Assert.IsType<MemoryAnalyticsService>(AnalyticsHelper.Service).Events.Count(e => e.Name == name);
 
     [Fact]
     public void On_level_one_the_hint_is_tutorial_step_one_from_load_to_first_touch()
@@ -79,9 +86,9 @@ public class ScreenTests
         var world = BootToLevel();
         var hint = GameUI.Instance!.TutorialController!.Current!;
         Assert.True(hint.IsShown);
-        Assert.Equal(("StartTutorialStep", "1"), (DeveloperLog.Entries.Last(e => e.Key == "StartTutorialStep").Key, DeveloperLog.Entries.Last(e => e.Key == "StartTutorialStep").Value));
+        Assert.Equal(1, Count("Tutorial:1:Started"));
         StartRun(world);
-        Assert.Equal(1, Count("CompleteTutorialStep"));
+        Assert.Equal(1, Count("Tutorial:1:Completed"));
         world.Frames(9); // the one-second fade
         Assert.False(hint.IsShown);
     }
@@ -92,8 +99,8 @@ public class ScreenTests
         var world = BootToLevel(2);
         Assert.False(GameUI.Instance!.TutorialController!.Current!.IsShown);
         StartRun(world);
-        Assert.Equal(0, Count("StartTutorialStep"));
-        Assert.Equal(0, Count("CompleteTutorialStep"));
+        Assert.Equal(0, Count("Tutorial:1:Started"));
+        Assert.Equal(0, Count("Tutorial:1:Completed"));
     }
 
     [Fact]

@@ -11,6 +11,14 @@ public sealed class DesktopKeys : Component
 {
     [EditorField] private PauseUI? m_PauseUI;
 
+    // The board takes Space for its own Start button; that same press must not also start the run.
+    private int m_BoardStartFrame = -1;
+
+    protected override void OnStart()
+    {
+        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
+    }
+
     protected override void OnTick()
     {
         var input = World.Input;
@@ -45,6 +53,7 @@ public sealed class DesktopKeys : Component
             lose.RestartButton?.Press();
             return;
         }
-        if (ui.IsWaitingForTouch) InputSystem.Instance?.KeyboardTouch();
+        bool boardUp = MergeGrid.Instance is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
+        if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Instance?.KeyboardTouch();
     }
 }
