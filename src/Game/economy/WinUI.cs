@@ -47,6 +47,8 @@ public sealed class WinUI : UIBehaviour
     protected override void ShowInternal()
     {
         x3 = false;
+        m_Paid = false;
+        m_NextLevelWhenPaid = false;
         m_NoThanksButton?.SceneObject.SetActive(false);
         StartRoutine(ShowRoutine());
     }
@@ -118,14 +120,32 @@ public sealed class WinUI : UIBehaviour
 
     private void OpenNextScreen()
     {
-        if (m_DailyMission.IsAlive()) m_DailyMission!.Show();
-        else LevelsController.Instance?.NextLevel();
+        if (m_DailyMission.IsAlive())
+        {
+            m_DailyMission!.Show();
+            return;
+        }
+        // Straight on to the next level: not before the coins have landed, so the player sees
+        // them paid before the interstitial and the load cover the screen.
+        m_NextLevelWhenPaid = true;
+        if (m_Paid) StartNextLevel();
+    }
+
+    private bool m_NextLevelWhenPaid;
+    private bool m_Paid;
+
+    private void StartNextLevel()
+    {
+        m_NextLevelWhenPaid = false;
+        Utils2.WaitForSecondsCourotine(this, 0.3f, () => LevelsController.Instance?.NextLevel());
     }
 
     public void CoinsAnimator_OnAnimationComplete()
     {
         m_CoinValue = x3 ? CoinReward.Tripled(UnitCost) : CoinReward.Plain(UnitCost);
         SLS.Data.Game.Coins.Value += m_CoinValue;
+        m_Paid = true;
+        if (m_NextLevelWhenPaid) StartNextLevel();
     }
 
     /// <summary>What Space or Enter presses here: the video button while a video is ready, else the plain reward once offered.</summary>
