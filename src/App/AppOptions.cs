@@ -19,6 +19,8 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
+    public DateTime? Now;
+    public string? Panel;
     public bool Help;
 
     public const string Usage =
@@ -35,8 +37,12 @@ public sealed class AppOptions
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
+        "  --now YYYY-MM-DDTHH:MM  run as if the local time were that moment\n" +
+        "  --panel NAME          open a reward panel at start (" + PanelNames + ")\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
         "  --help                show this text";
+
+    public const string PanelNames = "mission, shop, chest, bonus, rate";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -78,6 +84,20 @@ public sealed class AppOptions
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--now":
+                {
+                    var s = Next();
+                    if (!Game.LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    o.Now = moment;
+                    break;
+                }
+                case "--panel":
+                {
+                    var s = Next();
+                    if (s == null || !PanelNames.Split(", ").Contains(s)) { error = $"--panel needs one of {PanelNames}"; return null; }
+                    o.Panel = s;
+                    break;
+                }
                 case "--window":
                 {
                     var s = Next();

@@ -46,7 +46,7 @@ world.Screen.Height = options.WindowHeight;
 string startScene;
 try
 {
-    GameSetup.Register(world, new GameLaunchOptions { Level = options.Level, Crowd = options.Crowd });
+    GameSetup.Register(world, new GameLaunchOptions { Level = options.Level, Crowd = options.Crowd, Now = options.Now, Panel = options.Panel });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
