@@ -29,6 +29,9 @@ public class ChestControllerUI : CanvasGroupUI
     public List<int> rewards = new();
     public int getKeyPressed;
 
+    /// <summary>What a key does; hidden while a button takes its place.</summary>
+    public SceneObject? hint;
+
     public IRewardedVideos Videos { get; set; } = AdRewardedVideos.Shared;
 
     /// <summary>Raised when the room is left for the next level.</summary>
@@ -86,7 +89,7 @@ public class ChestControllerUI : CanvasGroupUI
         items[index].OpenAnim();
         AddReward(index);
         if (n > 0) return;
-        if (getKeyPressed > 1) nextButton?.SetActive(true);
+        if (getKeyPressed > 1) { hint?.SetActive(false); nextButton?.SetActive(true); }
         else SetOffer(true);
     }
 
@@ -145,6 +148,7 @@ public class ChestControllerUI : CanvasGroupUI
 
     private void SetOffer(bool shown)
     {
+        hint?.SetActive(!shown);
         getChestButton?.SetActive(shown);
         noThanks?.SetActive(shown);
     }

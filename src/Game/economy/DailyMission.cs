@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using CrowdForge.Engine;
 
@@ -37,6 +38,8 @@ public class DailyMission : CanvasGroupUI
     protected override void OnCreated()
     {
         base.OnCreated();
+        // The chest room lives in a template of its own, so it is found rather than referenced.
+        chestController ??= World.FindFirst<ChestControllerUI>(includeInactive: true);
         if (skins == null) { skins = SkinSprites.All(); skins.RemoveAt(0); }
         dailyGiftButton?.OnClick.AddListener(GetGiftButton);
         dailySkipButton?.OnClick.AddListener(SkipButtonClick);
@@ -91,7 +94,7 @@ public class DailyMission : CanvasGroupUI
             dailyGiftButton?.SetActive(true);
             dailySkipButton?.SetActive(true);
             dailyRewardProgressText?.SetActive(false);
-            giftAnimation?.TweenScale(1.12f, 0.5f).From(1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            giftAnimation?.TweenScale(1.12f, 0.5f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
         else SkipReward();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using CrowdForge.Engine;
 
@@ -28,6 +29,8 @@ public class DailyReward : CanvasGroupUI
     protected override void OnCreated()
     {
         base.OnCreated();
+        // The chest room lives in a template of its own, so it is found rather than referenced.
+        chestController ??= World.FindFirst<ChestControllerUI>(includeInactive: true);
         dailyGiftButton?.OnClick.AddListener(GetGiftButton);
         dailySkipButton?.OnClick.AddListener(SkipButtonClick);
     }
@@ -77,7 +80,7 @@ public class DailyReward : CanvasGroupUI
             dailyGiftButton?.SetActive(true);
             dailySkipButton?.SetActive(true);
             dailyRewardProgressText?.SetActive(false);
-            giftAnimation?.TweenScale(1.12f, 0.5f).From(1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            giftAnimation?.TweenScale(1.12f, 0.5f).From(Vector3.One).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
         else SkipReward();
     }
