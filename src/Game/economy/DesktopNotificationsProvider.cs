@@ -68,7 +68,9 @@ public sealed class DesktopNotificationsProvider : INotificationsProvider
     {
         try
         {
-            if (JToken.Parse(File.ReadAllText(path)) is not JArray list) throw new JsonException("expected an array of notifications");
+            // Fire times stay text so they are read in exactly one format.
+            using var reader = new JsonTextReader(new StringReader(File.ReadAllText(path))) { DateParseHandling = DateParseHandling.None };
+            if (JToken.ReadFrom(reader) is not JArray list) throw new JsonException("expected an array of notifications");
             for (int i = 0; i < list.Count; i++)
             {
                 var o = list[i] as JObject;

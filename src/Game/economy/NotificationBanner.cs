@@ -18,13 +18,13 @@ public class NotificationBanner : Component
         if (titleText != null) titleText.Value = title;
         if (bodyText != null) bodyText.Value = text;
         StopAllRoutines();
+        content.SetActive(true);
         StartRoutine(ShowRoutine());
     }
 
     private IEnumerator ShowRoutine()
     {
         var rect = content!.GetComponent<RectTransform>();
-        content.SetActive(true);
         var shown = rect?.AnchoredPosition ?? Vector2.Zero;
         var hidden = shown + new Vector2(0f, 220f);
         if (rect != null)

@@ -22,7 +22,7 @@ internal static class EconomyWorlds
 {
     public static readonly DateTime s_Morning = new(2026, 12, 24, 9, 0, 0);
 
-    public static World Launch(DateTime now, string? dataDir = null, int? level = null)
+    public static World Launch(DateTime now, string? dataDir = null, int? level = null, List<LogEntry>? log = null)
     {
         var world = new World(new WorldOptions
         {
@@ -30,6 +30,7 @@ internal static class EconomyWorlds
             Seed = 1,
             PreferencesPath = dataDir == null ? null : Path.Combine(dataDir, "preferences.json"),
         });
+        if (log != null) world.Log.AddSink(log.Add);
         GameSetup.Register(world, new GameLaunchOptions { Now = now, Level = level });
         world.Scenes.SetBuildList(world.Content.ReadBuildList());
         world.Scenes.LoadNow("MainScene");
