@@ -38,7 +38,9 @@ public class RateUs : Component
     {
         var game = SLS.Data.Game;
         long now = LocalClock.Of(World).Now.InSeconds();
-        if (!IsDue(game, now)) return;
+        bool due = IsDue(game, now);
+        DeveloperLog.Write("RateUs", due ? "rate prompt shown" : "rate prompt not due", "RateUs", Color.Yellow);
+        if (!due) return;
         PopWindow.Open(this, content);
         game.RateUsData.LastShowTime.Value = now;
     }
