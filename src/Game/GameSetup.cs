@@ -14,10 +14,11 @@ public static class GameSetup
         launch ??= new GameLaunchOptions();
         world.GetOrAddSystem<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
-        DeveloperLog.Attach(world.Log);
+        DeveloperLog.Attach(world);
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);
+        MergeTemplates.Register(world);
         GameLayers.ConfigurePhysics(world);
         AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);

@@ -31,7 +31,12 @@ public class DailyBonus : Component
     public static bool IsDue(GameData game, DateTime now) =>
         FromSeconds(game.FirstEnderDay.Value).Date < now.Date && FromSeconds(game.DailyBonusTime.Value).Date < now.Date;
 
-    public void CheckBonus() => openButton?.SetActive(IsDue(SLS.Data.Game, LocalClock.Of(World).Now));
+    public void CheckBonus()
+    {
+        // Without a saved record (a panel built on its own) there is nothing to offer.
+        var data = SaveLoadSystem.Instance?.Data;
+        openButton?.SetActive(data != null && IsDue(data.Game, LocalClock.Of(World).Now));
+    }
 
     public void ShowBonusWindow()
     {

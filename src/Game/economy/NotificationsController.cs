@@ -13,16 +13,16 @@ public class NotificationsController : Component
     public const string k_Text = "GET IT";
     private static readonly TimeSpan s_FireHour = TimeSpan.FromHours(10);
 
-    private static NotificationsController? s_Instance;
+    private static readonly WorldSlot<NotificationsController> s_Instance = new();
 
     public INotificationsProvider? notificationsProvider;
     public NotificationBanner? banner;
 
-    public static NotificationsController? Instance => s_Instance;
+    public static NotificationsController? Instance => s_Instance.Value;
 
     protected override void OnCreated()
     {
-        if (!s_Instance.IsAlive() || s_Instance!.World != World) s_Instance = this;
+        s_Instance.SetIfVacant(World, this);
         var clock = LocalClock.Of(World);
         notificationsProvider ??= new DesktopNotificationsProvider(DesktopNotificationsProvider.PathFor(World), () => clock.Now, World.Log);
     }

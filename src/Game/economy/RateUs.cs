@@ -8,7 +8,7 @@ namespace CrowdForge.Game;
 /// </summary>
 public class RateUs : Component
 {
-    private static RateUs? s_Instance;
+    private static readonly WorldSlot<RateUs> s_Instance = new();
 
     public SceneObject? content;
     public string? storePageURL;
@@ -17,11 +17,11 @@ public class RateUs : Component
     public Button? rateButton;
     public Button? closeButton;
 
-    public static RateUs? Instance => s_Instance;
+    public static RateUs? Instance => s_Instance.Value;
 
     protected override void OnCreated()
     {
-        if (!s_Instance.IsAlive() || s_Instance!.World != World) s_Instance = this;
+        s_Instance.Set(World, this);
         rateButton?.OnClick.AddListener(Rate);
         closeButton?.OnClick.AddListener(Close);
     }

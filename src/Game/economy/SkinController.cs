@@ -12,14 +12,17 @@ public class SkinController : Component
     public const string k_BaseMap = "_BaseMap";
     private const float k_StartDelay = 0.2f;
 
-    public static SkinController? instance;
+    private static readonly WorldSlot<SkinController> s_Instance = new();
+
+    /// <summary>The running world's skin controller.</summary>
+    public static SkinController? instance => s_Instance.Value;
 
     public Material? material;
     public List<Texture2D?>? textures;
 
     protected override void OnCreated()
     {
-        instance = this;
+        s_Instance.Set(World, this);
         var library = FighterMaterialLibrary.Of(World);
         material ??= library.PlayerBody;
         textures ??= library.Skins.AsList();
