@@ -32,6 +32,9 @@ public class DailyMission : CanvasGroupUI
 
     public IRewardedVideos Videos { get; set; } = AdRewardedVideos.Shared;
 
+    /// <summary>The world's daily mission screen (it waits inactive, so it is found, not registered); for the win screen.</summary>
+    public static DailyMission? Find(World world) => world.FindFirst<DailyMission>(includeInactive: true);
+
     /// <summary>Every k from 1 to 6, in increasing order, not yet owned.</summary>
     public List<int> AvelableSkins => SLS.Data.Game.AvailableSimpleSkins();
 
