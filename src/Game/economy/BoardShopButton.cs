@@ -12,6 +12,9 @@ public class BoardShopButton : Component
     public Button? button;
     public ShopControllerUI? shop;
 
+    /// <summary>Shows the worn skin.</summary>
+    public Image? icon;
+
     protected override void OnCreated()
     {
         button?.OnClick.AddListener(OpenShop);
@@ -23,6 +26,11 @@ public class BoardShopButton : Component
         if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         if (GameController.Instance is { } game) game.OnGameStarted += GameController_OnGameStarted;
         if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
+        if (SaveLoadSystem.Instance?.Data is { } data)
+        {
+            CurSkinId_OnValueChanged(data.Game.CurSkinId.Value);
+            data.Game.CurSkinId.OnValueChanged += CurSkinId_OnValueChanged;
+        }
     }
 
     protected override void OnDestroyed()
@@ -30,6 +38,12 @@ public class BoardShopButton : Component
         if (LevelsController.Instance is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         if (GameController.Instance is { } game) game.OnGameStarted -= GameController_OnGameStarted;
         if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+        if (SaveLoadSystem.Instance?.Data is { } data) data.Game.CurSkinId.OnValueChanged -= CurSkinId_OnValueChanged;
+    }
+
+    private void CurSkinId_OnValueChanged(int skin)
+    {
+        if (icon != null) icon.Sprite = SkinSprites.Icon(skin);
     }
 
     public void OpenShop() => shop?.Open();
