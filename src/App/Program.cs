@@ -45,7 +45,16 @@ world.Screen.Height = options.WindowHeight;
 string startScene;
 try
 {
-    GameSetup.Register(world, new GameLaunchOptions { Level = options.Level, Crowd = options.Crowd, Now = options.Now, Panel = options.Panel });
+    GameSetup.Register(world, new GameLaunchOptions
+    {
+        Level = options.Level,
+        Crowd = options.Crowd,
+        Ads = options.Ads,
+        Windowed = !options.Headless,
+        QualityProbeMs = options.QualityProbeMs,
+        Now = options.Now,
+        Panel = options.Panel,
+    });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
@@ -68,6 +77,8 @@ catch (ContentException e)
 world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var steps = ScriptedInput.None;
+if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
 
 if (options.Headless)
@@ -75,7 +86,11 @@ if (options.Headless)
     HeadlessRunner.Run(world, new RunOptions
     {
         Frames = options.Frames,
-        BeforeFrame = frame => script.Apply(world, frame),
+        BeforeFrame = frame =>
+        {
+            script.Apply(world, frame);
+            steps.Apply(world, frame);
+        },
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }
@@ -88,7 +103,11 @@ else
         Fullscreen = options.Fullscreen,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
-        BeforeFrame = frame => script.Apply(world, frame),
+        BeforeFrame = frame =>
+        {
+            script.Apply(world, frame);
+            steps.Apply(world, frame);
+        },
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }
