@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using CrowdForge.Engine;
 
@@ -7,25 +6,26 @@ namespace CrowdForge.Game;
 /// <summary>
 /// The one source of local date and time for every date rule (saved times, the daily bonus's
 /// calendar days, notification fire times, the rate prompt's delay). Normally the machine's
-/// local clock; with a launch moment (--now) the game runs as if it were that moment, and the
-/// time goes on from there at the real pace, so a session can still cross midnight.
+/// local clock; with a launch moment (--now, or the moment a recorded run started) the game runs
+/// as if it were that moment, and the time goes on from there with the world's own clock, so a
+/// session can still cross midnight and a replay sees the same times.
 /// </summary>
 public sealed class LocalClock : WorldSystem
 {
     public const string k_Format = "yyyy-MM-ddTHH:mm";
 
     private DateTime? m_Start;
-    private readonly Stopwatch m_SinceStart = new();
+    private double m_StartClock;
     private TimeSpan m_Shift;
 
-    public DateTime Now => (m_Start is DateTime start ? start + m_SinceStart.Elapsed : DateTime.Now) + m_Shift;
+    public DateTime Now => (m_Start is DateTime start ? start + TimeSpan.FromSeconds(World.Clock.RealTimeSinceStartup - m_StartClock) : DateTime.Now) + m_Shift;
 
     /// <summary>Runs the clock from this moment on (the launch option; tests).</summary>
     public void StartAt(DateTime moment)
     {
         m_Start = moment;
         m_Shift = TimeSpan.Zero;
-        m_SinceStart.Restart();
+        m_StartClock = World.Clock.RealTimeSinceStartup;
     }
 
     /// <summary>Moves the clock on without waiting (tests, developer tools).</summary>
