@@ -21,7 +21,7 @@ public sealed class WinUI : UIBehaviour
     private int m_CoinValue;
     [EditorField] private Button? m_NoThanksButton;
     private bool x3;
-    // The daily mission screen comes with the economy's work; any fading panel can stand here.
+    // The screens are separate templates: unless set, the daily mission panel of the main scene.
     [EditorField] private CanvasGroupUI? m_DailyMission;
     [EditorField] private UIAnimation? uiAnimation;
 
@@ -120,6 +120,7 @@ public sealed class WinUI : UIBehaviour
 
     private void OpenNextScreen()
     {
+        if (!m_DailyMission.IsAlive()) m_DailyMission = World.FindFirst<DailyMission>(includeInactive: true);
         if (m_DailyMission.IsAlive())
         {
             m_DailyMission!.Show();
