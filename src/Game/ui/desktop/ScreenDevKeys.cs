@@ -3,8 +3,9 @@ using CrowdForge.Engine;
 namespace CrowdForge.Game;
 
 /// <summary>
-/// Developer keys for looking at the screens: F6 wins the run in progress, F7 loses it, F8 shows
-/// the next of the tutorial hints, F9 opens or folds the settings (the pause panel's while paused).
+/// Developer keys for looking at the screens, all with Ctrl held (the function keys belong to
+/// other tools): Ctrl+W wins the run in progress, Ctrl+L loses it, Ctrl+H shows the next of the
+/// tutorial hints, Ctrl+G opens or folds the settings (the pause panel's while paused).
 /// </summary>
 public sealed class ScreenDevKeys : Component
 {
@@ -13,15 +14,16 @@ public sealed class ScreenDevKeys : Component
         var input = World.Input;
         var ui = GameUI.Instance;
         if (!ui.IsAlive() || ui!.World != World) return;
-        if (input.WasPressed(Key.F8)) ui.TutorialController?.ShowNextForLook();
-        if (input.WasPressed(Key.F9))
+        if (!input.IsHeld(Key.LeftControl) && !input.IsHeld(Key.RightControl)) return;
+        if (input.WasPressed(Key.H)) ui.TutorialController?.ShowNextForLook();
+        if (input.WasPressed(Key.G))
         {
             var pause = World.FindFirst<PauseUI>();
             if (pause != null && pause.IsPaused) pause.ToggleSettings();
             else ui.LevelUI?.SettingsUI?.OnClickOnSettings();
         }
         if (!ui.IsRunning) return;
-        if (input.WasPressed(Key.F6))
+        if (input.WasPressed(Key.W))
         {
             if (CrowdController.Instance is { } running)
             {
@@ -30,7 +32,7 @@ public sealed class ScreenDevKeys : Component
             }
             GameController.Instance?.WinLevel();
         }
-        else if (input.WasPressed(Key.F7) && CrowdController.Instance is { } crowd)
+        else if (input.WasPressed(Key.L) && CrowdController.Instance is { } crowd)
             foreach (var unit in crowd.GetUnits().ToArray()) unit.Die();
     }
 }
