@@ -118,7 +118,7 @@ internal sealed class NeighbourAvoidance
         if (dist2 < comb * comb)
         {
             float dist = MathF.Sqrt(dist2);
-            var nrm = dist > 1e-5f ? d / dist : NavigationSystem.Spread(a.Index, m_Agent[slot]);
+            var nrm = dist > 1e-5f ? d / dist : CrowdSteering.Spread(a.Index, m_Agent[slot]);
             float depth = (comb - dist) / comb;
             var shove = nrm * (depth * 2f * speed);
             float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
@@ -144,7 +144,7 @@ internal sealed class NeighbourAvoidance
         if (t < 0f || t > horizon) return push;
         var future = d + w * t;
         float fl = future.Length();
-        var away = fl > 1e-5f ? future / fl : NavigationSystem.Spread(a.Index, m_Agent[slot]);
+        var away = fl > 1e-5f ? future / fl : CrowdSteering.Spread(a.Index, m_Agent[slot]);
         float urgency = (horizon - t) / horizon;
         push += away * (urgency * speed);
         if (Vector2.Dot(w, heading) > 0f) push += a.Right * (urgency * 0.5f * speed);

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace CrowdForge.Engine;
+
+/// <summary>
+/// The steering's view of the agents standing on the area, one column per quantity, indexed
+/// alike: copied in from the agents at the start of a step, worked on, copied back at its end.
+/// Every column grows together in <see cref="EnsureCapacity"/>, and none shrinks.
+/// </summary>
+internal sealed class AgentStore
+{
+    public int Count;
+    public NavAgent[] Agent = new NavAgent[64];
+    public Vector2[] Pos = new Vector2[64];
+    public Vector2[] Vel = new Vector2[64];
+    /// <summary>Where the path says go, before avoidance.</summary>
+    public Vector2[] Desired = new Vector2[64];
+    /// <summary>Per-pass scratch: the velocity steered to, then each separation's move.</summary>
+    public Vector2[] Shift = new Vector2[64];
+    public float[] Radius = new float[64];
+    public float[] Speed = new float[64];
+    public float[] Acceleration = new float[64];
+    /// <summary>Follows its object instead of moving it: pushes nobody and is pushed by nobody.</summary>
+    public bool[] Pinned = new bool[64];
+    public bool[] Stopped = new bool[64];
+    /// <summary>Held against a wall lately: the others give way to it.</summary>
+    public bool[] Wedged = new bool[64];
+    /// <summary>Touched a wall this step.</summary>
+    public bool[] Touching = new bool[64];
+    /// <summary>The agent's slot in the avoidance grid's sorted order.</summary>
+    public int[] SlotOf = new int[64];
+
+    public int Capacity => Pos.Length;
+
+    public void EnsureCapacity(int n)
+    {
+        if (Pos.Length >= n) return;
+        int size = Math.Max(n, Pos.Length * 2);
+        Array.Resize(ref Agent, size);
+        Array.Resize(ref Pos, size);
+        Array.Resize(ref Vel, size);
+        Array.Resize(ref Desired, size);
+        Array.Resize(ref Shift, size);
+        Array.Resize(ref Radius, size);
+        Array.Resize(ref Speed, size);
+        Array.Resize(ref Acceleration, size);
+        Array.Resize(ref Pinned, size);
+        Array.Resize(ref Stopped, size);
+        Array.Resize(ref Wedged, size);
+        Array.Resize(ref Touching, size);
+        Array.Resize(ref SlotOf, size);
+    }
+}
