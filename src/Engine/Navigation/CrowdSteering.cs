@@ -34,6 +34,9 @@ internal sealed class CrowdSteering
     /// <summary>Distance beyond touching at which agents start to look at each other.</summary>
     public float AvoidanceRange = 1f;
 
+    /// <summary>Passes that push still overlapping agents apart after they moved.</summary>
+    public int SeparationPasses = 2;
+
     internal AgentStore Store => m_Store;
 
     public void Move(ReadOnlySpan<NavAgent> agents, float dt)
@@ -81,8 +84,7 @@ internal sealed class CrowdSteering
             s.Shift[k] = MoveTowards(s.Vel[k], target, s.Acceleration[k] * dt);
         }
         for (int k = 0; k < n; k++) Slide(k, dt);
-        Separate(n);
-        Separate(n);
+        for (int pass = 0; pass < SeparationPasses; pass++) Separate(n);
         if (m_Graph.Obstacles.Count > 0) PushOutOfObstacles(n);
         for (int k = 0; k < n; k++)
         {

@@ -79,6 +79,13 @@ public sealed class NavigationSystem : WorldSystem
         set => m_Steering.AvoidanceRange = value;
     }
 
+    /// <summary>Passes that push still overlapping agents apart after each step (0 to 8).</summary>
+    public int SeparationPasses
+    {
+        get => m_Steering.SeparationPasses;
+        set => m_Steering.SeparationPasses = Math.Clamp(value, 0, 8);
+    }
+
     /// <summary>Paths are refreshed this often even when nothing asked, so pushed agents find their way back.</summary>
     public float RepathInterval
     {
@@ -97,6 +104,19 @@ public sealed class NavigationSystem : WorldSystem
     internal List<NavObstacle> Obstacles => m_Graph.Obstacles;
 
     // ---- membership ---------------------------------------------------------------------------
+
+    /// <summary>
+    /// How tightly the agents stand now: pairs whose centres are closer than half their mean
+    /// radius, and the mean number of others within <paramref name="within"/> of each agent.
+    /// </summary>
+    public void MeasureSpacing(float within, out int overlapPairs, out float neighboursMean)
+    {
+        m_Spacing ??= new CrowdSpacing();
+        m_Spacing.Measure(Agents, within);
+        overlapPairs = m_Spacing.OverlapPairs;
+        neighboursMean = m_Spacing.NeighboursMean;
+    }
+    private CrowdSpacing? m_Spacing;
 
     internal void Add(NavSurface s) { if (!m_Graph.Surfaces.Contains(s)) m_Graph.Surfaces.Add(s); }
     internal void Remove(NavSurface s) => m_Graph.Surfaces.Remove(s);
