@@ -25,6 +25,8 @@ internal sealed class AgentStore
     public bool[] Stopped = new bool[64];
     /// <summary>Held against a wall lately: the others give way to it.</summary>
     public bool[] Wedged = new bool[64];
+    /// <summary>Held back by the ones around it for a while: it stops yielding to them.</summary>
+    public bool[] Impatient = new bool[64];
     /// <summary>Touched a wall this step.</summary>
     public bool[] Touching = new bool[64];
     /// <summary>The agent's slot in the avoidance grid's sorted order.</summary>
@@ -48,6 +50,7 @@ internal sealed class AgentStore
         Array.Resize(ref Stopped, size);
         Array.Resize(ref Wedged, size);
         Array.Resize(ref Touching, size);
+        Array.Resize(ref Impatient, size);
         Array.Resize(ref SlotOf, size);
     }
 }

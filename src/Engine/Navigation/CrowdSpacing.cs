@@ -3,8 +3,8 @@ using System.Numerics;
 namespace CrowdForge.Engine;
 
 /// <summary>
-/// How tightly a crowd stands: the pairs of agents standing deep inside each other (centres
-/// closer than half their mean radius) and how many others stand within a given distance of
+/// How tightly a crowd stands: the pairs of agents standing deep inside each other (discs
+/// overlapping by more than half a radius: centres closer than one and a half radii) and how many others stand within a given distance of
 /// each agent, on average. Linear in the crowd through a neighbour grid; arrays are kept
 /// between measurements.
 /// </summary>
@@ -53,7 +53,7 @@ internal sealed class CrowdSpacing
             {
                 int j = agentOf[m_Near[q]];
                 if (j <= i) continue;
-                float deep = 0.25f * (m_Radius[i] + m_Radius[j]);
+                float deep = 0.75f * (m_Radius[i] + m_Radius[j]);
                 if (Vector2.DistanceSquared(p, m_Pos[j]) < deep * deep) overlaps++;
             }
         }

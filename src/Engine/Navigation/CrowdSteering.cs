@@ -12,6 +12,9 @@ internal sealed class CrowdSteering
     /// <summary>How long an agent held against a wall keeps right of way after it gets moving.</summary>
     private const float k_RightOfWay = 0.5f;
 
+    /// <summary>How long an agent stands held back by those around it before it stops yielding to them.</summary>
+    public float Patience = 0.5f;
+
     private readonly NavigationGraph m_Graph;
     private readonly PathPlanner m_Planner;
     private readonly AgentStore m_Store = new();
@@ -20,6 +23,8 @@ internal sealed class CrowdSteering
     private readonly NeighbourAvoidance m_Avoidance = new();
     private readonly List<(float x0, float z0, float x1, float z1)> m_Blocking = new();
     private int[] m_NearSlots = new int[256];
+    private float[] m_NearDist = new float[256];
+    private float[] m_SelectWork = new float[256];
     private float m_MaxRadius;
 
     public CrowdSteering(NavigationGraph graph, PathPlanner planner)
@@ -36,6 +41,15 @@ internal sealed class CrowdSteering
 
     /// <summary>Passes that push still overlapping agents apart after they moved.</summary>
     public int SeparationPasses = 2;
+
+    /// <summary>Room kept between agents walking the same way, as a share of their combined radius.</summary>
+    public float PersonalSpace = 0.15f;
+
+    /// <summary>Seconds in which an agent closes the gap to the one ahead of it, at most.</summary>
+    public float YieldTime = 0.2f;
+
+    /// <summary>The nearest agents each agent yields to, at most: a packed crowd costs what a loose one does.</summary>
+    public int MaxYieldNeighbours = 10;
 
     internal AgentStore Store => m_Store;
 
@@ -58,6 +72,7 @@ internal sealed class CrowdSteering
             s.Pinned[k] = !a.UpdatePosition;
             s.Stopped[k] = a.IsStopped;
             s.Wedged[k] = a.WedgedTime > 0f;
+            s.Impatient[k] = a.HeldTime > Patience;
             s.Touching[k] = false;
             if (s.Radius[k] > maxRadius) maxRadius = s.Radius[k];
             a.RepathTimer -= dt;
@@ -81,7 +96,9 @@ internal sealed class CrowdSteering
             var target = s.Desired[k] + AgainstWalls(s.Pos[k], Avoidance(k, lookahead));
             float cap = MathF.Max(s.Speed[k], 0.5f);
             if (target.LengthSquared() > cap * cap) target = Vector2.Normalize(target) * cap;
-            s.Shift[k] = MoveTowards(s.Vel[k], target, s.Acceleration[k] * dt);
+            var v = Yield(k, MoveTowards(s.Vel[k], target, s.Acceleration[k] * dt));
+            if (v.LengthSquared() > cap * cap) v = Vector2.Normalize(v) * cap;
+            s.Shift[k] = v;
         }
         for (int k = 0; k < n; k++) Slide(k, dt);
         for (int pass = 0; pass < SeparationPasses; pass++) Separate(n);
@@ -94,6 +111,10 @@ internal sealed class CrowdSteering
             var want = s.Desired[k];
             if (s.Touching[k] && Vector2.Dot(s.Pos[k] - a.Pos, want) < 0.5f * dt * want.LengthSquared()) a.WedgedTime = k_RightOfWay;
             else a.WedgedTime = MathF.Max(0f, a.WedgedTime - dt);
+            // Held back: its path says go and it makes less than a quarter of that way.
+            float wanted = want.LengthSquared();
+            bool held = wanted > 0.25f && Vector2.Dot(s.Vel[k], want) < 0.25f * wanted;
+            a.HeldTime = held ? a.HeldTime + dt : MathF.Max(0f, a.HeldTime - 2f * dt);
             a.Pos = s.Pos[k];
             a.Vel = s.Vel[k];
             if (a.CornerCount > 0) a.Remaining = PathPlanner.PathLength(a);
@@ -185,6 +206,65 @@ internal sealed class CrowdSteering
         };
         m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
         return m_Avoidance.Push(in avoider, s0, e0, s1, e1, s2, e2);
+    }
+
+    /// <summary>
+    /// Keeps agent <paramref name="k"/> from walking into its nearest neighbours: towards each it
+    /// may close at most the neighbour's own speed away from it plus the gap beyond a personal
+    /// space in <see cref="YieldTime"/>. A crowd streaming after one point then follows at a
+    /// natural spacing instead of being pressed together by those behind. What is taken off
+    /// towards one coming the other way goes into a step to the right, so two that meet pass.
+    /// Braking is not limited by the acceleration: it is what keeps fighters out of each other.
+    /// </summary>
+    private Vector2 Yield(int k, Vector2 v)
+    {
+        var s = m_Store;
+        // Yielding looks ahead like the avoidance does: without prediction only touching counts.
+        if (PredictionTime <= 0f || YieldTime <= 0f || MaxYieldNeighbours <= 0 || s.Impatient[k]) return v;
+        var p = s.Pos[k];
+        float r = s.Radius[k];
+        float space = 1f + MathF.Max(0f, PersonalSpace);
+        // Every agent within one cell is in the query's runs; a personal space reaching past it is cut there.
+        float reach = MathF.Min((r + m_MaxRadius) * space, m_Neighbours.CellSize);
+        m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+        int most = (e0 - s0) + (e1 - s1) + (e2 - s2);
+        if (m_NearSlots.Length < most) GrowNear(most);
+        var near = m_NearSlots;
+        int count = m_Neighbours.GatherWithin(s0, e0, p, reach * reach, near, 0);
+        count = m_Neighbours.GatherWithin(s1, e1, p, reach * reach, near, count);
+        count = m_Neighbours.GatherWithin(s2, e2, p, reach * reach, near, count);
+        var at = m_Neighbours.SortedPositions;
+        var agentOf = m_Neighbours.SortedAgents;
+        int own = s.SlotOf[k];
+        int kept = 0;
+        for (int q = 0; q < count; q++)
+        {
+            int slot = near[q];
+            if (slot == own) continue;
+            near[kept] = slot;
+            m_NearDist[kept] = Vector2.DistanceSquared(p, at[slot]);
+            kept++;
+        }
+        count = NearestSelection.KeepNearest(near, m_NearDist, kept, MaxYieldNeighbours, m_SelectWork);
+        float inverseTime = 1f / YieldTime;
+        var heading = s.Desired[k];
+        for (int q = 0; q < count; q++)
+        {
+            int slot = near[q];
+            int j = agentOf[slot];
+            if (s.Wedged[k] && !s.Wedged[j]) continue; // right of way: the others give it room
+            float dist = MathF.Sqrt(m_NearDist[q]);
+            if (dist < 1e-5f) continue; // on one spot: the separation pass splits them
+            var e = (at[slot] - p) / dist;
+            var vj = s.Pinned[j] ? Vector2.Zero : s.Vel[j];
+            float towards = Vector2.Dot(vj, e);
+            if (Vector2.Dot(vj, heading) < 0f) continue; // walking against this one: the avoidance steers them past each other
+            float allowed = MathF.Max(towards, 0f) + (dist - (r + s.Radius[j]) * space) * inverseTime;
+            float excess = Vector2.Dot(v, e) - allowed;
+            if (excess <= 0f) continue;
+            v -= e * excess;
+        }
+        return v;
     }
 
     /// <summary>
@@ -284,7 +364,10 @@ internal sealed class CrowdSteering
 
     private int[] GrowNear(int needed)
     {
-        Array.Resize(ref m_NearSlots, Math.Max(needed, m_NearSlots.Length * 2));
+        int size = Math.Max(needed, m_NearSlots.Length * 2);
+        Array.Resize(ref m_NearSlots, size);
+        m_NearDist = new float[size];
+        m_SelectWork = new float[size];
         return m_NearSlots;
     }
 

@@ -30,6 +30,7 @@ public sealed class NavAgent : Component
     internal Vector2 Pos;
     internal Vector2 Vel;
     internal float WedgedTime;
+    internal float HeldTime;
     internal float Y;
     internal bool Placed;
     internal bool PlacementWarned;

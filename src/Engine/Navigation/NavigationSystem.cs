@@ -106,8 +106,8 @@ public sealed class NavigationSystem : WorldSystem
     // ---- membership ---------------------------------------------------------------------------
 
     /// <summary>
-    /// How tightly the agents stand now: pairs whose centres are closer than half their mean
-    /// radius, and the mean number of others within <paramref name="within"/> of each agent.
+    /// How tightly the agents stand now: pairs overlapping by more than half a radius (centres
+    /// closer than one and a half radii), and the mean number of others within <paramref name="within"/> of each agent.
     /// </summary>
     public void MeasureSpacing(float within, out int overlapPairs, out float neighboursMean)
     {

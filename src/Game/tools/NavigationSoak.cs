@@ -8,7 +8,7 @@ namespace CrowdForge.Game;
 /// constant speed past carved boxes, refreshed every 0.05 s the way the running crowd does it.
 /// Every frame it reports how many agents are off the walkable area and how many moved less
 /// than a unit over the last second (run report fields "agentsOffTrack" and "agentsStuck"), and
-/// how tightly they stand: pairs whose centres are closer than half a radius ("overlapPairs") and
+/// how tightly they stand: pairs overlapping by more than half a radius ("overlapPairs") and
 /// the mean number of others within 1.6 of each agent ("neighboursMean").
 /// </summary>
 public sealed class NavigationSoak : Component
