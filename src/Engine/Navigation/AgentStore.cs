@@ -13,6 +13,9 @@ internal sealed class AgentStore
     public NavAgent[] Agent = new NavAgent[64];
     public Vector2[] Pos = new Vector2[64];
     public Vector2[] Vel = new Vector2[64];
+    /// <summary>Where a pass puts the positions and velocities it moves to, while the others still read the old ones; see <see cref="SwapPositions"/>.</summary>
+    public Vector2[] NextPos = new Vector2[64];
+    public Vector2[] NextVel = new Vector2[64];
     /// <summary>Where the path says go, before avoidance.</summary>
     public Vector2[] Desired = new Vector2[64];
     /// <summary>Per-pass scratch: the velocity steered to, then each separation's move.</summary>
@@ -31,8 +34,21 @@ internal sealed class AgentStore
     public bool[] Touching = new bool[64];
     /// <summary>The agent's slot in the avoidance grid's sorted order.</summary>
     public int[] SlotOf = new int[64];
+    /// <summary>Its path is due for a refresh (asked for on the calling thread, in agent order).</summary>
+    public bool[] Repath = new bool[64];
+    /// <summary>Where its object goes at the end of the step, and whether it turns towards <see cref="Look"/>.</summary>
+    public Vector3[] Place = new Vector3[64];
+    public Quaternion[] Look = new Quaternion[64];
+    public bool[] Turns = new bool[64];
 
     public int Capacity => Pos.Length;
+
+    /// <summary>Makes what a pass wrote into <see cref="NextPos"/> the positions (and, when asked, the velocities).</summary>
+    public void SwapPositions(bool velocities)
+    {
+        (Pos, NextPos) = (NextPos, Pos);
+        if (velocities) (Vel, NextVel) = (NextVel, Vel);
+    }
 
     public void EnsureCapacity(int n)
     {
@@ -41,6 +57,12 @@ internal sealed class AgentStore
         Array.Resize(ref Agent, size);
         Array.Resize(ref Pos, size);
         Array.Resize(ref Vel, size);
+        Array.Resize(ref NextPos, size);
+        Array.Resize(ref NextVel, size);
+        Array.Resize(ref Repath, size);
+        Array.Resize(ref Place, size);
+        Array.Resize(ref Look, size);
+        Array.Resize(ref Turns, size);
         Array.Resize(ref Desired, size);
         Array.Resize(ref Shift, size);
         Array.Resize(ref Radius, size);

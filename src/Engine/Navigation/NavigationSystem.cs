@@ -86,6 +86,17 @@ public sealed class NavigationSystem : WorldSystem
         set => m_Steering.SeparationPasses = Math.Clamp(value, 0, 8);
     }
 
+    /// <summary>
+    /// Threads the crowd's steering may use, this one included (1 to 8). 1 keeps it on the game
+    /// thread; more share each pass out over a pool of worker threads. The agents move the same
+    /// to the bit whatever the number, so replays stay exact.
+    /// </summary>
+    public int SteeringWorkers
+    {
+        get => m_Steering.Threads;
+        set => m_Steering.Threads = Math.Clamp(value, 1, Engine.SteeringWorkers.MaxThreads);
+    }
+
     /// <summary>Paths are refreshed this often even when nothing asked, so pushed agents find their way back.</summary>
     public float RepathInterval
     {
@@ -188,7 +199,12 @@ public sealed class NavigationSystem : WorldSystem
         SyncAgents();
         m_GraphChanged = false;
         m_Planner.Plan(m_Iterations);
-        if (dt > 0f) m_Steering.Move(Agents, dt);
+        if (dt > 0f)
+        {
+            m_Steering.Move(Agents, dt);
+            m_Steering.WriteTransforms(dt);
+            return;
+        }
         for (int i = 0; i < m_AgentCount; i++)
         {
             var a = m_Agents[i];
