@@ -66,13 +66,13 @@ public static class DesktopRunner
         {
             frame++;
             long start = clock.ElapsedTicks;
-            float dt = frame == 1 ? 1f / 60f : (float)(start - previous) / ticksPerSecond;
+            float dt = options.FrameDelta?.Invoke(frame) ?? (frame == 1 ? 1f / 60f : (float)(start - previous) / ticksPerSecond);
             previous = start;
 
             HandleBackendKeys(world, window, view);
             window.UpdateScreen(world);
             // The mouse goes in first, so a script fed in BeforeFrame wins for this frame.
-            input.Feed(world);
+            if (!options.IgnoreDevices) input.Feed(world);
             options.BeforeFrame?.Invoke(frame);
 
             world.Step(dt);
@@ -95,9 +95,16 @@ public static class DesktopRunner
             var t = view.Renderer.Timings;
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
-        world.ReportFields["fps"] = seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0;
-        world.Preferences.Save();
+        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0));
+        world.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>The windowed run's frame rate, counted after the warm-up frames.</summary>
+    private sealed class FrameRateReport(double fps) : IReportSource
+    {
+        public const string k_Fps = "fps";
+        public void WriteReport(ReportWriter writer) => writer.Write(k_Fps, fps);
     }
 
     private static void HandleBackendKeys(World world, DesktopWindow window, WorldView view)

@@ -11,7 +11,7 @@ namespace CrowdForge.Game;
 /// how tightly they stand: pairs overlapping by more than half a radius ("overlapPairs") and
 /// the mean number of others within 1.6 of each agent ("neighboursMean").
 /// </summary>
-public sealed class NavigationSoak : Component
+public sealed class NavigationSoak : Component, IReportSource
 {
     private const int k_FramesPerSecond = 60;
     /// <summary>The neighbour count's distance: a fighter's own disc and two rings of others at natural spacing.</summary>
@@ -31,8 +31,6 @@ public sealed class NavigationSoak : Component
     private float m_RefreshTimer;
     private int m_LastOff = -1;
     private int m_LastStuck = -1;
-    private int m_LastOverlaps = -1;
-    private float m_LastNeighbours = -1f;
 
     protected override void OnStart()
     {
@@ -93,11 +91,22 @@ public sealed class NavigationSoak : Component
         }
         m_Frame++;
         // Late ticks run after navigation moved everyone, so these are this frame's positions.
-        if (off != m_LastOff) { m_LastOff = off; World.ReportFields["agentsOffTrack"] = off; }
-        if (stuck != m_LastStuck) { m_LastStuck = stuck; World.ReportFields["agentsStuck"] = stuck; }
-        nav.MeasureSpacing(k_NeighbourDistance, out int overlaps, out float neighbours);
-        neighbours = MathF.Round(neighbours, 2);
-        if (overlaps != m_LastOverlaps) { m_LastOverlaps = overlaps; World.ReportFields["overlapPairs"] = overlaps; }
-        if (neighbours != m_LastNeighbours) { m_LastNeighbours = neighbours; World.ReportFields["neighboursMean"] = neighbours; }
+        m_LastOff = off;
+        m_LastStuck = stuck;
+    }
+
+    protected override void OnCreated() => World.Report.Register(this);
+
+    protected override void OnDestroyed() => World.Report.Unregister(this);
+
+    public void WriteReport(ReportWriter writer)
+    {
+        if (m_LastOff < 0) return;
+        writer.Write("agentsOffTrack", m_LastOff);
+        writer.Write("agentsStuck", m_LastStuck);
+        // How tightly the crowd stands as the run ends.
+        NavigationSystem.Of(World).MeasureSpacing(k_NeighbourDistance, out int overlaps, out float neighbours);
+        writer.Write("overlapPairs", overlaps);
+        writer.Write("neighboursMean", Math.Round(neighbours, 2));
     }
 }
