@@ -30,6 +30,14 @@ internal sealed class AgentStore
     public bool[] Wedged = new bool[64];
     /// <summary>Held back by the ones around it for a while: it stops yielding to them.</summary>
     public bool[] Impatient = new bool[64];
+    /// <summary>
+    /// Stands where it should: at the end of its path, or waiting behind one that does (last
+    /// step's answer, read). Held back by a settled one is waiting its turn, not a jam, so it
+    /// never grows impatient.
+    /// </summary>
+    public bool[] Settled = new bool[64];
+    /// <summary>This step's answer, written.</summary>
+    public bool[] SettledNow = new bool[64];
     /// <summary>Touched a wall this step.</summary>
     public bool[] Touching = new bool[64];
     /// <summary>The agent's slot in the avoidance grid's sorted order.</summary>
@@ -73,6 +81,8 @@ internal sealed class AgentStore
         Array.Resize(ref Wedged, size);
         Array.Resize(ref Touching, size);
         Array.Resize(ref Impatient, size);
+        Array.Resize(ref Settled, size);
+        Array.Resize(ref SettledNow, size);
         Array.Resize(ref SlotOf, size);
     }
 }

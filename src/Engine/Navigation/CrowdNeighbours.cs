@@ -52,7 +52,8 @@ internal sealed partial class CrowdSteering
     private Vector2 Yield(int k, Vector2 v, SteeringScratch scratch)
     {
         var s = m_Store;
-        if (PredictionTime <= 0f || YieldTime <= 0f || MaxYieldNeighbours <= 0 || s.Impatient[k]) return v;
+        if (PredictionTime <= 0f || YieldTime <= 0f || MaxYieldNeighbours <= 0) return v;
+        bool impatient = s.Impatient[k];
         var p = s.Pos[k];
         float r = s.Radius[k];
         float space = 1f + MathF.Max(0f, PersonalSpace);
@@ -80,6 +81,7 @@ internal sealed partial class CrowdSteering
         count = NearestSelection.KeepNearest(near, distance, kept, MaxYieldNeighbours, scratch.Select);
         float inverseTime = 1f / YieldTime;
         var heading = s.Desired[k];
+        bool behindSettled = false;
         for (int q = 0; q < count; q++)
         {
             int slot = near[q];
@@ -92,8 +94,14 @@ internal sealed partial class CrowdSteering
             if (Vector2.Dot(vj, heading) < 0f) continue; // walking against this one: the avoidance steers them past each other
             float allowed = MathF.Max(Vector2.Dot(vj, e), 0f) + (dist - (r + s.Radius[j]) * space) * inverseTime;
             float excess = Vector2.Dot(v, e) - allowed;
-            if (excess > 0f) v -= e * excess;
+            if (excess <= 0f) continue;
+            // Waiting lasts while the end of the path stays put: a new destination clears it.
+            behindSettled |= s.Settled[j] && Vector2.Dot(e, heading) > 0f;
+            // Held back too long by one that is not waiting its turn: press on.
+            if (!impatient || s.Settled[j]) v -= e * excess;
         }
+        // Held up by one ahead that has settled: waiting its turn, settled too.
+        if (behindSettled) s.SettledNow[k] = true;
         return v;
     }
 

@@ -171,10 +171,12 @@ internal sealed partial class CrowdSteering : IChunkJob
         s.Stopped[k] = a.IsStopped;
         s.Wedged[k] = a.WedgedTime > 0f;
         s.Impatient[k] = a.HeldTime > Patience;
+        s.Settled[k] = a.Settled;
         s.Touching[k] = false;
         a.RepathTimer -= dt;
         s.Repath[k] = a.RepathTimer <= 0f && a.HasDestination && !a.PathDirty;
         s.Desired[k] = DesiredVelocity(a, s.Speed[k], dt);
+        s.SettledNow[k] = s.Desired[k] == Vector2.Zero;
     }
 
     /// <summary>Hands agent <paramref name="k"/> its new position and velocity, updates its timers, and works out where its object goes.</summary>
@@ -188,10 +190,12 @@ internal sealed partial class CrowdSteering : IChunkJob
         var want = s.Desired[k];
         if (s.Touching[k] && Vector2.Dot(s.Pos[k] - a.Pos, want) < 0.5f * dt * want.LengthSquared()) a.WedgedTime = k_RightOfWay;
         else a.WedgedTime = MathF.Max(0f, a.WedgedTime - dt);
-        // Held back: its path says go and it makes less than a quarter of that way.
+        // Held back: its path says go and it makes less than a quarter of that way. Waiting
+        // behind a settled one is no jam: patience only runs out on the others.
         float wanted = want.LengthSquared();
         bool held = wanted > 0.25f && Vector2.Dot(s.Vel[k], want) < 0.25f * wanted;
-        a.HeldTime = held ? a.HeldTime + dt : MathF.Max(0f, a.HeldTime - 2f * dt);
+        a.Settled = s.SettledNow[k];
+        a.HeldTime = a.Settled ? 0f : held ? a.HeldTime + dt : MathF.Max(0f, a.HeldTime - 2f * dt);
         a.Pos = s.Pos[k];
         a.Vel = s.Vel[k];
         if (a.CornerCount > 0) a.Remaining = PathPlanner.PathLength(a);

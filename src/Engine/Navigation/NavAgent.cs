@@ -31,6 +31,7 @@ public sealed class NavAgent : Component
     internal Vector2 Vel;
     internal float WedgedTime;
     internal float HeldTime;
+    internal bool Settled;
     internal float Y;
     internal bool Placed;
     internal bool PlacementWarned;

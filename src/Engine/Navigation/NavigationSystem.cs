@@ -86,6 +86,13 @@ public sealed class NavigationSystem : WorldSystem
         set => m_Steering.SeparationPasses = Math.Clamp(value, 0, 8);
     }
 
+    /// <summary>Room agents walking the same way keep between them, as a share of their combined radius (0 to 1).</summary>
+    public float PersonalSpace
+    {
+        get => m_Steering.PersonalSpace;
+        set { if (float.IsFinite(value)) m_Steering.PersonalSpace = Math.Clamp(value, 0f, 1f); }
+    }
+
     /// <summary>
     /// Threads the crowd's steering may use, this one included (1 to 8). 1 keeps it on the game
     /// thread; more share each pass out over a pool of worker threads. The agents move the same

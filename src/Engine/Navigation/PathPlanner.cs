@@ -110,6 +110,8 @@ internal sealed class PathPlanner
             if (!corridor.ReachesGoal) goal = grid.ClosestPointInRegion(corridor.Last, goal);
             a.CornerCount = PathFunnel.Build(grid, corridor.Regions, a.Pos, goal, ref a.Corners, m_PortalLeft, m_PortalRight);
         }
+        // Waiting behind those that reached the old end of the path says nothing about the new one.
+        if (goal != a.Goal) a.Settled = false;
         a.Goal = goal;
         a.Cursor = 0;
         a.PathDirty = false;

@@ -43,6 +43,7 @@ internal sealed class SteeringWorkers
     /// <summary>Helpers inside a job right now: a job is over only when they are all out.</summary>
     private int m_Active;
     private Exception? m_Fault;
+    private long m_HelperChunks;
 
     private SteeringWorkers(int helpers)
     {
@@ -70,6 +71,9 @@ internal sealed class SteeringWorkers
 
     /// <summary>Threads a job can use here, the calling one included.</summary>
     public int Capacity => m_Threads.Length + 1;
+
+    /// <summary>Chunks the pool's own threads have worked so far (the calling threads' are not counted).</summary>
+    public long HelperChunks => Interlocked.Read(ref m_HelperChunks);
 
     /// <summary>
     /// Runs chunks 0 to <paramref name="chunks"/> − 1 of <paramref name="job"/> on up to
@@ -109,14 +113,17 @@ internal sealed class SteeringWorkers
     {
         var job = m_Job!;
         int chunks = m_Chunks;
+        int worked = 0;
         while (true)
         {
             int c = Interlocked.Increment(ref m_Next) - 1;
-            if (c >= chunks) return;
+            if (c >= chunks) break;
             try { job.RunChunk(c, worker); }
             catch (Exception e) { Interlocked.CompareExchange(ref m_Fault, e, null); }
+            worked++;
             Interlocked.Increment(ref m_Done);
         }
+        if (worker > 0 && worked > 0) Interlocked.Add(ref m_HelperChunks, worked);
     }
 
     private void Loop(int index)

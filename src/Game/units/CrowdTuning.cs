@@ -20,6 +20,10 @@ public sealed class CrowdTuning
     public float NeighbourDistance = 1f;
     /// <summary>Passes that push still overlapping fighters apart after each step.</summary>
     public int SeparationPasses = 2;
+    /// <summary>Room fighters running the same way keep between them, as a share of their combined radius.</summary>
+    public float PersonalSpace = 0.15f;
+    /// <summary>Threads the crowd's steering uses, the game thread included; 1 keeps it on the game thread. Fighters move the same whatever the number.</summary>
+    public int SteeringWorkers = 4;
 
     /// <summary>The record from content, or the defaults (with one logged error) when it cannot be read or holds a value out of range.</summary>
     public static CrowdTuning Of(World world)
@@ -39,6 +43,8 @@ public sealed class CrowdTuning
         t.EdgeClearance = InRange(world, nameof(EdgeClearance), t.EdgeClearance, 0f, 5f, s_Defaults.EdgeClearance);
         t.NeighbourDistance = InRange(world, nameof(NeighbourDistance), t.NeighbourDistance, 0f, 10f, s_Defaults.NeighbourDistance);
         t.SeparationPasses = (int)InRange(world, nameof(SeparationPasses), t.SeparationPasses, 0, 8, s_Defaults.SeparationPasses);
+        t.PersonalSpace = InRange(world, nameof(PersonalSpace), t.PersonalSpace, 0f, 1f, s_Defaults.PersonalSpace);
+        t.SteeringWorkers = (int)InRange(world, nameof(SteeringWorkers), t.SteeringWorkers, 1, 8, s_Defaults.SteeringWorkers);
         return t;
     }
 
@@ -50,6 +56,8 @@ public sealed class CrowdTuning
         nav.AgentRadius = EdgeClearance;
         nav.AvoidanceRange = NeighbourDistance;
         nav.SeparationPasses = SeparationPasses;
+        nav.PersonalSpace = PersonalSpace;
+        nav.SteeringWorkers = SteeringWorkers;
     }
 
     private bool m_Checked;
