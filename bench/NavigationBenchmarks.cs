@@ -18,19 +18,56 @@ public class NavigationBenchmarks
     [Params(100, 1000, 4000, 10000)]
     public int Agents;
 
+    /// <summary>Threads the steering uses: 1 is the single-threaded step, 4 shares it with three workers.</summary>
+    [Params(1, 4)]
+    public int Workers;
+
     [GlobalSetup]
     public void Setup()
     {
         m_World = CrowdScene.Build(Agents, withTriggers: true);
+        NavigationSystem.Of(m_World).SteeringWorkers = Workers;
         m_World.RunFrames(240); // let the crowd form and every array reach its size
         CrowdScene.RequireAllPlaced(m_World, Agents);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => CrowdScene.PrintSpacing(m_World, $"Agents={Agents}");
+    public void Cleanup() => CrowdScene.PrintSpacing(m_World, $"Agents={Agents} Workers={Workers}");
 
     [Benchmark]
     public void Tick() => m_World.Frame(1f / 60f);
+}
+
+/// <summary>
+/// The same crowd without trigger volumes: what the steering itself costs, with the frame's
+/// other systems all but idle. This is the figure to set beside other steering libraries.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(ShortInProcessConfig))]
+public class SteeringBenchmarks
+{
+    private World m_World = null!;
+
+    [Params(100, 1000, 4000, 10000)]
+    public int Agents;
+
+    [Params(1, 4)]
+    public int Workers;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_World = CrowdScene.Build(Agents, withTriggers: false);
+        NavigationSystem.Of(m_World).SteeringWorkers = Workers;
+        m_World.RunFrames(240);
+        CrowdScene.RequireAllPlaced(m_World, Agents);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => CrowdScene.PrintSpacing(m_World, $"steering Agents={Agents} Workers={Workers}");
+
+    [Benchmark]
+    public void Step() => m_World.Frame(1f / 60f);
 }
 
 /// <summary>
