@@ -162,6 +162,23 @@ public class ScreenTests
     }
 
     [Fact]
+    public void Esc_closes_the_skin_shop_over_the_board_before_anything_else()
+    {
+        var world = BootToLevel(2);
+        var shop = world.FindFirst<ShopControllerUI>(includeInactive: true)!;
+        shop.Open();
+        world.Frames(4);
+        Assert.Same(shop, PanelStack.Of(world).Top);
+
+        Key(world, Engine.Key.Escape);
+        world.Frames(4);
+
+        Assert.False(shop.SceneObject.ActiveSelf);
+        Assert.Null(PanelStack.Of(world).Top);
+        Assert.False(world.FindFirst<PauseUI>()!.IsPaused);
+    }
+
+    [Fact]
     public void Space_starts_a_waiting_level_and_then_presses_the_pause_panels_resume()
     {
         var world = BootToLevel();
