@@ -20,7 +20,7 @@ public class CrowdRunBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_World = new World(new WorldOptions { ManualClock = true, Seed = 1 });
+        m_World = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(m_World, new GameLaunchOptions { Crowd = Fighters });
         m_World.Scenes.SetBuildList(m_World.Content.ReadBuildList());
         m_World.Scenes.LoadNow("MainScene");

@@ -15,7 +15,10 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-if (options.BenchRender) return RenderBenchmark.Run(options.WindowWidth, options.WindowHeight);
+// The environment is read here, once, and handed down.
+var environment = EnvironmentSettings.Read();
+foreach (var problem in environment.Problems) Console.Error.WriteLine($"CrowdForge: {problem}.");
+if (options.BenchRender) return RenderBenchmark.Run(environment, options.WindowWidth, options.WindowHeight);
 
 string dataDir;
 try
@@ -34,6 +37,8 @@ var world = new World(new WorldOptions
     PreferencesPath = Path.Combine(dataDir, "preferences.json"),
     Seed = options.Seed,
     ManualClock = options.Headless,
+    ContentRoot = ContentStore.Locate(environment),
+    Environment = environment,
 });
 world.Log.AddSink(entry =>
 {
@@ -64,7 +69,7 @@ catch (ContentException e)
     return 3;
 }
 
-world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
+world.Profile.Enabled = environment.Profile;
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
 int exitCode = 0;

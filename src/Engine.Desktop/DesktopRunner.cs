@@ -13,7 +13,7 @@ public static class DesktopRunner
     /// <summary>Returns the process exit code.</summary>
     public static int Run(World world, DesktopRunOptions options)
     {
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Fullscreen, options.Title, options.VSync, out var error);
+        using var window = DesktopWindow.Open(options.Width, options.Height, options.Fullscreen, options.Title, options.VSync, world.Environment, out var error);
         if (window == null)
         {
             Console.Error.WriteLine($"CrowdForge: {error}.");

@@ -63,15 +63,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_World = world;
         m_Gpu = gpu;
         m_Registry = RenderRegistry.Of(world);
-        GlExtras.Load();
+        GlExtras.Load(world.Environment.NoGlExtras);
         m_CompareShadows = GlExtras.CanCompareDepth;
         m_Lit = new LitProgram(m_CompareShadows);
         m_Depth = new GlProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         m_DepthViewProjection = m_Depth.Location("u_ViewProjection");
         m_Composite = new CompositeProgram();
         m_Sky = new SkyProgram();
-        // CROWDFORGE_NO_CARDS=1 draws every shape as a mesh, for comparing the two.
-        CardsAvailable = Environment.GetEnvironmentVariable("CROWDFORGE_NO_CARDS") != "1" && CompileCards(world);
+        // The no-cards setting draws every shape as a mesh, for comparing the two.
+        CardsAvailable = !world.Environment.NoCards && CompileCards(world);
         m_EmptyVao = Rlgl.LoadVertexArray();
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
     }

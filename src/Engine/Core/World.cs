@@ -4,8 +4,11 @@ namespace CrowdForge.Engine;
 
 public sealed class WorldOptions
 {
-    /// <summary>The content folder; null looks for one (see <see cref="ContentStore.Locate"/>), "" uses none.</summary>
+    /// <summary>The content folder; null or "" runs on code-registered content only (see <see cref="ContentStore.Locate"/> to find one).</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>The environment settings read at start-up; null means the defaults (nothing read).</summary>
+    public EnvironmentSettings? Environment { get; init; }
 
     /// <summary>Preference file; null keeps preferences in memory.</summary>
     public string? PreferencesPath { get; init; }
@@ -63,8 +66,8 @@ public sealed class World
         Clock = new Clock { Manual = options.ManualClock };
         Random = new RandomSource(options.Seed);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
-        string? root = options.ContentRoot == null ? ContentStore.Locate() : options.ContentRoot.Length == 0 ? null : options.ContentRoot;
-        Content = new ContentStore(this, root);
+        Environment = options.Environment ?? EnvironmentSettings.Defaults;
+        Content = new ContentStore(this, string.IsNullOrEmpty(options.ContentRoot) ? null : options.ContentRoot);
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -72,6 +75,9 @@ public sealed class World
     }
 
     public EngineLog Log { get; }
+
+    /// <summary>The environment settings this run was started with.</summary>
+    public EnvironmentSettings Environment { get; }
     public Clock Clock { get; }
     public RandomSource Random { get; }
     public PreferenceStore Preferences { get; }

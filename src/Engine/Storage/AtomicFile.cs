@@ -8,8 +8,8 @@ namespace CrowdForge.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temporary file is on disk, before the rename.</summary>
-    internal static Action<string>? BeforeRename;
+    /// <summary>Test hook: runs after the temporary file is on disk, before the rename (on the thread that set it only, so tests side by side do not meet it).</summary>
+    [ThreadStatic] internal static Action<string>? BeforeRename;
 
     public static void WriteAllText(string path, string contents)
     {
