@@ -61,6 +61,7 @@ try
         return 2;
     }
     world.Scenes.LoadNow(startScene);
+    if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
 }
 catch (ContentException e)
 {

@@ -128,13 +128,13 @@ public sealed class PreferenceStore
                 m_Entries[prop.Name] = only.Name switch
                 {
                     "int" when only.Value.Type == JTokenType.Integer => new Entry(Kind.Int, (long)only.Value, 0, null),
-                    "float" when only.Value.Type is JTokenType.Float or JTokenType.Integer => new Entry(Kind.Float, 0, (double)only.Value, null),
+                    "float" when only.Value.Type is JTokenType.Float or JTokenType.Integer && double.IsFinite((double)only.Value) => new Entry(Kind.Float, 0, (double)only.Value, null),
                     "string" when only.Value.Type == JTokenType.String => new Entry(Kind.String, 0, 0, (string?)only.Value),
-                    _ => throw new FormatException($"entry '{prop.Name}' has an unknown kind '{only.Name}'"),
+                    _ => throw new FormatException($"entry '{prop.Name}' is not a readable value of kind '{only.Name}'"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException)
         {
             m_Entries.Clear();
             SetAsidePath = NextFreeName(FilePath + ".corrupt");
