@@ -20,6 +20,19 @@ public sealed class HapticsService : WorldSystem
 
     public event Action<HapticPulse>? OnPulse;
 
+    private StoredValue<bool>? m_Setting;
+
+    /// <summary>Makes the global switch follow a saved setting: its value now, and every change after.</summary>
+    public void FollowSetting(StoredValue<bool> setting)
+    {
+        if (m_Setting != null) m_Setting.OnValueChanged -= Setting_OnValueChanged;
+        m_Setting = setting;
+        HapticsEnabled = setting.Value;
+        setting.OnValueChanged += Setting_OnValueChanged;
+    }
+
+    private void Setting_OnValueChanged(bool enabled) => HapticsEnabled = enabled;
+
     public int Count(HapticPulse pulse) => m_Counts[(int)pulse];
 
     public void Light() => Play(HapticPulse.Light);

@@ -25,8 +25,12 @@ public class SaveLoadSystem : Component
     protected override void OnCreated()
     {
         // One that went with its scene is no longer the game's record keeper.
-        s_Instance.SetIfVacant(World, this);
+        bool live = s_Instance.SetIfVacant(World, this);
         Data = ReadRecord(World.Preferences, World.Log);
+        if (!live) return;
+        StoredValues.Adopt(Data, this);
+        // The device's haptics switch follows the vibration setting from boot on.
+        HapticsService.Of(World).FollowSetting(Data.Settings.VibrationEnabled);
     }
 
     public void Save()

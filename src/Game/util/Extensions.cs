@@ -118,6 +118,11 @@ public static class Extensions
         return any ? (min + max) * 0.5f : Vector3.Zero;
     }
 
+    // ---- animation ---------------------------------------------------------------------------
+
+    /// <summary>Plays the state <paramref name="name"/> on the default layer from normalised time <paramref name="percent"/> (0 start, 1 end).</summary>
+    public static void SetTrigger(this Animator animator, string name, float percent) => animator.Play(name, -1, percent);
+
     // ---- routines ----------------------------------------------------------------------------
 
     /// <summary>
