@@ -154,7 +154,7 @@ internal sealed class TweenCore
             Capture();
             Captured = true;
         }
-        Apply(EaseFunctions.Evaluate(Ease, Math.Clamp(fraction, 0f, 1f)), Math.Clamp(fraction, 0f, 1f));
+        Apply(EaseFunctions.Evaluate(Ease, Math.Clamp(fraction, 0f, 1f)));
     }
 
     private void GotoSequence(float t)
@@ -209,7 +209,7 @@ internal sealed class TweenCore
         }
     }
 
-    private void Apply(float e, float p)
+    private void Apply(float e)
     {
         switch (Kind)
         {

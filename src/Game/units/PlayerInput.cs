@@ -12,7 +12,6 @@ public sealed class PlayerInput : Component
     private Vector3 m_PreviousPosition;
     private Vector3 m_CurrentPosition;
     private Vector3 m_DeltaPosition;
-    private Camera? m_Camera;
     // One event object, refilled each frame, so dragging allocates nothing.
     private readonly InputEventData m_EventData = new(Vector2.Zero);
 
@@ -20,8 +19,6 @@ public sealed class PlayerInput : Component
     public event Action<InputEventData>? OnDrag;
 
     public Vector2 MouseDelta => new(m_DeltaPosition.X, m_DeltaPosition.Y);
-
-    protected override void OnCreated() => m_Camera = World.MainCamera;
 
     protected override void OnTick()
     {

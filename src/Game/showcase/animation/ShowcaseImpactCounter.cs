@@ -7,8 +7,8 @@ public sealed class ShowcaseImpactCounter : Component
 {
     public static int s_Impacts, s_Ends;
 
-    private void OnDealDamage() => s_Impacts++;
-    private void OnKillTarget() => s_Impacts++;
-    private void InstantKill() => s_Impacts++;
-    private void OnAttackEnd() => s_Ends++;
+    [ClipEventHandler] internal void OnDealDamage() => s_Impacts++;
+    [ClipEventHandler] internal void OnKillTarget() => s_Impacts++;
+    [ClipEventHandler] internal void InstantKill() => s_Impacts++;
+    [ClipEventHandler] internal void OnAttackEnd() => s_Ends++;
 }
