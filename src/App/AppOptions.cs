@@ -20,6 +20,9 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
+    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public float? QualityProbeMs;
+    public string? Script;
     public bool ChurnSaves;
     public bool Help;
 
@@ -38,6 +41,9 @@ public sealed class AppOptions
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
+        "  --ads always|never|R  how often the simulated ad network has an ad (R: share 0..1)\n" +
+        "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
+        "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --help                show this text";
 
@@ -88,6 +94,27 @@ public sealed class AppOptions
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--ads":
+                {
+                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    o.Ads = fill;
+                    break;
+                }
+                case "--quality-probe-ms":
+                {
+                    var s = Next();
+                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !float.IsFinite(ms) || ms <= 0f || ms > 10000f)
+                    { error = "--quality-probe-ms needs a frame time in milliseconds (more than 0, at most 10000)"; return null; }
+                    o.QualityProbeMs = ms;
+                    break;
+                }
+                case "--script":
+                {
+                    o.Script = Next();
+                    if (o.Script == null) { error = "--script needs steps"; return null; }
+                    if (!ScriptedInput.TryParse(o.Script, out _, out var why)) { error = why; return null; }
+                    break;
+                }
                 case "--window":
                 {
                     var s = Next();

@@ -50,7 +50,14 @@ world.Screen.Height = options.WindowHeight;
 string startScene;
 try
 {
-    GameSetup.Register(world, new GameLaunchOptions { Level = options.Level, Crowd = options.Crowd });
+    GameSetup.Register(world, new GameLaunchOptions
+    {
+        Level = options.Level,
+        Crowd = options.Crowd,
+        Ads = options.Ads,
+        Windowed = !options.Headless,
+        QualityProbeMs = options.QualityProbeMs,
+    });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
@@ -73,6 +80,8 @@ catch (ContentException e)
 world.Profile.Enabled = environment.Profile;
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var steps = ScriptedInput.None;
+if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
 
 if (options.Headless)
@@ -80,7 +89,11 @@ if (options.Headless)
     HeadlessRunner.Run(world, new RunOptions
     {
         Frames = options.Frames,
-        BeforeFrame = frame => script.Apply(world, frame),
+        BeforeFrame = frame =>
+        {
+            script.Apply(world, frame);
+            steps.Apply(world, frame);
+        },
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }
@@ -93,7 +106,11 @@ else
         Fullscreen = options.Fullscreen,
         Frames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
-        BeforeFrame = frame => script.Apply(world, frame),
+        BeforeFrame = frame =>
+        {
+            script.Apply(world, frame);
+            steps.Apply(world, frame);
+        },
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }

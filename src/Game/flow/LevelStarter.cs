@@ -4,9 +4,9 @@ using CrowdForge.Engine;
 namespace CrowdForge.Game;
 
 /// <summary>
-/// Runs a level until the level orchestrator and the merge board take over its duties: puts the
-/// starting crowd on the track when the level has loaded (one fighter, or the number asked for
-/// with --crowd), lets the camera follow and the crowd run on the first touch, turns the
+/// Runs a level until the level orchestrator takes over its duties: tops the crowd up to the
+/// number asked for with --crowd when the level has loaded (the merge board gives the fighters
+/// otherwise: one on level 1, the board's army after Start), lets the camera follow and the crowd run on the first touch, turns the
 /// crowd's end into a lost level, and, at the end of the track, stops the crowd, lets it dance,
 /// wins the level and moves on to the next one (where the finish, the boss and the reward screens
 /// will later take over).
@@ -59,9 +59,12 @@ public sealed class LevelStarter : Component
             if (enemy.Agent != null) enemy.Agent.Enabled = false;
 
         if (!m_Crowd.IsAlive() || m_Crowd!.PursuitTarget == null) return;
-        int count = GameLaunch.Of(World).Crowd ?? m_StartingFighters;
-        SpawnFighters(m_Crowd, 0, count, m_Spacing);
-        CameraController.Instance?.SetTarget(m_Crowd.PursuitTarget, PointOfView.Follow);
+        bool board = MergeGrid.Instance.IsAlive() && MergeGrid.Instance!.World == World;
+        int count = GameLaunch.Of(World).Crowd ?? (board ? 0 : m_StartingFighters);
+        SpawnFighters(m_Crowd, 0, count - m_Crowd.m_CrowdCount, m_Spacing);
+        if (!board) CameraController.Instance?.SetTarget(m_Crowd.PursuitTarget, PointOfView.Follow);
+        // A level's start may bring a unit offer (every third level, a free slot needed).
+        GameController.Instance?.offers?.CheckOffer();
     }
 
     private void LevelsController_OnLevelReload() => m_Crowd?.Stop();
