@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine.Desktop.Tests;
+namespace CrowdForge.Engine.Tests.Rendering;
 
 /// <summary>The renderer's projection agrees with the engine's camera maths, +X on the right.</summary>
 public sealed class ProjectionTests

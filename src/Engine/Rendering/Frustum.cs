@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine;
 
 /// <summary>The six planes of a view volume, taken from a view-projection matrix; tests boxes against it.</summary>
 public struct Frustum

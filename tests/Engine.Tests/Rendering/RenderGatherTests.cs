@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine.Desktop.Tests;
+namespace CrowdForge.Engine.Tests.Rendering;
 
 /// <summary>The CPU half of drawing: culling, visibility flags, batching, detail, shadow casters, no allocation.</summary>
 public sealed class RenderGatherTests
