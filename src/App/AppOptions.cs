@@ -24,6 +24,8 @@ public sealed class AppOptions
     public float? QualityProbeMs;
     public string? Script;
     public bool ChurnSaves;
+    public string? RecordPath;
+    public string? ReplayPath;
     public bool Help;
 
     public const string Usage =
@@ -45,6 +47,8 @@ public sealed class AppOptions
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
+        "  --record FILE         write a replay of the run to FILE at exit\n" +
+        "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --help                show this text";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
@@ -93,6 +97,8 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
+                case "--record": o.RecordPath = Next(); if (o.RecordPath == null) { error = "--record needs a file path"; return null; } break;
+                case "--replay": o.ReplayPath = Next(); if (o.ReplayPath == null) { error = "--replay needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
                 case "--ads":
                 {
@@ -130,7 +136,8 @@ public sealed class AppOptions
             }
         }
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
-        if (o.Headless && o.Frames == null) { error = "--headless needs --frames N"; return null; }
+        if (o.Headless && o.Frames == null && o.ReplayPath == null) { error = "--headless needs --frames N"; return null; }
+        if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

@@ -20,6 +20,7 @@ public static class GameSetup
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);
+        TrackTemplates.Register(world);
         MergeTemplates.Register(world);
         GameLayers.ConfigurePhysics(world);
         AnimationCrowdShowcase.RegisterScene(world);

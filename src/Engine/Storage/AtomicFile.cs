@@ -8,7 +8,10 @@ namespace CrowdForge.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temporary file is on disk, before the rename (on the thread that set it only, so tests side by side do not meet it).</summary>
+    /// <summary>
+    /// Test hook: runs after the temporary file is on disk, before the rename. Per thread, so a
+    /// test that simulates a power cut cannot break another test's write running beside it.
+    /// </summary>
     [ThreadStatic] internal static Action<string>? BeforeRename;
 
     public static void WriteAllText(string path, string contents)
