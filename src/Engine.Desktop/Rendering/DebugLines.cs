@@ -19,7 +19,7 @@ internal static class DebugLines
         for (int i = 0; i < lines.Length; i++)
         {
             var (a, b, c) = lines[i];
-            Raylib.DrawLine3D(a, b, Overlay.ToRaylib(c));
+            Raylib.DrawLine3D(a, b, RaylibBridge.ToRaylib(c));
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetLineWidth(1f);

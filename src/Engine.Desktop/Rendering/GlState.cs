@@ -41,7 +41,7 @@ internal static class GlState
     /// <summary>Clears depth, and colour to <paramref name="c"/> with <paramref name="alpha"/> when <paramref name="colour"/> is set.</summary>
     public static void Clear(Color c, bool colour, float alpha = 1f)
     {
-        Rlgl.ClearColor(Overlay.ToByte(c.R), Overlay.ToByte(c.G), Overlay.ToByte(c.B), Overlay.ToByte(alpha));
+        Rlgl.ClearColor(RaylibBridge.ToByte(c.R), RaylibBridge.ToByte(c.G), RaylibBridge.ToByte(c.B), RaylibBridge.ToByte(alpha));
         if (!colour) Rlgl.ColorMask(false, false, false, false);
         Rlgl.EnableDepthMask();
         Rlgl.ClearScreenBuffers();

@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace CrowdForge.Engine.Desktop;
 
 /// <summary>Small bridges between the engine's 2D model and raylib's.</summary>
-internal static class Overlay
+internal static class RaylibBridge
 {
     public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
