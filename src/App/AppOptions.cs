@@ -20,7 +20,7 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
-    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public CrowdForge.Game.ads_analytics.AdFill Ads = CrowdForge.Game.ads_analytics.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
     public bool ChurnSaves;
@@ -102,7 +102,7 @@ public sealed class AppOptions
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
                 case "--ads":
                 {
-                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    if (!CrowdForge.Game.ads_analytics.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
                     o.Ads = fill;
                     break;
                 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Overlay;
 
 /// <summary>
 /// Finds a TrueType font on this machine for the overlay's text: the file the settings name

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Overlay;
 
 /// <summary>Small bridges between the engine's 2D model and raylib's.</summary>
 internal static class RaylibBridge

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Overlay;
 
 /// <summary>
 /// The 2D overlay drawn with raylib, in framebuffer pixels from the top-left. Clips nest by

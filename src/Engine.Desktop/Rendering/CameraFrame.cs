@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>What the renderer worked out for one camera before drawing it.</summary>
 internal struct CameraFrame

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The programs that ray-trace shape cards, one lit and one shadow-depth program per shape

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap, taken from the function pointers raylib's GL loader

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The GL state every pass of the renderer starts from and leaves behind: raylib's own defaults,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's cameras into the window: for each camera, in order of depth, the shadow
@@ -301,7 +301,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GlState.Reset();
 
         var queue = m_Registry.Queue;
-        if (queue.LineCount > 0) DebugLines.Draw(queue, f.View, f.Projection);
+        if (queue.LineCount > 0) DebugLinePass.Draw(queue, f.View, f.Projection);
         queue.Rewind(f.BaseItems, f.BaseLines);
         Timings.Scene += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }

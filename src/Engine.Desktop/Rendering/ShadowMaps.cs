@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Two shadow maps used as a double buffer: the first camera draws this frame's map while its

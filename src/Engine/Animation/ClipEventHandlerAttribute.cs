@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>
 /// Marks a method that an animation clip's event calls by name (found through reflection when

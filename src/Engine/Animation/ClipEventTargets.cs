@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>
 /// Finds, once, the parameterless methods that clip events name on the components of one

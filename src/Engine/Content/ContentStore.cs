@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>
 /// The game's data: the build list (content/build.json), scenes (content/scenes/NAME.json),

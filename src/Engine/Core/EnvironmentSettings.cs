@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// The CROWDFORGE_* environment variables, read once at start-up and handed down (the world

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Components that tick, kept in execution order (then in the order they joined). One bucket per

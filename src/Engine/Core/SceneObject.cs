@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, an active flag, a layer, a transform and components.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>Where a solid collider's shape sits for the rigid-body library: its centre, and a capsule turned from the library's upright one.</summary>
 internal static class ColliderPose

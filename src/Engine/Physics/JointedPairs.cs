@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// Bodies joined to each other do not collide: the limbs of a ragdoll overlap at every joint,

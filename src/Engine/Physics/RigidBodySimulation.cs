@@ -5,7 +5,7 @@ using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// The rigid-body side of the physics system, on the Jitter2 library. It mirrors the engine's

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>The order cameras draw in: enabled ones only, by depth, equal depths in the order they were registered.</summary>
 public static class CameraOrder

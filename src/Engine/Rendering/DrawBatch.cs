@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>One instance as the GPU reads it: the object's world matrix (rows) and its tint.</summary>
 [StructLayout(LayoutKind.Sequential)]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>The six planes of a view volume, taken from a view-projection matrix; tests boxes against it.</summary>
 public struct Frustum

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>
 /// The outline colours of one frame, each given a small id (1..15) that the lit pass writes into

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>Counts of one camera's gathering, for the stats overlay and the render benchmark.</summary>
 public struct GatherStats

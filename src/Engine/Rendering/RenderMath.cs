@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>
 /// Projection maths for our left-handed world (+X right, +Y up, +Z forward, as seen on screen).

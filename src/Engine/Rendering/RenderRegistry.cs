@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>
 /// Everything the backend draws, kept as live lists so that a frame never has to search the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>
 /// Where the sun's shadow map looks this frame: an orthographic box along the light that holds

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>
 /// The cards that stand in for built-in shapes (see <see cref="RenderSettings.ShapeImpostors"/>):

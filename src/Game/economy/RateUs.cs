@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The rate prompt. For now showing it only records the request in the developer log.</summary>
 public class RateUs : Component

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.platform;
 
 public enum HapticPulse { Light, Medium, Heavy }
 

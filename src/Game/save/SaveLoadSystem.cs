@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>
 /// Holds the saved record for the whole run. It is created before every other component and

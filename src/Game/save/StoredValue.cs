@@ -1,7 +1,7 @@
 using System.Reflection;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>A saved value of any type, as the save system adopts it.</summary>
 internal interface IStoredValue

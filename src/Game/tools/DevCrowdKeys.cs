@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>Developer keys for trying large crowds: A adds 10 tier-0 fighters, Shift+A adds 100.</summary>
 public sealed class DevCrowdKeys : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// Measures the drag of the primary pointer straight from the raw input, whatever the UI does: the

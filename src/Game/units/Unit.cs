@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// Base of every fighter: a tier, a navigation agent, named animation triggers, and a death that

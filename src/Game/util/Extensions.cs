@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>Small helpers used all over the game.</summary>
 public static class Extensions

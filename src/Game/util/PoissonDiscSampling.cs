@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>
 /// Poisson-disc sampling on a background grid: scattered points in [0, size.x) × [0, size.y)

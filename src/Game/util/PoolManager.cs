@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>
 /// Holds a fixed ring of inactive copies per template. Hand-out rotates the ring by one, so when

@@ -188,7 +188,7 @@ public class SaveLoadSystemTests
 public class BootOrderTests
 {
     /// <summary>Reads the record when created, as every manager may.</summary>
-    public sealed class EarlyReader : CrowdForge.Engine.Component
+    public sealed class EarlyReader : CrowdForge.Engine.Core.Component
     {
         public int? LevelSeen;
         protected override void OnCreated() => LevelSeen = SaveLoadSystem.Instance?.Data?.Game.Level.Value;
@@ -197,7 +197,7 @@ public class BootOrderTests
     [Fact]
     public void The_record_is_read_before_any_other_component_is_created_wherever_it_sits_in_the_scene()
     {
-        var world = new CrowdForge.Engine.World(new CrowdForge.Engine.WorldOptions { ContentRoot = "", ManualClock = true });
+        var world = new CrowdForge.Engine.Core.World(new CrowdForge.Engine.Core.WorldOptions { ContentRoot = "", ManualClock = true });
         GameSetup.Register(world, new GameLaunchOptions { Level = 4 });
         world.Content.RegisterScene("Boot", scene =>
         {

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase.animation;
 
 /// <summary>Receives the clip callbacks of showcase models and counts them, so the overlay shows they fire.</summary>
 public sealed class ShowcaseImpactCounter : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>
 /// The pooled state of one tween or sequence. Values of every kind fit in a Vector4 (from, to),

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>
 /// Runs every live tween once a frame after ticks and routines, in the order they were made (so a

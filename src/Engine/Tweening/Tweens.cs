@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>Tweens that belong to no widget: sequences, plain numbers, and killing by target.</summary>
 public static class Tweens

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>
 /// A handle to a tween made of parts: appended parts play one after another, joined parts with

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>One part of a sequence: a tween, or a callback, placed at a time.</summary>
 internal struct SequenceItem

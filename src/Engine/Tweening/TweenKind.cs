@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>What a tween drives; one pooled tween class serves them all, so none needs a closure.</summary>
 internal enum TweenKind

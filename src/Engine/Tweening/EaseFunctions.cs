@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>
 /// The easing curves. Every curve maps 0 to 0 and 1 to 1; back and elastic overshoot in

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>
 /// The tweens of transforms, rectangles and widgets. Each starts from the value at the moment it

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Tweening;
 
 /// <summary>How a tween's progress (0..1 in time) maps to progress in value.</summary>
 public enum Ease

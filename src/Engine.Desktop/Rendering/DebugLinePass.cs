@@ -1,10 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>The render queue's debug lines, drawn on top of everything with raylib's immediate mode.</summary>
-internal static class DebugLines
+internal static class DebugLinePass
 {
     public static void Draw(RenderQueue queue, in Matrix4x4 view, in Matrix4x4 projection)
     {
