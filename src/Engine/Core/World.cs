@@ -29,7 +29,6 @@ public sealed class World
     private readonly List<WorldSystem> m_Systems = new();
     private WorldSystem[] m_SystemArray = Array.Empty<WorldSystem>();
     private long m_Sequence;
-    private Camera? m_MainCamera;
     private object?[] m_Slots = Array.Empty<object?>();
 
     [ThreadStatic] private static World? t_Current;
@@ -85,9 +84,6 @@ public sealed class World
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
-
-    /// <summary>Quality and render switches the game may change and the backend honours.</summary>
-    public RenderSettings Render { get; } = new();
 
     /// <summary>Optional per-phase timing of frames, for finding where time goes.</summary>
     public FrameProfile Profile { get; } = new();
@@ -257,19 +253,6 @@ public sealed class World
                 if (t != null) return t.Owner;
             }
         return null;
-    }
-
-    /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            if (m_MainCamera.IsAlive() && m_MainCamera!.IsActiveAndEnabled && m_MainCamera.SceneObject.Tag == Camera.MainTag) return m_MainCamera;
-            m_MainCamera = null;
-            foreach (var cam in FindAll<Camera>())
-                if (cam.IsActiveAndEnabled && cam.SceneObject.Tag == Camera.MainTag) { m_MainCamera = cam; break; }
-            return m_MainCamera;
-        }
     }
 
     // ---- the frame ------------------------------------------------------------------------------------

@@ -16,6 +16,7 @@ internal sealed class TweenCore
     public object? Target;
     public SceneObject? Owner;
     public Action<float>? FloatSetter;
+    public ITweenChannel? Channel;
 
     public Vector4 From, To;
     public bool HasFrom;
@@ -54,6 +55,7 @@ internal sealed class TweenCore
         Target = null;
         Owner = null;
         FloatSetter = null;
+        Channel = null;
         From = To = Vector4.Zero;
         HasFrom = Captured = false;
         Strength = Vector3.Zero;
@@ -197,14 +199,7 @@ internal sealed class TweenCore
             case TweenKind.LocalRotation:
             case TweenKind.PunchRotation:
                 return ToVector(((Transform)Target!).LocalRotation);
-            case TweenKind.AnchoredPosition:
-            case TweenKind.PunchAnchoredPosition:
-                return new Vector4(((RectTransform)Target!).AnchoredPosition, 0f, 0f);
-            case TweenKind.SizeDelta: return new Vector4(((RectTransform)Target!).SizeDelta, 0f, 0f);
-            case TweenKind.GraphicColor: return ((Graphic)Target!).Color.ToVector4();
-            case TweenKind.GraphicAlpha: return new Vector4(((Graphic)Target!).Color.A, 0f, 0f, 0f);
-            case TweenKind.CanvasGroupAlpha: return new Vector4(((CanvasGroup)Target!).Alpha, 0f, 0f, 0f);
-            case TweenKind.FillAmount: return new Vector4(((Image)Target!).FillAmount, 0f, 0f, 0f);
+            case TweenKind.Channel: return Channel!.Read(Target!);
             default: return From;
         }
     }
@@ -226,23 +221,10 @@ internal sealed class TweenCore
             case TweenKind.LocalPosition: ((Transform)Target!).LocalPosition = Lerp3(e); break;
             case TweenKind.Rotation: ((Transform)Target!).Rotation = Quaternion.Slerp(ToQuaternion(From), ToQuaternion(To), e); break;
             case TweenKind.LocalRotation: ((Transform)Target!).LocalRotation = Quaternion.Slerp(ToQuaternion(From), ToQuaternion(To), e); break;
-            case TweenKind.AnchoredPosition: ((RectTransform)Target!).AnchoredPosition = Lerp2(e); break;
-            case TweenKind.SizeDelta: ((RectTransform)Target!).SizeDelta = Lerp2(e); break;
-            case TweenKind.GraphicColor:
-            {
-                var v = Vector4.Lerp(From, To, e);
-                ((Graphic)Target!).Color = new Color(v.X, v.Y, v.Z, v.W);
-                break;
-            }
-            case TweenKind.GraphicAlpha: ((Graphic)Target!).Color.A = From.X + (To.X - From.X) * e; break;
-            case TweenKind.CanvasGroupAlpha: ((CanvasGroup)Target!).Alpha = From.X + (To.X - From.X) * e; break;
-            case TweenKind.FillAmount: ((Image)Target!).FillAmount = From.X + (To.X - From.X) * e; break;
+            case TweenKind.Channel: Channel!.Write(Target!, this, e); break;
             case TweenKind.PunchScale: ((Transform)Target!).LocalScale = new Vector3(From.X, From.Y, From.Z) + Strength * Punch(e); break;
             case TweenKind.PunchRotation:
                 ((Transform)Target!).LocalRotation = ToQuaternion(From) * MathUtil.FromEuler(Strength * Punch(e));
-                break;
-            case TweenKind.PunchAnchoredPosition:
-                ((RectTransform)Target!).AnchoredPosition = new Vector2(From.X, From.Y) + new Vector2(Strength.X, Strength.Y) * Punch(e);
                 break;
         }
     }
@@ -252,7 +234,7 @@ internal sealed class TweenCore
     /// tween, shrinking to nothing at the end; swings to the other side are scaled by the elasticity
     /// (0: only towards the strength, 1: as far either way).
     /// </summary>
-    private float Punch(float p)
+    public float Punch(float p)
     {
         float s = MathF.Sin(MathF.PI * Math.Max(1, Vibrato) * p);
         if (s < 0f) s *= Math.Clamp(Elasticity, 0f, 1f);
@@ -260,7 +242,7 @@ internal sealed class TweenCore
     }
 
     private Vector3 Lerp3(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e, From.Z + (To.Z - From.Z) * e);
-    private Vector2 Lerp2(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e);
+    public Vector2 Lerp2(float e) => new(From.X + (To.X - From.X) * e, From.Y + (To.Y - From.Y) * e);
 
     public static Vector4 ToVector(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     public static Quaternion ToQuaternion(Vector4 v) => new(v.X, v.Y, v.Z, v.W);

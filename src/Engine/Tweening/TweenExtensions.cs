@@ -3,15 +3,18 @@ using System.Numerics;
 namespace CrowdForge.Engine.Tweening;
 
 /// <summary>
-/// The tweens of transforms, rectangles and widgets. Each starts from the value at the moment it
+/// The tweens of transforms (those of rectangles and widgets live with them, in the UI folder,
+/// and drive their values through an <see cref="ITweenChannel"/>). Each starts from the value at the moment it
 /// starts (after its delay) unless given <c>From</c>; eases out quadratically unless told
 /// otherwise (punches go linearly).
 /// </summary>
 public static class TweenExtensions
 {
-    private static Tween Make(Component c, TweenKind kind, object target, float duration, Vector4 to)
+    /// <summary>A tween of a value that <paramref name="channel"/> reads from and writes to <paramref name="c"/>.</summary>
+    internal static Tween Make(Component c, ITweenChannel channel, float duration, Vector4 to)
     {
-        var core = TweenSystem.Of(c.World).Rent(kind, target, c.SceneObject, duration);
+        var core = TweenSystem.Of(c.World).Rent(TweenKind.Channel, c, c.SceneObject, duration);
+        core.Channel = channel;
         core.To = to;
         return new Tween(core);
     }
@@ -48,24 +51,9 @@ public static class TweenExtensions
 
     public static int KillTweens(this Transform t, bool complete = false) => TweenSystem.Of(t.Owner.World).Kill(t, complete);
 
-    // ---- rectangles -------------------------------------------------------------------------
-
-    public static Tween TweenAnchorPos(this RectTransform r, Vector2 to, float duration) => Make(r, TweenKind.AnchoredPosition, r, duration, new Vector4(to, 0f, 0f));
-    public static Tween TweenSize(this RectTransform r, Vector2 to, float duration) => Make(r, TweenKind.SizeDelta, r, duration, new Vector4(to, 0f, 0f));
-
-    public static Tween TweenPunchAnchorPos(this RectTransform r, Vector2 strength, float duration, int vibrato = 10, float elasticity = 1f) =>
-        Punch(Make(r, TweenKind.PunchAnchoredPosition, r, duration, Vector4.Zero), new Vector3(strength, 0f), vibrato, elasticity);
-
-    // ---- widgets ----------------------------------------------------------------------------
-
-    public static Tween TweenColor(this Graphic g, Color to, float duration) => Make(g, TweenKind.GraphicColor, g, duration, to.ToVector4());
-    public static Tween TweenFade(this Graphic g, float alpha, float duration) => Make(g, TweenKind.GraphicAlpha, g, duration, new Vector4(alpha, 0f, 0f, 0f));
-    public static Tween TweenFade(this CanvasGroup g, float alpha, float duration) => Make(g, TweenKind.CanvasGroupAlpha, g, duration, new Vector4(alpha, 0f, 0f, 0f));
-    public static Tween TweenFill(this Image i, float amount, float duration) => Make(i, TweenKind.FillAmount, i, duration, new Vector4(amount, 0f, 0f, 0f));
-
     public static int KillTweens(this Component c, bool complete = false) => TweenSystem.Of(c.World).Kill(c, complete);
 
-    private static Tween Punch(Tween t, Vector3 strength, int vibrato, float elasticity)
+    internal static Tween Punch(Tween t, Vector3 strength, int vibrato, float elasticity)
     {
         var core = t.Core!;
         core.Strength = strength;

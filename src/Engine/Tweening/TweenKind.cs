@@ -11,13 +11,8 @@ internal enum TweenKind
     LocalPosition,
     Rotation,
     LocalRotation,
-    AnchoredPosition,
-    SizeDelta,
-    GraphicColor,
-    GraphicAlpha,
-    CanvasGroupAlpha,
-    FillAmount,
     PunchScale,
     PunchRotation,
-    PunchAnchoredPosition,
+    /// <summary>A value of a widget or rectangle, read and written by the tween's <see cref="ITweenChannel"/>.</summary>
+    Channel,
 }
