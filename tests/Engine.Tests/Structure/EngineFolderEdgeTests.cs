@@ -15,9 +15,6 @@ public class EngineFolderEdgeTests
 {
     private static readonly string[] s_Allowed =
     {
-        // Core is at the bottom: every folder stands on it.
-        "Animation -> Core", "Content -> Core", "Input -> Core", "Navigation -> Core", "Particles -> Core", "Physics -> Core",
-        "Rendering -> Core", "Routines -> Core", "Scenes -> Core", "Storage -> Core", "Tweening -> Core", "UI -> Core",
         // The world is the runtime that holds the content, scenes, input, routines and the
         // preferences of a run, and objects know their scene: these are the core's own parts.
         "Core -> Content", "Core -> Input", "Core -> Routines", "Core -> Scenes", "Core -> Storage",
@@ -37,7 +34,8 @@ public class EngineFolderEdgeTests
     public void Engine_folders_use_only_the_folders_they_are_allowed_to()
     {
         var found = Edges();
-        var unexpected = found.Where(e => !s_Allowed.Contains(e.Key)).Select(e => $"{e.Key} (for example {string.Join(", ", e.Value.Take(3))})").ToList();
+        // Core is at the bottom: every folder, a new one too, stands on it.
+        var unexpected = found.Where(e => !e.Key.EndsWith(" -> Core", StringComparison.Ordinal) && !s_Allowed.Contains(e.Key)).Select(e => $"{e.Key} (for example {string.Join(", ", e.Value.Take(3))})").ToList();
         Assert.True(unexpected.Count == 0,
             "new edges between engine folders; use an extension owned by the higher folder, or add the edge to the list with a reason:\n" + string.Join("\n", unexpected));
     }
