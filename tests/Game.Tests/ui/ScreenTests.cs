@@ -170,7 +170,7 @@ public class ScreenTests
         world.Frames(4);
         Assert.Same(shop, PanelStack.Of(world).Top);
 
-        Key(world, Engine.Key.Escape);
+        Key(world, CrowdForge.Engine.Input.Key.Escape);
         world.Frames(4);
 
         Assert.False(shop.SceneObject.ActiveSelf);
