@@ -20,9 +20,13 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
-    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public DateTime? Now;
+    public string? Panel;
+    public CrowdForge.Game.ads_analytics.AdFill Ads = CrowdForge.Game.ads_analytics.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
+    /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
+    public bool WindowGiven;
     public bool ChurnSaves;
     public string? RecordPath;
     public string? ReplayPath;
@@ -42,6 +46,8 @@ public sealed class AppOptions
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
+        "  --now YYYY-MM-DDTHH:MM  run as if the local time were that moment\n" +
+        "  --panel NAME          open a reward panel at start (" + PanelNames + ")\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
         "  --ads always|never|R  how often the simulated ad network has an ad (R: share 0..1)\n" +
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
@@ -50,6 +56,8 @@ public sealed class AppOptions
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --help                show this text";
+
+    public const string PanelNames = "mission, shop, chest, bonus, rate";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -100,9 +108,23 @@ public sealed class AppOptions
                 case "--record": o.RecordPath = Next(); if (o.RecordPath == null) { error = "--record needs a file path"; return null; } break;
                 case "--replay": o.ReplayPath = Next(); if (o.ReplayPath == null) { error = "--replay needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--now":
+                {
+                    var s = Next();
+                    if (!LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    o.Now = moment;
+                    break;
+                }
+                case "--panel":
+                {
+                    var s = Next();
+                    if (s == null || !PanelNames.Split(", ").Contains(s)) { error = $"--panel needs one of {PanelNames}"; return null; }
+                    o.Panel = s;
+                    break;
+                }
                 case "--ads":
                 {
-                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    if (!CrowdForge.Game.ads_analytics.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
                     o.Ads = fill;
                     break;
                 }
@@ -127,7 +149,7 @@ public sealed class AppOptions
                     var parts = s?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 160 || w > 8192 || h > 8192)
                     { error = "--window needs a size such as 540x960 (each side 160..8192)"; return null; }
-                    o.WindowWidth = w; o.WindowHeight = h;
+                    o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                     break;
                 }
                 default:

@@ -15,7 +15,10 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-if (options.BenchRender) return RenderBenchmark.Run(options.WindowWidth, options.WindowHeight);
+// The environment is read here, once, and handed down.
+var environment = EnvironmentSettings.Read();
+foreach (var problem in environment.Problems) Console.Error.WriteLine($"CrowdForge: {problem}.");
+if (options.BenchRender) return RenderBenchmark.Run(environment, options.WindowWidth, options.WindowHeight);
 
 // A replay plays with the options it was recorded with; how it is watched comes from this command line.
 ReplayFile? replay = null;
@@ -53,7 +56,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 // Every run keeps what it needs to be played again: its seed, its starting files and its input.
 int seed = options.Seed ?? Environment.TickCount;
 var startFiles = ReplaySession.CaptureFiles(dataDir);
-var localStart = DateTime.Now;
+// The game's local clock starts at this moment (--now, or the recorded run's), so every date rule
+// plays back the same.
+var localStart = options.Now ?? (replay != null && LocalClock.TryParseMoment(replay.LocalStart, out var recordedStart) ? recordedStart : DateTime.Now);
 var recorder = new InputRecorder();
 
 var world = new World(new WorldOptions
@@ -62,6 +67,8 @@ var world = new World(new WorldOptions
     Seed = seed,
     // Game time is the sum of the frames' lengths even in a window, so a recorded run plays back exactly.
     ManualClock = true,
+    ContentRoot = ContentStore.Locate(environment),
+    Environment = environment,
 });
 recorder.Attach(world);
 world.Log.AddSink(entry =>
@@ -81,6 +88,8 @@ try
         Ads = options.Ads,
         Windowed = !options.Headless,
         QualityProbeMs = options.QualityProbeMs,
+        Now = localStart,
+        Panel = options.Panel,
     });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
@@ -101,7 +110,7 @@ catch (ContentException e)
     return 3;
 }
 
-world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
+world.Profile.Enabled = environment.Profile;
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
@@ -137,6 +146,8 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null,
+        // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
+        RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
         FrameMeasured = ms => report.AddFrame(ms),
