@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// What an agent walks with when nothing else was set, and what a value that is not a number

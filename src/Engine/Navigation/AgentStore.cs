@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// The steering's view of the agents standing on the area, one column per quantity, indexed

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>What each agent makes of the agents around it: avoidance, yielding and separation.</summary>
 internal sealed partial class CrowdSteering

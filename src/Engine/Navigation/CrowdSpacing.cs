@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// How tightly a crowd stands: the pairs of agents standing deep inside each other (discs

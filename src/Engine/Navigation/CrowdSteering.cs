@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// One step of the crowd: every placed agent steers towards its next corner, avoids and yields

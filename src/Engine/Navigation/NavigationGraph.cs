@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// The walkable area as regions: the surfaces and carved boxes of one world, rebuilt into the

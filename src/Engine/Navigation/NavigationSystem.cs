@@ -101,7 +101,7 @@ public sealed class NavigationSystem : WorldSystem
     public int SteeringWorkers
     {
         get => m_Steering.Threads;
-        set => m_Steering.Threads = Math.Clamp(value, 1, Engine.SteeringWorkers.MaxThreads);
+        set => m_Steering.Threads = Math.Clamp(value, 1, global::CrowdForge.Engine.Navigation.SteeringWorkers.MaxThreads);
     }
 
     /// <summary>Paths are refreshed this often even when nothing asked, so pushed agents find their way back.</summary>

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// Keeps the <c>k</c> nearest of a list of candidates without sorting them: a quickselect finds

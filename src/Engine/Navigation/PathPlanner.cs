@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// Agents waiting for a path, first come first served, planned within a per-frame budget of

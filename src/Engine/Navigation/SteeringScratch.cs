@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>Lists one thread fills while it looks at an agent's neighbours; each thread has its own.</summary>
 internal sealed class SteeringScratch

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>One piece of work cut into chunks that can run in any order on any thread.</summary>
 internal interface IChunkJob

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// How the crowd keeps its spacing (content/assets/CrowdTuning.json): read by the running crowd

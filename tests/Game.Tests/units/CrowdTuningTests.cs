@@ -43,7 +43,7 @@ public class CrowdTuningTests
         world.RunUntil(() => CrowdController.Instance is { } crowd && crowd.World == world);
         world.Frames(1);
         var game = NavigationSystem.Of(world);
-        var soak = new World(new WorldOptions { ManualClock = true, Seed = 1 });
+        var soak = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(soak);
         soak.Scenes.SetBuildList(soak.Content.ReadBuildList());
         soak.Scenes.LoadNow("NavigationSoak");
