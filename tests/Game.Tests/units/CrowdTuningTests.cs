@@ -56,3 +56,40 @@ public class CrowdTuningTests
             (other.AgentRadius, other.AvoidanceRange, other.SeparationPasses, other.PersonalSpace, other.SteeringWorkers, other.AvoidancePredictionTime));
     }
 }
+
+/// <summary>The running game moves its fighters the same with the steering on one thread or shared out.</summary>
+public class CrowdThreadsTests
+{
+    [Fact]
+    public void A_run_with_the_steering_shared_out_matches_the_run_on_the_game_thread()
+    {
+        var alone = Run(1);
+        var shared = Run(4);
+        Assert.Equal(alone.Length, shared.Length);
+        Assert.True(alone.Length >= 300, $"only {alone.Length} fighters ran");
+        Assert.Equal(alone, shared);
+    }
+
+    /// <summary>Every fighter's position, as bits, after three seconds of running with 300 fighters through the first gate.</summary>
+    private static (int, int, int)[] Run(int threads)
+    {
+        var world = TestWorlds.Booted(new GameLaunchOptions { Crowd = 300 }, w =>
+        {
+            var tuning = new CrowdTuning { SteeringWorkers = threads };
+            w.Content.RegisterAsset("CrowdTuning", tuning);
+        });
+        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount > 0, 120);
+        Assert.Equal(threads, NavigationSystem.Of(world).SteeringWorkers);
+        var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+        world.Input.FeedPointer(centre, true);
+        world.RunFrames(1, 1f / 60f);
+        world.Input.FeedPointer(centre, false);
+        world.RunFrames(180, 1f / 60f);
+        Assert.Equal(0, world.Log.ErrorCount);
+        Assert.True(CrowdController.Instance!.IsRunning, "the run never started: the fighters were compared standing");
+        return CrowdController.Instance!.GetUnits()
+            .Select(u => u.Transform.Position)
+            .Select(p => (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(p.Z)))
+            .ToArray();
+    }
+}
