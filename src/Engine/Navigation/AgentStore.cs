@@ -18,7 +18,7 @@ internal sealed class AgentStore
     public Vector2[] NextVel = new Vector2[64];
     /// <summary>Where the path says go, before avoidance.</summary>
     public Vector2[] Desired = new Vector2[64];
-    /// <summary>Per-pass scratch: the velocity steered to, then each separation's move.</summary>
+    /// <summary>The velocity each agent steered to this step, before sliding along the edges.</summary>
     public Vector2[] Shift = new Vector2[64];
     public float[] Radius = new float[64];
     public float[] Speed = new float[64];
@@ -48,8 +48,6 @@ internal sealed class AgentStore
     public Vector3[] Place = new Vector3[64];
     public Quaternion[] Look = new Quaternion[64];
     public bool[] Turns = new bool[64];
-
-    public int Capacity => Pos.Length;
 
     /// <summary>Makes what a pass wrote into <see cref="NextPos"/> the positions (and, when asked, the velocities).</summary>
     public void SwapPositions(bool velocities)

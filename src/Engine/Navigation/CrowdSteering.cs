@@ -8,8 +8,9 @@ namespace CrowdForge.Engine.Navigation;
 /// overlaps and out of solid boxes, and its new position and velocity go back to the agent.
 /// The per-agent passes run in chunks on <see cref="SteeringWorkers"/>: in each pass an agent
 /// reads what the pass before left and writes only its own entries, so the result is the same
-/// to the bit whatever the number of threads. Reading and writing the agents themselves (paths,
-/// timers) stays on the calling thread.
+/// to the bit whatever the number of threads. An agent's own fields are touched only by the
+/// thread working its chunk; asking for paths and writing the objects' transforms (the scene)
+/// stay on the calling thread.
 /// </summary>
 internal sealed partial class CrowdSteering : IChunkJob
 {
@@ -62,8 +63,6 @@ internal sealed partial class CrowdSteering : IChunkJob
 
     /// <summary>Threads the per-agent passes may use, this one included; 1 keeps them on the calling thread.</summary>
     public int Threads = 1;
-
-    internal AgentStore Store => m_Store;
 
     public void Move(ReadOnlySpan<NavAgent> agents, float dt)
     {
