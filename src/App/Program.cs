@@ -67,7 +67,7 @@ catch (ContentException e)
 
 world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
 var report = new RunReport();
-var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 int exitCode = 0;
 
 if (options.Headless)

@@ -38,6 +38,18 @@ public class OffersController : UIBehaviour
         HideSilent();
     }
 
+    protected override void ShowInternal()
+    {
+        base.ShowInternal();
+        m_MergeGrid?.CoverShop(this, true);
+    }
+
+    protected override void HideInternal()
+    {
+        base.HideInternal();
+        m_MergeGrid?.CoverShop(this, false);
+    }
+
     /// <summary>The tier offered for a given next tier (the highest reached plus one); null keeps the last offer.</summary>
     public static int? OfferTierFor(int next) => next switch
     {

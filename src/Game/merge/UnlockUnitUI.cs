@@ -35,6 +35,20 @@ public class UnlockUnitUI : UIBehaviour
         HideSilent();
     }
 
+    protected override void ShowInternal()
+    {
+        base.ShowInternal();
+        Board()?.CoverShop(this, true);
+    }
+
+    protected override void HideInternal()
+    {
+        base.HideInternal();
+        Board()?.CoverShop(this, false);
+    }
+
+    private MergeGrid? Board() => MergeGrid.Instance is { } grid && grid.IsAlive() && grid.World == World ? grid : null;
+
     public void Tier_OnValueChanged(int tier)
     {
         if (tier < 0 || tier >= m_PlayerUnitTiersPrefabs.Count)
