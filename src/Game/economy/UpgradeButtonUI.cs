@@ -53,7 +53,14 @@ public class UpgradeButtonUI : Component
         _ => SLS.Data.Game.Upgrades.Attack,
     };
 
-    protected override void OnEnabled() => adActive = true;
+    private bool m_Started;
+
+    protected override void OnEnabled()
+    {
+        adActive = true;
+        // Shown again (the next level's shop): the face says at once whether a video is on offer.
+        if (m_Started) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+    }
 
     protected override void OnStart()
     {
@@ -70,6 +77,7 @@ public class UpgradeButtonUI : Component
         UpgradeData.Level.OnValueChanged += Level_OnValueChanged;
         UpgradeData.Cost.OnValueChanged += Cost_OnValueChanged;
         m_Button?.OnClick.AddListener(OnButtonClicked);
+        m_Started = true;
     }
 
     protected override void OnDestroyed()

@@ -30,9 +30,13 @@ internal static class BoardFixture
         return new JObject { ["Game"] = game }.ToString(Newtonsoft.Json.Formatting.None);
     }
 
-    public static World Boot(string record)
+    public static World Boot(string record, Action<World>? before = null)
     {
-        var world = TestWorlds.Booted(beforeBoot: w => w.Preferences.SetString(SaveLoadSystem.DataKey, record));
+        var world = TestWorlds.Booted(beforeBoot: w =>
+        {
+            before?.Invoke(w);
+            w.Preferences.SetString(SaveLoadSystem.DataKey, record);
+        });
         Settle(world);
         return world;
     }
@@ -76,4 +80,18 @@ internal static class BoardFixture
     }
 
     public static void Click(World world, Vector2 at) => Drag(world, at, at, steps: 0);
+
+    public static void Click(World world, SceneObject obj) => Click(world, Centre(obj.GetComponent<RectTransform>()!));
+
+    public static UpgradeButtonUI Upgrade(World world, UpgradeType type) => world.FindAll<UpgradeButtonUI>().Single(b => b.Type == type);
+
+    public static SceneObject Find(World world, string path) => world.FindObject(path) ?? throw new InvalidOperationException($"no object at {path}");
+
+    /// <summary>The warnings written from now on.</summary>
+    public static List<string> Warnings(World world)
+    {
+        var list = new List<string>();
+        world.Log.AddSink(e => { if (e.Level == LogLevel.Warning) list.Add(e.Message); });
+        return list;
+    }
 }
