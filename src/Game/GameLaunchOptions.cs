@@ -8,4 +8,16 @@ public sealed class GameLaunchOptions
 
     /// <summary>Number of tier-0 fighters the run starts with.</summary>
     public int? Crowd { get; init; }
+
+    /// <summary>How often the simulated ad network has an ad to give.</summary>
+    public AdFill Ads { get; init; } = AdFill.Always;
+
+    /// <summary>
+    /// The player sees a window: ads play for real seconds and wait for their close button.
+    /// Otherwise (headless runs, tests) an ad plays out in a fixed number of frames and closes itself.
+    /// </summary>
+    public bool Windowed { get; init; }
+
+    /// <summary>Frame time in milliseconds the quality probe sees instead of the real one (tries the slow-device path).</summary>
+    public float? QualityProbeMs { get; init; }
 }

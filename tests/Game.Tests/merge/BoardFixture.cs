@@ -30,9 +30,10 @@ internal static class BoardFixture
         return new JObject { ["Game"] = game }.ToString(Newtonsoft.Json.Formatting.None);
     }
 
-    public static World Boot(string record, Action<World>? before = null)
+    public static World Boot(string record, Action<World>? before = null, AdFill? ads = null)
     {
-        var world = TestWorlds.Booted(beforeBoot: w =>
+        var launch = new GameLaunchOptions { Ads = ads ?? AdFill.Always };
+        var world = TestWorlds.Booted(launch, beforeBoot: w =>
         {
             before?.Invoke(w);
             w.Preferences.SetString(SaveLoadSystem.DataKey, record);
@@ -82,6 +83,9 @@ internal static class BoardFixture
     public static void Click(World world, Vector2 at) => Drag(world, at, at, steps: 0);
 
     public static void Click(World world, SceneObject obj) => Click(world, Centre(obj.GetComponent<RectTransform>()!));
+
+    /// <summary>Runs until the ad on screen (if any) has played out and closed.</summary>
+    public static void WatchAd(World world) => world.RunUntil(() => world.GetSystem<SimulatedAdNetwork>()!.Playing == AdKind.None, 400);
 
     public static UpgradeButtonUI Upgrade(World world, UpgradeType type) => world.FindAll<UpgradeButtonUI>().Single(b => b.Type == type);
 

@@ -70,8 +70,8 @@ public class OfferAndTutorialTests
         var world = Boot(Record(level: 6, slots: s_One, tier: 2));
         Assert.Equal(3, Offers.OfferedTier);
 
-        // What the rewarded video runs once it has paid out.
-        Offers.GetUnitReward_OnRewarded();
+        Click(world, Find(world, "MergeBoard/Screen/Offer/Content/Get"));
+        WatchAd(world);
         Assert.False(Offers.IsOpen);
         Assert.Equal(3, SLS.Data.Game.Tier.Value);
         Assert.Equal(1, Board().Count(t => t == 3));
@@ -89,8 +89,9 @@ public class OfferAndTutorialTests
     [Fact]
     public void Without_a_video_the_take_button_does_nothing_and_the_offer_stays()
     {
-        var world = Boot(Record(level: 3, slots: s_One));
+        var world = Boot(Record(level: 3, slots: s_One), ads: AdFill.Never);
         Click(world, Find(world, "MergeBoard/Screen/Offer/Content/Get"));
+        WatchAd(world);
         Assert.True(Offers.IsOpen);
         Assert.Equal(s_One, Board());
         Assert.Equal(0, SLS.Data.Game.Tier.Value);

@@ -22,30 +22,35 @@ public class UpgradeButtonTests
         }
     }
 
-    // coins before, track, full board → coins after, cost after, level after, board units after
-    public static TheoryData<string, int, UpgradeType, bool, int, int, int, int> Purchases => new()
+    // coins before, track, full board, ad fill → coins after, cost after, level after, board units after
+    public static TheoryData<string, int, UpgradeType, bool, bool, int, int, int, int> Purchases => new()
     {
-        { "exactly the cost buys it and leaves 0", 100, UpgradeType.Attack, false, 0, 200, 2, 1 },
-        { "income spends like attack", 350, UpgradeType.Income, false, 250, 200, 2, 1 },
-        { "a unit lands on a free slot", 250, UpgradeType.Unit, false, 150, 200, 2, 2 },
-        { "a full board takes no unit, whatever the coins", 1000, UpgradeType.Unit, true, 1000, 100, 1, 9 },
-        { "too few coins and no video: nothing happens", 99, UpgradeType.Attack, false, 99, 100, 1, 1 },
-        { "too few coins and no video: no unit either", 99, UpgradeType.Unit, false, 99, 100, 1, 1 },
+        { "exactly the cost buys it and leaves 0", 100, UpgradeType.Attack, false, true, 0, 200, 2, 1 },
+        { "income spends like attack", 350, UpgradeType.Income, false, true, 250, 200, 2, 1 },
+        { "a unit lands on a free slot", 250, UpgradeType.Unit, false, true, 150, 200, 2, 2 },
+        { "a full board takes no unit, whatever the coins", 1000, UpgradeType.Unit, true, true, 1000, 100, 1, 9 },
+        { "too few coins, a video: the step for free", 99, UpgradeType.Attack, false, true, 99, 200, 2, 1 },
+        { "too few coins, a video: a unit for free", 0, UpgradeType.Unit, false, true, 0, 200, 2, 2 },
+        { "too few coins, a video, a full board: nothing", 0, UpgradeType.Unit, true, true, 0, 100, 1, 9 },
+        { "too few coins and no video: nothing happens", 99, UpgradeType.Attack, false, false, 99, 100, 1, 1 },
+        { "too few coins and no video: no unit either", 99, UpgradeType.Unit, false, false, 99, 100, 1, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Purchases))]
-    public void A_click_buys_the_next_step_for_its_price_or_does_nothing(string why, int coins, UpgradeType type, bool full, int coinsAfter, int costAfter, int levelAfter, int units)
+    public void A_click_buys_the_next_step_for_its_price_or_a_video_or_does_nothing(string why, int coins, UpgradeType type, bool full, bool video, int coinsAfter, int costAfter, int levelAfter, int units)
     {
-        var world = Boot(Record(level: 4, coins: coins, slots: full ? s_Full : s_One));
+        var world = Boot(Record(level: 4, coins: coins, slots: full ? s_Full : s_One), ads: video ? AdFill.Always : AdFill.Never);
         var button = Upgrade(world, type);
         Click(world, button.SceneObject);
+        WatchAd(world);
         var track = button.UpgradeData;
         Assert.True(coinsAfter == SLS.Data.Game.Coins.Value, why);
         Assert.True(costAfter == track.Cost.Value, why);
         Assert.True(levelAfter == track.Level.Value, why);
         Assert.True(units == Board().Count(t => t != null), why);
         Assert.Equal($"LEVEL {levelAfter}", button.LevelText);
+        Assert.Equal(Board(), Saved());
     }
 
     // coins, full board → unit button interactable, its face, attack interactable
@@ -67,7 +72,7 @@ public class UpgradeButtonTests
     [Fact]
     public void A_step_taken_for_a_video_turns_the_offer_off_until_a_button_is_next_enabled()
     {
-        var world = Boot(Record(level: 4, coins: 50, slots: s_One));
+        var world = Boot(Record(level: 4, coins: 50, slots: s_One), ads: AdFill.Always);
         var attack = Upgrade(world, UpgradeType.Attack);
         Assert.True(attack.ShowsVideoFace);
         int notified = 0, saves = 0;
@@ -75,8 +80,9 @@ public class UpgradeButtonTests
         string saved = world.Preferences.GetString(SaveLoadSystem.DataKey, "");
         SLS.Data.Game.Coins.OnValueChanged += _ => { if (world.Preferences.GetString(SaveLoadSystem.DataKey, "") != saved) saves++; saved = world.Preferences.GetString(SaveLoadSystem.DataKey, ""); };
 
-        // What the rewarded video runs once it has paid out.
-        attack.UpgradeReward_OnRewarded();
+        Click(world, attack.SceneObject);
+        Assert.Equal(AdKind.Rewarded, world.GetSystem<SimulatedAdNetwork>()!.Playing);
+        WatchAd(world);
 
         Assert.Equal(200, attack.UpgradeData.Cost.Value);
         Assert.Equal(2, attack.UpgradeData.Level.Value);
@@ -99,15 +105,5 @@ public class UpgradeButtonTests
         Assert.True(UpgradeButtonUI.adActive);
         Assert.True(Upgrade(world, UpgradeType.Income).ShowsVideoFace);
         Assert.Equal(0, world.Log.ErrorCount);
-    }
-
-    [Fact]
-    public void A_unit_taken_for_a_video_stands_on_the_board()
-    {
-        var world = Boot(Record(level: 4, coins: 0, slots: s_One));
-        Upgrade(world, UpgradeType.Unit).UpgradeReward_OnRewarded();
-        Assert.Equal(2, Board().Count(t => t == 0));
-        Assert.Equal(Board(), Saved());
-        Assert.Equal(0, SLS.Data.Game.Coins.Value);
     }
 }
