@@ -21,6 +21,8 @@ public sealed class AppOptions
     public CrowdForge.Engine.ScriptedPointer? Pointer;
     public int? Crowd;
     public bool BenchRender;
+    public DateTime? Now;
+    public string? Panel;
     public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
@@ -44,6 +46,8 @@ public sealed class AppOptions
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --pointer SCRIPT      play the pointer: \"press F X Y; drag F X Y; release F\" (X, Y in 0..1)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
+        "  --now YYYY-MM-DDTHH:MM  run as if the local time were that moment\n" +
+        "  --panel NAME          open a reward panel at start (" + PanelNames + ")\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
         "  --ads always|never|R  how often the simulated ad network has an ad (R: share 0..1)\n" +
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
@@ -52,6 +56,8 @@ public sealed class AppOptions
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --help                show this text";
+
+    public const string PanelNames = "mission, shop, chest, bonus, rate";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -110,6 +116,20 @@ public sealed class AppOptions
                 case "--record": o.RecordPath = Next(); if (o.RecordPath == null) { error = "--record needs a file path"; return null; } break;
                 case "--replay": o.ReplayPath = Next(); if (o.ReplayPath == null) { error = "--replay needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--now":
+                {
+                    var s = Next();
+                    if (!Game.LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    o.Now = moment;
+                    break;
+                }
+                case "--panel":
+                {
+                    var s = Next();
+                    if (s == null || !PanelNames.Split(", ").Contains(s)) { error = $"--panel needs one of {PanelNames}"; return null; }
+                    o.Panel = s;
+                    break;
+                }
                 case "--ads":
                 {
                     if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }

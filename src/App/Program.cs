@@ -53,7 +53,9 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
 // Every run keeps what it needs to be played again: its seed, its starting files and its input.
 int seed = options.Seed ?? Environment.TickCount;
 var startFiles = ReplaySession.CaptureFiles(dataDir);
-var localStart = DateTime.Now;
+// The game's local clock starts at this moment (--now, or the recorded run's), so every date rule
+// plays back the same.
+var localStart = options.Now ?? (replay != null && LocalClock.TryParseMoment(replay.LocalStart, out var recordedStart) ? recordedStart : DateTime.Now);
 var recorder = new InputRecorder();
 
 var world = new World(new WorldOptions
@@ -81,6 +83,8 @@ try
         Ads = options.Ads,
         Windowed = !options.Headless,
         QualityProbeMs = options.QualityProbeMs,
+        Now = localStart,
+        Panel = options.Panel,
     });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
