@@ -264,10 +264,18 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     /// </summary>
     public void CoverShop(object screen, bool covered)
     {
+        bool was = ShopCovered;
         if (covered) { if (!m_ShopCovers.Contains(screen)) m_ShopCovers.Add(screen); }
         else m_ShopCovers.Remove(screen);
         ApplyShop();
+        if (was != ShopCovered) OnShopCovered?.Invoke(ShopCovered);
     }
+
+    /// <summary>A screen lies over the board (see <see cref="CoverShop"/>).</summary>
+    public bool ShopCovered => m_ShopCovers.Count > 0;
+
+    /// <summary>Raised when the first screen covers the board (true) and when the last one leaves (false); other buttons over the board follow it.</summary>
+    public event Action<bool>? OnShopCovered;
 
     private void SetShopWanted(bool wanted)
     {

@@ -28,10 +28,13 @@ public class OfferAndTutorialTests
         Assert.Equal(offered, Offers.OfferedTier);
         Assert.Equal($"TIER {offered}", world.FindObject("MergeBoard/Screen/Offer/Content/Tier")!.GetComponent<Text>()!.Value);
         Assert.False(Grid.ShopVisible);
+        var skins = world.FindFirst<BoardShopButton>()!.button!.SceneObject;
+        Assert.False(skins.ActiveInHierarchy);
 
         Click(world, Find(world, "MergeBoard/Screen/Offer/Content/Close"));
         Assert.False(Offers.IsOpen);
         Assert.True(Grid.ShopVisible);
+        Assert.True(skins.ActiveInHierarchy);
         Assert.Equal(s_One, Board());
     }
 
