@@ -12,13 +12,13 @@ public class UpgradeButtonTests
     [Fact]
     public void A_fresh_record_shows_level_1_and_price_100_on_all_three()
     {
-        var world = Boot(Record(level: 4, coins: 0, slots: s_One));
+        var world = Boot(Record(level: 4, coins: 100, slots: s_One));
         foreach (var type in new[] { UpgradeType.Attack, UpgradeType.Unit, UpgradeType.Income })
         {
             var b = Upgrade(world, type);
             Assert.Equal("LEVEL 1", b.LevelText);
-            b.ChangeToCoinImage();
             Assert.Equal("100", b.PriceText);
+            Assert.True(b.Interactable);
         }
     }
 
