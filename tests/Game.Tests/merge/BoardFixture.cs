@@ -82,6 +82,14 @@ internal static class BoardFixture
 
     public static void Click(World world, Vector2 at) => Drag(world, at, at, steps: 0);
 
+    public static void PressKey(World world, Key key)
+    {
+        world.Input.FeedKey(key, true);
+        world.Frame(k_Dt);
+        world.Input.FeedKey(key, false);
+        world.Frame(k_Dt);
+    }
+
     public static void Click(World world, SceneObject obj) => Click(world, Centre(obj.GetComponent<RectTransform>()!));
 
     /// <summary>Runs until the ad on screen (if any) has played out and closed.</summary>

@@ -83,21 +83,27 @@ public class OfferAndTutorialTests
         Assert.Equal("TIER 3", world.FindObject("MergeBoard/Screen/Unlock/Content/Tier")!.GetComponent<Text>()!.Value);
         Assert.False(Grid.ShopVisible);
 
-        Click(world, Find(world, "MergeBoard/Screen/Unlock/Content/Continue"));
+        PressKey(world, Key.Enter); // the desktop keys carry on like the button
         Assert.False(Unlock(world).IsOpen);
         Assert.True(Grid.ShopVisible);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
     [Fact]
-    public void Without_a_video_the_take_button_does_nothing_and_the_offer_stays()
+    public void Without_a_video_the_take_button_does_nothing_and_the_offer_stays_until_Esc()
     {
         var world = Boot(Record(level: 3, slots: s_One), ads: AdFill.Never);
         Click(world, Find(world, "MergeBoard/Screen/Offer/Content/Get"));
+        PressKey(world, Key.Enter);
         WatchAd(world);
         Assert.True(Offers.IsOpen);
         Assert.Equal(s_One, Board());
         Assert.Equal(0, SLS.Data.Game.Tier.Value);
+
+        PressKey(world, Key.Escape);
+        Assert.False(Offers.IsOpen);
+        Assert.True(Grid.ShopVisible);
+        Assert.Equal(0, CrowdController.Instance!.m_CrowdCount); // the key closed the offer, it did not press Start
     }
 
     [Fact]
