@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.App;
 
