@@ -112,7 +112,7 @@ catch (ContentException e)
 
 world.Profile.Enabled = environment.Profile;
 var report = new RunReport();
-var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
