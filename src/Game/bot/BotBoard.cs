@@ -28,13 +28,20 @@ public sealed class BotBoard
     public bool IsOpen(out MergeGrid grid)
     {
         grid = MergeGrid.Instance!;
-        return grid.IsAlive() && grid.World == m_World && grid.InputEnabled && grid.CarryingItem == null && m_Screens.Pressable(grid.StartButton);
+        return grid.IsAlive() && grid.World == m_World && grid.InputEnabled && grid.CarryingItem == null;
     }
 
     /// <summary>Starts the next gesture on the board; false when the board is not open.</summary>
     public bool Act(BotPointer pointer)
     {
         if (!IsOpen(out var grid)) return false;
+        // The merge lesson dims everything but the blinking extra-fighter button, whatever it costs.
+        if (m_World.FindFirst<MergeTutorial>() is { IsRunning: true } && m_Screens.Pressable(grid.UpgradeUnitButton?.Button))
+        {
+            pointer.Click(BotScreens.Centre(grid.UpgradeUnitButton!.Button!));
+            return true;
+        }
+        if (!m_Screens.Pressable(grid.StartButton)) return false;
         if (m_Merges && TryMerge(grid, pointer)) return true;
         if (!grid.AllSlotsOccupied() && Affordable(grid.UpgradeUnitButton) is { } buyUnit)
         {

@@ -27,8 +27,9 @@ public sealed class BotSteering
         var target = crowd.PursuitTarget!.Transform.Position;
         var bounds = crowd.PursuitTarget.GetComponent<PursuitBoundary>()?.BoundXMinMax ?? new Vector2(-4f, 4f);
         float lo = MathF.Min(bounds.X, bounds.Y), hi = MathF.Max(bounds.X, bounds.Y);
-        float spread = CrowdSpread(crowd);
-        float z = target.Z;
+        var (spread, front) = CrowdExtent(crowd);
+        // What the fighters will touch is judged from the crowd's front, which trails the pursuit target.
+        float z = MathF.Min(front, target.Z);
 
         float bestX = target.X, bestScore = float.NegativeInfinity;
         for (float x = lo; x <= hi + 0.001f; x += k_LaneStep)
@@ -104,7 +105,9 @@ public sealed class BotSteering
     {
         float dz = p.Z - z;
         if (dz < -0.5f || dz > k_PickupLookAhead) return 0f;
-        return MathF.Abs(x - p.X) < 0.6f + spread * 0.4f ? worth : 0f;
+        float reach = 0.5f + spread * 0.4f;
+        float off = MathF.Abs(x - p.X);
+        return off < reach ? worth * (1f - 0.6f * off / reach) : 0f;
     }
 
     private static float HazardPenalty(BotTrackView.Hazard h, float x, float z, float spread, float speed)
@@ -134,15 +137,20 @@ public sealed class BotSteering
         return penalty;
     }
 
-    /// <summary>How far the crowd reaches either side of its middle.</summary>
-    public static float CrowdSpread(CrowdController crowd)
+    /// <summary>How far the crowd reaches either side of its middle, and how far forward its first fighter is.</summary>
+    public static (float Spread, float Front) CrowdExtent(CrowdController crowd)
     {
         var units = crowd.GetUnits();
-        if (units.Count == 0) return 0.4f;
-        float sum = 0f;
-        for (int i = 0; i < units.Count; i++) sum += units[i].Transform.Position.X;
+        if (units.Count == 0) return (0.4f, crowd.PursuitTarget!.Transform.Position.Z);
+        float sum = 0f, front = float.NegativeInfinity;
+        for (int i = 0; i < units.Count; i++)
+        {
+            var p = units[i].Transform.Position;
+            sum += p.X;
+            front = MathF.Max(front, p.Z);
+        }
         float mean = sum / units.Count, far = 0f;
         for (int i = 0; i < units.Count; i++) far = MathF.Max(far, MathF.Abs(units[i].Transform.Position.X - mean));
-        return Math.Clamp(far, 0.4f, 4f);
+        return (Math.Clamp(far, 0.4f, 4f), front);
     }
 }
