@@ -147,6 +147,8 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null || bot != null,
+        // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
+        RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
         FrameMeasured = ms => report.AddFrame(ms),

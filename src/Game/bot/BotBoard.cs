@@ -4,8 +4,8 @@ using CrowdForge.Engine;
 namespace CrowdForge.Game;
 
 /// <summary>
-/// The bot at the merge board, one gesture at a time: drag a fighter onto one of its tier
-/// (unless told never to merge), buy a fighter while it can pay and a slot is free, spend what
+/// The bot at the merge board, one gesture at a time: buy a fighter while it can pay and a slot is
+/// free, on a full board merge a pair to make room (unless told never to merge), spend what
 /// is left on the cheapest upgrade, then press Start. Only coin prices count: the video faces of
 /// the upgrade buttons are left alone.
 /// </summary>
@@ -42,12 +42,14 @@ public sealed class BotBoard
             return true;
         }
         if (!m_Screens.Pressable(grid.StartButton)) return false;
-        if (m_Merges && TryMerge(grid, pointer)) return true;
+        // Fighters first while a slot is free; merges make room for more (and stronger ones).
         if (!grid.AllSlotsOccupied() && Affordable(grid.UpgradeUnitButton) is { } buyUnit)
         {
             pointer.Click(BotScreens.Centre(buyUnit.Button!));
             return true;
         }
+        // A full board and coins for another fighter: merge a pair to make room.
+        if (m_Merges && grid.AllSlotsOccupied() && AffordableIgnoringSlots(grid.UpgradeUnitButton) && TryMerge(grid, pointer)) return true;
         UpgradeButtonUI? cheapest = null;
         foreach (var b in m_World.FindAll<UpgradeButtonUI>())
         {
@@ -61,6 +63,12 @@ public sealed class BotBoard
         }
         pointer.Click(BotScreens.Centre(grid.StartButton!));
         return true;
+    }
+
+    private bool AffordableIgnoringSlots(UpgradeButtonUI? b)
+    {
+        var game = SaveLoadSystem.Instance?.Data?.Game;
+        return b != null && b.IsAlive() && game != null && game.Coins.Value >= b.UpgradeData.Cost.Value;
     }
 
     private UpgradeButtonUI? Affordable(UpgradeButtonUI? b)

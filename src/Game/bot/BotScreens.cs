@@ -34,11 +34,20 @@ public sealed class BotScreens
             if (video) Add(o.GetUnitButtonUI);
             Add(o.CloseButtonUI);
         }
+        foreach (var win in world.FindAll<WinUI>())
+        {
+            if (!win.IsShown) continue;
+            // The main button is the tripled reward while a video is ready.
+            if (video) Add(win.ContinueButton);
+            Add(win.NoThanksButton);
+        }
+        foreach (var lose in world.FindAll<LoseUI>()) if (lose.IsShown) Add(lose.RestartButton);
         foreach (var bonus in world.FindAll<DailyBonus>()) if (bonus.content?.ActiveInHierarchy == true) Add(bonus.getButton);
         foreach (var rate in world.FindAll<RateUs>()) if (rate.content?.ActiveInHierarchy == true) Add(rate.closeButton);
         foreach (var chest in world.FindAll<ChestControllerUI>())
         {
-            foreach (var item in chest.items) Add(item.chessImage);
+            if (SaveLoadSystem.Instance?.Data?.Game.Keys.Value > 0)
+                foreach (var item in chest.items) Add(item.chessImage);
             if (video) Add(chest.getChestButton);
             Add(chest.nextButton);
             Add(chest.noThanks);
