@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.bot;
 
 /// <summary>
 /// Plays the game as a player would, through the pointer only (--autoplay). Before every frame
@@ -60,14 +60,8 @@ public sealed class AutoplayBot
         if (MergeGrid.Instance is { } grid && grid.World == m_World) grid.OnStartButtonClicked += () => { m_ReadyToTouch = true; m_Wait = k_SettleFrames; };
     }
 
-    private int m_Dbg;
     private void Decide()
     {
-        if (++m_Dbg % 30 == 0 && Environment.GetEnvironmentVariable("BOT_DEBUG") == "1")
-        {
-            var g = MergeGrid.Instance; var c = CrowdController.Instance;
-            Console.WriteLine($"[bot] f={m_Dbg} z={c?.PursuitTarget?.Transform.Position.Z:0} x={c?.PursuitTarget?.Transform.Position.X:0.0} ready={m_ReadyToTouch} wait={m_Wait} crowd={c?.m_CrowdCount} run={c?.IsRunning} gridIn={g?.InputEnabled} startOk={m_Screens.Pressable(g?.StartButton)} startActive={g?.StartButton?.IsActiveAndEnabled} inter={g?.StartButton?.IsInteractableNow} next={m_Screens.Next()?.SceneObject.Path} slots={string.Join(',', g?.Slots.Select(s => s.State == SlotState.Full ? s.CurrentItem?.Tier.ToString() : "-") ?? Array.Empty<string>())}");
-        }
         if (m_Pointer.Busy) return;
         var crowd = CrowdController.Instance;
         bool ours = crowd.IsAlive() && crowd!.World == m_World && crowd.PursuitTarget.IsAlive();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.bot;
 
 /// <summary>
 /// The bot at the merge board, one gesture at a time: buy a fighter while it can pay and a slot is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.bot;
 
 /// <summary>
 /// The bot's finger: queued gestures (clicks, drags) played one frame at a time, and a held

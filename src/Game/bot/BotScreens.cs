@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.bot;
 
 /// <summary>
 /// Which button of the open screens the bot presses next, as a player keen on rewards would:

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.bot;
 
 /// <summary>
 /// Where the bot wants the crowd across the track, from what lies ahead: into the better gate of
