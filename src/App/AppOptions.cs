@@ -32,6 +32,9 @@ public sealed class AppOptions
     public string? RecordPath;
     public string? ReplayPath;
     public bool Help;
+    public bool Autoplay;
+    public bool AutoplayWorse;
+    public int? Levels;
 
     public const string Usage =
         "Usage: CrowdForge [options]\n" +
@@ -57,6 +60,9 @@ public sealed class AppOptions
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
+        "  --autoplay            the bot plays: board, runs, reward screens (headless or in a window)\n" +
+        "  --autoplay-worse      the bot plays badly: the poorer gate of every pair, no merging\n" +
+        "  --levels N            end the run once N levels have ended, won or lost\n" +
         "  --help                show this text";
 
     public const string PanelNames = "mission, shop, chest, bonus, rate";
@@ -93,6 +99,9 @@ public sealed class AppOptions
                 case "--bench-render": o.BenchRender = true; break;
                 case "--churn-saves": o.ChurnSaves = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-worse": o.Autoplay = o.AutoplayWorse = true; break;
+                case "--levels": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Levels = v; break; }
                 case "--frames": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Frames = v; break; }
                 case "--seed": { if (!Int(a, out var v, int.MinValue)) { error = problem; return null; } o.Seed = v; break; }
                 case "--level": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Level = v; break; }
@@ -169,7 +178,7 @@ public sealed class AppOptions
         }
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
         if (o.Pointer != null && o.TouchAtFrame != null) { error = "--pointer and --touch-at both play the pointer; give one"; return null; }
-        if (o.Headless && o.Frames == null && o.ReplayPath == null) { error = "--headless needs --frames N"; return null; }
+        if (o.Headless && o.Frames == null && o.ReplayPath == null && o.Levels == null) { error = "--headless needs --frames N (or --levels N)"; return null; }
         if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }

@@ -33,6 +33,7 @@ public class MergeTutorial : Component
 
     /// <summary>Armed on level 2 until closed.</summary>
     public bool IsRunning => m_Armed;
+    public Button? CloseButtonUI => m_CloseButton;
 
     protected override void OnStart()
     {

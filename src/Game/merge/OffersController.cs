@@ -23,6 +23,8 @@ public class OffersController : UIBehaviour, IPanel
 
     public int OfferedTier => m_MyTier;
     public bool IsOpen => m_Content != null && m_Content.ActiveSelf;
+    public Button? GetUnitButtonUI => m_GetUnitButton;
+    public Button? CloseButtonUI => m_CloseButton;
 
     protected override void OnStart()
     {

@@ -14,6 +14,7 @@ public class UnlockUnitUI : UIBehaviour, IPanel
     private StoredValue<int>? m_Tier;
 
     public bool IsOpen => m_Content != null && m_Content.ActiveSelf;
+    public Button? CloseButtonUI => m_CloseButton;
 
     protected override void OnStart()
     {
