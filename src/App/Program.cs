@@ -90,6 +90,7 @@ try
         QualityProbeMs = options.QualityProbeMs,
         Now = localStart,
         Panel = options.Panel,
+        Levels = options.Levels,
     });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
@@ -112,17 +113,22 @@ catch (ContentException e)
 
 world.Profile.Enabled = environment.Profile;
 var report = new RunReport();
-var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
-int? frames = replay != null ? Math.Min(options.Frames ?? int.MaxValue, replay.Frames.Count) : options.Frames;
+// --levels alone still ends: a level that never ends is cut off after four minutes of play each.
+int? frames = replay != null ? Math.Min(options.Frames ?? int.MaxValue, replay.Frames.Count)
+    : options.Frames ?? (options.Levels is int levelCount ? levelCount * k_FramesPerLevelCap : null);
+// The bot plays only live runs: a replay already holds the input it fed.
+var bot = options.Autoplay && replay == null ? new AutoplayBot(world, worse: options.AutoplayWorse) : null;
 Action<int> beforeFrame = replay != null
     ? frame => replay.Frames[frame - 1].Feed(world)
     : frame =>
     {
         script.Apply(world, frame);
         steps.Apply(world, frame);
+        bot?.BeforeFrame();
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 
@@ -145,7 +151,7 @@ else
         Fullscreen = options.Fullscreen,
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
-        IgnoreDevices = replay != null,
+        IgnoreDevices = replay != null || bot != null,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,
@@ -186,3 +192,8 @@ if (options.ReportPath != null)
     }
 }
 return exitCode;
+
+partial class Program
+{
+    private const int k_FramesPerLevelCap = 60 * 240;
+}

@@ -46,6 +46,7 @@ public sealed class CrowdController : MonoSingletons<CrowdController>
     public int m_CrowdCount => m_Units.Count;
     public bool IsRunning => m_IsRunning;
     public float ForwardSpeed => m_ForwardSpeed;
+    public float HorizontalSpeed => m_HorizontalSpeed;
 
     /// <summary>The crowd's own list (not a copy), in joining order.</summary>
     public List<Unit> GetUnits() => m_Units;
