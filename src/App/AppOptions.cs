@@ -18,11 +18,12 @@ public sealed class AppOptions
     public string? ScreenshotPath;
     public int? Level;
     public int? TouchAtFrame;
+    public CrowdForge.Engine.Input.ScriptedPointer? Pointer;
     public int? Crowd;
     public bool BenchRender;
     public DateTime? Now;
     public string? Panel;
-    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public CrowdForge.Game.ads_analytics.AdFill Ads = CrowdForge.Game.ads_analytics.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
     /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
@@ -31,6 +32,9 @@ public sealed class AppOptions
     public string? RecordPath;
     public string? ReplayPath;
     public bool Help;
+    public bool Autoplay;
+    public bool AutoplayWorse;
+    public int? Levels;
 
     public const string Usage =
         "Usage: CrowdForge [options]\n" +
@@ -45,6 +49,7 @@ public sealed class AppOptions
         "  --screenshot PATH     save the window's image after --frames frames and exit\n" +
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
+        "  --pointer SCRIPT      play the pointer: \"press F X Y; drag F X Y; release F\" (X, Y in 0..1)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
         "  --now YYYY-MM-DDTHH:MM  run as if the local time were that moment\n" +
         "  --panel NAME          open a reward panel at start (" + PanelNames + ")\n" +
@@ -55,6 +60,9 @@ public sealed class AppOptions
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
+        "  --autoplay            the bot plays: board, runs, reward screens (headless or in a window)\n" +
+        "  --autoplay-worse      the bot plays badly: the poorer gate of every pair, no merging\n" +
+        "  --levels N            end the run once N levels have ended, won or lost\n" +
         "  --help                show this text";
 
     public const string PanelNames = "mission, shop, chest, bonus, rate";
@@ -91,10 +99,21 @@ public sealed class AppOptions
                 case "--bench-render": o.BenchRender = true; break;
                 case "--churn-saves": o.ChurnSaves = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-worse": o.Autoplay = o.AutoplayWorse = true; break;
+                case "--levels": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Levels = v; break; }
                 case "--frames": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Frames = v; break; }
                 case "--seed": { if (!Int(a, out var v, int.MinValue)) { error = problem; return null; } o.Seed = v; break; }
                 case "--level": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Level = v; break; }
                 case "--touch-at": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.TouchAtFrame = v; break; }
+                case "--pointer":
+                {
+                    var s = Next();
+                    if (s == null) { error = "--pointer needs a script such as \"press 60 0.5 0.5; release 62\""; return null; }
+                    o.Pointer = PointerScriptOption.Parse(s, out error);
+                    if (o.Pointer == null) return null;
+                    break;
+                }
                 case "--crowd":
                 {
                     if (!Int(a, out var v, 0)) { error = problem; return null; }
@@ -111,7 +130,7 @@ public sealed class AppOptions
                 case "--now":
                 {
                     var s = Next();
-                    if (!Game.LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    if (!LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
                     o.Now = moment;
                     break;
                 }
@@ -124,7 +143,7 @@ public sealed class AppOptions
                 }
                 case "--ads":
                 {
-                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    if (!CrowdForge.Game.ads_analytics.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
                     o.Ads = fill;
                     break;
                 }
@@ -158,7 +177,8 @@ public sealed class AppOptions
             }
         }
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
-        if (o.Headless && o.Frames == null && o.ReplayPath == null) { error = "--headless needs --frames N"; return null; }
+        if (o.Pointer != null && o.TouchAtFrame != null) { error = "--pointer and --touch-at both play the pointer; give one"; return null; }
+        if (o.Headless && o.Frames == null && o.ReplayPath == null && o.Levels == null) { error = "--headless needs --frames N (or --levels N)"; return null; }
         if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }

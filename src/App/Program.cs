@@ -15,7 +15,10 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-if (options.BenchRender) return RenderBenchmark.Run(options.WindowWidth, options.WindowHeight);
+// The environment is read here, once, and handed down.
+var environment = EnvironmentSettings.Read();
+foreach (var problem in environment.Problems) Console.Error.WriteLine($"CrowdForge: {problem}.");
+if (options.BenchRender) return RenderBenchmark.Run(environment, options.WindowWidth, options.WindowHeight);
 
 // A replay plays with the options it was recorded with; how it is watched comes from this command line.
 ReplayFile? replay = null;
@@ -64,6 +67,8 @@ var world = new World(new WorldOptions
     Seed = seed,
     // Game time is the sum of the frames' lengths even in a window, so a recorded run plays back exactly.
     ManualClock = true,
+    ContentRoot = ContentStore.Locate(environment),
+    Environment = environment,
 });
 recorder.Attach(world);
 world.Log.AddSink(entry =>
@@ -85,6 +90,7 @@ try
         QualityProbeMs = options.QualityProbeMs,
         Now = localStart,
         Panel = options.Panel,
+        Levels = options.Levels,
     });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
@@ -105,19 +111,24 @@ catch (ContentException e)
     return 3;
 }
 
-world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
+world.Profile.Enabled = environment.Profile;
 var report = new RunReport();
-var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
-int? frames = replay != null ? Math.Min(options.Frames ?? int.MaxValue, replay.Frames.Count) : options.Frames;
+// --levels alone still ends: a level that never ends is cut off after four minutes of play each.
+int? frames = replay != null ? Math.Min(options.Frames ?? int.MaxValue, replay.Frames.Count)
+    : options.Frames ?? (options.Levels is int levelCount ? levelCount * k_FramesPerLevelCap : null);
+// The bot plays only live runs: a replay already holds the input it fed.
+var bot = options.Autoplay && replay == null ? new AutoplayBot(world, worse: options.AutoplayWorse) : null;
 Action<int> beforeFrame = replay != null
     ? frame => replay.Frames[frame - 1].Feed(world)
     : frame =>
     {
         script.Apply(world, frame);
         steps.Apply(world, frame);
+        bot?.BeforeFrame();
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 
@@ -140,7 +151,7 @@ else
         Fullscreen = options.Fullscreen,
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
-        IgnoreDevices = replay != null,
+        IgnoreDevices = replay != null || bot != null,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,
@@ -181,3 +192,8 @@ if (options.ReportPath != null)
     }
 }
 return exitCode;
+
+partial class Program
+{
+    private const int k_FramesPerLevelCap = 60 * 240;
+}

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>Something that adds its own figures to the run report written at exit (--report).</summary>
 public interface IReportSource
@@ -23,6 +23,10 @@ public sealed class ReportWriter
 
     /// <summary>A list of optional whole numbers (a copy is kept), such as a board's tiers with gaps.</summary>
     public void Write(string key, IReadOnlyList<int?>? value) => Set(key, value?.ToArray());
+
+    /// <summary>A table: one row of named figures per entry (a copy is kept), such as one row per level played.</summary>
+    public void Write(string key, IReadOnlyList<IReadOnlyDictionary<string, object?>>? rows) =>
+        Set(key, rows?.Select(r => new Dictionary<string, object?>(r)).ToArray());
 
     public object? this[string key] => m_Values[key];
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>
 /// What the simulated ad network shows: a full-screen sponsor card with a countdown while an
@@ -35,6 +35,9 @@ public sealed class AdOverlayUI : Component
     private AdKind m_Shown = AdKind.None;
     private int m_ShownSeconds = -1;
     private bool m_ShownOver;
+
+    /// <summary>The close button of the ad playing (shown once its countdown is over).</summary>
+    public Button? CloseButton => m_Close;
 
     protected override void OnStart()
     {

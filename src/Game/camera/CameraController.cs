@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.camera;
 
 /// <summary>
 /// The camera rig: eases towards the active framing point every late tick and rises as the crowd
@@ -34,6 +34,9 @@ public sealed class CameraController : MonoSingletons<CameraController>
     private CameraPoint? m_CurrentCameraPoint;
 
     public CameraPoint? CurrentCameraPoint => m_CurrentCameraPoint;
+
+    /// <summary>The framing point of a phase (null when the scene data lacks it).</summary>
+    public CameraPoint? GetPoint(PointOfView pointOfView) => (int)pointOfView < m_Points.Length ? m_Points[(int)pointOfView] : null;
 
     public override void Init()
     {
