@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// The copies dead fighters leave behind (ragdolls, death-animation models), kept per template
