@@ -91,6 +91,7 @@ try
         Now = localStart,
         Panel = options.Panel,
         Levels = options.Levels,
+        Soak = options.Soak,
     });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
@@ -132,6 +133,7 @@ Action<int> beforeFrame = replay != null
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 
+var wall = System.Diagnostics.Stopwatch.StartNew();
 if (options.Headless)
 {
     HeadlessRunner.Run(world, new RunOptions
@@ -160,9 +162,11 @@ else
     });
 }
 
+report.WallSeconds = wall.Elapsed.TotalSeconds;
+
 if (world.Profile.Enabled)
-    foreach (var (phase, ms) in world.Profile.MeanMilliseconds())
-        Console.WriteLine($"  {phase,-24} {ms,8:0.000} ms/frame");
+    foreach (var (phase, ms, maxMs) in world.Profile.Summary())
+        Console.WriteLine($"  {phase,-24} {ms,8:0.000} ms/frame  {maxMs,8:0.0} ms in the worst frame");
 
 recorder.Detach(world);
 string? replayPath = options.RecordPath ?? (replay == null && world.Log.ExceptionCount > 0 ? ReplaySession.CrashPath(dataDir) : null);

@@ -7,35 +7,21 @@ namespace CrowdForge.App;
 /// <summary>Measures each frame's real cost and writes the run's summary.</summary>
 public sealed class RunReport
 {
-    private readonly List<double> m_FrameMs = new();
+    private readonly FrameTimes m_Frames = new();
 
-    public void AddFrame(double ms) => m_FrameMs.Add(ms);
+    public void AddFrame(double ms) => m_Frames.Add(ms);
 
-    public int Frames => m_FrameMs.Count;
+    /// <summary>Wall-clock seconds the frame loop took, the bot's decisions included (set once it ends).</summary>
+    public double WallSeconds { get; set; }
 
-    public double MedianFrameMs
-    {
-        get
-        {
-            if (m_FrameMs.Count == 0) return 0;
-            var sorted = m_FrameMs.ToArray();
-            Array.Sort(sorted);
-            int n = sorted.Length;
-            return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
-        }
-    }
+    public int Frames => m_Frames.Count;
+
+    public double MedianFrameMs => m_Frames.Percentile(0.5);
 
     /// <summary>The frame time that this share of frames stays within (0.99 gives the 99th percentile).</summary>
-    public double PercentileFrameMs(double share)
-    {
-        if (m_FrameMs.Count == 0) return 0;
-        var sorted = m_FrameMs.ToArray();
-        Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(share * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
-    }
+    public double PercentileFrameMs(double share) => m_Frames.Percentile(share);
 
-    public double MaxFrameMs => m_FrameMs.Count == 0 ? 0 : m_FrameMs.Max();
+    public double MaxFrameMs => m_Frames.MaxMs;
 
     public JObject Build(World world, string scene)
     {
@@ -48,6 +34,9 @@ public sealed class RunReport
             ["frameMsMedian"] = Math.Round(MedianFrameMs, 4),
             ["frameMsP99"] = Math.Round(PercentileFrameMs(0.99), 4),
             ["frameMsMax"] = Math.Round(MaxFrameMs, 4),
+            // Played time against the time it took: how many times faster than real time a headless run plays.
+            ["gameSeconds"] = Math.Round(world.Clock.UnscaledTime, 2),
+            ["wallSeconds"] = Math.Round(WallSeconds, 3),
         };
         foreach (var (k, v) in world.Report.Collect().Entries)
             o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);

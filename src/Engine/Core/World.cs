@@ -101,6 +101,12 @@ public sealed class World
     /// <summary>Number of routines running now.</summary>
     public int RunningRoutines => Routines.Count;
 
+    /// <summary>
+    /// Scene objects made and not yet destroyed, wherever they are: in a scene, parked in a pool,
+    /// held by a template, or dropped by code that forgot them (a leak this count shows).
+    /// </summary>
+    public int LiveObjects { get; internal set; }
+
     internal long NextSequence() => ++m_Sequence;
 
     // ---- systems --------------------------------------------------------------------------------
@@ -265,7 +271,7 @@ public sealed class World
     {
         t_Current = this;
         var profile = Profile;
-        if (profile.Enabled) profile.Frames++;
+        profile.BeginFrame();
         Clock.Advance(realDelta);
         Input.BeginFrame();
         InputCaptured?.Invoke(this, realDelta);
@@ -286,15 +292,22 @@ public sealed class World
     public void EndFrame()
     {
         t_Current = this;
+        var profile = Profile;
+        long t = profile.Begin();
         Routines.RunEndOfFrame();
+        profile.End("end-of-frame routines", t);
         var systems = m_SystemArray;
-        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "end of frame", static s => s.EndOfFrame());
+        for (int i = 0; i < systems.Length; i++) { t = profile.Begin(); Guard(systems[i], "end of frame", static s => s.EndOfFrame()); profile.End(systems[i].ProfileName, t); }
+        t = profile.Begin();
         Lifecycle.RunTimedDestroys(Clock.Time);
         Lifecycle.RunPendingDestroys();
         Lifecycle.CompactTickLists();
+        profile.End("destroys", t);
         Input.EndFrame();
         // Every stored change of this frame reaches the disk in one write.
+        t = profile.Begin();
         Preferences.Flush();
+        profile.End("preference writes", t);
     }
 
     /// <summary>A whole frame without drawing.</summary>

@@ -56,6 +56,9 @@ public sealed class PhysicsSystem : WorldSystem
 
     public int ColliderCount => m_Count;
 
+    /// <summary>Bodies in the simulation library's world, static ground included (a leak check between levels).</summary>
+    public int SimulatedBodyCount => m_Simulation?.LibraryBodyCount ?? 0;
+
     /// <summary>Trigger contacts alive now.</summary>
     public int TriggerContactCount => m_Contacts.Count;
 
@@ -136,9 +139,16 @@ public sealed class PhysicsSystem : WorldSystem
         // One pass number for the step: the simulation's sync and the contact search both
         // refresh every collider, and only the bodies' write-back moves anything in between.
         if (++m_RefreshPass == 0) m_RefreshPass = 1;
+        var profile = World.Profile;
+        long t = profile.Begin();
         m_Simulation?.Step(World.Clock.DeltaTime);
+        profile.End("physics: bodies", t);
+        t = profile.Begin();
         DetectTriggerContacts();
+        profile.End("physics: trigger search", t);
+        t = profile.Begin();
         Dispatch();
+        profile.End("physics: trigger handlers", t);
     }
 
     private void DetectTriggerContacts()

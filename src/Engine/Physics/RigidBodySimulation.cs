@@ -47,6 +47,8 @@ internal sealed class RigidBodySimulation
 
     public int BodyCount => m_Bodies.Count;
 
+    public int LibraryBodyCount => m_World.RigidBodies.Count;
+
     public void SetGravity(Vector3 g) => m_World.Gravity = JitterMath.ToJitter(g);
 
     // ---- membership ---------------------------------------------------------------------------
