@@ -3,6 +3,10 @@ using CrowdForge.Engine;
 using CrowdForge.Engine.Desktop;
 using CrowdForge.Game;
 
+// Compile the game's code in the background while it boots: no frame waits for the compiler.
+var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
+    typeof(World).Assembly, typeof(GameSetup).Assembly, typeof(DesktopRunner).Assembly, typeof(RunReport).Assembly,
+    typeof(Jitter2.World).Assembly, typeof(Newtonsoft.Json.JsonConvert).Assembly);
 var options = AppOptions.Parse(args, out var optionError);
 if (options == null)
 {
@@ -73,6 +77,9 @@ catch (ContentException e)
 }
 
 world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
+// The first frames load the first level: let the compiling finish first (it runs beside the
+// boot, so this is usually a short wait), and a scripted run's frames stay the same run to run.
+warmup.Wait(TimeSpan.FromSeconds(5));
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
@@ -113,6 +120,11 @@ else
 if (world.Profile.Enabled)
     foreach (var (phase, ms) in world.Profile.MeanMilliseconds())
         Console.WriteLine($"  {phase,-24} {ms,8:0.000} ms/frame");
+if (world.Profile.Enabled)
+    Console.WriteLine(warmup.IsDone ? $"  code warm-up: {warmup.Methods} methods in {warmup.ElapsedMs:0} ms ({warmup.Failed} left to first use)" : $"  code warm-up: unfinished, {warmup.Methods} methods so far");
+if (world.Profile.Enabled)
+    foreach (var (frame, ms, split) in world.Profile.Slowest)
+        Console.WriteLine($"  slow frame {frame,5}: {ms,7:0.0} ms ({split})");
 
 var summary = report.Build(world, startScene);
 Console.WriteLine($"frames={report.Frames} errors={world.Log.ErrorCount} frameMsMedian={report.MedianFrameMs:0.###}");

@@ -78,12 +78,16 @@ public static class DesktopRunner
             world.Step(dt);
             float fps = world.Clock.SmoothDeltaTime > 1e-6f ? 1f / world.Clock.SmoothDeltaTime : 0f;
             capture = options.Frames is int last && frame == last;
+            var before = view.Renderer.Timings;
             view.Draw(window.PixelWidth, window.PixelHeight, fps, saveScreenshot);
+            if (world.Profile.Enabled) ProfileDrawing(world.Profile, before, view.Renderer.Timings);
             world.EndFrame();
 
             long end = clock.ElapsedTicks;
             if (frame == warmFrames) warmEnd = end;
-            options.FrameMeasured?.Invoke((end - start) * 1000.0 / ticksPerSecond);
+            double frameMs = (end - start) * 1000.0 / ticksPerSecond;
+            world.Profile.FrameFinished(frame, frameMs);
+            options.FrameMeasured?.Invoke(frameMs);
             nextDue = Pace(world.Clock.TargetFrameRate, nextDue, clock);
         }
 
@@ -105,6 +109,16 @@ public static class DesktopRunner
     {
         public const string k_Fps = "fps";
         public void WriteReport(ReportWriter writer) => writer.Write(k_Fps, fps);
+    }
+
+    private static void ProfileDrawing(FrameProfile profile, in RenderTimings before, in RenderTimings after)
+    {
+        profile.Add("draw: gather", after.Gather - before.Gather);
+        profile.Add("draw: shadow map", after.Shadow - before.Shadow);
+        profile.Add("draw: scene", after.Scene - before.Scene);
+        profile.Add("draw: composite", after.Composite - before.Composite);
+        profile.Add("draw: overlay", after.Overlay - before.Overlay);
+        profile.Add("draw: present", after.Present - before.Present);
     }
 
     private static void HandleBackendKeys(World world, DesktopWindow window, WorldView view)

@@ -52,7 +52,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
             writer.Write(line.ToString(Formatting.None));
             writer.Write('\n');
             writer.Flush();
-            stream.Flush(flushToDisk: true);
+            stream.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
