@@ -79,8 +79,13 @@ public static class DesktopRunner
             float fps = world.Clock.SmoothDeltaTime > 1e-6f ? 1f / world.Clock.SmoothDeltaTime : 0f;
             capture = options.Frames is int last && frame == last;
             var before = view.Renderer.Timings;
+            long uploadsBefore = view.Gpu.UploadTicks;
             view.Draw(window.PixelWidth, window.PixelHeight, fps, saveScreenshot);
-            if (world.Profile.Enabled) ProfileDrawing(world.Profile, before, view.Renderer.Timings);
+            if (world.Profile.Enabled)
+            {
+                ProfileDrawing(world.Profile, before, view.Renderer.Timings);
+                world.Profile.Add("draw: uploads (inside the parts)", view.Gpu.UploadTicks - uploadsBefore);
+            }
             world.EndFrame();
 
             long end = clock.ElapsedTicks;

@@ -45,11 +45,24 @@ public sealed class CodeWarmup
 
     private void Begin(int threads)
     {
+        var starter = new Thread(() => Run(threads)) { IsBackground = true, Name = "code warm-up" };
+        starter.Start();
+    }
+
+    private void Run(int threads)
+    {
         var started = Stopwatch.GetTimestamp();
         var handles = new List<RuntimeMethodHandle>();
-        foreach (var assembly in m_Assemblies)
-            foreach (var type in TypesOf(assembly))
-                Collect(type, handles);
+        try
+        {
+            foreach (var assembly in m_Assemblies)
+                foreach (var type in TypesOf(assembly))
+                    Collect(type, handles);
+        }
+        catch (Exception)
+        {
+            // Reflection over a half-loadable assembly: compile what was found, the rest compiles on first use.
+        }
         int next = -1;
         int running = threads;
         for (int t = 0; t < threads; t++)

@@ -43,7 +43,7 @@ public sealed class FrameProfile
         if (m_Slowest.Count < SlowestKept || ms > m_Slowest[^1].Ms)
         {
             var split = new StringBuilder();
-            foreach (var (phase, ticks) in m_FrameTicks.OrderByDescending(kv => kv.Value).Take(6))
+            foreach (var (phase, ticks) in m_FrameTicks.OrderByDescending(kv => kv.Value).Take(10))
                 split.Append(CultureInfo.InvariantCulture, $"{phase} {ticks * 1000.0 / Stopwatch.Frequency:0.0}, ");
             if (split.Length > 0) split.Length -= 2;
             m_Slowest.Add((frame, ms, split.ToString()));
