@@ -20,14 +20,17 @@ public static class GameSetup
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);
+        TrackTemplates.Register(world);
         MergeTemplates.Register(world);
         GameLayers.ConfigurePhysics(world);
         AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);
+        SkinSprites.Register(world);
+        EconomySprites.Register(world);
 
         // Written before boot so the game starts there as if it had been played to that level.
         if (launch.Level is int level)
-            SaveLoadSystem.WriteLevel(world.Preferences, world.Log, Math.Max(1, level));
+            SaveLoadSystem.WriteLevel(world.Preferences, world.Log, Math.Max(1, level), LocalClock.Of(world).Now);
     }
 
     /// <summary>Analytics lines go beside the preferences; a world without a preference file keeps them in memory.</summary>

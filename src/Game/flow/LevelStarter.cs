@@ -53,11 +53,6 @@ public sealed class LevelStarter : Component
 
     private void LevelsController_OnLevelLoaded(int level)
     {
-        // Until enemy groups lead their members, enemies stand their ground: no agent to be
-        // pushed around by the crowd's avoidance, only the trigger volume that trades them.
-        foreach (var enemy in World.FindAll<EnemyUnit>())
-            if (enemy.Agent != null) enemy.Agent.Enabled = false;
-
         if (!m_Crowd.IsAlive() || m_Crowd!.PursuitTarget == null) return;
         bool board = MergeGrid.Instance.IsAlive() && MergeGrid.Instance!.World == World;
         int count = GameLaunch.Of(World).Crowd ?? (board ? 0 : m_StartingFighters);

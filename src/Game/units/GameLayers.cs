@@ -30,6 +30,9 @@ public static class GameLayers
         // Running fighters stand on the ground all the time; their volumes have nothing to say to it.
         physics.SetLayerCollision(Ground, PlayerUnit, false);
         physics.SetLayerCollision(Ground, EnemyUnit, false);
+        // Track objects answer to what runs over them, never to the ground they stand on or each other.
+        physics.SetLayerCollision(Track, Ground, false);
+        physics.SetLayerCollision(Track, Track, false);
         // Board slots only answer the pointer's ray; nothing needs to touch them.
         for (int layer = 0; layer < 32; layer++) physics.SetLayerCollision(MergeSlot, layer, false);
     }
