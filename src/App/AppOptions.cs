@@ -26,6 +26,7 @@ public sealed class AppOptions
     public float? QualityProbeMs;
     public string? Script;
     public bool ChurnSaves;
+    public ViewSpec? View;
     public string? RecordPath;
     public string? ReplayPath;
     public bool Help;
@@ -51,6 +52,7 @@ public sealed class AppOptions
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
+        "  --view NAME           bring the game to one of its views and time it: " + "board, run200, run1000, fight200, switch\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --help                show this text";
@@ -98,6 +100,13 @@ public sealed class AppOptions
                     if (!Int(a, out var v, 0)) { error = problem; return null; }
                     if (v > CrowdController.k_MaxUnits) { error = $"--crowd can be at most {CrowdController.k_MaxUnits}, got {v}"; return null; }
                     o.Crowd = v;
+                    break;
+                }
+                case "--view":
+                {
+                    var name = Next();
+                    o.View = name == null ? null : ViewCatalog.Find(name);
+                    if (o.View == null) { error = $"--view needs one of: {ViewCatalog.Names}"; return null; }
                     break;
                 }
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
@@ -158,6 +167,7 @@ public sealed class AppOptions
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
         if (o.Headless && o.Frames == null && o.ReplayPath == null) { error = "--headless needs --frames N"; return null; }
         if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.View != null && o.ReplayPath != null) { error = "--view plays its own script; it cannot be used with --replay"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

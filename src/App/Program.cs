@@ -78,12 +78,13 @@ world.Screen.Width = options.WindowWidth;
 world.Screen.Height = options.WindowHeight;
 
 string startScene;
+ViewDirector? director = null;
 try
 {
     GameSetup.Register(world, new GameLaunchOptions
     {
-        Level = options.Level,
-        Crowd = options.Crowd,
+        Level = options.Level ?? options.View?.Level,
+        Crowd = options.Crowd ?? options.View?.Crowd,
         Ads = options.Ads,
         Windowed = !options.Headless,
         QualityProbeMs = options.QualityProbeMs,
@@ -101,6 +102,8 @@ try
     }
     world.Scenes.LoadNow(startScene);
     if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
+    if (options.View != null) director = world.CreateObject("ViewDirector").AddComponent<ViewDirector>();
+    director?.Configure(options.View!);
 }
 catch (ContentException e)
 {
@@ -125,6 +128,7 @@ Action<int> beforeFrame = replay != null
     {
         script.Apply(world, frame);
         steps.Apply(world, frame);
+        director?.BeforeFrame(frame);
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 
@@ -135,7 +139,7 @@ if (options.Headless)
         Frames = frames,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
-        FrameMeasured = ms => report.AddFrame(ms),
+        FrameMeasured = Measured,
     });
 }
 else
@@ -150,8 +154,14 @@ else
         IgnoreDevices = replay != null,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
-        FrameMeasured = ms => report.AddFrame(ms),
+        FrameMeasured = Measured,
     });
+}
+
+void Measured(double ms)
+{
+    report.AddFrame(ms);
+    if (director is { Measuring: true }) report.AddViewFrame(ms);
 }
 
 if (world.Profile.Enabled)

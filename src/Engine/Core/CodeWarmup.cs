@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 
 namespace CrowdForge.Engine;
@@ -9,8 +11,8 @@ namespace CrowdForge.Engine;
 /// compiling a method the first time it runs (a level load, the first merge, the first effect).
 /// The executable compiles optimised code straight away, which costs about a millisecond per
 /// method: a level's first frames would otherwise spend tens of milliseconds compiling.
-/// Generic methods and methods of open generic types are left to their first use (they need
-/// their type arguments); everything else is compiled without running any of it.
+/// Methods of open generic types are left to their first use (they need their type arguments),
+/// except where the code itself closes them over value types; nothing is run, only compiled.
 /// </summary>
 public sealed class CodeWarmup
 {
@@ -53,11 +55,15 @@ public sealed class CodeWarmup
     {
         var started = Stopwatch.GetTimestamp();
         var handles = new List<RuntimeMethodHandle>();
+        var generic = new List<(RuntimeMethodHandle Method, RuntimeTypeHandle[] Instantiation)>();
         try
         {
             foreach (var assembly in m_Assemblies)
+            {
                 foreach (var type in TypesOf(assembly))
                     Collect(type, handles);
+                CollectValueTypeInstantiations(assembly, generic);
+            }
         }
         catch (Exception)
         {
@@ -70,9 +76,14 @@ public sealed class CodeWarmup
             var thread = new Thread(() =>
             {
                 int i;
-                while ((i = Interlocked.Increment(ref next)) < handles.Count)
+                while ((i = Interlocked.Increment(ref next)) < handles.Count + generic.Count)
                 {
-                    try { RuntimeHelpers.PrepareMethod(handles[i]); Interlocked.Increment(ref m_Methods); }
+                    try
+                    {
+                        if (i < handles.Count) RuntimeHelpers.PrepareMethod(handles[i]);
+                        else RuntimeHelpers.PrepareMethod(generic[i - handles.Count].Method, generic[i - handles.Count].Instantiation);
+                        Interlocked.Increment(ref m_Methods);
+                    }
                     catch (Exception) { Interlocked.Increment(ref m_Failed); }
                 }
                 if (Interlocked.Decrement(ref running) == 0)
@@ -83,6 +94,35 @@ public sealed class CodeWarmup
             })
             { IsBackground = true, Name = "code warm-up", Priority = ThreadPriority.BelowNormal };
             thread.Start();
+        }
+    }
+
+    /// <summary>
+    /// The methods the code calls on generics closed over value types (a dictionary keyed by a
+    /// struct, a pair search over a struct visitor): each such instantiation is compiled on its
+    /// own, so compiling the game's methods does not reach them. The calls are read from the
+    /// assembly's member references and method instantiations.
+    /// </summary>
+    private static unsafe void CollectValueTypeInstantiations(Assembly assembly, List<(RuntimeMethodHandle, RuntimeTypeHandle[])> uses)
+    {
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return;
+        var reader = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule;
+        foreach (var (table, token) in new[] { (TableIndex.MemberRef, 0x0A000000), (TableIndex.MethodSpec, 0x2B000000) })
+        {
+            int rows = reader.GetTableRowCount(table);
+            for (int row = 1; row <= rows; row++)
+            {
+                MethodBase? method;
+                try { method = module.ResolveMethod(token | row); }
+                catch (Exception) { continue; } // a field, or a member only a generic context can name
+                if (method == null || method.IsAbstract || method.ContainsGenericParameters) continue;
+                var owner = method.DeclaringType;
+                var ownerArgs = owner is { IsGenericType: true } ? owner.GetGenericArguments() : Type.EmptyTypes;
+                var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+                if (!ownerArgs.Concat(methodArgs).Any(a => a.IsValueType)) continue;
+                uses.Add((method.MethodHandle, ownerArgs.Concat(methodArgs).Select(a => a.TypeHandle).ToArray()));
+            }
         }
     }
 
