@@ -25,6 +25,8 @@ public sealed class AppOptions
     public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
+    /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
+    public bool WindowGiven;
     public bool ChurnSaves;
     public ViewSpec? View;
     public string? RecordPath;
@@ -156,7 +158,7 @@ public sealed class AppOptions
                     var parts = s?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 160 || w > 8192 || h > 8192)
                     { error = "--window needs a size such as 540x960 (each side 160..8192)"; return null; }
-                    o.WindowWidth = w; o.WindowHeight = h;
+                    o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                     break;
                 }
                 default:

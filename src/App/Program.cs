@@ -152,6 +152,8 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null,
+        // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
+        RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
         FrameMeasured = Measured,

@@ -39,6 +39,12 @@ public class InputSystem : MonoSingletons<InputSystem>, IPointerDownHandler, IPo
         GetSwipePoints(e.Position, ref _startTouchPosition);
     }
 
+    /// <summary>A touch from the keyboard (Space or Enter on a level waiting for its first touch).</summary>
+    public void KeyboardTouch()
+    {
+        if (IsCameraIncluded) OnTouch?.Invoke();
+    }
+
     public void OnPointerUp(PointerEvent e)
     {
         if (!IsCameraIncluded) return;

@@ -76,7 +76,7 @@ public sealed class LevelStarter : Component
         if (m_Ended) return;
         m_Ended = true;
         GameController.Instance?.GameOver();
-        StartRoutine(ReloadRoutine());
+        if (!ScreensTakeOver) StartRoutine(ReloadRoutine());
     }
 
     protected override void OnTick()
@@ -87,8 +87,11 @@ public sealed class LevelStarter : Component
         m_Crowd.Stop();
         foreach (var unit in m_Crowd.GetUnits()) unit.AnimationController?.Dance(random: true);
         GameController.Instance?.WinLevel();
-        StartRoutine(NextLevelRoutine());
+        if (!ScreensTakeOver) StartRoutine(NextLevelRoutine());
     }
+
+    /// <summary>With the win and lose screens in place the player moves on from them, not a timer.</summary>
+    private bool ScreensTakeOver => GameUI.Instance is { } ui && ui.IsAlive() && ui.World == World;
 
     private System.Collections.IEnumerator NextLevelRoutine()
     {

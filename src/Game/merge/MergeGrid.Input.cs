@@ -155,6 +155,7 @@ public partial class MergeGrid
         SLS.Save();
 
         HapticsService.Of(World).Light();
+        GameSounds.Play(GameSound.Merge);
         SpawnMergeEffect(target);
         if (merged != null)
         {

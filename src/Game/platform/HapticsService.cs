@@ -5,9 +5,9 @@ namespace CrowdForge.Game;
 public enum HapticPulse { Light, Medium, Heavy }
 
 /// <summary>
-/// The desktop stand-in for the device's haptics: pulses are counted (and announced, so the
-/// screen can give a small nudge) while the global switch, which follows the vibration
-/// setting, is on.
+/// The desktop stand-in for the device's haptics: while the global switch (which follows the
+/// vibration setting) is on, pulses are counted and drive a connected gamepad's rumble;
+/// without a gamepad they are announced so the camera can give a small nudge instead.
 /// </summary>
 public sealed class HapticsService : WorldSystem
 {
@@ -20,6 +20,9 @@ public sealed class HapticsService : WorldSystem
 
     public event Action<HapticPulse>? OnPulse;
 
+    /// <summary>0..1: light, medium and heavy taps.</summary>
+    public static float Strength(HapticPulse pulse) => pulse switch { HapticPulse.Light => 0.33f, HapticPulse.Medium => 0.66f, _ => 1f };
+
     public int Count(HapticPulse pulse) => m_Counts[(int)pulse];
 
     public void Light() => Play(HapticPulse.Light);
@@ -30,6 +33,8 @@ public sealed class HapticsService : WorldSystem
     {
         if (!HapticsEnabled) return;
         m_Counts[(int)pulse]++;
-        OnPulse?.Invoke(pulse);
+        var pad = GamepadRumbleSystem.Of(World);
+        if (pad.IsConnected) pad.Device!.Rumble(Strength(pulse), 0.05f + 0.05f * (int)pulse);
+        else OnPulse?.Invoke(pulse);
     }
 }

@@ -17,7 +17,8 @@ public sealed class AdDevKeys : Component
         var ads = AdController.Instance;
         if (!ads.IsAlive() || ads!.World != World) return;
         if (input.WasPressed(Key.F4)) ads.ShowRewardedVideo(PayOut, k_Placement);
-        if (input.WasPressed(Key.F5)) ads.ShowInterstitial();
+        bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        if (input.WasPressed(Key.F5) && !shift) ads.ShowInterstitial();
     }
 
     private void PayOut()

@@ -2,13 +2,14 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game;
 
-/// <summary>Developer keys for trying large crowds: A adds 10 tier-0 fighters, Shift+A adds 100.</summary>
+/// <summary>Developer keys for trying large crowds: F10 adds 10 tier-0 fighters, Shift+F10 adds 100
+/// (A steers the crowd).</summary>
 public sealed class DevCrowdKeys : Component
 {
     protected override void OnTick()
     {
         var input = World.Input;
-        if (!input.WasPressed(Key.A)) return;
+        if (!input.WasPressed(Key.F10)) return;
         var crowd = CrowdController.Instance;
         if (!crowd.IsAlive() || crowd!.World != World) return;
         bool many = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);

@@ -29,6 +29,7 @@ public class UnitObstacle : Component, ITriggerEnterHandler
         if (player == null) return;
         m_Collected = true;
         HapticsService.Of(World).Light();
+        GameSounds.Play(GameSound.Recruit);
         SpawnUnit(player.Tier);
         TrackReportFields.Count(World, TrackReportFields.k_Recruited);
         SpawnCollectEffect();

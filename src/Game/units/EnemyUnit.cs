@@ -17,6 +17,7 @@ public class EnemyUnit : Unit, ITriggerEnterHandler
 
         m_Collided = true;
         HapticsService.Of(World).Light();
+        GameSounds.Play(GameSound.EnemyTrade);
         CameraShaker.Instance?.ShakeLight();
 
         // One for one, whatever the tiers.
