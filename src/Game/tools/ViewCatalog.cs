@@ -14,6 +14,7 @@ public static class ViewCatalog
     public const string k_Run1000 = "run1000";
     public const string k_Fight200 = "fight200";
     public const string k_LevelSwitch = "switch";
+    public const string k_Win = "win";
 
     /// <summary>Enemies in the fight view's group, and the fighters that meet them (enough to win).</summary>
     public const int k_FightEnemies = 200;
@@ -25,6 +26,7 @@ public static class ViewCatalog
         new ViewSpec(k_Run200, "a run with 200 fighters", 1, 200),
         new ViewSpec(k_Run1000, "a run with 1,000 fighters", 1, 1000),
         new ViewSpec(k_Fight200, $"{k_FightCrowd} fighters meet an enemy group of {k_FightEnemies}", 1, k_FightCrowd),
+        new ViewSpec(k_Win, "the win: the reward screen, then its coins flying to the counter", 1, 20),
         new ViewSpec(k_LevelSwitch, "three level switches in a row, each timed from the request to the new level's first frame", 1, null),
     };
 

@@ -104,6 +104,7 @@ public sealed class ViewDirector : Component, IReportSource
             case ViewCatalog.k_Run200 or ViewCatalog.k_Run1000: RunTick(sinceLoad); break;
             case ViewCatalog.k_Fight200: FightTick(sinceLoad); break;
             case ViewCatalog.k_LevelSwitch: SwitchTick(sinceLoad); break;
+            case ViewCatalog.k_Win: WinTick(sinceLoad); break;
         }
     }
 
@@ -130,8 +131,9 @@ public sealed class ViewDirector : Component, IReportSource
         if (!crowd.IsAlive()) { Fail("there is no crowd"); return; }
         if (sinceLoad == k_SettleFrames) Tap();
         if (crowd!.IsRunning) m_Ready = true;
-        // The run's frames: the crowd on the move, before anything stops it.
-        Measuring = m_Ready && crowd.IsRunning && sinceLoad > k_SettleFrames + 10;
+        // The run's frames: the crowd on the move at about its size, before a gate or a fight changes it.
+        int size = m_View!.Crowd ?? 1;
+        Measuring = m_Ready && crowd.IsRunning && sinceLoad > k_SettleFrames + 10 && Math.Abs(crowd.m_CrowdCount - size) <= size / 10;
     }
 
     private void FightTick(int sinceLoad)
@@ -140,6 +142,32 @@ public sealed class ViewDirector : Component, IReportSource
         if (m_Group == null) return;
         if (m_Group.PlayerUnitEnter && m_Group.Enemies.Count > 0) m_Ready = true;
         Measuring = m_Ready && m_Group.PlayerUnitEnter && m_Group.Enemies.Count > 0;
+    }
+
+    private int m_WonAt = -1;
+
+    private void WinTick(int sinceLoad)
+    {
+        if (sinceLoad == k_SettleFrames) Tap();
+        var crowd = CrowdController.Instance;
+        if (m_WonAt < 0)
+        {
+            if (!crowd.IsAlive() || !crowd!.IsRunning || sinceLoad < 3 * k_SettleFrames) return;
+            // The end of a run as the level plays it: the crowd stops and dances, the level is won.
+            crowd.Stop();
+            foreach (var unit in crowd.GetUnits()) unit.AnimationController?.Dance(random: true);
+            GameController.Instance?.WinLevel();
+            m_WonAt = sinceLoad;
+            return;
+        }
+        var win = World.FindFirst<WinUI>(includeInactive: true);
+        var coins = World.FindFirst<CoinsAnimator>(includeInactive: true);
+        if (win == null || coins == null) { Fail("there is no reward screen with flying coins"); return; }
+        int sinceWin = sinceLoad - m_WonAt;
+        // The plain reward is taken once the screen has counted up, which sends the coins flying.
+        if (sinceWin == 3 * k_SettleFrames && win.IsShown) win.ContinueButtonClick();
+        if (coins.LiveCoins > 0) m_Ready = true;
+        Measuring = win.IsShown || coins.LiveCoins > 0;
     }
 
     private void SwitchTick(int sinceLoad)
