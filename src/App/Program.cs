@@ -8,6 +8,8 @@ var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
     typeof(World).Assembly, typeof(GameSetup).Assembly, typeof(DesktopRunner).Assembly, typeof(RunReport).Assembly,
     typeof(Jitter2.World).Assembly, typeof(Newtonsoft.Json.JsonConvert).Assembly);
 var options = AppOptions.Parse(args, out var optionError);
+// A throwaway world plays a level's first moments beside the boot (see GameRehearsal).
+var rehearsal = options is { Help: false, BenchRender: false } ? GameRehearsal.Start() : null;
 if (options == null)
 {
     Console.Error.WriteLine($"CrowdForge: {optionError}");
@@ -116,6 +118,12 @@ world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE")
 // The first frames load the first level: let the compiling finish first (it runs beside the
 // boot, so this is usually a short wait), and a scripted run's frames stay the same run to run.
 warmup.Wait(TimeSpan.FromSeconds(5));
+if (rehearsal != null && rehearsal.Wait(TimeSpan.FromSeconds(5)))
+{
+    var rehearsed = rehearsal.Result;
+    if (rehearsed.Problem != null) world.Log.Info($"The start-up rehearsal met a problem (the game is not affected): {rehearsed.Problem}");
+    if (world.Profile.Enabled) Console.WriteLine($"  rehearsal: {rehearsed.Frames} frames in {rehearsed.Milliseconds:0} ms{(rehearsed.Problem != null ? $", problem: {rehearsed.Problem}" : "")}");
+}
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
