@@ -11,7 +11,7 @@ namespace CrowdForge.Engine;
 /// </summary>
 public sealed class FrameProfile
 {
-    public const int SlowestKept = 24;
+    public const int SlowestKept = 8;
 
     private readonly Dictionary<string, long> m_Ticks = new();
     private readonly Dictionary<string, long> m_FrameTicks = new();
