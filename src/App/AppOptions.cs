@@ -22,7 +22,7 @@ public sealed class AppOptions
     public bool BenchRender;
     public DateTime? Now;
     public string? Panel;
-    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public CrowdForge.Game.ads_analytics.AdFill Ads = CrowdForge.Game.ads_analytics.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
     /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
@@ -120,7 +120,7 @@ public sealed class AppOptions
                 case "--now":
                 {
                     var s = Next();
-                    if (!Game.LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    if (!LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
                     o.Now = moment;
                     break;
                 }
@@ -133,7 +133,7 @@ public sealed class AppOptions
                 }
                 case "--ads":
                 {
-                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    if (!CrowdForge.Game.ads_analytics.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
                     o.Ads = fill;
                     break;
                 }

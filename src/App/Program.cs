@@ -21,7 +21,10 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-if (options.BenchRender) return RenderBenchmark.Run(options.WindowWidth, options.WindowHeight);
+// The environment is read here, once, and handed down.
+var environment = EnvironmentSettings.Read();
+foreach (var problem in environment.Problems) Console.Error.WriteLine($"CrowdForge: {problem}.");
+if (options.BenchRender) return RenderBenchmark.Run(environment, options.WindowWidth, options.WindowHeight);
 
 // A replay plays with the options it was recorded with; how it is watched comes from this command line.
 ReplayFile? replay = null;
@@ -70,6 +73,8 @@ var world = new World(new WorldOptions
     Seed = seed,
     // Game time is the sum of the frames' lengths even in a window, so a recorded run plays back exactly.
     ManualClock = true,
+    ContentRoot = ContentStore.Locate(environment),
+    Environment = environment,
 });
 recorder.Attach(world);
 world.Log.AddSink(entry =>
@@ -114,7 +119,7 @@ catch (ContentException e)
     return 3;
 }
 
-world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
+world.Profile.Enabled = environment.Profile;
 // The first frames load the first level: let the compiling finish first (it runs beside the
 // boot, so this is usually a short wait), and a scripted run's frames stay the same run to run.
 warmup.Wait(TimeSpan.FromSeconds(5));

@@ -14,7 +14,7 @@ public static class DesktopRunner
     public static int Run(World world, DesktopRunOptions options)
     {
         var (width, height) = options.RememberWindow ? WindowMemory.Size(world.Preferences, options.Width, options.Height) : (options.Width, options.Height);
-        using var window = DesktopWindow.Open(width, height, options.Fullscreen, options.Title, options.VSync, out var error);
+        using var window = DesktopWindow.Open(width, height, options.Fullscreen, options.Title, options.VSync, world.Environment, out var error);
         if (window == null)
         {
             Console.Error.WriteLine($"CrowdForge: {error}.");

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Audio;
 
 /// <summary>
 /// Sounds made in code played through raylib's audio. Each sound gets a few voices (aliases of

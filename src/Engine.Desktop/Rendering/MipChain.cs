@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// A texture's mipmap levels made on the CPU, one after the other in one array, the way

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Audio;
 
 /// <summary>
 /// Somewhere to play short sounds made in code. The game hands over mono samples once at

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Input;
 
 /// <summary>A gamepad's rumble motors, where the backend can reach them.</summary>
 public interface IGamepadRumble

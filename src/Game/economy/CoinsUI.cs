@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The coin counter on the HUD: follows the saved balance and gives a small kick as coins land.</summary>
 public sealed class CoinsUI : UIBehaviour

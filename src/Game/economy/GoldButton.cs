@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>A button that pays 100 coins for a video; it is there only while a video is ready.</summary>
 public sealed class GoldButton : Component

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// The rate prompt, offered after a level is advanced: from <see cref="minLevelToShow"/> on, at

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// The skin shop: nine cells (skins 1 to 6 drawn at random for coins or a video, 7 to 9 earned

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// The win screen: counts the level's coin reward up, offers to triple it for a video at once

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.platform;
 
 /// <summary>
 /// Stands in for a phone's buzz on a desktop without a gamepad: the camera jumps one to three

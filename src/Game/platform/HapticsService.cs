@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.platform;
 
 public enum HapticPulse { Light, Medium, Heavy }
 
@@ -19,6 +19,19 @@ public sealed class HapticsService : WorldSystem
     public bool HapticsEnabled { get; set; } = true;
 
     public event Action<HapticPulse>? OnPulse;
+
+    private StoredValue<bool>? m_Setting;
+
+    /// <summary>Makes the global switch follow a saved setting: its value now, and every change after.</summary>
+    public void FollowSetting(StoredValue<bool> setting)
+    {
+        if (m_Setting != null) m_Setting.OnValueChanged -= Setting_OnValueChanged;
+        m_Setting = setting;
+        HapticsEnabled = setting.Value;
+        setting.OnValueChanged += Setting_OnValueChanged;
+    }
+
+    private void Setting_OnValueChanged(bool enabled) => HapticsEnabled = enabled;
 
     /// <summary>0..1: light, medium and heavy taps.</summary>
     public static float Strength(HapticPulse pulse) => pulse switch { HapticPulse.Light => 0.33f, HapticPulse.Medium => 0.66f, _ => 1f };

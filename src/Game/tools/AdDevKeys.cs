@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// Developer keys for trying the ads: F4 asks for a rewarded video that pays 100 coins, F5 for

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>Developer keys for trying large crowds: F10 adds 10 tier-0 fighters, Shift+F10 adds 100
 /// (A steers the crowd).</summary>

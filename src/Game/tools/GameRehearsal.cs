@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// Plays the first moments of a level once, in a throwaway world without a window or files,

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// Developer aid behind --view: brings the running game to one of its views (see

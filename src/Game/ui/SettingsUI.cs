@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui;
 
 /// <summary>
 /// The gear on the HUD that unfolds the sound and vibration toggles (and folds them away) with

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>A member of an enemy group: the first live player fighter that touches it takes it down and dies with it.</summary>
 public class EnemyUnit : Unit, ITriggerEnterHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// Measures the drag of the primary pointer straight from the raw input, whatever the UI does: the
@@ -13,7 +13,6 @@ public sealed class PlayerInput : Component
     private Vector3 m_PreviousPosition;
     private Vector3 m_CurrentPosition;
     private Vector3 m_DeltaPosition;
-    private Camera? m_Camera;
     // Pixels a frame while a steering key is held: the crowd moves this times its sideways speed a second.
     private const float k_KeyDragPixels = 6f;
     private bool m_KeySteering;
@@ -24,8 +23,6 @@ public sealed class PlayerInput : Component
     public event Action<InputEventData>? OnDrag;
 
     public Vector2 MouseDelta => new(m_DeltaPosition.X, m_DeltaPosition.Y);
-
-    protected override void OnCreated() => m_Camera = World.MainCamera;
 
     protected override void OnTick()
     {

@@ -148,15 +148,15 @@ public class ScreenTests
         settings.OnClickOnSettings();
         Assert.True(settings.settingsOpened);
 
-        Key(world, Engine.Key.Escape);
+        Key(world, CrowdForge.Engine.Input.Key.Escape);
         Assert.False(settings.settingsOpened);
         Assert.False(pause.IsPaused);
 
-        Key(world, Engine.Key.Escape);
+        Key(world, CrowdForge.Engine.Input.Key.Escape);
         Assert.True(pause.IsPaused);
         Assert.Equal(0f, world.Clock.TimeScale);
 
-        Key(world, Engine.Key.Escape);
+        Key(world, CrowdForge.Engine.Input.Key.Escape);
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, world.Clock.TimeScale);
     }
@@ -170,7 +170,7 @@ public class ScreenTests
         world.Frames(4);
         Assert.Same(shop, PanelStack.Of(world).Top);
 
-        Key(world, Engine.Key.Escape);
+        Key(world, CrowdForge.Engine.Input.Key.Escape);
         world.Frames(4);
 
         Assert.False(shop.SceneObject.ActiveSelf);
@@ -182,10 +182,10 @@ public class ScreenTests
     public void Space_starts_a_waiting_level_and_then_presses_the_pause_panels_resume()
     {
         var world = BootToLevel();
-        Key(world, Engine.Key.Space);
+        Key(world, CrowdForge.Engine.Input.Key.Space);
         Assert.True(GameUI.Instance!.IsRunning);
-        Key(world, Engine.Key.Escape);
-        Key(world, Engine.Key.Enter);
+        Key(world, CrowdForge.Engine.Input.Key.Escape);
+        Key(world, CrowdForge.Engine.Input.Key.Enter);
         Assert.False(world.FindFirst<PauseUI>()!.IsPaused);
     }
 

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.platform.sound;
 
 /// <summary>
 /// The game's sound effects: made in code when the game starts, played by name from anywhere

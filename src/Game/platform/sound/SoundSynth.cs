@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.platform.sound;
 
 /// <summary>
 /// Makes the game's sound effects from a few oscillators and envelopes: short, soft at the

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.desktop;
 
 /// <summary>
 /// The strip at the bottom of the window kept for the ad banner, in canvas units. It is kept

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.desktop;
 
 /// <summary>
 /// Makes a button answer the pointer: it lights up under the mouse, darkens while held (the

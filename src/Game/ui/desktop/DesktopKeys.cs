@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.desktop;
 
 /// <summary>
 /// The desktop's keys for the screens: Esc closes the top panel, or pauses a run when none is

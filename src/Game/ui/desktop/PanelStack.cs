@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.desktop;
 
 /// <summary>A panel that Esc can close and whose main button Space or Enter presses.</summary>
 public interface IPanel

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.desktop;
 
 /// <summary>
 /// The pause panel Esc opens during a run: the game clock stops until Resume (or Esc again).

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.desktop;
 
 /// <summary>
 /// Developer keys for looking at the screens, all with Ctrl held (the function keys belong to

@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.screens;
 
 /// <summary>Darkens a panel's backdrop each time the panel is switched on, to black at 60 %.</summary>
 public sealed class BackgroundFaderUI : Component

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.screens;
 
 /// <summary>
 /// Switches the main screens on the game's state events: the loading cover and the HUD at a

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.screens;
 
 /// <summary>The HUD while a level is on: level number, restart, coins, settings and the distance bar.</summary>
 public sealed class LevelUI : UIBehaviour

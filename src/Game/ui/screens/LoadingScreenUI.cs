@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.screens;
 
 /// <summary>
 /// The full-screen cover that darkens the view before a level load and clears it after. Fades

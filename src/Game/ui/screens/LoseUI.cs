@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.screens;
 
 /// <summary>The lose screen; its restart button reloads the level (once per showing).</summary>
 public sealed class LoseUI : UIBehaviour

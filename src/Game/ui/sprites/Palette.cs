@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.sprites;
 
 /// <summary>
 /// The game's colours, shared by the icons drawn in code and the screens (whose data names

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.sprites;
 
 /// <summary>
 /// The game's icons, drawn in code the first time each is shown. Scene data names them by

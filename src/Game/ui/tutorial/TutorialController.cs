@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.tutorial;
 
 /// <summary>
 /// Shows and hides the current hint when the screens ask. On level 1 the show and the hide are

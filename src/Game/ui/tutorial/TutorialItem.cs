@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.tutorial;
 
 /// <summary>
 /// One animated hint on its own object. Shown at once, faded out when stopped; once faded it is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.tutorial;
 
 /// <summary>A hand that presses, slides to one side, to the other, back, and lets go: hold to move.</summary>
 public sealed class Tutorial_HoldToMove : TutorialItem

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.tutorial;
 
 /// <summary>A hand that slides across its own width and fades out, again and again: swipe.</summary>
 public sealed class Tutorial_Swipe : TutorialItem

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.tutorial;
 
 /// <summary>A hand that taps, with a circle lighting up under it at the deepest point of the press.</summary>
 public sealed class Tutorial_TapToPlay : TutorialItem

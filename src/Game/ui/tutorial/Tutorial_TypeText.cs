@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.tutorial;
 
 /// <summary>A text that types itself out, a character at a time.</summary>
 public sealed class Tutorial_TypeText : TutorialItem

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.widgets;
 
 /// <summary>
 /// An endless back-and-forth drift of an element between the place it was put and its anchor

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.widgets;
 
 /// <summary>
 /// A grid whose cells fill the space it has: the columns and their gaps take the whole width,

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.widgets;
 
 /// <summary>The share of a scalable grid's width, in percent, taken by the gaps between its columns.</summary>
 public sealed class ScalableGridLayoutGroupData : Component

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.widgets;
 
 /// <summary>An endless pulsing scale of an element (the ready gift, the reward on the win screen).</summary>
 public sealed class UIAnimation : Component
