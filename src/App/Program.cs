@@ -8,8 +8,6 @@ var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
     typeof(World).Assembly, typeof(GameSetup).Assembly, typeof(DesktopRunner).Assembly, typeof(RunReport).Assembly,
     typeof(Jitter2.World).Assembly, typeof(Newtonsoft.Json.JsonConvert).Assembly);
 var options = AppOptions.Parse(args, out var optionError);
-// A throwaway world plays a level's first moments beside the boot (see GameRehearsal).
-var rehearsal = options is { Help: false, BenchRender: false } ? GameRehearsal.Start() : null;
 if (options == null)
 {
     Console.Error.WriteLine($"CrowdForge: {optionError}");
@@ -25,6 +23,8 @@ if (options.Help)
 var environment = EnvironmentSettings.Read();
 foreach (var problem in environment.Problems) Console.Error.WriteLine($"CrowdForge: {problem}.");
 if (options.BenchRender) return RenderBenchmark.Run(environment, options.WindowWidth, options.WindowHeight);
+// A throwaway world plays a level's first moments beside the boot (see GameRehearsal).
+var rehearsal = GameRehearsal.Start(ContentStore.Locate(environment), environment);
 
 // A replay plays with the options it was recorded with; how it is watched comes from this command line.
 ReplayFile? replay = null;
@@ -120,15 +120,18 @@ catch (ContentException e)
 }
 
 world.Profile.Enabled = environment.Profile;
-// The first frames load the first level: let the compiling finish first (it runs beside the
-// boot, so this is usually a short wait), and a scripted run's frames stay the same run to run.
-warmup.Wait(TimeSpan.FromSeconds(5));
-if (rehearsal != null && rehearsal.Wait(TimeSpan.FromSeconds(5)))
+// The first frames load the first level: a window waits (once it is open) for the compiling
+// and the rehearsal to finish, so the player's first level does not set anything up mid-play.
+// A headless run only waits when it measures a view; otherwise both carry on beside it.
+void FinishWarmUp()
 {
+    warmup.Wait(TimeSpan.FromSeconds(5));
+    if (rehearsal == null || !rehearsal.Wait(TimeSpan.FromSeconds(5))) return;
     var rehearsed = rehearsal.Result;
     if (rehearsed.Problem != null) world.Log.Info($"The start-up rehearsal met a problem (the game is not affected): {rehearsed.Problem}");
     if (world.Profile.Enabled) Console.WriteLine($"  rehearsal: {rehearsed.Frames} frames in {rehearsed.Milliseconds:0} ms{(rehearsed.Problem != null ? $", problem: {rehearsed.Problem}" : "")}");
 }
+if (options.Headless && options.View != null) FinishWarmUp();
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
@@ -165,6 +168,7 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null,
+        BeforeFirstFrame = FinishWarmUp,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,

@@ -33,6 +33,7 @@ public static class DesktopRunner
         using (view)
         {
             view.Overlay.ShowStats = options.ShowStats;
+            options.BeforeFirstFrame?.Invoke();
             return Loop(world, window, view, options);
         }
     }

@@ -20,9 +20,10 @@ public static class GameRehearsal
     public sealed record Result(int Frames, double Milliseconds, string? Problem);
 
     /// <summary>Starts the rehearsal on a background thread; the task ends with its result and never throws.</summary>
-    public static Task<Result> Start() => Task.Factory.StartNew(Run, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static Task<Result> Start(string? contentRoot, EnvironmentSettings environment) =>
+        Task.Factory.StartNew(() => Run(contentRoot, environment), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
-    public static Result Run()
+    public static Result Run(string? contentRoot, EnvironmentSettings environment)
     {
         var clock = Stopwatch.StartNew();
         string? problem = null;
@@ -30,7 +31,7 @@ public static class GameRehearsal
         try
         {
             // No preference file: the record lives in memory and goes with the world.
-            var world = new World(new WorldOptions { Seed = 1, ManualClock = true });
+            var world = new World(new WorldOptions { Seed = 1, ManualClock = true, ContentRoot = contentRoot, Environment = environment });
             world.Log.AddSink(entry => { if (entry.Level != LogLevel.Info) problem ??= entry.Message; });
             GameSetup.Register(world, new GameLaunchOptions { Level = 1, Crowd = 40, Ads = AdFill.Never });
             var buildList = world.Content.ReadBuildList();
