@@ -33,7 +33,7 @@ public sealed class AppOptions
     public string? ReplayPath;
     public bool Help;
 
-    public const string Usage =
+    public static readonly string Usage =
         "Usage: CrowdForge [options]\n" +
         "  --headless            run without a window (needs --frames)\n" +
         "  --frames N            run N frames, then exit\n" +
@@ -54,7 +54,7 @@ public sealed class AppOptions
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
-        "  --view NAME           bring the game to one of its views and time it: " + "board, run200, run1000, fight200, win, switch\n" +
+        "  --view NAME           bring the game to one of its views and time it: " + ViewCatalog.Names + "\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --help                show this text";
