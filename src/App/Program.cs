@@ -97,6 +97,7 @@ try
         QualityProbeMs = options.QualityProbeMs,
         Now = localStart,
         Panel = options.Panel,
+        Levels = options.Levels,
     });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
@@ -133,11 +134,15 @@ void FinishWarmUp()
 }
 if (options.Headless && options.View != null) FinishWarmUp();
 var report = new RunReport();
-var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
-int? frames = replay != null ? Math.Min(options.Frames ?? int.MaxValue, replay.Frames.Count) : options.Frames;
+// --levels alone still ends: a level that never ends is cut off after four minutes of play each.
+int? frames = replay != null ? Math.Min(options.Frames ?? int.MaxValue, replay.Frames.Count)
+    : options.Frames ?? (options.Levels is int levelCount ? levelCount * k_FramesPerLevelCap : null);
+// The bot plays only live runs: a replay already holds the input it fed.
+var bot = options.Autoplay && replay == null ? new AutoplayBot(world, worse: options.AutoplayWorse) : null;
 Action<int> beforeFrame = replay != null
     ? frame => replay.Frames[frame - 1].Feed(world)
     : frame =>
@@ -145,6 +150,7 @@ Action<int> beforeFrame = replay != null
         script.Apply(world, frame);
         steps.Apply(world, frame);
         director?.BeforeFrame(frame);
+        bot?.BeforeFrame();
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 
@@ -167,7 +173,7 @@ else
         Fullscreen = options.Fullscreen,
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
-        IgnoreDevices = replay != null,
+        IgnoreDevices = replay != null || bot != null,
         BeforeFirstFrame = FinishWarmUp,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
@@ -220,3 +226,8 @@ if (options.ReportPath != null)
     }
 }
 return exitCode;
+
+partial class Program
+{
+    private const int k_FramesPerLevelCap = 60 * 240;
+}

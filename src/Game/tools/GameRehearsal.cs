@@ -83,9 +83,9 @@ public static class GameRehearsal
 
     private static void Deaths(CrowdController crowd)
     {
-        // More than the ragdoll budget, so both the ragdoll and the canned fall are played.
+        // More than the fresh-copy budget, so both new and reused death copies are played.
         var units = crowd.GetUnits().ToArray();
-        for (int i = 0; i < units.Length && i < RagdollActivator.k_MaxFalling + 6; i++) units[i].Die();
+        for (int i = 0; i < units.Length && i < DeathCopyPool.k_MaxFresh + 6; i++) units[i].Die();
     }
 
     private static void Win(CrowdController crowd)

@@ -6,10 +6,7 @@ namespace CrowdForge.Game.units;
 /// <summary>
 /// A ragdoll copy left by a dead fighter. Before its first frame its limbs are held as kinematic
 /// triggers; then the animator stops, the limbs become solid falling bodies and the hips are
-/// knocked backwards and upwards. Once it has fallen (after <see cref="m_SimulateSeconds"/>) it
-/// lies where it is and leaves the simulation: a fight leaves hundreds of ragdolls, and
-/// simulating every limb of every one of them for the rest of the level cost a third of a
-/// second a frame.
+/// knocked backwards and upwards.
 /// </summary>
 public sealed class RagdollBody : Component
 {
@@ -31,22 +28,21 @@ public sealed class RagdollBody : Component
         }
     }
 
+    /// <summary>How long a fall is simulated before the limbs are put to rest where they lie.</summary>
+    public const float k_FallSeconds = 2f;
+
     [EditorField] private int m_RagdollMask = LayerMask.Everything;
     [EditorField] private Vector2 m_ImpulseMinMax = new(50f, 100f);
-    [EditorField] private float m_SimulateSeconds = 2.5f;
 
     private readonly List<RagdollPart> m_RagdollParts = new();
     private RagdollPart? m_Hips;
     private PoseAnimatorBase? m_Animator;
-    private float m_FallingFor = -1f;
-    private readonly List<RagdollJoint> m_Joints = new();
-
-    private bool m_Settled;
-
-    /// <summary>True once the fall is over and the limbs have left the simulation.</summary>
-    public bool IsSettled => m_Settled;
+    private double m_RestAt = double.MaxValue;
 
     public IReadOnlyList<RagdollPart> Parts => m_RagdollParts;
+
+    /// <summary>True once the limbs have been put to rest after the fall.</summary>
+    public bool Resting => m_RestAt == double.MaxValue && m_RagdollParts.Count > 0;
     public RagdollPart? Hips => m_Hips;
 
     public void SetRagdollMask(int mask) => m_RagdollMask = mask;
@@ -60,11 +56,18 @@ public sealed class RagdollBody : Component
         TurnOnRagdoll();
     }
 
+    protected override void OnTick()
+    {
+        // Left to themselves, jointed limbs on the ground keep twitching for seconds and each
+        // lying ragdoll costs as much as a falling one; after the fall they are laid to rest.
+        if (World.Clock.Time < m_RestAt) return;
+        m_RestAt = double.MaxValue;
+        foreach (var part in m_RagdollParts) part.rigidbody?.Sleep();
+    }
+
     private void SetRagdollParts()
     {
         m_RagdollParts.Clear();
-        m_Joints.Clear();
-        m_Joints.AddRange(GetComponentsInChildren<RagdollJoint>(includeInactive: true));
         foreach (var collider in GetComponentsInChildren<Collider>(includeInactive: true))
         {
             if (collider.SceneObject == SceneObject) continue;
@@ -74,7 +77,7 @@ public sealed class RagdollBody : Component
             if (body != null)
             {
                 body.IsKinematic = true;
-                body.ContinuousCollision = collider.SceneObject.Name == k_HipsName;
+                body.ContinuousCollision = true;
             }
             var part = new RagdollPart
             {
@@ -90,6 +93,24 @@ public sealed class RagdollBody : Component
             World.Log.Error($"{SceneObject.Path} (RagdollBody): no limb named \"{k_HipsName}\" among {m_RagdollParts.Count} ragdoll parts.");
     }
 
+    /// <summary>
+    /// A copy taken again from the pool: limbs back in the pose they were recorded in, at rest,
+    /// then knocked over as at the first fall. A copy that has not started yet falls by itself.
+    /// </summary>
+    public void FallAgain()
+    {
+        if (m_RagdollParts.Count == 0) return;
+        foreach (var part in m_RagdollParts)
+        {
+            part.ResetPositionAndRotation();
+            if (part.rigidbody == null) continue;
+            part.rigidbody.Velocity = Vector3.Zero;
+            part.rigidbody.AngularVelocity = Vector3.Zero;
+            part.rigidbody.WakeUp();
+        }
+        TurnOnRagdoll();
+    }
+
     private void TurnOnRagdoll()
     {
         if (m_Animator != null) m_Animator.Enabled = false;
@@ -98,33 +119,10 @@ public sealed class RagdollBody : Component
             part.collider.IsTrigger = false;
             if (part.rigidbody != null) part.rigidbody.IsKinematic = false;
         }
+        m_RestAt = World.Clock.Time + k_FallSeconds;
         if (m_Hips?.rigidbody == null) return;
         float s = World.Random.Range(m_ImpulseMinMax.X, m_ImpulseMinMax.Y);
         // Backwards and upwards in the hips' own frame.
         m_Hips.rigidbody.AddImpulse((-Vector3.UnitZ + Vector3.UnitY) * s, ForceSpace.Local);
-        StartFalling();
-    }
-
-    private void StartFalling() => m_FallingFor = 0f;
-
-    protected override void OnTick()
-    {
-        if (m_FallingFor < 0f) return;
-        m_FallingFor += World.Clock.DeltaTime;
-        if (m_FallingFor >= m_SimulateSeconds) Settle();
-    }
-
-    /// <summary>Stops simulating the limbs; the ragdoll keeps its pose where it lies.</summary>
-    public void Settle()
-    {
-        if (m_Settled) return;
-        m_Settled = true;
-        m_FallingFor = -1f;
-        foreach (var joint in m_Joints) joint.Enabled = false;
-        foreach (var part in m_RagdollParts)
-        {
-            if (part.rigidbody != null) part.rigidbody.Enabled = false;
-            part.collider.Enabled = false;
-        }
     }
 }
