@@ -143,7 +143,9 @@ public sealed class PhysicsSystem : WorldSystem
         t = profile.Begin();
         DetectTriggerContacts();
         profile.End("physics: contacts", t);
+        t = profile.Begin();
         Dispatch();
+        profile.End("physics: trigger handlers", t);
     }
 
     private void DetectTriggerContacts()

@@ -9,7 +9,7 @@ namespace CrowdForge.Game.tools;
 /// that view's frame times apart from booting and loading. It plays the game through its own
 /// doors (the board, the first touch, the level controller), never around them.
 /// </summary>
-public sealed class ViewDirector : Component, IReportSource
+public sealed partial class ViewDirector : Component, IReportSource
 {
     public const string k_View = "view";
     public const string k_ViewReady = "viewReady";
@@ -140,6 +140,8 @@ public sealed class ViewDirector : Component, IReportSource
     {
         if (sinceLoad == k_SettleFrames) Tap();
         if (m_Group == null) return;
+        // Straight to the group, so gates and hazards on the way leave the crowd as it is.
+        if (sinceLoad > k_SettleFrames + 5 && m_SkippedAt < 0) SkipCrowdTo(m_Group.Transform.Position.Z - k_LeadIn - 3f);
         if (m_Group.PlayerUnitEnter && m_Group.Enemies.Count > 0) m_Ready = true;
         Measuring = m_Ready && m_Group.PlayerUnitEnter && m_Group.Enemies.Count > 0;
     }
