@@ -137,15 +137,12 @@ internal sealed class RigidBodySimulation
         while (m_Accumulator >= FixedStep && steps < MaxStepsPerFrame) { m_Accumulator -= FixedStep; steps++; }
         if (steps == MaxStepsPerFrame) m_Accumulator = MathF.Min(m_Accumulator, FixedStep);
 
-        var profile = m_Physics.World.Profile;
-        long t = profile.Begin();
         SyncColliders();
         SyncBodies(steps * FixedStep);
         FormJoints();
-        profile.End("physics: sync and joints", t);
-        t = profile.Begin();
+        long t = m_Physics.World.Profile.Begin();
         for (int i = 0; i < steps; i++) m_World.Step(FixedStep, false);
-        profile.End("physics: solver", t);
+        m_Physics.World.Profile.End("physics: solver", t);
         if (steps > 0) WriteBack();
     }
 
