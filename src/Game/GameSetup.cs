@@ -18,6 +18,9 @@ public static class GameSetup
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);
+        LevelEffectTemplates.Register(world);
+        BossTemplates.Register(world);
+        LevelHudTemplate.Register(world);
         GameLayers.ConfigurePhysics(world);
         AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);

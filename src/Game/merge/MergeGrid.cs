@@ -16,4 +16,18 @@ public class MergeGrid : MonoSingletons<MergeGrid>
     public bool AllSlotsOccupied() => false;
 
     public void PlaceRandomItem(int tier) { }
+
+    protected override void OnStart()
+    {
+        Utils.Init(World);
+        if (LevelsController.Instance is { } levels && levels.World == World) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+    }
+
+    /// <summary>Level 1 has no board: one fighter goes straight into the crowd and the camera follows it.</summary>
+    private void LevelsController_OnLevelLoaded(int level)
+    {
+        if (level != 1 || CrowdController.Instance is not { } crowd || !crowd.IsAlive() || crowd.World != World) return;
+        DevCrowdKeys.SpawnFighters(crowd, 0, 1, 0.7f);
+        CameraController.Instance?.SetTarget(crowd.PursuitTarget, PointOfView.Follow);
+    }
 }
