@@ -1,4 +1,5 @@
 using System.Globalization;
+using CrowdForge.Game;
 
 namespace CrowdForge.App;
 
@@ -19,6 +20,7 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
+    public bool ChurnSaves;
     public bool Help;
 
     public const string Usage =
@@ -36,6 +38,7 @@ public sealed class AppOptions
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
+        "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --help                show this text";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
@@ -68,12 +71,19 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench-render": o.BenchRender = true; break;
+                case "--churn-saves": o.ChurnSaves = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Frames = v; break; }
                 case "--seed": { if (!Int(a, out var v, int.MinValue)) { error = problem; return null; } o.Seed = v; break; }
                 case "--level": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Level = v; break; }
                 case "--touch-at": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.TouchAtFrame = v; break; }
-                case "--crowd": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.Crowd = v; break; }
+                case "--crowd":
+                {
+                    if (!Int(a, out var v, 0)) { error = problem; return null; }
+                    if (v > CrowdController.k_MaxUnits) { error = $"--crowd can be at most {CrowdController.k_MaxUnits}, got {v}"; return null; }
+                    o.Crowd = v;
+                    break;
+                }
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
@@ -92,9 +102,23 @@ public sealed class AppOptions
                     return null;
             }
         }
+        if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
         if (o.Headless && o.Frames == null) { error = "--headless needs --frames N"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;
+    }
+
+    // Checked before the run rather than at its end, so a typo costs nothing.
+    private static string? ReportFolderProblem(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        { return $"--report needs a file path, got '{path}' ({e.Message})"; }
+        if (Directory.Exists(full)) return $"--report needs a file path, but '{path}' is a folder";
+        var folder = Path.GetDirectoryName(full);
+        if (folder != null && !Directory.Exists(folder)) return $"--report: the folder '{folder}' does not exist";
+        return null;
     }
 }

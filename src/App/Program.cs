@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using CrowdForge.App;
 using CrowdForge.Engine;
 using CrowdForge.Engine.Desktop;
@@ -57,6 +56,7 @@ try
         return 2;
     }
     world.Scenes.LoadNow(startScene);
+    if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
 }
 catch (ContentException e)
 {
@@ -67,20 +67,17 @@ catch (ContentException e)
 
 world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
 var report = new RunReport();
-var script = new ScriptedPointer(options.TouchAtFrame);
+var script = ScriptedPointer.TapAt(options.TouchAtFrame);
 int exitCode = 0;
 
 if (options.Headless)
 {
-    var sw = new Stopwatch();
-    for (int frame = 1; frame <= options.Frames!.Value && !world.QuitRequested; frame++)
+    HeadlessRunner.Run(world, new RunOptions
     {
-        script.Apply(world, frame);
-        sw.Restart();
-        world.Frame(1f / 60f);
-        report.AddFrame(sw.Elapsed.TotalMilliseconds);
-    }
-    world.Preferences.Save();
+        Frames = options.Frames,
+        BeforeFrame = frame => script.Apply(world, frame),
+        FrameMeasured = ms => report.AddFrame(ms),
+    });
 }
 else
 {

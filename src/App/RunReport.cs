@@ -25,7 +25,19 @@ public sealed class RunReport
         }
     }
 
-    public JObject Build(World world, string scene, IDictionary<string, object?>? extra = null)
+    /// <summary>The frame time that this share of frames stays within (0.99 gives the 99th percentile).</summary>
+    public double PercentileFrameMs(double share)
+    {
+        if (m_FrameMs.Count == 0) return 0;
+        var sorted = m_FrameMs.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(share * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public double MaxFrameMs => m_FrameMs.Count == 0 ? 0 : m_FrameMs.Max();
+
+    public JObject Build(World world, string scene)
     {
         var o = new JObject
         {
@@ -34,14 +46,11 @@ public sealed class RunReport
             ["exceptions"] = world.Log.ExceptionCount,
             ["scene"] = scene,
             ["frameMsMedian"] = Math.Round(MedianFrameMs, 4),
+            ["frameMsP99"] = Math.Round(PercentileFrameMs(0.99), 4),
+            ["frameMsMax"] = Math.Round(MaxFrameMs, 4),
         };
-        if (extra != null) foreach (var (k, v) in extra) o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
-        foreach (var (k, raw) in world.ReportFields)
-        {
-            // A field may be a function, read at exit, so per-frame figures cost nothing to keep.
-            var v = raw is Func<object?> read ? read() : raw;
+        foreach (var (k, v) in world.Report.Collect().Entries)
             o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
-        }
         return o;
     }
 

@@ -1,24 +1,15 @@
 namespace CrowdForge.Engine.Desktop;
 
 /// <summary>How the desktop window runs a world.</summary>
-public sealed class DesktopRunOptions
+public sealed class DesktopRunOptions : RunOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     public bool Fullscreen { get; init; }
     public string Title { get; init; } = "CrowdForge";
 
-    /// <summary>Stop after this many frames (null: until the window closes).</summary>
-    public int? Frames { get; init; }
-
     /// <summary>Save the window's image here after the last frame.</summary>
     public string? ScreenshotPath { get; init; }
-
-    /// <summary>Called before each frame with its 1-based number; scripted input goes here.</summary>
-    public Action<int>? BeforeFrame { get; init; }
-
-    /// <summary>Called after each frame with its real cost in milliseconds (simulation and drawing).</summary>
-    public Action<double>? FrameMeasured { get; init; }
 
     /// <summary>Wait for the display's refresh when presenting (off for measurements).</summary>
     public bool VSync { get; init; } = true;

@@ -95,9 +95,16 @@ public static class DesktopRunner
             var t = view.Renderer.Timings;
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
-        world.ReportFields["fps"] = seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0;
-        world.Preferences.Save();
+        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0));
+        world.Shutdown();
         return exitCode;
+    }
+
+    /// <summary>The windowed run's frame rate, counted after the warm-up frames.</summary>
+    private sealed class FrameRateReport(double fps) : IReportSource
+    {
+        public const string k_Fps = "fps";
+        public void WriteReport(ReportWriter writer) => writer.Write(k_Fps, fps);
     }
 
     private static void HandleBackendKeys(World world, DesktopWindow window, WorldView view)

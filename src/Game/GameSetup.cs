@@ -14,7 +14,7 @@ public static class GameSetup
         launch ??= new GameLaunchOptions();
         world.GetOrAddSystem<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
-        DeveloperLog.Attach(world.Log);
+        DeveloperLog.Attach(world);
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);

@@ -276,6 +276,6 @@ public sealed class WindowRenderTests
         var world = NewWorld();
         new KnownScene(world);
         DesktopRunner.Run(world, new DesktopRunOptions { Frames = 5, VSync = false });
-        Assert.True(world.ReportFields.TryGetValue("fps", out var fps) && fps is double d && d > 0, $"fps = {fps}");
+        Assert.True(world.Report.Collect().TryGetValue("fps", out var fps) && fps is double d && d > 0, $"fps = {fps}");
     }
 }

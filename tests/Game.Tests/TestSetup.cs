@@ -1,3 +1,2 @@
-// Managers keep their instance in static slots, which outlive a test's world; tests therefore
-// run one at a time and every test builds the managers it uses.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Managers keep their instance in per-world slots (WorldSlot), so test classes run side by side;
+// each test still builds the managers it uses.

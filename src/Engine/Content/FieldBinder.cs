@@ -106,7 +106,9 @@ internal static class FieldBinder
             if (token.Type is JTokenType.Integer or JTokenType.Float)
             {
                 double d = (double)token;
-                if (double.IsFinite(d)) { value = type == typeof(float) ? (object)(float)d : d; return true; }
+                // A double beyond the float range would turn into infinity on the way in.
+                if (double.IsFinite(d) && (type == typeof(double) || float.IsFinite((float)d)))
+                { value = type == typeof(float) ? (object)(float)d : d; return true; }
             }
             return Expected("a number", token, ctx);
         }
@@ -125,8 +127,13 @@ internal static class FieldBinder
         {
             if (token.Type == JTokenType.String && Enum.TryParse(type, (string)token!, ignoreCase: false, out var e) && Enum.IsDefined(type, e!))
             { value = e; return true; }
-            if (token.Type == JTokenType.Integer && Enum.IsDefined(type, Convert.ChangeType((long)token, Enum.GetUnderlyingType(type))))
-            { value = Enum.ToObject(type, (long)token); return true; }
+            if (token.Type == JTokenType.Integer && token.ToObject<object>() is long number)
+            {
+                object? raw = null;
+                try { raw = Convert.ChangeType(number, Enum.GetUnderlyingType(type)); }
+                catch (OverflowException) { }
+                if (raw != null && Enum.IsDefined(type, raw)) { value = Enum.ToObject(type, number); return true; }
+            }
             return Expected($"one of {string.Join(", ", Enum.GetNames(type))}", token, ctx);
         }
         if (type == typeof(Vector2)) return Floats(token, 2, ctx, f => new Vector2(f[0], f[1]), out value);

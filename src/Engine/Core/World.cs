@@ -27,6 +27,34 @@ public sealed class World
     private WorldSystem[] m_SystemArray = Array.Empty<WorldSystem>();
     private long m_Sequence;
     private Camera? m_MainCamera;
+    private object?[] m_Slots = Array.Empty<object?>();
+
+    [ThreadStatic] private static World? t_Current;
+
+    /// <summary>
+    /// The world this thread last created, stepped or ran a component callback for. Static slots
+    /// of single-instance components answer for it (see <see cref="WorldSlot{T}"/>).
+    /// </summary>
+    public static World? Current
+    {
+        get => t_Current;
+        internal set => t_Current = value;
+    }
+
+    /// <summary>Makes this the world static slots answer for on this thread (a test switching between two worlds).</summary>
+    public void MakeCurrent() => t_Current = this;
+
+    internal object? ReadSlot(int id)
+    {
+        var slots = m_Slots;
+        return id < slots.Length ? slots[id] : null;
+    }
+
+    internal void WriteSlot(int id, object? value)
+    {
+        if (id >= m_Slots.Length) Array.Resize(ref m_Slots, Math.Max(id + 1, m_Slots.Length * 2));
+        m_Slots[id] = value;
+    }
 
     public World(WorldOptions? options = null)
     {
@@ -40,6 +68,7 @@ public sealed class World
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
+        t_Current = this;
     }
 
     public EngineLog Log { get; }
@@ -60,12 +89,8 @@ public sealed class World
     internal Lifecycle Lifecycle { get; }
     internal RoutineScheduler Routines { get; }
 
-    /// <summary>
-    /// Extra fields for the run report written at exit (--report). Components that measure
-    /// something for checks put their figures here. A value may be a <c>Func&lt;object?&gt;</c>,
-    /// which is called when the report is written.
-    /// </summary>
-    public Dictionary<string, object?> ReportFields { get; } = new();
+    /// <summary>Sources of the run report written at exit (--report): whatever measures something for checks registers here.</summary>
+    public RunReportSources Report { get; } = new();
 
     /// <summary>Set when something (a quit button, the window closing) asked the program to end.</summary>
     public bool QuitRequested { get; private set; }
@@ -246,6 +271,7 @@ public sealed class World
     /// <summary>Simulates one frame of <paramref name="realDelta"/> seconds (before drawing).</summary>
     public void Step(float realDelta)
     {
+        t_Current = this;
         var profile = Profile;
         if (profile.Enabled) profile.Frames++;
         Clock.Advance(realDelta);
@@ -266,6 +292,7 @@ public sealed class World
     /// <summary>Finishes the frame after drawing: end-of-frame routines, then deferred destruction.</summary>
     public void EndFrame()
     {
+        t_Current = this;
         Routines.RunEndOfFrame();
         var systems = m_SystemArray;
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], "end of frame", static s => s.EndOfFrame());
@@ -273,6 +300,8 @@ public sealed class World
         Lifecycle.RunPendingDestroys();
         Lifecycle.CompactTickLists();
         Input.EndFrame();
+        // Every stored change of this frame reaches the disk in one write.
+        Preferences.Flush();
     }
 
     /// <summary>A whole frame without drawing.</summary>
@@ -281,6 +310,9 @@ public sealed class World
         Step(realDelta);
         EndFrame();
     }
+
+    /// <summary>The end of a run: what is still unsaved goes to disk. Every frame loop calls it once, last.</summary>
+    public void Shutdown() => Preferences.Flush();
 
     /// <summary>Runs <paramref name="count"/> frames of <paramref name="delta"/> seconds each.</summary>
     public void RunFrames(int count, float delta = 1f / 60f)

@@ -5,8 +5,10 @@ using Newtonsoft.Json.Linq;
 namespace CrowdForge.Engine;
 
 /// <summary>
-/// Key-value preferences (whole numbers, numbers, text) kept in one JSON file. Every change is
-/// written at once, atomically. A file that cannot be read is moved aside with a ".corrupt"
+/// Key-value preferences (whole numbers, numbers, text) kept in one JSON file. A change marks
+/// the store dirty; the world writes it once at the end of the frame (and at exit), atomically,
+/// so a frame that changes fifty values writes the file once and a crash leaves the old or the
+/// new file, never a torn one. A file that cannot be read is moved aside with a ".corrupt"
 /// suffix and reported; the store then starts empty and never writes over the bad file.
 /// Without a path the store lives in memory only (tests).
 /// </summary>
@@ -50,26 +52,40 @@ public sealed class PreferenceStore
 
     public void DeleteKey(string key)
     {
-        if (m_Entries.Remove(key)) Save();
+        if (m_Entries.Remove(key)) IsDirty = true;
     }
 
     public void DeleteAll()
     {
+        if (m_Entries.Count > 0) IsDirty = true;
         m_Entries.Clear();
-        Save();
     }
 
     private void Set(string key, Entry entry)
     {
         if (m_Entries.TryGetValue(key, out var old) && old == entry) return;
         m_Entries[key] = entry;
-        Save();
+        IsDirty = true;
     }
 
-    /// <summary>Writes the file now. Called after every change; safe to call at exit.</summary>
+    /// <summary>Something changed since the file was last written.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Times the file was written (for measuring how often changes reach the disk).</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>Writes the file if anything changed since the last write. The world calls it at the end of every frame.</summary>
+    public void Flush()
+    {
+        if (IsDirty) Save();
+    }
+
+    /// <summary>Writes the file now, changed or not.</summary>
     public void Save()
     {
+        IsDirty = false;
         if (FilePath == null || m_ReadOnly) return;
+        Writes++;
         var root = new JObject();
         foreach (var (key, e) in m_Entries)
         {
@@ -112,13 +128,13 @@ public sealed class PreferenceStore
                 m_Entries[prop.Name] = only.Name switch
                 {
                     "int" when only.Value.Type == JTokenType.Integer => new Entry(Kind.Int, (long)only.Value, 0, null),
-                    "float" when only.Value.Type is JTokenType.Float or JTokenType.Integer => new Entry(Kind.Float, 0, (double)only.Value, null),
+                    "float" when only.Value.Type is JTokenType.Float or JTokenType.Integer && double.IsFinite((double)only.Value) => new Entry(Kind.Float, 0, (double)only.Value, null),
                     "string" when only.Value.Type == JTokenType.String => new Entry(Kind.String, 0, 0, (string?)only.Value),
-                    _ => throw new FormatException($"entry '{prop.Name}' has an unknown kind '{only.Name}'"),
+                    _ => throw new FormatException($"entry '{prop.Name}' is not a readable value of kind '{only.Name}'"),
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException)
         {
             m_Entries.Clear();
             SetAsidePath = NextFreeName(FilePath + ".corrupt");

@@ -5,7 +5,8 @@ namespace CrowdForge.Game;
 /// <summary>
 /// The developers' categorised log: each entry has a key, a value, a category and a colour.
 /// Entries are kept (the most recent ones) for the in-game log console and mirrored to the
-/// engine log of the running world.
+/// engine log. Everything hangs on the world the game was set up in, so two worlds (two tests
+/// side by side) keep their own entries.
 /// </summary>
 public static class DeveloperLog
 {
@@ -13,23 +14,35 @@ public static class DeveloperLog
 
     public const int k_MaxEntries = 500;
 
-    private static readonly List<Entry> s_Entries = new();
-    private static EngineLog? s_Sink;
+    private sealed class Book(EngineLog sink)
+    {
+        public readonly List<Entry> Entries = new();
+        public readonly EngineLog Sink = sink;
+        public bool EchoToConsole;
+    }
 
-    public static IReadOnlyList<Entry> Entries => s_Entries;
+    private static readonly WorldSlot<Book> s_Book = new();
+
+    public static IReadOnlyList<Entry> Entries => (IReadOnlyList<Entry>?)s_Book.Value?.Entries ?? Array.Empty<Entry>();
 
     /// <summary>Also print each entry on the standard output (the desktop's stand-in for the log window).</summary>
-    public static bool EchoToConsole { get; set; }
+    public static bool EchoToConsole
+    {
+        get => s_Book.Value?.EchoToConsole ?? false;
+        set { if (s_Book.Value is { } book) book.EchoToConsole = value; }
+    }
 
-    /// <summary>Mirrors entries into this world's log from now on (set at game setup).</summary>
-    public static void Attach(EngineLog log) => s_Sink = log;
+    /// <summary>Gives this world its developer log, mirrored into the world's engine log (set at game setup).</summary>
+    public static void Attach(World world) => s_Book.Set(world, new Book(world.Log));
 
     public static void Write(string key, string value, string category, Color colour)
     {
-        if (s_Entries.Count >= k_MaxEntries) s_Entries.RemoveAt(0);
-        s_Entries.Add(new Entry(key, value, category, colour));
+        var book = s_Book.Value;
+        if (book == null) return;
+        if (book.Entries.Count >= k_MaxEntries) book.Entries.RemoveAt(0);
+        book.Entries.Add(new Entry(key, value, category, colour));
         string line = $"[{category}] {key}: {value}";
-        s_Sink?.Info(line);
-        if (EchoToConsole) Console.WriteLine(line);
+        book.Sink.Info(line);
+        if (book.EchoToConsole) Console.WriteLine(line);
     }
 }

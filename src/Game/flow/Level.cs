@@ -58,16 +58,20 @@ public class Level : Component
         if (m_CrowdController == null) missing.Add(nameof(CrowdController));
         if (missing.Count == 0) return;
         // No fallback: a player must never reach a finish with no boss behind it.
-        Problem = $"level scene '{SceneObject.Scene?.Name ?? "?"}' has no {string.Join(", no ", missing)}; the level cannot be played";
-        World.Log.Error($"{SceneObject.Path} (Level): {Problem}.");
-        Enabled = false;
+        Problem = $"level scene '{SceneObject.Scene?.Name ?? "?"}' has no {string.Join(", no ", missing)}";
+        // With a level controller the refusal goes to it when the load completes (it knows the number and tells the player).
+        if (m_LevelController == null) World.Log.Error($"{SceneObject.Path} (Level): {Problem}; the level cannot be played.");
     }
 
     private T? Live<T>(T? c) where T : Component => c.IsAlive() && c!.World == World ? c : null;
 
     protected override void OnEnabled()
     {
-        if (Problem != null) return;
+        if (Problem != null)
+        {
+            if (m_LevelController != null) m_LevelController.OnLevelLoaded += LevelController_OnLevelLoaded;
+            return;
+        }
         if (m_GameController != null) m_GameController.OnGameStarted += GameController_OnGameStarted;
         if (m_CrowdController != null) m_CrowdController.OnAllUnitsDied += CrowdController_OnAllUnitsDied;
         if (m_Finish != null) m_Finish.OnAnyPlayerUnitFinished += Finish_OnAnyPlayerUnitFinished;
@@ -116,7 +120,11 @@ public class Level : Component
         m_GameController?.offers?.CheckOffer();
     }
 
-    private void LevelController_OnLevelLoaded(int level) => m_BossSpawner?.SpawnBoss(level);
+    private void LevelController_OnLevelLoaded(int level)
+    {
+        if (Problem != null) m_LevelController?.ReportLoadFailure(level, Problem);
+        else m_BossSpawner?.SpawnBoss(level);
+    }
 
     private void BossSpawner_OnBossSpawned(BossUnit boss)
     {

@@ -7,7 +7,7 @@ namespace CrowdForge.Game;
 /// levels won and lost over the whole run, the boss's health at exit (null before it spawns) and
 /// the duration label's seconds.
 /// </summary>
-public sealed class LevelReportFields : Component
+public sealed class LevelReportFields : Component, IReportSource
 {
     public const string k_State = "state";
     public const string k_LevelsWon = "levelsWon";
@@ -20,17 +20,18 @@ public sealed class LevelReportFields : Component
     private string m_State = k_Ready;
     private int m_LevelsWon, m_LevelsLost;
 
-    protected override void OnCreated()
+    protected override void OnCreated() => World.Report.Register(this);
+
+    protected override void OnDestroyed() => World.Report.Unregister(this);
+
+    public void WriteReport(ReportWriter writer)
     {
-        World.ReportFields[k_State] = (Func<object?>)(() => m_State);
-        World.ReportFields[k_LevelsWon] = (Func<object?>)(() => m_LevelsWon);
-        World.ReportFields[k_LevelsLost] = (Func<object?>)(() => m_LevelsLost);
-        World.ReportFields[k_BossHealth] = (Func<object?>)(() =>
-        {
-            var boss = World.FindFirst<Level>()?.BossUnit;
-            return boss.IsAlive() ? MathF.Round(boss!.Health, 3) : null;
-        });
-        World.ReportFields[k_LevelSeconds] = (Func<object?>)(() => World.FindFirst<LevelDuration>(includeInactive: true)?.Seconds ?? 0);
+        writer.Write(k_State, m_State);
+        writer.Write(k_LevelsWon, m_LevelsWon);
+        writer.Write(k_LevelsLost, m_LevelsLost);
+        var boss = World.FindFirst<Level>()?.BossUnit;
+        writer.Write(k_BossHealth, boss.IsAlive() ? MathF.Round(boss!.Health, 3) : (float?)null);
+        writer.Write(k_LevelSeconds, World.FindFirst<LevelDuration>(includeInactive: true)?.Seconds ?? 0);
     }
 
     protected override void OnStart()

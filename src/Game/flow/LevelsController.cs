@@ -15,6 +15,9 @@ public class LevelsController : MonoSingletons<LevelsController>
     public event Action? OnLevelReload;
     public event Action? OnBeforeLevelLoaded;
 
+    /// <summary>A level could not be put in place: its number and what was wrong, for the player to see.</summary>
+    public event Action<int, string>? OnLevelLoadFailed;
+
     public override void Init()
     {
         levelProvider = GetComponent<ILevelProvider>();
@@ -57,6 +60,20 @@ public class LevelsController : MonoSingletons<LevelsController>
         var rateUs = RateUs.Instance;
         if (rateUs.IsAlive()) rateUs!.Show();
         else World.Log.Info("Rate us = null");
+    }
+
+    /// <summary>Called by a level source, or by a level that refuses its own scene, when a level cannot be played.</summary>
+    public void ReportLoadFailure(int level, string problem)
+    {
+        World.Log.Error($"Level {level} cannot be played: {problem}");
+        OnLevelLoadFailed?.Invoke(level, problem);
+    }
+
+    /// <summary>Skips a level that cannot be played: the next number is stored and loaded.</summary>
+    public void SkipToNextLevel()
+    {
+        IncrementLevel();
+        levelProvider?.LoadLevel(CurrentLevel);
     }
 
     public void IncrementLevel()

@@ -3,37 +3,45 @@ using CrowdForge.Engine;
 namespace CrowdForge.Game;
 
 /// <summary>
-/// Keeps the run report's game fields current: the saved level, the build index of the level
-/// scene in place and whether a run was started. Headless checks read them after exit.
+/// The run report's game fields: the saved level, the build index of the level scene in place
+/// and whether a run was started. Headless checks read them after exit.
 /// </summary>
-public class RunReportFields : Component
+public class RunReportFields : Component, IReportSource
 {
     public const string k_Level = "level";
     public const string k_LevelScene = "levelScene";
     public const string k_RunStarted = "runStarted";
 
-    protected override void OnCreated()
-    {
-        World.ReportFields[k_LevelScene] = null;
-        World.ReportFields[k_RunStarted] = false;
-    }
+    private int? m_Level;
+    private int? m_LevelScene;
+    private bool m_RunStarted;
+
+    protected override void OnCreated() => World.Report.Register(this);
+
+    protected override void OnDestroyed() => World.Report.Unregister(this);
 
     protected override void OnStart()
     {
         var data = SaveLoadSystem.Instance?.Data;
         if (data != null)
         {
-            World.ReportFields[k_Level] = data.Game.Level.Value;
+            m_Level = data.Game.Level.Value;
             data.Game.Level.OnValueChanged += Level_OnValueChanged;
         }
         if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         if (GameController.Instance is { } game) game.OnGameStarted += GameController_OnGameStarted;
     }
 
-    private void Level_OnValueChanged(int level) => World.ReportFields[k_Level] = level;
+    public void WriteReport(ReportWriter writer)
+    {
+        if (m_Level is int level) writer.Write(k_Level, level);
+        writer.Write(k_LevelScene, m_LevelScene);
+        writer.Write(k_RunStarted, m_RunStarted);
+    }
 
-    private void LevelsController_OnLevelLoaded(int level) =>
-        World.ReportFields[k_LevelScene] = World.Scenes.ActiveScene?.BuildIndex;
+    private void Level_OnValueChanged(int level) => m_Level = level;
 
-    private void GameController_OnGameStarted() => World.ReportFields[k_RunStarted] = true;
+    private void LevelsController_OnLevelLoaded(int level) => m_LevelScene = World.Scenes.ActiveScene?.BuildIndex;
+
+    private void GameController_OnGameStarted() => m_RunStarted = true;
 }

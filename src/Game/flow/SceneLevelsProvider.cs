@@ -18,6 +18,7 @@ public class SceneLevelsProvider : Component, ILevelProvider
     private int m_LevelNumber;
     private bool m_SceneWasLoaded;
     private Scene? m_LoadedScene;
+    private string? m_LoadError;
 
     // One load at a time: a request that arrives once the running load has chosen its scene is
     // run after it, instead of loading a second level scene beside the first.
@@ -86,7 +87,11 @@ public class SceneLevelsProvider : Component, ILevelProvider
             int scene = GetSceneToLoad(levelNumber);
             OnBeforeLevelLoaded?.Invoke();
             yield return LoadSceneRoutine(scene);
-            if (m_LoadedScene == null) continue;
+            if (m_LoadedScene == null)
+            {
+                GetComponent<LevelsController>()?.ReportLoadFailure(levelNumber, m_LoadError ?? $"scene #{scene} could not be loaded");
+                continue;
+            }
 
             m_SceneWasLoaded = true;
             OnLevelLoaded?.Invoke(m_DebugMode ? m_LoadedScene.BuildIndex : levelNumber);
@@ -105,12 +110,14 @@ public class SceneLevelsProvider : Component, ILevelProvider
     private IEnumerator LoadSceneRoutine(int buildIndex)
     {
         m_LoadedScene = null;
+        m_LoadError = null;
         var op = World.Scenes.LoadAsync(buildIndex, SceneLoadMode.Additive);
         op.AllowActivation = true;
         while (!op.IsDone) yield return null;
         if (op.Failed || op.Scene == null)
         {
-            World.Log.Error($"{SceneObject.Path} (SceneLevelsProvider): scene #{buildIndex} could not be loaded: {op.Error}");
+            m_LoadError = $"scene #{buildIndex} could not be loaded: {op.Error}";
+            World.Log.Error($"{SceneObject.Path} (SceneLevelsProvider): {m_LoadError}");
             yield break;
         }
         World.Scenes.SetActiveScene(op.Scene);

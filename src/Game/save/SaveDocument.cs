@@ -64,6 +64,14 @@ public static class SaveDocument
             data.Game.Level.Value = 1;
         }
 
+        // A number too large for a float reads as infinity, which no rule of the game can use
+        // and which would be written back as text.
+        if (!float.IsFinite(data.Game.DailySkinProgres.Value))
+        {
+            problems.Add($"Game.DailySkinProgres.Value is not a finite number; using 0");
+            data.Game.DailySkinProgres.Value = 0f;
+        }
+
         if (problems.Count == 0) return new ReadResult { Data = data };
         return new ReadResult { Data = data, Problem = "some members could not be read and keep their defaults: " + string.Join("; ", problems), KeepAside = true };
     }

@@ -14,19 +14,18 @@ public class SaveLoadSystem : Component
     /// <summary>Where a document that could not be read is kept, so the player's data is never silently lost.</summary>
     public const string k_CorruptKey = "Data.corrupt";
 
-    private static SaveLoadSystem? s_Instance;
+    private static readonly WorldSlot<SaveLoadSystem> s_Instance = new();
 
-    /// <summary>The first system created in this game run; a later one does not replace it.</summary>
-    public static SaveLoadSystem? Instance => s_Instance;
+    /// <summary>The first system created in the running world; a later one does not replace it.</summary>
+    public static SaveLoadSystem? Instance => s_Instance.Value;
 
     /// <summary>The record in memory; null until the component has been created.</summary>
     public SaveLoadData? Data { get; private set; }
 
     protected override void OnCreated()
     {
-        // An instance left by an earlier world (another run in the same process) or one that
-        // went with its scene is no longer the game's record keeper.
-        if (s_Instance == null || !s_Instance.IsAlive() || s_Instance.World != World) s_Instance = this;
+        // One that went with its scene is no longer the game's record keeper.
+        s_Instance.SetIfVacant(World, this);
         Data = ReadRecord(World.Preferences, World.Log);
     }
 

@@ -9,7 +9,7 @@ namespace CrowdForge.Game;
 /// Every frame it reports how many agents are off the walkable area and how many moved less
 /// than a unit over the last second (run report fields "agentsOffTrack" and "agentsStuck").
 /// </summary>
-public sealed class NavigationSoak : Component
+public sealed class NavigationSoak : Component, IReportSource
 {
     private const int k_FramesPerSecond = 60;
 
@@ -88,7 +88,18 @@ public sealed class NavigationSoak : Component
         }
         m_Frame++;
         // Late ticks run after navigation moved everyone, so these are this frame's positions.
-        if (off != m_LastOff) { m_LastOff = off; World.ReportFields["agentsOffTrack"] = off; }
-        if (stuck != m_LastStuck) { m_LastStuck = stuck; World.ReportFields["agentsStuck"] = stuck; }
+        m_LastOff = off;
+        m_LastStuck = stuck;
+    }
+
+    protected override void OnCreated() => World.Report.Register(this);
+
+    protected override void OnDestroyed() => World.Report.Unregister(this);
+
+    public void WriteReport(ReportWriter writer)
+    {
+        if (m_LastOff < 0) return;
+        writer.Write("agentsOffTrack", m_LastOff);
+        writer.Write("agentsStuck", m_LastStuck);
     }
 }

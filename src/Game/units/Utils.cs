@@ -10,19 +10,22 @@ public static class Utils
 {
     public const string k_ResourcesName = "Units";
 
-    public static GameResources? gameResources;
+    private static readonly WorldSlot<GameResources> s_Resources = new();
+
+    /// <summary>The running world's catalogue; null until <see cref="Init"/> ran in it.</summary>
+    public static GameResources? gameResources => s_Resources.Value;
 
     /// <summary>Loads the asset record "Units". A broken record is logged and leaves an empty catalogue.</summary>
     public static void Init(World world)
     {
         try
         {
-            gameResources = world.Content.GetAsset<GameResources>(k_ResourcesName);
+            s_Resources.Set(world, world.Content.GetAsset<GameResources>(k_ResourcesName));
         }
         catch (ContentException e)
         {
             world.Log.Error($"The unit catalogue could not be read: {e.Message}");
-            gameResources = new GameResources();
+            s_Resources.Set(world, new GameResources());
         }
     }
 

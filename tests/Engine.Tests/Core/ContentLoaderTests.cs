@@ -106,6 +106,10 @@ public class ContentLoaderTests : IDisposable
     [InlineData("""{ "type": "Configurable", "m_Spawn": "Ghost" }""", "field m_Spawn", "no template named 'Ghost'")]
     [InlineData("""{ "type": "Configurable", "m_Hidden": 1 }""", "field m_Hidden", "has no field 'm_Hidden' that data may set")]
     [InlineData("""{ "type": "Configurabel" }""", "component Configurabel", "unknown component type 'Configurabel'")]
+    [InlineData("""{ "type": "Configurable", "m_Mood": 99999999999999999999999 }""", "field m_Mood", "expected one of Calm, Angry")]
+    [InlineData("""{ "type": "Configurable", "m_Mood": 4294967297 }""", "field m_Mood", "expected one of Calm, Angry")]
+    [InlineData("""{ "type": "Configurable", "m_Speed": 1e39 }""", "field m_Speed", "expected a number")]
+    [InlineData("""{ "type": "Configurable", "m_Lives": 99999999999999999999999 }""", "field m_Lives", "expected a whole number")]
     public void Bad_data_names_the_file_object_component_and_field(string component, string where, string problem)
     {
         var world = WorldWithScene($$"""{ "objects": [ { "name": "Root", "children": [ { "name": "Holder", "components": [ {{component}} ] } ] } ] }""");

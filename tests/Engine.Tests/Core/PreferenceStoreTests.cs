@@ -21,6 +21,7 @@ public class PreferenceStoreTests : IDisposable
         a.SetString("Data", "{\"x\":1}");
         a.SetInt("Level", 4);
         a.SetFloat("Volume", 0.25f);
+        a.Flush();
         var b = new PreferenceStore(PrefsFile, log);
         Assert.Equal("{\"x\":1}", b.GetString("Data"));
         Assert.Equal(4, b.GetInt("Level"));
@@ -35,8 +36,10 @@ public class PreferenceStoreTests : IDisposable
         var log = new EngineLog();
         var store = new PreferenceStore(PrefsFile, log);
         store.SetString("Data", "old");
+        store.Flush();
         AtomicFile.BeforeRename = _ => throw new IOException("power cut");
         store.SetString("Data", "new");
+        store.Flush();
         AtomicFile.BeforeRename = null;
 
         var reopened = new PreferenceStore(PrefsFile, new EngineLog());
@@ -58,6 +61,7 @@ public class PreferenceStoreTests : IDisposable
         Assert.False(store.HasKey("Data"));
 
         store.SetInt("Level", 2);
+        store.Flush();
         Assert.Equal("{ this is not json", File.ReadAllText(PrefsFile + ".corrupt"));
 
         // A second bad file does not replace the first one set aside.

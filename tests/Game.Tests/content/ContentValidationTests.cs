@@ -44,6 +44,8 @@ public class ContentValidationTests
     {
         var world = new World(new WorldOptions { ManualClock = true, Seed = 1 });
         GameSetup.Register(world);
+        // Fighters built on top of each other trade at once, and their deaths read the catalogue.
+        Utils.Init(world);
         foreach (var name in world.Content.TemplateNames.OrderBy(n => n))
         {
             var copy = world.Instantiate(world.Content.GetTemplate(name));
@@ -52,7 +54,6 @@ public class ContentValidationTests
         world.RunFrames(2, 1f / 60f);
         Assert.Equal(0, world.Log.ErrorCount);
 
-        Utils.Init(world);
         var units = Utils.gameResources!;
         int tiers = units.PlayerUnits.Count;
         Assert.True(tiers >= 10);

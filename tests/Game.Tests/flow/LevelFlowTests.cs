@@ -112,7 +112,7 @@ public class LevelFlowTests
         Touch(world);
 
         Assert.Equal(1, log.Count("started"));
-        Assert.Equal(true, world.ReportFields[RunReportFields.k_RunStarted]);
+        Assert.Equal(true, world.Report.Collect()[RunReportFields.k_RunStarted]);
     }
 
     [Fact]
@@ -159,7 +159,7 @@ public class LevelFlowTests
         Assert.Equal(new[] { "ShowInterstitial", "RateUs" }, DeveloperLog.Entries.TakeLast(2).Select(e => e.Key));
         world.RunUntil(() => log.Lines.Count >= 5);
         Assert.Equal("loaded 2 scene 2", log.Lines[^1]);
-        Assert.Equal(2, world.ReportFields[RunReportFields.k_Level]);
+        Assert.Equal(2, world.Report.Collect()[RunReportFields.k_Level]);
     }
 
     [Fact]
@@ -205,9 +205,9 @@ public class LevelFlowTests
         var log = new EventLog(world);
         world.RunUntil(() => log.Lines.Count >= 2);
 
-        Assert.Equal(6, world.ReportFields[RunReportFields.k_Level]);
-        Assert.Equal(3, world.ReportFields[RunReportFields.k_LevelScene]);
-        Assert.Equal(false, world.ReportFields[RunReportFields.k_RunStarted]);
+        Assert.Equal(6, world.Report.Collect()[RunReportFields.k_Level]);
+        Assert.Equal(3, world.Report.Collect()[RunReportFields.k_LevelScene]);
+        Assert.Equal(false, world.Report.Collect()[RunReportFields.k_RunStarted]);
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+namespace CrowdForge.App.Tests;
+
+/// <summary>Every option given a wrong value is refused with one line that names it, before anything runs.</summary>
+public class OptionTests
+{
+    [Theory]
+    [InlineData("--frames|0", "--frames must be at least 1")]
+    [InlineData("--frames|ten", "--frames needs a whole number")]
+    [InlineData("--level|0", "--level must be at least 1")]
+    [InlineData("--crowd|100000", "--crowd can be at most 3000, got 100000")]
+    [InlineData("--crowd|-1", "--crowd must be at least 0")]
+    [InlineData("--window|12x12", "--window needs a size")]
+    [InlineData("--headless", "--headless needs --frames N")]
+    [InlineData("--report|/no/such/folder/r.json|--headless|--frames|5", "the folder '/no/such/folder' does not exist")]
+    [InlineData("--report|/tmp|--headless|--frames|5", "is a folder")]
+    [InlineData("--data-dir", "--data-dir needs a folder")]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    public void A_wrong_value_is_refused_with_a_one_line_message(string args, string message)
+    {
+        var options = AppOptions.Parse(args.Split('|'), out var error);
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.Contains(message, error);
+        Assert.DoesNotContain('\n', error!);
+    }
+
+    [Fact]
+    public void The_executable_exits_non_zero_and_runs_nothing_on_a_refused_option()
+    {
+        var dir = Directory.CreateTempSubdirectory("cf-opt").FullName;
+        try
+        {
+            var (code, _, err) = GameProcess.Run("--headless", "--frames", "5", "--data-dir", dir, "--report", Path.Combine(dir, "missing", "r.json"));
+            Assert.Equal(2, code);
+            Assert.StartsWith("CrowdForge: --report: the folder", err);
+            Assert.False(File.Exists(Path.Combine(dir, "preferences.json")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}
