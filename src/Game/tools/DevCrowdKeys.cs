@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
@@ -8,6 +7,7 @@ namespace CrowdForge.Game;
 /// Developer helpers for trying crowds: A adds 10 tier-0 fighters, Shift+A adds 100, and with
 /// --crowd N every loaded level starts with N fighters (scripted runs skip the board).
 /// </summary>
+[ExecutionOrder(5)]
 public sealed class DevCrowdKeys : Component
 {
     private const float k_Spacing = 0.7f;
@@ -17,17 +17,11 @@ public sealed class DevCrowdKeys : Component
         if (LevelsController.Instance is { } levels && levels.World == World) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
     }
 
+    /// <summary>Heard after the board's own handler (a later execution order subscribes later), so the board's fighters count.</summary>
     private void LevelsController_OnLevelLoaded(int level)
     {
-        if (GameLaunch.Of(World).Crowd is int count) StartRoutine(TopUpRoutine(count));
-    }
-
-    /// <summary>A frame after the load, when the board (or level 1's first fighter) is in the crowd.</summary>
-    private IEnumerator TopUpRoutine(int count)
-    {
-        yield return null;
         var crowd = Crowd;
-        if (crowd != null) SpawnFighters(crowd, 0, count - crowd.m_CrowdCount, k_Spacing);
+        if (GameLaunch.Of(World).Crowd is int count && crowd != null) SpawnFighters(crowd, 0, count - crowd.m_CrowdCount, k_Spacing);
     }
 
     private CrowdController? Crowd => CrowdController.Instance is { } c && c.IsAlive() && c.World == World ? c : null;
