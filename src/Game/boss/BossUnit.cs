@@ -45,6 +45,9 @@ public class BossUnit : Unit
 
     public IReadOnlyCollection<int> UnitsPerAttack => m_UnitsPerAttack;
 
+    /// <summary>Before the boss's first tick (tests and code-built arenas).</summary>
+    public void SetStartHealth(int startHealth) => m_StartHealth = startHealth;
+
     public void Setup(int startHealth, Template? blast, SceneObject? spawnPoint)
     {
         m_StartHealth = startHealth;
