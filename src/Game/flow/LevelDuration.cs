@@ -14,6 +14,7 @@ public class LevelDuration : Component
     private Text? m_LevelDurationText;
     private double m_StartTime;
     private double m_EndTime;
+    private bool m_Counting;
 
     /// <summary>The value the label shows.</summary>
     public int Seconds { get; private set; }
@@ -32,13 +33,22 @@ public class LevelDuration : Component
             levels.OnLevelReload += LevelsController_OnLevelReload;
     }
 
-    private void GameController_OnGameStarted() => StartRoutine(CheckLevelDurationRoutine());
+    private void GameController_OnGameStarted()
+    {
+        StopAllRoutines();
+        m_Counting = true;
+        StartRoutine(CheckLevelDurationRoutine());
+    }
     private void GameController_OnWinLevel() => Freeze();
     private void GameController_OnGameOver() => Freeze();
     private void LevelsController_OnLevelReload() => Freeze();
 
+    // Frozen once: a reload that follows a win or a loss (or comes before any run) must not
+    // count the time spent on the end screens, nor the time since start-up.
     private void Freeze()
     {
+        if (!m_Counting) return;
+        m_Counting = false;
         StopAllRoutines();
         UpdateLevelDurationText();
     }
