@@ -151,7 +151,8 @@ public class MergeZone : Component, ITriggerEnterHandler
             var fused = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(tier), a.Transform.Position, Quaternion.Identity);
             if (fused != null)
             {
-                fused.Transform.LocalScale = Vector3.Zero;
+                // Grows from next to nothing: a scale of exactly zero would leave its volume undefined.
+                fused.Transform.LocalScale = new Vector3(0.01f);
                 fused.Transform.TweenScale(Scales.GetScaleFromFactor(m_ScaleFactor), 1f).SetEase(Ease.OutElastic);
                 crowd.AddUnit(fused);
             }
