@@ -20,7 +20,14 @@ public sealed class AppOptions
     public int? TouchAtFrame;
     public int? Crowd;
     public bool BenchRender;
+    public DateTime? Now;
+    public string? Panel;
+    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public float? QualityProbeMs;
+    public string? Script;
     public bool ChurnSaves;
+    public string? RecordPath;
+    public string? ReplayPath;
     public bool Help;
 
     public const string Usage =
@@ -37,9 +44,18 @@ public sealed class AppOptions
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
+        "  --now YYYY-MM-DDTHH:MM  run as if the local time were that moment\n" +
+        "  --panel NAME          open a reward panel at start (" + PanelNames + ")\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
+        "  --ads always|never|R  how often the simulated ad network has an ad (R: share 0..1)\n" +
+        "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
+        "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
+        "  --record FILE         write a replay of the run to FILE at exit\n" +
+        "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --help                show this text";
+
+    public const string PanelNames = "mission, shop, chest, bonus, rate";
 
     /// <summary>Parses the arguments; on a problem returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(string[] args, out string? error)
@@ -87,7 +103,44 @@ public sealed class AppOptions
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
+                case "--record": o.RecordPath = Next(); if (o.RecordPath == null) { error = "--record needs a file path"; return null; } break;
+                case "--replay": o.ReplayPath = Next(); if (o.ReplayPath == null) { error = "--replay needs a file path"; return null; } break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath == null) { error = "--screenshot needs a file path"; return null; } break;
+                case "--now":
+                {
+                    var s = Next();
+                    if (!Game.LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    o.Now = moment;
+                    break;
+                }
+                case "--panel":
+                {
+                    var s = Next();
+                    if (s == null || !PanelNames.Split(", ").Contains(s)) { error = $"--panel needs one of {PanelNames}"; return null; }
+                    o.Panel = s;
+                    break;
+                }
+                case "--ads":
+                {
+                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    o.Ads = fill;
+                    break;
+                }
+                case "--quality-probe-ms":
+                {
+                    var s = Next();
+                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !float.IsFinite(ms) || ms <= 0f || ms > 10000f)
+                    { error = "--quality-probe-ms needs a frame time in milliseconds (more than 0, at most 10000)"; return null; }
+                    o.QualityProbeMs = ms;
+                    break;
+                }
+                case "--script":
+                {
+                    o.Script = Next();
+                    if (o.Script == null) { error = "--script needs steps"; return null; }
+                    if (!ScriptedInput.TryParse(o.Script, out _, out var why)) { error = why; return null; }
+                    break;
+                }
                 case "--window":
                 {
                     var s = Next();
@@ -103,7 +156,8 @@ public sealed class AppOptions
             }
         }
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
-        if (o.Headless && o.Frames == null) { error = "--headless needs --frames N"; return null; }
+        if (o.Headless && o.Frames == null && o.ReplayPath == null) { error = "--headless needs --frames N"; return null; }
+        if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

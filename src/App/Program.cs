@@ -17,10 +17,31 @@ if (options.Help)
 }
 if (options.BenchRender) return RenderBenchmark.Run(options.WindowWidth, options.WindowHeight);
 
+// A replay plays with the options it was recorded with; how it is watched comes from this command line.
+ReplayFile? replay = null;
+if (options.ReplayPath != null)
+{
+    replay = ReplayFile.Read(options.ReplayPath, out var replayProblem);
+    if (replay == null)
+    {
+        Console.Error.WriteLine($"CrowdForge: the replay cannot be played: {replayProblem}");
+        return 2;
+    }
+    var replayOptions = AppOptions.Parse(ReplaySession.ReplayArguments(replay, args), out optionError);
+    if (replayOptions == null)
+    {
+        Console.Error.WriteLine($"CrowdForge: the replay's options are refused: {optionError}");
+        return 2;
+    }
+    options = replayOptions;
+}
+
 string dataDir;
 try
 {
-    dataDir = Path.GetFullPath(options.DataDir ?? PreferenceStore.DefaultDataDirectory());
+    dataDir = replay != null
+        ? ReplaySession.PrepareFolder(replay, options.DataDir)
+        : Path.GetFullPath(options.DataDir ?? PreferenceStore.DefaultDataDirectory());
     Directory.CreateDirectory(dataDir);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -29,12 +50,22 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     return 2;
 }
 
+// Every run keeps what it needs to be played again: its seed, its starting files and its input.
+int seed = options.Seed ?? Environment.TickCount;
+var startFiles = ReplaySession.CaptureFiles(dataDir);
+// The game's local clock starts at this moment (--now, or the recorded run's), so every date rule
+// plays back the same.
+var localStart = options.Now ?? (replay != null && LocalClock.TryParseMoment(replay.LocalStart, out var recordedStart) ? recordedStart : DateTime.Now);
+var recorder = new InputRecorder();
+
 var world = new World(new WorldOptions
 {
     PreferencesPath = Path.Combine(dataDir, "preferences.json"),
-    Seed = options.Seed,
-    ManualClock = options.Headless,
+    Seed = seed,
+    // Game time is the sum of the frames' lengths even in a window, so a recorded run plays back exactly.
+    ManualClock = true,
 });
+recorder.Attach(world);
 world.Log.AddSink(entry =>
 {
     if (entry.Level != LogLevel.Info) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
@@ -45,7 +76,16 @@ world.Screen.Height = options.WindowHeight;
 string startScene;
 try
 {
-    GameSetup.Register(world, new GameLaunchOptions { Level = options.Level, Crowd = options.Crowd });
+    GameSetup.Register(world, new GameLaunchOptions
+    {
+        Level = options.Level,
+        Crowd = options.Crowd,
+        Ads = options.Ads,
+        Windowed = !options.Headless,
+        QualityProbeMs = options.QualityProbeMs,
+        Now = localStart,
+        Panel = options.Panel,
+    });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
@@ -68,14 +108,26 @@ catch (ContentException e)
 world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
+var steps = ScriptedInput.None;
+if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
+int? frames = replay != null ? Math.Min(options.Frames ?? int.MaxValue, replay.Frames.Count) : options.Frames;
+Action<int> beforeFrame = replay != null
+    ? frame => replay.Frames[frame - 1].Feed(world)
+    : frame =>
+    {
+        script.Apply(world, frame);
+        steps.Apply(world, frame);
+    };
+Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 
 if (options.Headless)
 {
     HeadlessRunner.Run(world, new RunOptions
     {
-        Frames = options.Frames,
-        BeforeFrame = frame => script.Apply(world, frame),
+        Frames = frames,
+        BeforeFrame = beforeFrame,
+        FrameDelta = frameDelta,
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }
@@ -86,9 +138,11 @@ else
         Width = options.WindowWidth,
         Height = options.WindowHeight,
         Fullscreen = options.Fullscreen,
-        Frames = options.Frames,
+        Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
-        BeforeFrame = frame => script.Apply(world, frame),
+        IgnoreDevices = replay != null,
+        BeforeFrame = beforeFrame,
+        FrameDelta = frameDelta,
         FrameMeasured = ms => report.AddFrame(ms),
     });
 }
@@ -96,6 +150,22 @@ else
 if (world.Profile.Enabled)
     foreach (var (phase, ms) in world.Profile.MeanMilliseconds())
         Console.WriteLine($"  {phase,-24} {ms,8:0.000} ms/frame");
+
+recorder.Detach(world);
+string? replayPath = options.RecordPath ?? (replay == null && world.Log.ExceptionCount > 0 ? ReplaySession.CrashPath(dataDir) : null);
+if (replayPath != null)
+{
+    try
+    {
+        ReplaySession.Build(seed, args, startFiles, localStart, recorder).Write(replayPath);
+        if (options.RecordPath == null) Console.Error.WriteLine($"CrowdForge: the run logged an exception; it can be played again with --replay {replayPath}");
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Console.Error.WriteLine($"CrowdForge: the replay could not be written to {replayPath}: {e.Message}");
+        if (exitCode == 0) exitCode = 2;
+    }
+}
 
 var summary = report.Build(world, startScene);
 Console.WriteLine($"frames={report.Frames} errors={world.Log.ErrorCount} frameMsMedian={report.MedianFrameMs:0.###}");

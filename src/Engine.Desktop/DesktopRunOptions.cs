@@ -14,6 +14,9 @@ public sealed class DesktopRunOptions : RunOptions
     /// <summary>Wait for the display's refresh when presenting (off for measurements).</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Leave the mouse and keyboard out of the game (a replay feeds its own input).</summary>
+    public bool IgnoreDevices { get; init; }
+
     /// <summary>Start with the renderer's stats line shown (F2 toggles it).</summary>
     public bool ShowStats { get; init; }
 }

@@ -66,13 +66,13 @@ public static class DesktopRunner
         {
             frame++;
             long start = clock.ElapsedTicks;
-            float dt = frame == 1 ? 1f / 60f : (float)(start - previous) / ticksPerSecond;
+            float dt = options.FrameDelta?.Invoke(frame) ?? (frame == 1 ? 1f / 60f : (float)(start - previous) / ticksPerSecond);
             previous = start;
 
             HandleBackendKeys(world, window, view);
             window.UpdateScreen(world);
             // The mouse goes in first, so a script fed in BeforeFrame wins for this frame.
-            input.Feed(world);
+            if (!options.IgnoreDevices) input.Feed(world);
             options.BeforeFrame?.Invoke(frame);
 
             world.Step(dt);

@@ -15,18 +15,33 @@ public static class GameSetup
         world.GetOrAddSystem<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
         DeveloperLog.Attach(world);
+        AnalyticsHelper.Attach(world, CreateAnalyticsService(world));
+        world.GetOrAddSystem<SimulatedAdNetwork>().Configure(launch.Ads, playsOutByItself: !launch.Windowed, seed: 1);
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);
+        TrackTemplates.Register(world);
+        MergeTemplates.Register(world);
         LevelEffectTemplates.Register(world);
         BossTemplates.Register(world);
         LevelHudTemplate.Register(world);
         GameLayers.ConfigurePhysics(world);
         AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);
+        SkinSprites.Register(world);
+        EconomySprites.Register(world);
 
         // Written before boot so the game starts there as if it had been played to that level.
         if (launch.Level is int level)
-            SaveLoadSystem.WriteLevel(world.Preferences, world.Log, Math.Max(1, level));
+            SaveLoadSystem.WriteLevel(world.Preferences, world.Log, Math.Max(1, level), LocalClock.Of(world).Now);
+    }
+
+    /// <summary>Analytics lines go beside the preferences; a world without a preference file keeps them in memory.</summary>
+    private static IAnalyticsService CreateAnalyticsService(World world)
+    {
+        var folder = world.Preferences.FilePath is { } file ? Path.GetDirectoryName(Path.GetFullPath(file)) : null;
+        return folder == null
+            ? new MemoryAnalyticsService()
+            : new JsonLinesAnalyticsService(Path.Combine(folder, JsonLinesAnalyticsService.k_FileName), world.Log);
     }
 }

@@ -15,6 +15,9 @@ public class OptionTests
     [InlineData("--report|/tmp|--headless|--frames|5", "is a folder")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--now|tomorrow", "--now needs a local date and time such as 2026-12-24T09:00, got 'tomorrow'")]
+    [InlineData("--now|2026-12-24", "--now needs a local date and time")]
+    [InlineData("--panel|inventory", "--panel needs one of mission, shop, chest, bonus, rate")]
     public void A_wrong_value_is_refused_with_a_one_line_message(string args, string message)
     {
         var options = AppOptions.Parse(args.Split('|'), out var error);

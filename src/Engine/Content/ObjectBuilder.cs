@@ -31,6 +31,8 @@ internal static class ObjectBuilder
             FieldBinder.BindFields(component, desc.Fields, ctx);
         }
         errors.AddRange(ctx.Errors);
+        if (errors.Count == 0)
+            foreach (var root in roots) CheckContent(root, root.Name, file, errors);
 
         if (errors.Count > 0)
         {
@@ -75,12 +77,30 @@ internal static class ObjectBuilder
 
         foreach (var cd in d.Components)
         {
-            var c = obj.AddComponent(cd.Type);
+            // On a template's copy, a listed component the template already has sets that
+            // component's fields (a gate's multiplier) instead of adding a second one.
+            var c = (d.TemplateName != null ? FindOwn(obj, cd.Type) : null) ?? obj.AddComponent(cd.Type);
             c.Enabled = cd.Enabled;
             bindings.Add((c, cd, path));
         }
         foreach (var child in d.Children) CreateTree(world, child, obj, path, bindings, errors);
         return obj;
+    }
+
+    private static Component? FindOwn(SceneObject obj, Type type)
+    {
+        foreach (var c in obj.Components)
+            if (c.GetType() == type) return c;
+        return null;
+    }
+
+    /// <summary>Components that know their own rules about values check them once everything is bound.</summary>
+    private static void CheckContent(SceneObject obj, string path, string file, List<ContentError> errors)
+    {
+        foreach (var c in obj.Components)
+            if (c is IContentCheck check)
+                check.CheckContent(new ContentIssues(errors, file, path, c.GetType().Name));
+        foreach (var child in obj.Transform.Children) CheckContent(child.Owner, path + "/" + child.Owner.Name, file, errors);
     }
 
     private static void MapPaths(SceneObject obj, string path, Dictionary<string, SceneObject> map)

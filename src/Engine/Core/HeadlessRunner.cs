@@ -22,7 +22,7 @@ public static class HeadlessRunner
             frame++;
             options.BeforeFrame?.Invoke(frame);
             measure?.Restart();
-            world.Frame(FrameSeconds);
+            world.Frame(options.FrameDelta?.Invoke(frame) ?? FrameSeconds);
             if (measure != null) options.FrameMeasured!(measure.Elapsed.TotalMilliseconds);
         }
         world.Shutdown();

@@ -9,6 +9,9 @@ public class RunOptions
     /// <summary>Called before each frame with its 1-based number; scripted input goes here.</summary>
     public Action<int>? BeforeFrame { get; init; }
 
+    /// <summary>The length of frame N in seconds, when the caller decides it (a replay plays its recorded lengths).</summary>
+    public Func<int, float>? FrameDelta { get; init; }
+
     /// <summary>Called after each frame with its real cost in milliseconds.</summary>
     public Action<double>? FrameMeasured { get; init; }
 }

@@ -21,6 +21,9 @@ public sealed class ReportWriter
     public void Write(string key, int? value) => Set(key, value);
     public void Write(string key, float? value) => Set(key, value);
 
+    /// <summary>A list of optional whole numbers (a copy is kept), such as a board's tiers with gaps.</summary>
+    public void Write(string key, IReadOnlyList<int?>? value) => Set(key, value?.ToArray());
+
     public object? this[string key] => m_Values[key];
 
     public bool TryGetValue(string key, out object? value) => m_Values.TryGetValue(key, out value);

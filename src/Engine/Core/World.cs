@@ -268,6 +268,9 @@ public sealed class World
 
     // ---- the frame ------------------------------------------------------------------------------------
 
+    /// <summary>Raised each step once the frame's input is settled, with the frame's real length (replays record here).</summary>
+    public event Action<World, float>? InputCaptured;
+
     /// <summary>Simulates one frame of <paramref name="realDelta"/> seconds (before drawing).</summary>
     public void Step(float realDelta)
     {
@@ -276,6 +279,7 @@ public sealed class World
         if (profile.Enabled) profile.Frames++;
         Clock.Advance(realDelta);
         Input.BeginFrame();
+        InputCaptured?.Invoke(this, realDelta);
         long t = profile.Begin();
         Scenes.ProcessPending();
         profile.End("scene loads", t);

@@ -26,6 +26,9 @@ public sealed class RenderSettings
     }
     private float m_RenderScale = 1f;
 
+    /// <summary>Water surfaces move their waves; off draws them still (the cheap material).</summary>
+    public bool AnimatedWater { get; set; } = true;
+
     /// <summary>Debug view: colliders, walkable area and agents' paths drawn as lines (a key toggles it).</summary>
     public bool DebugDraw { get; set; }
 

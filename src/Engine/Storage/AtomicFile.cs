@@ -8,8 +8,11 @@ namespace CrowdForge.Engine;
 /// </summary>
 public static class AtomicFile
 {
-    /// <summary>Test hook: runs after the temporary file is on disk, before the rename.</summary>
-    internal static Action<string>? BeforeRename;
+    /// <summary>
+    /// Test hook: runs after the temporary file is on disk, before the rename. Per thread, so a
+    /// test that simulates a power cut cannot break another test's write running beside it.
+    /// </summary>
+    [ThreadStatic] internal static Action<string>? BeforeRename;
 
     public static void WriteAllText(string path, string contents)
     {

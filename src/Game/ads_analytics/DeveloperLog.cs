@@ -19,11 +19,15 @@ public static class DeveloperLog
         public readonly List<Entry> Entries = new();
         public readonly EngineLog Sink = sink;
         public bool EchoToConsole;
+        public long Written;
     }
 
     private static readonly WorldSlot<Book> s_Book = new();
 
     public static IReadOnlyList<Entry> Entries => (IReadOnlyList<Entry>?)s_Book.Value?.Entries ?? Array.Empty<Entry>();
+
+    /// <summary>Entries written since the world started, including those since dropped or cleared (for followers such as the log console).</summary>
+    public static long Written => s_Book.Value?.Written ?? 0;
 
     /// <summary>Also print each entry on the standard output (the desktop's stand-in for the log window).</summary>
     public static bool EchoToConsole
@@ -35,12 +39,16 @@ public static class DeveloperLog
     /// <summary>Gives this world its developer log, mirrored into the world's engine log (set at game setup).</summary>
     public static void Attach(World world) => s_Book.Set(world, new Book(world.Log));
 
+    /// <summary>Forgets the entries kept so far (the count of entries written goes on).</summary>
+    public static void Clear() => s_Book.Value?.Entries.Clear();
+
     public static void Write(string key, string value, string category, Color colour)
     {
         var book = s_Book.Value;
         if (book == null) return;
         if (book.Entries.Count >= k_MaxEntries) book.Entries.RemoveAt(0);
         book.Entries.Add(new Entry(key, value, category, colour));
+        book.Written++;
         string line = $"[{category}] {key}: {value}";
         book.Sink.Info(line);
         if (book.EchoToConsole) Console.WriteLine(line);

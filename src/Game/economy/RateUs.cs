@@ -2,14 +2,58 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game;
 
-/// <summary>The rate prompt. For now showing it only records the request in the developer log.</summary>
+/// <summary>
+/// The rate prompt, offered after a level is advanced: from <see cref="minLevelToShow"/> on, at
+/// most once every <see cref="timeDelay"/> seconds, until the player has pressed rate.
+/// </summary>
 public class RateUs : Component
 {
     private static readonly WorldSlot<RateUs> s_Instance = new();
 
+    public SceneObject? content;
+    public string? storePageURL;
+    public int minLevelToShow = 10;
+    public int timeDelay = 259200;
+    public Button? rateButton;
+    public Button? closeButton;
+
     public static RateUs? Instance => s_Instance.Value;
 
-    protected override void OnCreated() => s_Instance.Set(World, this);
+    protected override void OnCreated()
+    {
+        s_Instance.Set(World, this);
+        rateButton?.OnClick.AddListener(Rate);
+        closeButton?.OnClick.AddListener(Close);
+    }
 
-    public void Show() => DeveloperLog.Write("RateUs", "rate prompt requested", "RateUs", Color.Yellow);
+    /// <summary>Whether the prompt shows now for this record.</summary>
+    public bool IsDue(GameData game, long now)
+    {
+        var rate = game.RateUsData;
+        if (rate.Showed.Value || game.Level.Value < minLevelToShow) return false;
+        return now - rate.LastShowTime.Value >= timeDelay || rate.LastShowTime.Value <= 0;
+    }
+
+    public void Show()
+    {
+        var game = SLS.Data.Game;
+        long now = LocalClock.Of(World).Now.InSeconds();
+        bool due = IsDue(game, now);
+        DeveloperLog.Write("RateUs", due ? "rate prompt shown" : "rate prompt not due", "RateUs", Color.Yellow);
+        if (!due) return;
+        PopWindow.Open(this, content);
+        game.RateUsData.LastShowTime.Value = now;
+    }
+
+    /// <summary>Opens the prompt whatever the rules say (developer tools); nothing is recorded.</summary>
+    public void ShowNow() => PopWindow.Open(this, content);
+
+    public void Rate()
+    {
+        StorePageOpener.Open(storePageURL, World.Log);
+        SLS.Data.Game.RateUsData.Showed.Value = true;
+        Close();
+    }
+
+    public void Close() => PopWindow.Close(this, content);
 }

@@ -2,7 +2,11 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game;
 
-/// <summary>Turns the first touch after a level has loaded into the start of its run.</summary>
+/// <summary>
+/// Turns the first touch after a level has loaded into the start of its run. On levels that open
+/// on the merge board the touch counts only once Start has been pressed, so arranging the army
+/// never starts the run.
+/// </summary>
 public class GameInitiator : Component
 {
     protected override void OnStart()
@@ -19,6 +23,24 @@ public class GameInitiator : Component
 
     private void LevelsController_OnLevelLoaded(int level)
     {
+        var grid = MergeGrid.Instance;
+        if (level != 1 && grid.IsAlive() && grid!.World == World)
+        {
+            grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+            grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
+            return;
+        }
+        ArmFirstTouch();
+    }
+
+    private void MergeGrid_OnStartButtonClicked()
+    {
+        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+        ArmFirstTouch();
+    }
+
+    private void ArmFirstTouch()
+    {
         var input = InputSystem.Instance;
         if (input == null) return;
         // Never armed twice: one touch starts exactly one run.
@@ -28,6 +50,7 @@ public class GameInitiator : Component
 
     private void LevelsController_OnLevelReload()
     {
+        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
         var input = InputSystem.Instance;
         if (input != null) input.OnTouch -= InputSystem_OnTouch;
     }

@@ -1,33 +1,260 @@
+using System.Numerics;
 using CrowdForge.Engine;
 
 namespace CrowdForge.Game;
 
 /// <summary>
-/// The 3×3 merge board before each level. What other parts of the game rely on is in place (the
-/// Start event, the free-slot query, placing a fighter); the board itself comes with its own work.
+/// The 3×3 merge board before each level from the second on: rebuilt from the saved slots at
+/// every level load, units bought onto random free slots, dragged to merge, move or swap, the
+/// board saved after every change, and on Start the very units handed to the crowd.
 /// </summary>
-public class MergeGrid : MonoSingletons<MergeGrid>
+public partial class MergeGrid : MonoSingletons<MergeGrid>
 {
+    /// <summary>Columns (x) and rows (z) of the board.</summary>
+    public sealed class GridSize
+    {
+        public int x = 3;
+        public int y = 3;
+    }
+
+    private const float k_SlotSpacing = 2f;
+    private const float k_SlotHeight = 0.01f;
+    private const int k_GiftSlot = 4;
+    private const int k_GiftLevel = 2;
+
+    [EditorField] private Template? m_MergeSlotPrefab;
+    [EditorField] private GridSize m_MergeSlotSize = new();
+    [EditorField] private int m_MergeSlotMask = LayerMask.Of(GameLayers.MergeSlot);
+    [EditorField] private Template? m_MergeEffectPrefab;
+    [EditorField] private Template? m_powerUpEffectPrefab;
+    [EditorField] private SceneObject? m_MergeSlotHolder;
+    [EditorField] private UpgradeButtonUI? m_UpgradeUnitButton;
+    [EditorField] private Button? m_StartButton;
+    [EditorField] private SceneObject? m_ShopUI;
+    [EditorField] private Vector2 m_BoundXMinMax = new(-2.5f, 2.5f);
+    [EditorField] private float m_DragOffsetY = 0.25f;
+    private MergeItem? m_CarryingItem;
+    private readonly List<MergeSlot> m_MergeSlots = new();
+    private readonly Dictionary<int, MergeSlot> m_SlotDict = new();
+    private bool m_EnableInput = true;
+    [EditorField] private Button? m_AttackButtton;
+    public List<Transform> particleTransform = new();
+
+    private LevelsController? m_Levels;
+
     /// <summary>Raised when Start was pressed, after the board's fighters joined the crowd.</summary>
     public event Action? OnStartButtonClicked;
 
+    public IReadOnlyList<MergeSlot> Slots => m_MergeSlots;
+    public MergeItem? CarryingItem => m_CarryingItem;
+    public bool InputEnabled => m_EnableInput;
+    public Vector2 BoundXMinMax => m_BoundXMinMax;
+    public float DragOffsetY => m_DragOffsetY;
+    public UpgradeButtonUI? UpgradeUnitButton => m_UpgradeUnitButton;
+    public Button? StartButton => m_StartButton;
+
     protected void RaiseStartButtonClicked() => OnStartButtonClicked?.Invoke();
-
-    public bool AllSlotsOccupied() => false;
-
-    public void PlaceRandomItem(int tier) { }
 
     protected override void OnStart()
     {
         Utils.Init(World);
-        if (LevelsController.Instance is { } levels && levels.World == World) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        BuildBoard();
+        // Nothing of the board shows before a level says whether it is wanted.
+        m_MergeSlotHolder?.SetActive(false);
+        m_ShopUI?.SetActive(false);
+        m_EnableInput = false;
+
+        m_Levels = LevelsController.Instance;
+        if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.OnItemPurshased += UpgradeUnitButton_OnItemPurshased;
+        m_StartButton?.OnClick.AddListener(StartButtonClick);
+        m_AttackButtton?.OnClick.AddListener(StawnParticle);
+        SubscribePointer();
     }
 
-    /// <summary>Level 1 has no board: one fighter goes straight into the crowd and the camera follows it.</summary>
+    protected override void OnDestroyed()
+    {
+        if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+        if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.OnItemPurshased -= UpgradeUnitButton_OnItemPurshased;
+        UnsubscribePointer();
+    }
+
+    private void BuildBoard()
+    {
+        int columns = m_MergeSlotSize.x, rows = m_MergeSlotSize.y;
+        if (columns * rows != GameData.k_SlotCount)
+            World.Log.Error($"{SceneObject.Path} (MergeGrid): m_MergeSlotSize {columns}×{rows} gives {columns * rows} slots; the saved board has {GameData.k_SlotCount}.");
+        if (m_MergeSlotPrefab == null)
+        {
+            World.Log.Error($"{SceneObject.Path} (MergeGrid): m_MergeSlotPrefab is not set; the board has no slots.");
+            return;
+        }
+        var parent = (m_MergeSlotHolder ?? SceneObject).Transform;
+        for (int i = 0; i < columns; i++)
+        {
+            for (int j = 0; j < rows; j++)
+            {
+                var position = new Vector3((i - columns / 2f + 0.5f) * k_SlotSpacing, k_SlotHeight, (j - rows / 2f + 0.5f) * k_SlotSpacing);
+                var obj = World.Instantiate(m_MergeSlotPrefab, position, Quaternion.Identity, parent);
+                var slot = obj.GetComponent<MergeSlot>() ?? obj.AddComponent<MergeSlot>();
+                particleTransform.Add(obj.Transform);
+                m_MergeSlots.Add(slot);
+            }
+        }
+        for (int k = 0; k < m_MergeSlots.Count; k++)
+        {
+            m_MergeSlots[k].Init(k);
+            m_SlotDict[k] = m_MergeSlots[k];
+        }
+    }
+
     private void LevelsController_OnLevelLoaded(int level)
     {
-        if (level != 1 || CrowdController.Instance is not { } crowd || !crowd.IsAlive() || crowd.World != World) return;
-        DevCrowdKeys.SpawnFighters(crowd, 0, 1, 0.7f);
-        CameraController.Instance?.SetTarget(crowd.PursuitTarget, PointOfView.Follow);
+        CancelCarry();
+        var crowd = CrowdController.Instance;
+        if (level == 1)
+        {
+            m_EnableInput = false;
+            if (crowd.IsAlive())
+            {
+                CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
+                if (Utils.gameResources != null && Utils.GetPlayerUnitsCount() > 0)
+                {
+                    var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(0), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+                    crowd!.AddUnit(unit);
+                }
+            }
+            m_ShopUI?.SetActive(false);
+            m_MergeSlotHolder?.SetActive(false);
+            return;
+        }
+
+        m_UpgradeUnitButton?.SetInteractable(!AllSlotsOccupied());
+        if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Shop);
+        m_ShopUI?.SetActive(true);
+        FadeInSlots();
+
+        foreach (var slot in m_MergeSlots) slot.DestroyItem();
+        var game = SLS.Data.Game;
+        int tiers = Utils.gameResources != null ? Utils.GetPlayerUnitsCount() : 0;
+        game.Slots = SavedBoard.Normalise(game.Slots, GameData.k_SlotCount, tiers, World.Log);
+        for (int j = 0; j < game.Slots.Length && j < m_MergeSlots.Count; j++)
+        {
+            int tier = game.Slots[j]!.Tier;
+            if (tier != SavedBoard.k_Empty) m_MergeSlots[j].CreateItem(tier);
+        }
+
+        if (level == k_GiftLevel && !game.FreeUnitReceived.Value && m_SlotDict.TryGetValue(k_GiftSlot, out var giftSlot))
+        {
+            // The gift goes on the centre slot; a unit already there (an old save) makes room for it elsewhere.
+            if (giftSlot.State == SlotState.Full && GetRandomSlotOrNull() is { } free)
+            {
+                game.Slots[free.Id]!.Tier = giftSlot.CurrentItem!.Tier;
+                free.SetItem(giftSlot.CurrentItem);
+                giftSlot.ReleaseItem();
+            }
+            if (giftSlot.State == SlotState.Empty)
+            {
+                giftSlot.CreateItem(0);
+                game.FreeUnitReceived.Value = true;
+                game.Slots[k_GiftSlot]!.Tier = 0;
+                SLS.Save();
+            }
+        }
+        ToggleUpgraUnitButton();
+    }
+
+    private void UpgradeUnitButton_OnItemPurshased()
+    {
+        PlaceRandomItem();
+        ToggleUpgraUnitButton();
+    }
+
+    /// <summary>Lets the unit button re-check the coins and whether a slot is free.</summary>
+    public void ToggleUpgraUnitButton()
+    {
+        if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+    }
+
+    /// <summary>True when every slot is taken (also for a board without slots).</summary>
+    public bool AllSlotsOccupied()
+    {
+        foreach (var slot in m_MergeSlots)
+            if (slot.State != SlotState.Full) return false;
+        return true;
+    }
+
+    /// <summary>Puts a tier-0 unit on a random free slot and saves; nothing when the board is full.</summary>
+    public void PlaceRandomItem()
+    {
+        if (!AllSlotsOccupied()) PlaceRandomItem(0);
+    }
+
+    /// <summary>Puts a unit of <paramref name="tier"/> on a random free slot and saves.</summary>
+    public void PlaceRandomItem(int tier)
+    {
+        // The draw repeats until it finds a free slot, so a full board must not get this far.
+        var slot = GetRandomSlotOrNull();
+        if (slot == null) return;
+        var item = slot.CreateItem(tier);
+        if (item == null) return;
+        SetSavedTier(slot.Id, tier);
+        SLS.Save();
+        item.Transform.LocalScale = Vector3.Zero;
+        item.Transform.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);
+    }
+
+    public MergeSlot? GetSlotById(int id) => m_SlotDict.TryGetValue(id, out var slot) ? slot : null;
+
+    public int GetSlotId(MergeSlot slot)
+    {
+        foreach (var (id, s) in m_SlotDict)
+            if (s == slot) return id;
+        return 0;
+    }
+
+    /// <summary>A random free slot; the draw repeats until one comes up, so a slot must be free.</summary>
+    public MergeSlot GetRandomSlot() => GetRandomSlotOrNull() ?? throw new InvalidOperationException("GetRandomSlot: every slot of the board is taken.");
+
+    private MergeSlot? GetRandomSlotOrNull()
+    {
+        if (AllSlotsOccupied()) return null;
+        while (true)
+        {
+            var slot = m_MergeSlots[World.Random.Range(0, m_MergeSlots.Count)];
+            if (slot.State != SlotState.Full) return slot;
+        }
+    }
+
+    public Vector3 CoordToPosition(int x, int y) =>
+        new(-m_MergeSlotSize.x / 2f + 0.5f + x, 0f, -m_MergeSlotSize.y / 2f + 0.5f + y);
+
+    /// <summary>Start: the board's units join the crowd, the board fades away and the start is announced.</summary>
+    public void StartButtonClick()
+    {
+        CancelCarry();
+        var crowd = CrowdController.Instance;
+        if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
+        var units = (m_MergeSlotHolder ?? SceneObject).GetComponentsInChildren<Unit>();
+        foreach (var unit in units)
+        {
+            unit.Transform.KillTweens(complete: true);
+            if (unit.Agent != null) unit.Agent.Enabled = true;
+            if (unit.GetComponent<MergeItem>() is { } item) item.ParentSlot = null;
+            if (unit is PlayerUnit player) player.SetTrailActive(true);
+            if (crowd.IsAlive()) crowd!.AddUnit(unit);
+        }
+        // The units have left; the saved slots stay, so the next level rebuilds the same board.
+        foreach (var slot in m_MergeSlots) slot.ReleaseItem();
+        FadeOutSlots();
+        m_ShopUI?.SetActive(false);
+        RaiseStartButtonClicked();
+    }
+
+    private static void SetSavedTier(int slotId, int tier)
+    {
+        var slots = SLS.Data.Game.Slots;
+        if (slotId < 0 || slotId >= slots.Length) return;
+        (slots[slotId] ??= new SlotData()).Tier = tier;
     }
 }

@@ -2,8 +2,97 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game;
 
-/// <summary>The unit offer of every third level. For now the check is only recorded in the developer log.</summary>
-public class OffersController : Component
+/// <summary>
+/// The unit offer at the start of every third level: while the board has a free slot, a unit of
+/// a higher tier can be taken for watching a rewarded video.
+/// </summary>
+public class OffersController : UIBehaviour
 {
-    public void CheckOffer() => DeveloperLog.Write("CheckOffer", "unit offer checked", "Offers", Color.Gray);
+    public const string k_RewardName = "GetUnitReward";
+    public const string k_TierFormat = "TIER {0}";
+
+    [EditorField] private List<Template> m_PlayerUnitTiersPrefabs = new();
+    [EditorField] private Button? m_GetUnitButton;
+    [EditorField] private Button? m_CloseButton;
+    [EditorField] private MergeGrid? m_MergeGrid;
+    [EditorField] private SceneObject? m_UnlockUnitCameraHolder;
+    [EditorField] private Text? m_TierText;
+
+    private int m_MyTier;
+    private SceneObject? m_SpawnedUnit;
+
+    public int OfferedTier => m_MyTier;
+    public bool IsOpen => m_Content != null && m_Content.ActiveSelf;
+
+    protected override void OnStart()
+    {
+        Init();
+        m_GetUnitButton?.OnClick.AddListener(GetUnit);
+        m_CloseButton?.OnClick.AddListener(CloseButton);
+    }
+
+    protected override void InitInternal()
+    {
+        base.InitInternal();
+        m_UnlockUnitCameraHolder?.SetActive(false);
+        HideSilent();
+    }
+
+    /// <summary>The tier offered for a given next tier (the highest reached plus one); null keeps the last offer.</summary>
+    public static int? OfferTierFor(int next) => next switch
+    {
+        <= 2 => 2,
+        3 => 3,
+        4 or 5 => 4,
+        >= 6 and <= 8 => 5,
+        _ => null,
+    };
+
+    public void CheckOffer()
+    {
+        if (m_MergeGrid == null || m_MergeGrid.AllSlotsOccupied()) return;
+        if (IsOfferLevel()) m_MyTier = OfferTierFor(SLS.Data.Game.Tier.Value + 1) ?? m_MyTier;
+        Tier_OnValueChanged(m_MyTier);
+    }
+
+    public void Tier_OnValueChanged(int tier)
+    {
+        if (!IsOfferLevel() || m_MergeGrid == null || m_MergeGrid.AllSlotsOccupied()) return;
+        if (tier < 0 || tier >= m_PlayerUnitTiersPrefabs.Count)
+        {
+            World.Log.Warning($"{SceneObject.Path} (OffersController): no display model for tier {tier}; no offer shown.");
+            return;
+        }
+        ModelRig.Close(m_UnlockUnitCameraHolder, m_SpawnedUnit);
+        m_SpawnedUnit = ModelRig.Show(m_UnlockUnitCameraHolder, m_PlayerUnitTiersPrefabs[tier]);
+        if (m_TierText != null) m_TierText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, k_TierFormat, tier);
+        Show();
+    }
+
+    public void GetUnit()
+    {
+        var ads = AdController.Instance;
+        if (ads.IsAlive() && ads!.IsRewardedVideoAvailable()) ads.ShowRewardedVideo(GetUnitReward_OnRewarded, k_RewardName);
+    }
+
+    /// <summary>The video paid out: the offered unit goes on a free slot and may raise the highest tier.</summary>
+    public void GetUnitReward_OnRewarded()
+    {
+        CloseOffer();
+        var game = SLS.Data.Game;
+        if (game.Tier.Value < m_MyTier) game.Tier.Value = m_MyTier;
+        // The video took a while; the board may have filled meanwhile.
+        if (m_MergeGrid != null && !m_MergeGrid.AllSlotsOccupied()) m_MergeGrid.PlaceRandomItem(m_MyTier);
+    }
+
+    public void CloseButton() => CloseOffer();
+
+    private void CloseOffer()
+    {
+        ModelRig.Close(m_UnlockUnitCameraHolder, m_SpawnedUnit);
+        m_SpawnedUnit = null;
+        Close();
+    }
+
+    private static bool IsOfferLevel() => SLS.Data.Game.Level.Value % 3 == 0;
 }

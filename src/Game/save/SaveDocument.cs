@@ -20,13 +20,16 @@ public static class SaveDocument
 
         /// <summary>The text could not be taken as it is, so it should be kept aside before anything overwrites it.</summary>
         public bool KeepAside { get; init; }
+
+        /// <summary>Nothing of a stored record was taken: the record is a new one, made now.</summary>
+        public bool IsFresh { get; init; }
     }
 
     public static string Write(SaveLoadData data) => JsonConvert.SerializeObject(data);
 
     public static ReadResult Read(string? text)
     {
-        if (string.IsNullOrEmpty(text)) return new ReadResult { Data = new SaveLoadData() };
+        if (string.IsNullOrEmpty(text)) return new ReadResult { Data = new SaveLoadData(), IsFresh = true };
 
         JToken token;
         try
@@ -77,7 +80,7 @@ public static class SaveDocument
     }
 
     private static ReadResult Fresh(string problem) =>
-        new() { Data = new SaveLoadData(), Problem = problem + "; starting from a fresh record", KeepAside = true };
+        new() { Data = new SaveLoadData(), Problem = problem + "; starting from a fresh record", KeepAside = true, IsFresh = true };
 
     private static string FirstLine(string message)
     {

@@ -26,7 +26,7 @@ public class SaveLoadSystem : Component
     {
         // One that went with its scene is no longer the game's record keeper.
         s_Instance.SetIfVacant(World, this);
-        Data = ReadRecord(World.Preferences, World.Log);
+        Data = ReadRecord(World.Preferences, World.Log, LocalClock.Of(World).Now);
     }
 
     public void Save()
@@ -39,10 +39,13 @@ public class SaveLoadSystem : Component
     /// Reads the stored record, falling back to a fresh one. Text that could not be read is
     /// copied aside first; the document itself stays untouched until the next change writes it.
     /// </summary>
-    public static SaveLoadData ReadRecord(PreferenceStore preferences, EngineLog log)
+    public static SaveLoadData ReadRecord(PreferenceStore preferences, EngineLog log, DateTime? now = null)
     {
         string text = preferences.GetString(DataKey, "");
         var result = SaveDocument.Read(text);
+        // A new record's first day is the game's own local time (which a launch moment may set).
+        // No record is registered yet, so this writes nothing.
+        if (result.IsFresh && now is DateTime created) result.Data.Game.FirstEnderDay.Value = created.InSeconds();
         if (result.Problem != null)
         {
             string? kept = result.KeepAside ? KeepAside(preferences, text) : null;
@@ -53,9 +56,9 @@ public class SaveLoadSystem : Component
     }
 
     /// <summary>Sets the saved level before the game boots, as the QA console does.</summary>
-    public static void WriteLevel(PreferenceStore preferences, EngineLog log, int level)
+    public static void WriteLevel(PreferenceStore preferences, EngineLog log, int level, DateTime? now = null)
     {
-        var data = ReadRecord(preferences, log);
+        var data = ReadRecord(preferences, log, now);
         data.Game.Level.Value = level;
         preferences.SetString(DataKey, SaveDocument.Write(data));
     }

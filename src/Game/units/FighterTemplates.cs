@@ -70,6 +70,8 @@ public static class FighterTemplates
         var unit = root.AddComponent<PlayerUnit>();
         unit.SetTier(tier);
         unit.SetTrail(root.Transform.Find("Trail")?.Owner);
+        // The same unit stands on the merge board before it runs.
+        root.AddComponent<MergeItem>().Tier = tier;
         unit.SetDestroyEffect(root.World.Content.GetTemplate(k_PlayerDeathPuff));
         root.AddComponent<RagdollActivator>();
         root.AddComponent<UnitSplatOnDeath>();

@@ -12,6 +12,10 @@ public static class GameLayers
     public const int EnemyUnit = 9;
     public const int Ragdoll = UnitModelTemplates.k_RagdollLayer;
     public const int Boss = 11;
+    public const int MergeSlot = 12;
+
+    /// <summary>Unit models shown by the small camera rigs of the board's screens; only those cameras draw it.</summary>
+    public const int UnitPreview = 13;
 
     /// <summary>
     /// Which layers meet. Fighters of one side never trade with each other, so their volumes
@@ -26,5 +30,10 @@ public static class GameLayers
         // Running fighters stand on the ground all the time; their volumes have nothing to say to it.
         physics.SetLayerCollision(Ground, PlayerUnit, false);
         physics.SetLayerCollision(Ground, EnemyUnit, false);
+        // Track objects answer to what runs over them, never to the ground they stand on or each other.
+        physics.SetLayerCollision(Track, Ground, false);
+        physics.SetLayerCollision(Track, Track, false);
+        // Board slots only answer the pointer's ray; nothing needs to touch them.
+        for (int layer = 0; layer < 32; layer++) physics.SetLayerCollision(MergeSlot, layer, false);
     }
 }

@@ -129,7 +129,7 @@ public class LevelFlowTests
         world.Frames(1);
 
         Assert.Equal(1, log.Count("started"));
-        Assert.Equal(("StartLevel", "level 1"), (DeveloperLog.Entries[^1].Key, DeveloperLog.Entries[^1].Value));
+        Assert.Equal("Level_1", Assert.Single(DeveloperLog.Entries, e => e.Key == "StartLevel").Value);
     }
 
     [Fact]
@@ -155,8 +155,9 @@ public class LevelFlowTests
         GameController.Instance!.WinLevel();
 
         Assert.StartsWith("{\"Game\":{\"Level\":{\"Value\":2}", storedAtWin);
+        DeveloperLog.Clear();
         LevelsController.Instance!.NextLevel();
-        Assert.Equal(new[] { "ShowInterstitial", "RateUs" }, DeveloperLog.Entries.TakeLast(2).Select(e => e.Key));
+        Assert.Equal(new[] { "ShowInterstitial", "RateUs" }, DeveloperLog.Entries.Select(e => e.Key).Where(k => k is "ShowInterstitial" or "RateUs"));
         world.RunUntil(() => log.Lines.Count >= 5);
         Assert.Equal("loaded 2 scene 2", log.Lines[^1]);
         Assert.Equal(2, world.Report.Collect()[RunReportFields.k_Level]);

@@ -19,7 +19,9 @@ public class LevelTests
     private static (World world, CrowdController crowd) Running(int crowd, int level = 1)
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = crowd, Level = level });
-        Touch(world);
+        // From level 2 the board's screen is up and takes a press in the middle: start the run directly.
+        if (level == 1) Touch(world);
+        else GameController.Instance!.StartGame();
         return (world, CrowdController.Instance!);
     }
 

@@ -2,7 +2,7 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game.Tests.units;
 
-/// <summary>Whole runs on the placeholder levels: touch, run, trade with enemies, win or lose.</summary>
+/// <summary>Whole runs on the levels: touch, run, trade with enemy groups, win or lose.</summary>
 public class RunFlowTests
 {
     private static void Touch(World world)
@@ -23,8 +23,8 @@ public class RunFlowTests
         Touch(world);
         world.RunUntil(() => lost, 60 * 20);
         Assert.Equal(1, SaveLoadSystem.Instance!.Data!.Game.Level.Value);
-        // The same level comes back with a fresh fighter.
-        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == 16, 60 * 10);
+        // The same level comes back with a fresh fighter, and its two groups (2 and 6) fill again.
+        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == 8, 60 * 10);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 

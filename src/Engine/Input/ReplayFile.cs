@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CrowdForge.Engine;
+
+/// <summary>
+/// A recorded run on disk: a first line with what the run started from (the seed, the options
+/// that shape play, the data files as they were, the local time), then one line per frame of
+/// input. Numbers are written so that they read back bit for bit, which keeps replays exact.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const int k_Version = 1;
+
+    public int Seed { get; init; }
+
+    /// <summary>The command-line options that decide how the run plays (level, crowd, ad fill, …).</summary>
+    public IReadOnlyList<string> Arguments { get; init; } = Array.Empty<string>();
+
+    /// <summary>The data folder's files at the start, by name (the preferences among them).</summary>
+    public IReadOnlyDictionary<string, string> Files { get; init; } = new Dictionary<string, string>();
+
+    /// <summary>The local date and time at the start, for the game's date rules.</summary>
+    public string? LocalStart { get; init; }
+
+    public IReadOnlyList<InputFrame> Frames { get; init; } = Array.Empty<InputFrame>();
+
+    public void Write(string path)
+    {
+        var header = new JObject
+        {
+            ["replay"] = k_Version,
+            ["seed"] = Seed,
+            ["arguments"] = new JArray(Arguments),
+            ["files"] = JObject.FromObject(Files),
+            ["localStart"] = LocalStart,
+            ["frames"] = Frames.Count,
+        };
+        var text = new StringBuilder();
+        text.Append(header.ToString(Formatting.None)).Append('\n');
+        foreach (var f in Frames)
+        {
+            var line = new JArray(f.Delta, f.ScreenWidth, f.ScreenHeight, f.Pointer.X, f.Pointer.Y, f.PointerDown ? 1 : 0, f.Scroll,
+                f.KeysLow.ToString(CultureInfo.InvariantCulture), f.KeysHigh.ToString(CultureInfo.InvariantCulture));
+            if (f.Text != null) line.Add(f.Text);
+            text.Append(line.ToString(Formatting.None)).Append('\n');
+        }
+        AtomicFile.WriteAllText(path, text.ToString());
+    }
+
+    /// <summary>Reads a replay; on a problem returns null and says where in <paramref name="problem"/>.</summary>
+    public static ReplayFile? Read(string path, out string? problem)
+    {
+        problem = null;
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{path}: {e.Message}";
+            return null;
+        }
+        if (lines.Length == 0) { problem = $"{path}: the file is empty"; return null; }
+        try
+        {
+            var header = JObject.Parse(lines[0]);
+            if (header["replay"]?.Type != JTokenType.Integer || (int)header["replay"]! != k_Version)
+            {
+                problem = $"{path}:1: not a replay of version {k_Version}";
+                return null;
+            }
+            var frames = new List<InputFrame>(lines.Length - 1);
+            for (int i = 1; i < lines.Length; i++)
+            {
+                if (lines[i].Length == 0) continue;
+                var a = JArray.Parse(lines[i]);
+                if (a.Count is < 9 or > 10) throw new FormatException($"line {i + 1}: a frame has 9 or 10 values, not {a.Count}");
+                frames.Add(new InputFrame((float)a[0], (int)a[1], (int)a[2], new Vector2((float)a[3], (float)a[4]), (int)a[5] != 0, (float)a[6],
+                    ulong.Parse((string)a[7]!, CultureInfo.InvariantCulture), ulong.Parse((string)a[8]!, CultureInfo.InvariantCulture),
+                    a.Count == 10 ? (string?)a[9] : null));
+            }
+            int expected = header["frames"]?.Type == JTokenType.Integer ? (int)header["frames"]! : frames.Count;
+            if (expected != frames.Count) throw new FormatException($"the header promises {expected} frames but the file holds {frames.Count} (cut short?)");
+            return new ReplayFile
+            {
+                Seed = (int)header["seed"]!,
+                Arguments = header["arguments"]?.ToObject<string[]>() ?? Array.Empty<string>(),
+                Files = header["files"]?.ToObject<Dictionary<string, string>>() ?? new Dictionary<string, string>(),
+                LocalStart = (string?)header["localStart"],
+                Frames = frames,
+            };
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or OverflowException or ArgumentException)
+        {
+            problem = $"{path}: {e.Message}";
+            return null;
+        }
+    }
+}

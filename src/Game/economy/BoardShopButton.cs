@@ -1,0 +1,60 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// The shop's button on the board screen: shown while the board is up (a level is in place and
+/// its run has not begun), it opens the skin shop. The board screen may also call
+/// <see cref="ShopControllerUI.Open"/> from a button of its own.
+/// </summary>
+public class BoardShopButton : Component
+{
+    public Button? button;
+    public ShopControllerUI? shop;
+
+    /// <summary>Shows the worn skin.</summary>
+    public Image? icon;
+
+    protected override void OnCreated()
+    {
+        button?.OnClick.AddListener(OpenShop);
+        button?.SetActive(false);
+    }
+
+    protected override void OnStart()
+    {
+        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        if (GameController.Instance is { } game) game.OnGameStarted += GameController_OnGameStarted;
+        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
+        if (SaveLoadSystem.Instance?.Data is { } data)
+        {
+            CurSkinId_OnValueChanged(data.Game.CurSkinId.Value);
+            data.Game.CurSkinId.OnValueChanged += CurSkinId_OnValueChanged;
+        }
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+        if (GameController.Instance is { } game) game.OnGameStarted -= GameController_OnGameStarted;
+        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+        if (SaveLoadSystem.Instance?.Data is { } data) data.Game.CurSkinId.OnValueChanged -= CurSkinId_OnValueChanged;
+    }
+
+    private void CurSkinId_OnValueChanged(int skin)
+    {
+        if (icon != null) icon.Sprite = SkinSprites.Icon(skin);
+    }
+
+    public void OpenShop() => shop?.Open();
+
+    private void LevelsController_OnLevelLoaded(int level) => button?.SetActive(true);
+
+    private void GameController_OnGameStarted()
+    {
+        button?.SetActive(false);
+        if (shop != null && shop.SceneObject.ActiveInHierarchy) shop.Hide();
+    }
+
+    private void MergeGrid_OnStartButtonClicked() => button?.SetActive(false);
+}

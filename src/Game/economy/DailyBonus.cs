@@ -1,0 +1,62 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Once per calendar day, from the day after the first launch on, a button offers coins that grow
+/// with the level. Whether it shows is decided once per launch, so a game left running past
+/// midnight offers the new day's bonus only after the next launch.
+/// </summary>
+public class DailyBonus : Component
+{
+    public SceneObject? content;
+    public Text? bonusText;
+    public string bonusTextFormat = "+{0}";
+    public Button? openButton;
+    public Button? getButton;
+    public int dailyBonusAmount = 1000;
+    public int dailyBonusAmountPerLevel = 100;
+
+    protected override void OnCreated()
+    {
+        openButton?.OnClick.AddListener(ShowBonusWindow);
+        getButton?.OnClick.AddListener(GetBonus);
+    }
+
+    protected override void OnStart() => CheckBonus();
+
+    public int Amount => dailyBonusAmount + dailyBonusAmountPerLevel * SLS.Data.Game.Level.Value;
+
+    /// <summary>Whether a bonus is due today: both the first launch and the last bonus fell on earlier dates.</summary>
+    public static bool IsDue(GameData game, DateTime now) =>
+        FromSeconds(game.FirstEnderDay.Value).Date < now.Date && FromSeconds(game.DailyBonusTime.Value).Date < now.Date;
+
+    public void CheckBonus()
+    {
+        // Without a saved record (a panel built on its own) there is nothing to offer.
+        var data = SaveLoadSystem.Instance?.Data;
+        openButton?.SetActive(data != null && IsDue(data.Game, LocalClock.Of(World).Now));
+    }
+
+    public void ShowBonusWindow()
+    {
+        if (getButton != null) getButton.Interactable = true;
+        if (bonusText != null) bonusText.Value = string.Format(bonusTextFormat, Amount);
+        PopWindow.Open(this, content);
+    }
+
+    public void GetBonus()
+    {
+        int amount = Amount;
+        var game = SLS.Data.Game;
+        game.DailyBonusTime.Value = LocalClock.Of(World).Now.InSeconds();
+        game.Coins.Value += amount;
+        if (getButton != null) getButton.Interactable = false;
+        PopWindow.Close(this, content);
+        openButton?.SetActive(false);
+    }
+
+    // A stored time back to a date and time; out-of-range values count as the earliest date.
+    private static DateTime FromSeconds(long seconds) =>
+        seconds <= 0 || seconds > DateTime.MaxValue.Ticks / TimeSpan.TicksPerSecond ? DateTime.MinValue : new DateTime(seconds * TimeSpan.TicksPerSecond);
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Local notifications on the desktop. Scheduled ones are kept in a file in the data folder; the
+/// first launch after a fire time finds it due (<see cref="Due"/>) and the game shows it inside
+/// itself. Cancelling clears the file. Without a data folder they are kept in memory only.
+/// </summary>
+public sealed class DesktopNotificationsProvider : INotificationsProvider
+{
+    public const string k_FileName = "notifications.json";
+    public const string SCHEDULE_CHANNEL_ID = "schedule_channel_id";
+    private const string k_TimeFormat = "yyyy-MM-ddTHH:mm:ss";
+
+    private readonly string? m_Path;
+    private readonly Func<DateTime> m_Now;
+    private readonly EngineLog m_Log;
+    private readonly List<ScheduledNotification> m_Scheduled = new();
+
+    public DesktopNotificationsProvider(string? path, Func<DateTime> now, EngineLog log)
+    {
+        m_Path = path;
+        m_Now = now;
+        m_Log = log;
+    }
+
+    /// <summary>The file beside the preferences, or none when the world keeps no files.</summary>
+    public static string? PathFor(World world) =>
+        world.Preferences.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs)) ?? ".", k_FileName) : null;
+
+    public IReadOnlyList<ScheduledNotification> Scheduled => m_Scheduled;
+
+    /// <summary>Notifications whose fire time had come by the time of <see cref="Init"/>.</summary>
+    public List<ScheduledNotification> Due { get; } = new();
+
+    public void Init()
+    {
+        m_Scheduled.Clear();
+        Due.Clear();
+        if (m_Path != null && File.Exists(m_Path)) Read(m_Path);
+        var now = m_Now();
+        foreach (var n in m_Scheduled)
+            if (n.FireTime <= now) Due.Add(n);
+    }
+
+    public void ScheduleNotification(string title, string text, DateTime fireTime, TimeSpan repeatInterval)
+    {
+        m_Scheduled.Add(new ScheduledNotification(title, text, fireTime, repeatInterval));
+        Write();
+    }
+
+    public void CancelAllScheduledNotifications()
+    {
+        m_Scheduled.Clear();
+        if (m_Path == null) return;
+        try { if (File.Exists(m_Path)) File.Delete(m_Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning($"{m_Path}: the scheduled notifications could not be cleared: {e.Message}");
+        }
+    }
+
+    private void Read(string path)
+    {
+        try
+        {
+            // Fire times stay text so they are read in exactly one format.
+            using var reader = new JsonTextReader(new StringReader(File.ReadAllText(path))) { DateParseHandling = DateParseHandling.None };
+            if (JToken.ReadFrom(reader) is not JArray list) throw new JsonException("expected an array of notifications");
+            for (int i = 0; i < list.Count; i++)
+            {
+                var o = list[i] as JObject;
+                string? title = o?["title"]?.Type == JTokenType.String ? (string?)o["title"] : null;
+                string? text = o?["text"]?.Type == JTokenType.String ? (string?)o["text"] : null;
+                string? fire = o?["fireTime"]?.Type == JTokenType.String ? (string?)o["fireTime"] : null;
+                long repeat = o?["repeatSeconds"]?.Type == JTokenType.Integer ? (long)o["repeatSeconds"]! : 0;
+                if (title == null || text == null || !DateTime.TryParseExact(fire, k_TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at) || repeat < 0)
+                {
+                    m_Log.Warning($"{path}: entry {i} is not a notification (title, text, fireTime {k_TimeFormat}, repeatSeconds); skipped.");
+                    continue;
+                }
+                m_Scheduled.Add(new ScheduledNotification(title, text, at, TimeSpan.FromSeconds(repeat)));
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning($"{path}: the scheduled notifications could not be read ({e.Message}); none is shown.");
+        }
+    }
+
+    private void Write()
+    {
+        if (m_Path == null) return;
+        var list = new JArray();
+        foreach (var n in m_Scheduled)
+            list.Add(new JObject
+            {
+                ["channel"] = SCHEDULE_CHANNEL_ID,
+                ["title"] = n.Title,
+                ["text"] = n.Text,
+                ["fireTime"] = n.FireTime.ToString(k_TimeFormat, CultureInfo.InvariantCulture),
+                ["repeatSeconds"] = (long)n.RepeatInterval.TotalSeconds,
+            });
+        try { AtomicFile.WriteAllText(m_Path, list.ToString(Formatting.Indented)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning($"{m_Path}: the notification could not be scheduled: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Developer ways into the reward panels, for looking at them: the launch option --panel NAME
+/// opens one once the first level is in place, and F5 to F9 open the daily mission, the shop,
+/// the chest room, the bonus window and the rate prompt.
+/// </summary>
+public sealed class DevEconomyPanels : Component
+{
+    public DailyMission? mission;
+    public ShopControllerUI? shop;
+    public ChestControllerUI? chest;
+    public DailyBonus? bonus;
+    public RateUs? rate;
+
+    private bool m_LaunchPanelOpened;
+
+    protected override void OnStart()
+    {
+        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+    }
+
+    private void LevelsController_OnLevelLoaded(int level)
+    {
+        if (m_LaunchPanelOpened || GameLaunch.Of(World).Panel is not { } panel) return;
+        m_LaunchPanelOpened = true;
+        Open(panel);
+    }
+
+    protected override void OnTick()
+    {
+        var input = World.Input;
+        if (input.WasPressed(Key.F5)) Open("mission");
+        else if (input.WasPressed(Key.F6)) Open("shop");
+        else if (input.WasPressed(Key.F7)) Open("chest");
+        else if (input.WasPressed(Key.F8)) Open("bonus");
+        else if (input.WasPressed(Key.F9)) Open("rate");
+    }
+
+    public void Open(string panel)
+    {
+        mission ??= World.FindFirst<DailyMission>(includeInactive: true);
+        shop ??= World.FindFirst<ShopControllerUI>(includeInactive: true);
+        chest ??= World.FindFirst<ChestControllerUI>(includeInactive: true);
+        bonus ??= World.FindFirst<DailyBonus>(includeInactive: true);
+        rate ??= RateUs.Instance;
+        switch (panel)
+        {
+            case "mission": mission?.Show(); break;
+            case "shop": shop?.Open(); break;
+            case "chest":
+                if (chest == null) break;
+                if (SLS.Data.Game.Keys.Value < DailyMission.k_KeysForChests) SLS.Data.Game.Keys.Value = DailyMission.k_KeysForChests;
+                chest.Show();
+                chest.StartAnim();
+                break;
+            case "bonus": bonus?.ShowBonusWindow(); break;
+            case "rate": rate?.ShowNow(); break;
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Where the reward panels get their videos. The game's own source is the ad controller; tests
+/// put in a source whose videos pay out at once, so every reward rule can be played through.
+/// </summary>
+public interface IRewardedVideos
+{
+    bool IsRewardedVideoAvailable();
+
+    /// <summary>Runs <paramref name="rewardHandler"/> only after a video paid out and closed.</summary>
+    void ShowRewardedVideo(Action rewardHandler, string? rewardedName);
+}
+
+/// <summary>The ad controller's videos; none is available when the game has no ad controller.</summary>
+public sealed class AdRewardedVideos : IRewardedVideos
+{
+    public static readonly AdRewardedVideos Shared = new();
+
+    public bool IsRewardedVideoAvailable() => AdController.Instance.IsAlive() && AdController.Instance!.IsRewardedVideoAvailable();
+
+    public void ShowRewardedVideo(Action rewardHandler, string? rewardedName)
+    {
+        if (AdController.Instance.IsAlive()) AdController.Instance!.ShowRewardedVideo(rewardHandler, rewardedName);
+    }
+}

@@ -1,0 +1,44 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// At each launch replaces the scheduled notification with one for 10:00 the next day, repeating
+/// daily, announcing free gold. On the desktop a notification that came due since the last
+/// launch is shown as a banner inside the game.
+/// </summary>
+public class NotificationsController : Component
+{
+    public const string k_Title = "FREE GOLD OMG!";
+    public const string k_Text = "GET IT";
+    private static readonly TimeSpan s_FireHour = TimeSpan.FromHours(10);
+
+    private static readonly WorldSlot<NotificationsController> s_Instance = new();
+
+    public INotificationsProvider? notificationsProvider;
+    public NotificationBanner? banner;
+
+    public static NotificationsController? Instance => s_Instance.Value;
+
+    protected override void OnCreated()
+    {
+        s_Instance.SetIfVacant(World, this);
+        var clock = LocalClock.Of(World);
+        notificationsProvider ??= new DesktopNotificationsProvider(DesktopNotificationsProvider.PathFor(World), () => clock.Now, World.Log);
+    }
+
+    protected override void OnStart()
+    {
+        notificationsProvider!.Init();
+        if (notificationsProvider is DesktopNotificationsProvider desktop && desktop.Due.Count > 0 && banner != null)
+            banner.Show(desktop.Due[^1].Title, desktop.Due[^1].Text);
+        notificationsProvider.CancelAllScheduledNotifications();
+        ScheduleNotificationGoldNotification();
+    }
+
+    /// <summary>Tomorrow's date at 10:00 local time, never the same day.</summary>
+    public static DateTime NextFireTime(DateTime now) => now.Date.AddDays(1) + s_FireHour;
+
+    public void ScheduleNotificationGoldNotification() =>
+        notificationsProvider?.ScheduleNotification(k_Title, k_Text, NextFireTime(LocalClock.Of(World).Now), TimeSpan.FromDays(1));
+}

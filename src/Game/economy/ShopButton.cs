@@ -1,0 +1,6 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>Marks a button of the skin shop; the shop wires its clicks.</summary>
+public class ShopButton : Component { }

@@ -1,0 +1,181 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// One upgrade track's button on the board's shop: shows the track's level and the price of its
+/// next step and sells it for coins; while the step cannot be afforded it may be offered for a
+/// rewarded video ("FREE") until one step has been taken that way. The Unit track is usable
+/// only while the board has a free slot.
+/// </summary>
+public class UpgradeButtonUI : Component
+{
+    public const string LevelFormat = "LEVEL {0}";
+    public const string k_FreeText = "FREE";
+    public const string k_RewardName = "UpgradeReward";
+    public const int k_CostStep = 100;
+    private const float k_FirstRefreshSeconds = 0.1f;
+
+    [EditorField] private Image? m_Image;
+    [EditorField] private Sprite? m_AdSprite;
+    [EditorField] private Sprite? m_SimpleSprite;
+    [EditorField] private Button? m_Button;
+    [EditorField] private Text? m_LevelText;
+    [EditorField] private Text? m_PriceText;
+    [EditorField] private UpgradeType m_UpgradeType = UpgradeType.Attack;
+    [EditorField] private Image? m_UpgradeTipImage;
+    [EditorField] private ShineEffect? m_ShineEffect;
+
+    /// <summary>The coin beside the price; hidden while the step is offered for a video.</summary>
+    [EditorField] private SceneObject? m_CoinIcon;
+
+    /// <summary>True while steps may be taken for a video; shared by every button.</summary>
+    public static bool adActive;
+
+    public List<UpgradeButtonUI> Buttons = new();
+
+    public event Action OnItemPurshased = delegate { };
+
+    public UpgradeType Type => m_UpgradeType;
+    public Button? Button => m_Button;
+    public bool Interactable => m_Button != null && m_Button.Interactable;
+    public string PriceText => m_PriceText?.Value ?? "";
+    public string LevelText => m_LevelText?.Value ?? "";
+    public bool ShowsVideoFace => m_Image != null && m_AdSprite != null && m_Image.Sprite == m_AdSprite;
+
+    public UpgradeData UpgradeData => m_UpgradeType switch
+    {
+        UpgradeType.Unit => SLS.Data.Game.Upgrades.Unit,
+        UpgradeType.Income => SLS.Data.Game.Upgrades.Income,
+        _ => SLS.Data.Game.Upgrades.Attack,
+    };
+
+    protected override void OnEnabled() => adActive = true;
+
+    protected override void OnStart()
+    {
+        if (SaveLoadSystem.Instance?.Data == null)
+        {
+            World.Log.Warning($"{SceneObject.Path} (UpgradeButtonUI): there is no saved record (is SaveLoadSystem in the scene?); the button stays idle.");
+            SetInteractable(false);
+            return;
+        }
+        Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Data.Game.Coins.Value));
+        Cost_OnValueChanged(UpgradeData.Cost.Value);
+        Level_OnValueChanged(UpgradeData.Level.Value);
+        SLS.Data.Game.Coins.OnValueChanged += Coins_OnValueChanged;
+        UpgradeData.Level.OnValueChanged += Level_OnValueChanged;
+        UpgradeData.Cost.OnValueChanged += Cost_OnValueChanged;
+        m_Button?.OnClick.AddListener(OnButtonClicked);
+    }
+
+    protected override void OnDestroyed()
+    {
+        // The record outlives this button (a test world, a reloaded main scene): leave it no dead listeners.
+        var data = SaveLoadSystem.Instance?.Data;
+        if (data == null) return;
+        data.Game.Coins.OnValueChanged -= Coins_OnValueChanged;
+        UpgradeData.Level.OnValueChanged -= Level_OnValueChanged;
+        UpgradeData.Cost.OnValueChanged -= Cost_OnValueChanged;
+    }
+
+    public void SetInteractable(bool value)
+    {
+        if (m_Button != null) m_Button.Interactable = value;
+        m_UpgradeTipImage?.SceneObject.SetActive(value);
+        if (m_ShineEffect == null) return;
+        if (value) m_ShineEffect.Play();
+        else m_ShineEffect.Stop();
+    }
+
+    /// <summary>Face, price and interactability for a coin balance.</summary>
+    public void Coins_OnValueChanged(int coins)
+    {
+        int cost = UpgradeData.Cost.Value;
+        bool usable = m_UpgradeType != UpgradeType.Unit || HasFreeSlot();
+        if (coins >= cost)
+        {
+            ChangeToCoinImage();
+            SetInteractable(usable);
+        }
+        else if (adActive)
+        {
+            SetInteractable(usable);
+            ChangeToAdImage();
+        }
+        else
+        {
+            ChangeToCoinImage();
+            SetInteractable(false);
+        }
+    }
+
+    public void Cost_OnValueChanged(int cost)
+    {
+        if (m_PriceText != null) m_PriceText.Value = cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void Level_OnValueChanged(int level)
+    {
+        if (m_LevelText != null) m_LevelText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
+    }
+
+    public void OnButtonClicked()
+    {
+        var game = SLS.Data.Game;
+        var track = UpgradeData;
+        int cost = track.Cost.Value;
+        if (game.Coins.Value >= cost)
+        {
+            game.Coins.Value = game.Coins.Value - cost;
+            track.Cost.Value = cost + k_CostStep;
+            track.Level.Value = track.Level.Value + 1;
+            OnItemPurshased();
+            Coins_OnValueChanged(game.Coins.Value);
+            return;
+        }
+        var ads = AdController.Instance;
+        if (adActive && ads.IsAlive() && ads!.IsRewardedVideoAvailable())
+            ads.ShowRewardedVideo(UpgradeReward_OnRewarded, k_RewardName);
+    }
+
+    /// <summary>The video paid out: the step is given, and the video offer is off until a button is next switched on.</summary>
+    public void UpgradeReward_OnRewarded()
+    {
+        var track = UpgradeData;
+        track.Cost.Value = track.Cost.Value + k_CostStep;
+        track.Level.Value = track.Level.Value + 1;
+        adActive = false;
+        OnItemPurshased();
+        foreach (var button in Buttons)
+        {
+            if (!button.IsAlive()) continue;
+            button.SetInteractable(false);
+            button.ChangeToCoinImage();
+        }
+        // Every listener of the balance (the buttons, the coin counter) looks again with the offer off.
+        var coins = SLS.Data.Game.Coins;
+        coins.Value = coins.Value + 1;
+        coins.Value = coins.Value - 1;
+    }
+
+    public void ChangeToAdImage()
+    {
+        if (m_PriceText != null) m_PriceText.Value = k_FreeText;
+        if (m_Image != null && m_AdSprite != null) m_Image.Sprite = m_AdSprite;
+        m_CoinIcon?.SetActive(false);
+    }
+
+    public void ChangeToCoinImage()
+    {
+        Cost_OnValueChanged(UpgradeData.Cost.Value);
+        if (m_Image != null && m_SimpleSprite != null) m_Image.Sprite = m_SimpleSprite;
+        m_CoinIcon?.SetActive(true);
+    }
+
+    private static bool HasFreeSlot()
+    {
+        var grid = MergeGrid.Instance;
+        return grid.IsAlive() && !grid!.AllSlotsOccupied();
+    }
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// The board under the pointer: presses that no screen took arrive through the input system;
+/// a press on a unit lifts it, the drag carries it along the pointer's ray over the board, and
+/// the release merges, moves, swaps or sends it back.
+/// </summary>
+public partial class MergeGrid
+{
+    private const float k_DropGlideSeconds = 0.12f;
+    private const float k_RefusedGlideSeconds = 0.25f;
+    private const float k_PopSeconds = 1f;
+
+    private InputSystem? m_Input;
+    private MergeSlot? m_Highlighted;
+
+    private void SubscribePointer()
+    {
+        m_Input = InputSystem.Instance;
+        if (m_Input == null)
+        {
+            World.Log.Warning($"{SceneObject.Path} (MergeGrid): no InputSystem; the board cannot be played with the pointer.");
+            return;
+        }
+        m_Input.OnTouch += InputSystem_OnTouch;
+        m_Input.OnRelease += InputSystem_OnRelease;
+        m_Input.OnDragAction += InputSystem_OnDragAction;
+    }
+
+    private void UnsubscribePointer()
+    {
+        if (m_Input == null) return;
+        m_Input.OnTouch -= InputSystem_OnTouch;
+        m_Input.OnRelease -= InputSystem_OnRelease;
+        m_Input.OnDragAction -= InputSystem_OnDragAction;
+    }
+
+    private void InputSystem_OnTouch()
+    {
+        if (m_EnableInput) HandleInput(World.Input.Pointer.Position);
+    }
+
+    private void InputSystem_OnDragAction(Vector2 delta)
+    {
+        if (m_EnableInput && m_CarryingItem != null) OnItemDraged(World.Input.Pointer.Position);
+    }
+
+    private void InputSystem_OnRelease()
+    {
+        if (m_EnableInput) HandleInput(World.Input.Pointer.Position);
+    }
+
+    protected override void OnTick()
+    {
+        if (!m_EnableInput) return;
+        var keys = World.Input;
+        if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && m_StartButton.IsAlive() && m_StartButton!.IsActiveAndEnabled)
+            m_StartButton.Press();
+        UpdateHighlight();
+    }
+
+    /// <summary>The slot whose collider the pointer's ray meets first, if any.</summary>
+    public MergeSlot? SlotUnderPointer(Vector2 screen)
+    {
+        var camera = World.MainCamera;
+        if (camera == null) return null;
+        var ray = camera.ScreenPointToRay(screen);
+        if (!PhysicsSystem.Of(World).Raycast(ray, out var hit, m_MergeSlotMask)) return null;
+        return hit.SceneObject.GetComponent<MergeSlot>() ?? hit.SceneObject.GetComponentInParent<MergeSlot>();
+    }
+
+    public void HandleInput(Vector2 screen)
+    {
+        var slot = SlotUnderPointer(screen);
+        if (slot != null && slot.State == SlotState.Full && m_CarryingItem == null)
+        {
+            m_CarryingItem = slot.CurrentItem;
+            slot.ItemGrabbed();
+            if (m_CarryingItem == null) return;
+            m_CarryingItem.Transform.KillTweens(complete: true);
+            // Lifted at once, under the pointer, so the unit is in the hand from the first frame.
+            OnItemDraged(screen);
+            HapticsService.Of(World).Light();
+        }
+        else if (slot != null && slot.State == SlotState.Empty && m_CarryingItem != null)
+        {
+            var item = m_CarryingItem;
+            var origin = item.ParentSlot;
+            if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
+            SetSavedTier(slot.Id, item.Tier);
+            SLS.Save();
+            if (origin != null && origin != slot) origin.ReleaseItem();
+            slot.SetItemGliding(item, k_DropGlideSeconds);
+            m_CarryingItem = null;
+        }
+        else if (slot != null && slot.State == SlotState.Full && m_CarryingItem != null)
+        {
+            var target = slot.CurrentItem!;
+            if (target.Tier == m_CarryingItem.Tier && target.Tier + 1 < Utils.GetPlayerUnitsCount())
+            {
+                OnItemMergedWithTarget(slot.Id);
+                ToggleUpgraUnitButton();
+            }
+            else if (target.Tier == m_CarryingItem.Tier)
+            {
+                OnItemCarryFail();
+            }
+            else
+            {
+                OnSwapItems(slot.Id, m_CarryingItem.ParentSlot?.Id ?? slot.Id);
+            }
+            m_CarryingItem = null;
+        }
+        else if (slot == null && m_CarryingItem != null)
+        {
+            OnItemCarryFail();
+            m_CarryingItem = null;
+        }
+        UpdateHighlight();
+    }
+
+    /// <summary>Carries the held unit to where the pointer's ray meets the ground, kept over the board.</summary>
+    public void OnItemDraged(Vector2 screen)
+    {
+        var camera = World.MainCamera;
+        if (m_CarryingItem == null || camera == null) return;
+        var ray = camera.ScreenPointToRay(screen);
+        // The entry distance is used whether or not the ray meets the plane in front of it; the
+        // clamp keeps even a ray that points at the sky over the board.
+        PhysicsSystem.Raycast(ray, new Plane3(-Vector3.UnitY, 0f), out _, out var point);
+        float min = MathF.Min(m_BoundXMinMax.X, m_BoundXMinMax.Y), max = MathF.Max(m_BoundXMinMax.X, m_BoundXMinMax.Y);
+        float x = float.IsFinite(point.X) ? Math.Clamp(point.X, min, max) : 0f;
+        float z = float.IsFinite(point.Z) ? Math.Clamp(point.Z, min, max) : 0f;
+        m_CarryingItem.Transform.Position = new Vector3(x, m_DragOffsetY, z);
+    }
+
+    public void OnItemMergedWithTarget(int targetSlotId)
+    {
+        var carried = m_CarryingItem;
+        var target = GetSlotById(targetSlotId);
+        if (carried == null || target == null) return;
+        var origin = carried.ParentSlot;
+        int tier = carried.Tier + 1;
+
+        target.DestroyItem();
+        var merged = target.CreateItem(tier);
+        World.Destroy(carried.SceneObject);
+        if (origin != null && origin != target) origin.ReleaseItem();
+
+        if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
+        SetSavedTier(targetSlotId, tier);
+        SLS.Save();
+
+        HapticsService.Of(World).Light();
+        SpawnMergeEffect(target);
+        if (merged != null)
+        {
+            merged.Transform.LocalScale = Vector3.Zero;
+            merged.Transform.TweenScale(Vector3.One, k_PopSeconds).SetEase(Ease.OutElastic);
+        }
+
+        var game = SLS.Data.Game;
+        if (game.Tier.Value < tier && game.Tier.Value < Utils.GetPlayerUnitsCount())
+            game.Tier.Value = game.Tier.Value + 1;
+    }
+
+    public void OnSwapItems(int targetSlotId, int originSlotId)
+    {
+        var carried = m_CarryingItem;
+        var target = GetSlotById(targetSlotId);
+        var origin = GetSlotById(originSlotId);
+        if (carried == null || target == null || origin == null || target.CurrentItem == null) return;
+        var other = target.CurrentItem;
+        origin.SetItemGliding(other, k_RefusedGlideSeconds);
+        target.SetItemGliding(carried, k_DropGlideSeconds);
+        SetSavedTier(originSlotId, other.Tier);
+        SetSavedTier(targetSlotId, carried.Tier);
+        SLS.Save();
+    }
+
+    /// <summary>A refused drop: the unit glides back to its own slot; the saved board is unchanged.</summary>
+    public void OnItemCarryFail()
+    {
+        var carried = m_CarryingItem;
+        if (carried == null) return;
+        var origin = carried.ParentSlot;
+        if (origin != null) origin.SetItemGliding(carried, k_RefusedGlideSeconds);
+        else World.Destroy(carried.SceneObject);
+    }
+
+    /// <summary>Puts a unit that is being carried back at once (a level change, Start).</summary>
+    private void CancelCarry()
+    {
+        if (m_CarryingItem == null) return;
+        if (m_CarryingItem.IsAlive()) OnItemCarryFail();
+        m_CarryingItem = null;
+        UpdateHighlight();
+    }
+
+    /// <summary>While a unit is carried, the slot it would land on lights up: a merge in gold, a move or swap in white.</summary>
+    private void UpdateHighlight()
+    {
+        MergeSlot? wanted = null;
+        var look = MergeSlotTile.Highlight.None;
+        if (m_CarryingItem != null && World.Input.Pointer.Held)
+        {
+            var slot = SlotUnderPointer(World.Input.Pointer.Position);
+            if (slot != null && slot != m_CarryingItem.ParentSlot)
+            {
+                if (slot.State == SlotState.Empty) look = MergeSlotTile.Highlight.Move;
+                else if (slot.CurrentItem is { } other && other.Tier != m_CarryingItem.Tier) look = MergeSlotTile.Highlight.Move;
+                else if (slot.CurrentItem is { } same && same.Tier + 1 < Utils.GetPlayerUnitsCount()) look = MergeSlotTile.Highlight.Merge;
+                if (look != MergeSlotTile.Highlight.None) wanted = slot;
+            }
+        }
+        if (wanted == m_Highlighted && (wanted == null || wanted.GetComponent<MergeSlotTile>()?.Look == look)) return;
+        m_Highlighted?.GetComponent<MergeSlotTile>()?.SetHighlight(MergeSlotTile.Highlight.None);
+        m_Highlighted = wanted;
+        wanted?.GetComponent<MergeSlotTile>()?.SetHighlight(look);
+    }
+}

@@ -1,0 +1,174 @@
+using System.Collections;
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Teaches merging once, on level 2: the other upgrades wait, the screen dims and the extra-unit
+/// button blinks above the dimming; buying a unit plays two stickmen merging into a bigger one,
+/// after which the player closes it and it never comes back.
+/// </summary>
+public class MergeTutorial : Component
+{
+    private const int k_TutorialLevel = 2;
+    private const int k_TutorialStep = 2;
+    private const int k_RaisedSortingOrder = 100;
+
+    [EditorField] private SceneObject? m_MergeTutorialUI;
+    [EditorField] private SceneObject? m_TutorialCameraHolder;
+    [EditorField] private SceneObject? m_Window;
+    [EditorField] private Button? m_CloseButton;
+    [EditorField] private Button? m_UpgradeUnitButton;
+    [EditorField] private List<UpgradeButtonUI> m_OtherUpgradeButtons = new();
+    [EditorField] private Image? m_BlinkImage;
+    [EditorField] private Image? m_Background;
+    [EditorField] private List<Image> m_Hands = new();
+    [EditorField] private List<SceneObject> m_MergeStickmans = new();
+    [EditorField] private Template? m_StickmanTierTwo;
+    private Tween m_FadeButtonTween;
+
+    private LevelsController? m_Levels;
+    private bool m_Armed;
+
+    /// <summary>Armed on level 2 until closed.</summary>
+    public bool IsRunning => m_Armed;
+
+    protected override void OnStart()
+    {
+        m_TutorialCameraHolder?.SetActive(false);
+        m_MergeTutorialUI?.SetActive(false);
+        m_Background?.SceneObject.SetActive(false);
+        m_Levels = LevelsController.Instance;
+        if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+    }
+
+    public void LevelsController_OnLevelLoaded(int level)
+    {
+        if (level != k_TutorialLevel || SLS.Data.Game.MergeTutorialPassed.Value || m_Armed) return;
+        // The lesson waits for a unit to be buyable: dimming a board whose only way on is a
+        // button that cannot pay would leave the player stuck.
+        if (!CanBuyUnit()) return;
+        m_Armed = true;
+        AnalyticsHelper.StartTutorialStep(k_TutorialStep);
+        if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+        foreach (var button in m_OtherUpgradeButtons) button.SetInteractable(false);
+        m_UpgradeUnitButton?.OnClick.AddListener(UpgradeUnitButtonclick);
+        m_CloseButton?.OnClick.AddListener(CloseButtonClick);
+        m_Background?.SceneObject.SetActive(true);
+        if (m_BlinkImage != null)
+        {
+            m_BlinkImage.SceneObject.SetActive(true);
+            m_BlinkImage.Alpha = 0.5f;
+            m_FadeButtonTween = m_BlinkImage.TweenFade(0f, 1f).SetLoops(-1, LoopType.Yoyo);
+        }
+        OvverideSotringUpgradeButton(true);
+        m_CloseButton?.SceneObject.SetActive(false);
+    }
+
+    private static bool CanBuyUnit()
+    {
+        var game = SLS.Data.Game;
+        if (game.Coins.Value >= game.Upgrades.Unit.Cost.Value) return true;
+        var ads = AdController.Instance;
+        return ads.IsAlive() && ads!.IsRewardedVideoAvailable();
+    }
+
+    /// <summary>The player bought the first unit (the button's own purchase runs as usual): the demonstration plays.</summary>
+    public void UpgradeUnitButtonclick()
+    {
+        m_TutorialCameraHolder?.SetActive(true);
+        m_MergeTutorialUI?.SetActive(true);
+        m_Window?.SetActive(true);
+        // The demonstration's own backdrop dims the board now; the overlay would dim the stickmen too.
+        m_Background?.SceneObject.SetActive(false);
+        StartRoutine(ShowMergeProccessRoutine());
+        if (m_FadeButtonTween.IsActive)
+        {
+            m_FadeButtonTween.Kill();
+            if (m_BlinkImage != null) m_BlinkImage.Alpha = 0f;
+            OvverideSotringUpgradeButton(false);
+        }
+    }
+
+    public void CloseButtonClick()
+    {
+        AnalyticsHelper.CompleteTutorialStep();
+        foreach (var button in m_OtherUpgradeButtons)
+        {
+            // Each button looks at the coins again rather than being switched on blindly.
+            if (button.IsAlive()) button.Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        }
+        SLS.Data.Game.MergeTutorialPassed.Value = true;
+        m_UpgradeUnitButton?.OnClick.RemoveListener(UpgradeUnitButtonclick);
+        m_CloseButton?.OnClick.RemoveListener(CloseButtonClick);
+        m_MergeTutorialUI?.SetActive(false);
+        m_TutorialCameraHolder?.SetActive(false);
+        m_Background?.SceneObject.SetActive(false);
+        m_Armed = false;
+    }
+
+    /// <summary>Raises the extra-unit button above the overlay (after a frame, once the overlay is laid out), or puts it back.</summary>
+    public void OvverideSotringUpgradeButton(bool value) => StartRoutine(OvverideSotringUpgradeButtonRoutine(value));
+
+    public IEnumerator OvverideSotringUpgradeButtonRoutine(bool value)
+    {
+        yield return null;
+        var canvas = m_UpgradeUnitButton?.GetComponent<Canvas>();
+        if (canvas == null) yield break;
+        canvas.OverrideSorting = value;
+        canvas.SortingOrder = value ? k_RaisedSortingOrder : 0;
+    }
+
+    public IEnumerator ShowMergeProccessRoutine()
+    {
+        yield return new WaitSeconds(0.25f);
+        if (m_MergeStickmans.Count < 2 || !m_MergeStickmans[0].IsAlive() || !m_MergeStickmans[1].IsAlive())
+        {
+            m_CloseButton?.SceneObject.SetActive(true);
+            yield break;
+        }
+        var mover = m_MergeStickmans[0].Transform;
+        var from = mover.Position;
+        var to = m_MergeStickmans[1].Transform.Position;
+        float progress = 0f;
+        while (progress < 1f)
+        {
+            progress += World.Clock.DeltaTime;
+            float k = Math.Clamp(progress, 0f, 1f);
+            mover.Position = Vector3.Lerp(from, to, k);
+            foreach (var hand in m_Hands) hand.Rect.Pivot = new Vector2(k, 0.5f);
+            yield return null;
+        }
+
+        SceneObject? merged = null;
+        if (m_StickmanTierTwo != null && m_TutorialCameraHolder != null)
+        {
+            merged = World.Instantiate(m_StickmanTierTwo, m_TutorialCameraHolder.Transform);
+            merged.Transform.LocalPosition = mover.LocalPosition;
+            merged.Transform.LocalRotation = mover.LocalRotation;
+            MergeTemplates.SetLayer(merged, GameLayers.UnitPreview);
+            merged.Transform.TweenScale(merged.Transform.LocalScale * 1.5f, 1f).SetEase(Ease.OutElastic);
+        }
+        foreach (var stickman in m_MergeStickmans) World.Destroy(stickman);
+        foreach (var hand in m_Hands) hand.TweenFade(0f, 0.25f);
+
+        if (merged != null)
+        {
+            var start = merged.Transform.LocalPosition;
+            progress = 0f;
+            while (progress < 1f)
+            {
+                progress += World.Clock.DeltaTime * 2f;
+                merged.Transform.LocalPosition = Vector3.Lerp(start, Vector3.Zero, Math.Clamp(progress, 0f, 1f));
+                yield return null;
+            }
+        }
+        m_CloseButton?.SceneObject.SetActive(true);
+    }
+}

@@ -1,0 +1,8 @@
+namespace CrowdForge.Game;
+
+/// <summary>Whether a board slot holds a unit.</summary>
+public enum SlotState
+{
+    Empty = 0,
+    Full = 1,
+}

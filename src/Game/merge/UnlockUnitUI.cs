@@ -1,0 +1,57 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>Celebrates a new highest tier: each rise of the saved tier shows that tier's model once.</summary>
+public class UnlockUnitUI : UIBehaviour
+{
+    [EditorField] private Button? m_CloseButton;
+    [EditorField] private List<Template> m_PlayerUnitTiersPrefabs = new();
+    [EditorField] private SceneObject? m_UnlockUnitCameraHolder;
+    [EditorField] private Text? m_TierText;
+
+    private SceneObject? m_SpawnedUnit;
+    private StoredValue<int>? m_Tier;
+
+    public bool IsOpen => m_Content != null && m_Content.ActiveSelf;
+
+    protected override void OnStart()
+    {
+        Init();
+        m_CloseButton?.OnClick.AddListener(CloseButtonClick);
+        m_Tier = SaveLoadSystem.Instance?.Data?.Game.Tier;
+        if (m_Tier != null) m_Tier.OnValueChanged += Tier_OnValueChanged;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_Tier != null) m_Tier.OnValueChanged -= Tier_OnValueChanged;
+    }
+
+    protected override void InitInternal()
+    {
+        base.InitInternal();
+        m_UnlockUnitCameraHolder?.SetActive(false);
+        HideSilent();
+    }
+
+    public void Tier_OnValueChanged(int tier)
+    {
+        if (tier < 0 || tier >= m_PlayerUnitTiersPrefabs.Count)
+        {
+            World.Log.Warning($"{SceneObject.Path} (UnlockUnitUI): no display model for tier {tier}.");
+            return;
+        }
+        ModelRig.Close(m_UnlockUnitCameraHolder, m_SpawnedUnit);
+        m_SpawnedUnit = ModelRig.Show(m_UnlockUnitCameraHolder, m_PlayerUnitTiersPrefabs[tier]);
+        if (m_TierText != null) m_TierText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, OffersController.k_TierFormat, tier);
+        Show();
+    }
+
+    public void CloseButtonClick()
+    {
+        ModelRig.Close(m_UnlockUnitCameraHolder, m_SpawnedUnit);
+        m_SpawnedUnit = null;
+        Close();
+    }
+}

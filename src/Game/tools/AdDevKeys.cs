@@ -1,0 +1,29 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// Developer keys for trying the ads: F4 asks for a rewarded video that pays 100 coins, F5 for
+/// an interstitial. What happened shows in the log console (F1).
+/// </summary>
+public sealed class AdDevKeys : Component
+{
+    public const string k_Placement = "DevReward";
+    public const int k_Coins = 100;
+
+    protected override void OnTick()
+    {
+        var input = World.Input;
+        var ads = AdController.Instance;
+        if (!ads.IsAlive() || ads!.World != World) return;
+        if (input.WasPressed(Key.F4)) ads.ShowRewardedVideo(PayOut, k_Placement);
+        if (input.WasPressed(Key.F5)) ads.ShowInterstitial();
+    }
+
+    private void PayOut()
+    {
+        var coins = SLS.Data.Game.Coins;
+        coins.Value = coins.Value + k_Coins;
+        DeveloperLog.Write(k_Placement, $"paid {k_Coins} coins, balance {coins.Value}", AdController.k_RewardedCategory, Color.Yellow);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// A gate across the track: the first player fighter through it multiplies every tier group of
+/// the crowd by the gate's multiplier, once; enemies and other bodies pass without effect.
+/// </summary>
+public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
+{
+    [EditorField] private int m_Multiplicator = 2;
+    [EditorField] private SceneObject? m_Gate;
+    [EditorField] private Template? m_PopUpTextAnimationUIPrefab;
+
+    private bool m_AnyPlayerUnitEntered;
+    private BoxCollider? m_BoxCollider;
+
+    // Per tier, in the order tiers first occur in the crowd; sized once to the catalogue.
+    private int[] m_TierOrder = Array.Empty<int>();
+    private int[] m_TierCounts = Array.Empty<int>();
+    private Vector3[] m_TierScales = Array.Empty<Vector3>();
+
+    public event Action? OnAnyPlayerUnitEntered;
+
+    public int Multiplicator => m_Multiplicator;
+    public BoxCollider? Collider => m_BoxCollider;
+    public bool AnyPlayerUnitEntered => m_AnyPlayerUnitEntered;
+
+    public void SetMultiplicator(int multiplicator) => m_Multiplicator = multiplicator;
+    public void SetGate(SceneObject? gate) => m_Gate = gate;
+    public void SetPopUp(Template? popUp) => m_PopUpTextAnimationUIPrefab = popUp;
+
+    protected override void OnCreated() => m_BoxCollider = GetComponent<BoxCollider>();
+
+    public void CheckContent(ContentIssues issues)
+    {
+        if (m_Multiplicator < 1) issues.Report(nameof(m_Multiplicator), $"a gate multiplies by 1 or more, got {m_Multiplicator}");
+        if (GetComponent<BoxCollider>() == null) issues.Report("BoxCollider", "a gate needs a box trigger volume on its own object");
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (m_AnyPlayerUnitEntered || other.GetComponentInParent<PlayerUnit>() == null) return;
+        // Closed by its neighbour earlier in this same step: contacts already found still arrive.
+        if (m_BoxCollider != null && !m_BoxCollider.Enabled) return;
+        HapticsService.Of(World).Medium();
+        m_AnyPlayerUnitEntered = true;
+        if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
+        if (m_BoxCollider != null) m_BoxCollider.Enabled = false;
+        MultiplicateUnits();
+        TrackReportFields.Count(World, TrackReportFields.k_GatesFired);
+        OnAnyPlayerUnitEntered?.Invoke();
+    }
+
+    /// <summary>
+    /// For each tier in the crowd, adds a × m − a copies of that tier's fighter at the gate, with
+    /// the scale of the group's first fighter. The groups are counted before anything is added,
+    /// and the crowd never grows past <see cref="CrowdController.k_MaxUnits"/>.
+    /// </summary>
+    public void MultiplicateUnits()
+    {
+        var crowd = CrowdController.Instance;
+        if (!crowd.IsAlive() || Utils.gameResources == null) { ShowVisualUIEffect(0); return; }
+        var units = crowd!.GetUnits();
+        int tiers = Utils.GetPlayerUnitsCount();
+        if (m_TierCounts.Length < tiers)
+        {
+            m_TierOrder = new int[tiers];
+            m_TierCounts = new int[tiers];
+            m_TierScales = new Vector3[tiers];
+        }
+        Array.Clear(m_TierCounts);
+        int groups = 0;
+        for (int i = 0; i < units.Count; i++)
+        {
+            int t = Math.Clamp(units[i].Tier, 0, tiers - 1);
+            if (m_TierCounts[t]++ == 0)
+            {
+                m_TierOrder[groups++] = t;
+                m_TierScales[t] = units[i].Transform.LocalScale;
+            }
+        }
+
+        int room = Math.Max(0, CrowdController.k_MaxUnits - units.Count);
+        int total = 0;
+        bool capped = false;
+        var at = Transform.Position;
+        for (int g = 0; g < groups; g++)
+        {
+            int t = m_TierOrder[g];
+            int add = Math.Max(0, m_TierCounts[t] * m_Multiplicator - m_TierCounts[t]);
+            if (add > room - total) { add = room - total; capped = true; }
+            var template = Utils.GetPlayerUnit(t);
+            for (int k = 0; k < add; k++)
+            {
+                var unit = World.Instantiate<PlayerUnit>(template, at, Quaternion.Identity);
+                unit.Transform.LocalScale = m_TierScales[t];
+                crowd.AddUnit(unit);
+            }
+            total += add;
+        }
+        if (capped)
+            World.Log.Info($"{SceneObject.Path} (MultiplicationZone): the crowd is at its limit of {CrowdController.k_MaxUnits} fighters; the gate added {total}.");
+        ShowVisualUIEffect(total);
+    }
+
+    /// <summary>A pooled "+N" rising from the gate; nothing without a pop-up template.</summary>
+    public void ShowVisualUIEffect(int addUnitsCount)
+    {
+        if (m_PopUpTextAnimationUIPrefab == null) return;
+        var popUp = PoolManager.Instance.IsAlive()
+            ? PoolManager.Instance!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position, Quaternion.Identity)
+            : null;
+        popUp?.Show("+" + addUnitsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}

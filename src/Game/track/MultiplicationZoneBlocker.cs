@@ -1,0 +1,47 @@
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>
+/// One half of a gate pair: when the origin gate fires, the neighbour's volume goes off and a
+/// carving obstacle of the same box makes the crowd walk around it.
+/// </summary>
+public class MultiplicationZoneBlocker : Component
+{
+    [EditorField] private MultiplicationZone? m_Origin;
+    [EditorField] private MultiplicationZone? m_Neighbour;
+
+    private bool m_Subscribed;
+
+    public void Set(MultiplicationZone origin, MultiplicationZone? neighbour)
+    {
+        m_Origin = origin;
+        m_Neighbour = neighbour;
+    }
+
+    protected override void OnStart()
+    {
+        if (m_Neighbour == null || m_Origin == null) return;
+        m_Origin.OnAnyPlayerUnitEntered += Origin_OnAnyPlayerUnitEntered;
+        m_Subscribed = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_Subscribed && m_Origin != null) m_Origin.OnAnyPlayerUnitEntered -= Origin_OnAnyPlayerUnitEntered;
+    }
+
+    private void Origin_OnAnyPlayerUnitEntered()
+    {
+        if (!m_Neighbour.IsAlive()) return;
+        var obstacle = m_Neighbour!.SceneObject.AddComponent<NavObstacle>();
+        var box = m_Neighbour.Collider;
+        if (box != null)
+        {
+            box.Enabled = false;
+            obstacle.Size = box.Size;
+            obstacle.Center = box.Center;
+        }
+        obstacle.Carve = true;
+    }
+}

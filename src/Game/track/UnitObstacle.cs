@@ -1,0 +1,64 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game;
+
+/// <summary>A neutral fighter on the track: the first player fighter to touch it recruits one new fighter of its own tier.</summary>
+public class UnitObstacle : Component, ITriggerEnterHandler
+{
+    [EditorField] private Template? m_CollectEffectPrefab;
+    [EditorField] private Template? m_PopUpTextAnimationUIPrefab;
+    [EditorField] private int m_ScaleFactor;
+
+    private bool m_Collected;
+
+    public bool Collected => m_Collected;
+
+    public void Set(Template? collectEffect, Template? popUp)
+    {
+        m_CollectEffectPrefab = collectEffect;
+        m_PopUpTextAnimationUIPrefab = popUp;
+    }
+
+    protected override void OnStart() => Transform.LocalScale = Scales.GetScaleFromFactor(m_ScaleFactor);
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (m_Collected) return;
+        var player = other.GetComponentInParent<PlayerUnit>();
+        if (player == null) return;
+        m_Collected = true;
+        HapticsService.Of(World).Light();
+        SpawnUnit(player.Tier);
+        TrackReportFields.Count(World, TrackReportFields.k_Recruited);
+        SpawnCollectEffect();
+        SpawnUICollectEffect();
+        World.Destroy(SceneObject);
+    }
+
+    public void SpawnUnit(int tier)
+    {
+        var crowd = CrowdController.Instance;
+        if (!crowd.IsAlive() || Utils.gameResources == null) return;
+        if (crowd!.m_CrowdCount >= CrowdController.k_MaxUnits) return;
+        tier = Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount() - 1);
+        var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(tier), Transform.Position, Quaternion.Identity);
+        unit.Transform.LocalScale = Scales.GetScaleFromFactor(m_ScaleFactor);
+        crowd.AddUnit(unit);
+    }
+
+    public void SpawnCollectEffect()
+    {
+        if (m_CollectEffectPrefab == null) return;
+        var copy = World.Instantiate(m_CollectEffectPrefab, Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        var effect = copy.GetComponentInChildren<ParticleEffect>();
+        effect?.Play();
+        World.Destroy(copy, effect?.Duration ?? 1f);
+    }
+
+    public void SpawnUICollectEffect()
+    {
+        if (m_PopUpTextAnimationUIPrefab == null || !PoolManager.Instance.IsAlive()) return;
+        PoolManager.Instance!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position + Vector3.UnitY, Quaternion.Identity)?.Show("+1");
+    }
+}

@@ -1,0 +1,54 @@
+using static CrowdForge.Game.Tests.EconomyWorlds;
+
+namespace CrowdForge.Game.Tests;
+
+public class DailyBonusTests
+{
+    private static long At(string moment) => DateTime.Parse(moment, System.Globalization.CultureInfo.InvariantCulture).InSeconds();
+
+    [Theory]
+    [InlineData("2026-12-24T09:00", "0001-01-01T00:00", "2026-12-24T22:00", false)] // the first day
+    [InlineData("2026-12-24T09:00", "0001-01-01T00:00", "2026-12-25T00:00", true)]  // the next day
+    [InlineData("2026-12-24T09:00", "2026-12-25T23:59", "2026-12-25T23:59", false)] // taken today
+    [InlineData("2026-12-24T09:00", "2026-12-25T23:59", "2026-12-26T00:01", true)]  // past midnight
+    [InlineData("2026-12-24T09:00", "2026-12-25T08:00", "2027-01-03T08:00", true)]
+    public void A_bonus_is_due_once_per_calendar_day_from_the_day_after_the_first_launch(string first, string last, string now, bool due)
+    {
+        var game = new GameData();
+        game.FirstEnderDay.Value = At(first);
+        game.DailyBonusTime.Value = last.StartsWith("0001") ? 0 : At(last);
+        Assert.Equal(due, DailyBonus.IsDue(game, DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Fact]
+    public void Launches_across_days_offer_it_the_next_day_take_it_once_and_not_again_past_midnight_in_one_launch()
+    {
+        var dir = TempDir();
+        var day = new DateTime(2026, 12, 24, 9, 0, 0);
+
+        var first = Launch(day, dir);
+        Saved.Coins.Value = 5; // the first change stores the record with its first day
+        Assert.Equal(day.InSeconds(), Saved.FirstEnderDay.Value);
+        Assert.False(first.Panel<DailyBonus>().openButton!.SceneObject.ActiveSelf);
+        first.Quit();
+
+        var second = Launch(day.AddDays(1).Date.AddHours(23).AddMinutes(59), dir, level: 7);
+        var bonus = second.Panel<DailyBonus>();
+        Assert.True(bonus.openButton!.SceneObject.ActiveSelf);
+        bonus.openButton.Press();
+        Assert.Equal("+1700", bonus.bonusText!.Value);
+        bonus.getButton!.Press();
+        bonus.getButton.Press();
+        Assert.Equal(5 + 1000 + 100 * 7, Saved.Coins.Value);
+        Assert.False(bonus.openButton.SceneObject.ActiveSelf);
+
+        LocalClock.Of(second).Advance(TimeSpan.FromMinutes(2));
+        second.Frames(2);
+        Assert.False(bonus.openButton.SceneObject.ActiveSelf);
+        second.Quit();
+
+        var third = Launch(day.AddDays(2).Date.AddMinutes(1), dir);
+        Assert.True(third.Panel<DailyBonus>().openButton!.SceneObject.ActiveSelf);
+        Directory.Delete(dir, true);
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using CrowdForge.Engine;
+using static CrowdForge.Game.Tests.EconomyWorlds;
+
+namespace CrowdForge.Game.Tests;
+
+public class RateUsTests
+{
+    // Each step: the saved level after NextLevel, hours since the launch, whether the prompt shows.
+    [Fact]
+    public void The_prompt_shows_from_level_ten_at_most_every_three_days_until_rated()
+    {
+        var world = Launch(s_Morning);
+        var rate = RateUs.Instance!;
+        var launches = new List<ProcessStartInfo>();
+        var before = StorePageOpener.Launcher;
+        StorePageOpener.Launcher = info => { launches.Add(info); return true; };
+        try
+        {
+            var steps = new (int level, int hours, bool shown)[]
+            {
+                (9, 0, false), (10, 0, true), (11, 1, false), (12, 71, false), (13, 73, true), (14, 200, true),
+            };
+            foreach (var (level, hours, shown) in steps)
+            {
+                Saved.Level.Value = level;
+                LocalClock.Of(world).StartAt(s_Morning.AddHours(hours));
+                rate.Show();
+                Assert.True(shown == rate.content!.ActiveSelf, $"level {level} after {hours} h");
+                if (shown) { rate.closeButton!.Press(); world.Frames(3); }
+            }
+            Saved.Level.Value = 20;
+            LocalClock.Of(world).StartAt(s_Morning.AddDays(30));
+            rate.Show();
+            rate.rateButton!.Press();
+            world.Frames(3);
+            Assert.True(Saved.RateUsData.Showed.Value);
+            Assert.Equal(rate.storePageURL, Assert.Single(Assert.Single(launches).ArgumentList));
+
+            LocalClock.Of(world).StartAt(s_Morning.AddDays(60));
+            rate.Show();
+            Assert.False(rate.content!.ActiveSelf);
+        }
+        finally { StorePageOpener.Launcher = before; }
+    }
+
+    [Theory]
+    [InlineData("https://store.example.com/app?id=crowdforge", true)]
+    [InlineData("http://store.example.com/app", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("store.example.com/app", false)]
+    [InlineData("/app", false)]
+    [InlineData("https://store.example.com/a b; rm -rf ~", true)]
+    [InlineData(" https://store.example.com", false)]
+    [InlineData("https://user:secret@store.example.com", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_an_absolute_https_address_is_opened_and_never_through_a_shell(string? address, bool opened)
+    {
+        var launches = new List<ProcessStartInfo>();
+        var before = StorePageOpener.Launcher;
+        StorePageOpener.Launcher = info => { launches.Add(info); return true; };
+        var log = new EngineLog();
+        try
+        {
+            Assert.Equal(opened, StorePageOpener.Open(address, log));
+        }
+        finally { StorePageOpener.Launcher = before; }
+        Assert.Equal(opened ? 0 : 1, log.WarningCount);
+        if (!opened) { Assert.Empty(launches); return; }
+        var info = Assert.Single(launches);
+        Assert.False(info.UseShellExecute);
+        Assert.DoesNotContain(info.FileName, new[] { "sh", "bash", "cmd", "cmd.exe", "powershell" });
+        Assert.Equal(new Uri(address!).AbsoluteUri, Assert.Single(info.ArgumentList));
+    }
+}

@@ -1,0 +1,36 @@
+using static CrowdForge.Game.Tests.EconomyWorlds;
+
+namespace CrowdForge.Game.Tests;
+
+/// <summary>The part of the win sequence after the reward: daily mission, chest room, next level.</summary>
+public class WinSequenceTests
+{
+    [Fact]
+    public void A_win_with_three_keys_passes_the_mission_and_the_chest_room_to_the_next_level()
+    {
+        var world = Launch(s_Morning, level: 2);
+        var loaded = new List<int>();
+        LevelsController.Instance!.OnLevelLoaded += loaded.Add;
+        world.RunUntil(() => loaded.Count == 1);
+        Saved.Keys.Value = 3;
+
+        GameController.Instance!.WinLevel();
+        var mission = DailyMission.Find(world)!;
+        mission.Show();
+        world.RunUntil(() => world.Panel<ChestControllerUI>().SceneObject.ActiveSelf, 40);
+        var room = world.Panel<ChestControllerUI>();
+        Assert.Equal(3, Saved.Keys.Value);
+        world.Frames(4);
+        Assert.False(mission.SceneObject.ActiveSelf);
+
+        for (int i = 0; i < 3; i++) room.items[i].chessImage!.Press();
+        room.noThanks!.Press();
+        world.RunUntil(() => loaded.Count == 2, 40);
+
+        Assert.Equal(new[] { 2, 3 }, loaded);
+        Assert.False(room.SceneObject.ActiveSelf);
+        Assert.Equal(0, Saved.Keys.Value);
+        Assert.Equal(room.rewards.Take(3).Where(r => r > 0).Sum(), Saved.Coins.Value);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+}

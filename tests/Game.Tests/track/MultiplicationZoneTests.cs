@@ -1,0 +1,122 @@
+using System.Numerics;
+using CrowdForge.Engine;
+using CrowdForge.Game.Tests.units;
+
+namespace CrowdForge.Game.Tests.track;
+
+public class MultiplicationZoneTests
+{
+    private static readonly Vector3 s_GateAt = new(-3f, 0f, 14f);
+
+    private static MultiplicationZone Gate(World world, int multiplicator, Vector3? at = null)
+    {
+        var gate = TrackFixture.Place<MultiplicationZone>(world, TrackTemplates.k_Gate, at ?? s_GateAt);
+        gate.SetMultiplicator(multiplicator);
+        world.Tick();
+        return gate;
+    }
+
+    // Tiers of the crowd before the gate (the level's own tier-0 fighter included) → added per tier, pop-up text.
+    [Theory]
+    [InlineData(1, new[] { 0 }, new[] { 2, 0, 0 }, "+0")]
+    [InlineData(3, new[] { 0, 0, 1, 1 }, new[] { 9, 6, 0 }, "+10")]
+    [InlineData(2, new[] { 2 }, new[] { 2, 0, 2 }, "+2")]
+    public void A_gate_multiplies_every_tier_group_once_and_pops_the_count(int multiplicator, int[] extraTiers, int[] expectedPerTier, string popUp)
+    {
+        var world = TrackFixture.Boot();
+        var gate = Gate(world, multiplicator);
+        var fighters = extraTiers.Select((t, i) => TrackFixture.Fighter(world, new Vector3(3f, 0f, 10f + i), t)).ToList();
+        fighters[^1].Transform.LocalScale = Scales.GetScaleFromFactor(3);
+
+        TrackFixture.Step(world, s_GateAt, fighters.Take(2).ToArray()); // two at once fire once
+
+        for (int t = 0; t < expectedPerTier.Length; t++) Assert.Equal(expectedPerTier[t], TrackFixture.CountTier(t));
+        var shown = world.FindAll<PopUpTextAnimationUI>().Single(p => p.SceneObject.ActiveInHierarchy);
+        Assert.Equal(popUp, shown.Label!.Value);
+        Assert.Equal(1, HapticsService.Of(world).Count(HapticPulse.Medium));
+        Assert.False(gate.Collider!.Enabled);
+        Assert.False(gate.Transform.Find("Gate")!.Owner.ActiveSelf);
+        if (extraTiers.Length == 1 && extraTiers[0] == 2)
+        {
+            // The new tier-2 fighter has the scale of the group's first.
+            var added = TrackFixture.Crowd.GetUnits().Last(u => u.Tier == 2);
+            Assert.NotSame(fighters[0], added);
+            Assert.Equal(Scales.GetScaleFromFactor(3), added.Transform.LocalScale);
+        }
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Enemies_and_other_bodies_leave_a_gate_armed()
+    {
+        var world = TrackFixture.Boot();
+        var gate = Gate(world, 2);
+        var enemy = UnitFixtures.SpawnEnemy(world, new Vector3(3f, 0f, 10f));
+        enemy.Agent!.Enabled = false;
+        var crate = world.CreateObject("Crate");
+        crate.Transform.Position = new Vector3(3f, 0f, 12f);
+        crate.AddComponent<BoxCollider>().IsTrigger = true;
+        world.Tick();
+
+        enemy.Transform.Position = s_GateAt;
+        crate.Transform.Position = s_GateAt;
+        world.Tick(2);
+
+        Assert.False(gate.AnyPlayerUnitEntered);
+        Assert.True(gate.Collider!.Enabled);
+        Assert.Equal(1, TrackFixture.Crowd.m_CrowdCount);
+    }
+
+    [Fact]
+    public void Taking_one_gate_of_a_pair_closes_the_other_for_good()
+    {
+        var world = TrackFixture.Boot();
+        var left = TrackFixture.Place<MultiplicationZone>(world, TrackTemplates.k_Gate, new Vector3(-2.3f, 0f, 14f));
+        var right = TrackFixture.Place<MultiplicationZone>(world, TrackTemplates.k_Gate, new Vector3(2.3f, 0f, 14f));
+        left.SetMultiplicator(2);
+        right.SetMultiplicator(3);
+        left.SceneObject.AddComponent<MultiplicationZoneBlocker>().Set(left, right);
+        right.SceneObject.AddComponent<MultiplicationZoneBlocker>().Set(right, left);
+        world.Tick();
+
+        var runner = TrackFixture.Fighter(world, new Vector3(0f, 0f, 10f));
+        TrackFixture.Step(world, new Vector3(-2.3f, 0f, 14f), runner);
+        int afterFirst = TrackFixture.Crowd.m_CrowdCount;
+        // A straggler walks through the closed gate's former volume.
+        var straggler = TrackFixture.Crowd.GetUnits()[0];
+        straggler.Agent!.Enabled = false;
+        TrackFixture.Step(world, new Vector3(2.3f, 0f, 14f), straggler);
+        world.Tick();
+
+        Assert.Equal(4, afterFirst);
+        Assert.Equal(4, TrackFixture.Crowd.m_CrowdCount);
+        Assert.False(right.AnyPlayerUnitEntered);
+        var obstacle = right.GetComponent<NavObstacle>();
+        Assert.NotNull(obstacle);
+        Assert.True(obstacle!.Carve);
+        Assert.Equal(right.Collider!.Size, obstacle.Size);
+    }
+
+    [Fact]
+    public void A_gate_stops_at_the_crowds_limit_and_says_so()
+    {
+        var world = TrackFixture.Boot();
+        var gate = Gate(world, 2);
+        int half = CrowdController.k_MaxUnits / 2 + 10;
+        var template = Utils.GetPlayerUnit(0);
+        for (int i = TrackFixture.Crowd.m_CrowdCount; i < half; i++)
+        {
+            var u = world.Instantiate<PlayerUnit>(template, new Vector3(4f, 0f, -30f), Quaternion.Identity);
+            u.Agent!.Enabled = false;
+            TrackFixture.Crowd.AddUnit(u);
+        }
+        var lines = new List<string>();
+        world.Log.AddSink(e => lines.Add(e.Message));
+
+        TrackFixture.Step(world, s_GateAt, TrackFixture.Crowd.GetUnits()[^1]);
+
+        Assert.Equal(CrowdController.k_MaxUnits, TrackFixture.Crowd.m_CrowdCount);
+        Assert.Single(lines, l => l.Contains("limit of 3000"));
+        Assert.True(gate.AnyPlayerUnitEntered);
+    }
+}

@@ -1,0 +1,34 @@
+using System.Numerics;
+using CrowdForge.Engine;
+using CrowdForge.Game.Tests.units;
+
+namespace CrowdForge.Game.Tests.track;
+
+/// <summary>Level 1 booted with its lone fighter; track objects are placed beside the level's own, near the start.</summary>
+internal static class TrackFixture
+{
+    public static World Boot(GameLaunchOptions? launch = null) => UnitFixtures.BootToLevel(launch);
+
+    public static CrowdController Crowd => CrowdController.Instance!;
+
+    public static T Place<T>(World world, string template, Vector3 at) where T : class =>
+        world.Instantiate<T>(world.Content.GetTemplate(template), at, Quaternion.Identity);
+
+    /// <summary>A crowd fighter that stands where it is put (no agent), away from everything.</summary>
+    public static PlayerUnit Fighter(World world, Vector3 at, int tier = 0, bool join = true)
+    {
+        var unit = UnitFixtures.SpawnPlayer(world, at, tier);
+        unit.Agent!.Enabled = false;
+        if (join) Crowd.AddUnit(unit);
+        return unit;
+    }
+
+    /// <summary>Moves the fighters to <paramref name="to"/> together, then lets one frame of physics see them there.</summary>
+    public static void Step(World world, Vector3 to, params Unit[] units)
+    {
+        foreach (var u in units) u.Transform.Position = to;
+        world.Tick();
+    }
+
+    public static int CountTier(int tier) => Crowd.GetUnits().Count(u => u.Tier == tier);
+}
