@@ -12,8 +12,12 @@ public static class BossTemplates
 {
     public const string k_Boss = "Bosses/Boss";
 
-    /// <summary>Start health per boss, in catalogue order.</summary>
-    public static readonly int[] s_StartHealth = { 6, 10, 20, 32 };
+    /// <summary>
+    /// Start health per boss, in catalogue order. Level 1's boss (the second) falls to the handful
+    /// of fighters a well-steered first run brings from its single fighter; level 2's to a board
+    /// the player has just learned; level 3's asks for the better gates.
+    /// </summary>
+    public static readonly int[] s_StartHealth = { 4, 5, 20, 32 };
 
     /// <summary>Fighters enter the fight within this distance of the boss (they ring it at 2).</summary>
     public const float k_FightRadius = 3.2f;
