@@ -20,7 +20,7 @@ public class CrowdRunBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        m_World = new World(new WorldOptions { ManualClock = true, Seed = 1 });
+        m_World = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(m_World, new GameLaunchOptions { Crowd = Fighters });
         m_World.Scenes.SetBuildList(m_World.Content.ReadBuildList());
         m_World.Scenes.LoadNow("MainScene");
@@ -30,14 +30,14 @@ public class CrowdRunBenchmarks
         foreach (var enemy in m_World.FindAll<EnemyUnit>()) m_World.Destroy(enemy.SceneObject);
         m_World.Frame(1f / 60f);
         CrowdController.Instance!.Run();
-        // Let the crowd settle into its running shape before measuring.
-        m_World.RunFrames(120, 1f / 60f);
+        // Let the crowd settle into its running shape before measuring, on the same loop the game runs headless.
+        HeadlessRunner.Run(m_World, new RunOptions { Frames = 120 });
     }
 
     [Benchmark(Description = "game frame with a running crowd")]
     public void Frame()
     {
-        m_World.Frame(1f / 60f);
+        m_World.Frame(HeadlessRunner.FrameSeconds);
         // The track is finite: every so often everyone is carried back, as on an endless track.
         var crowd = CrowdController.Instance!;
         var target = crowd.PursuitTarget!.Transform;

@@ -25,7 +25,7 @@ public class PoolBenchmarks
         m_Pool = m_World.CreateObject("Pool").AddComponent<PoolManager>();
         m_Pool.CreatePool(m_Template, 64);
 
-        m_Booted = new World(new WorldOptions { ManualClock = true });
+        m_Booted = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true });
         GameSetup.Register(m_Booted);
         m_Booted.Scenes.SetBuildList(m_Booted.Content.ReadBuildList());
         m_Booted.Scenes.LoadNow("MainScene");

@@ -22,9 +22,11 @@ public sealed class AppOptions
     public bool BenchRender;
     public DateTime? Now;
     public string? Panel;
-    public CrowdForge.Game.AdFill Ads = CrowdForge.Game.AdFill.Always;
+    public CrowdForge.Game.ads_analytics.AdFill Ads = CrowdForge.Game.ads_analytics.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
+    /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
+    public bool WindowGiven;
     public bool ChurnSaves;
     public string? RecordPath;
     public string? ReplayPath;
@@ -109,7 +111,7 @@ public sealed class AppOptions
                 case "--now":
                 {
                     var s = Next();
-                    if (!Game.LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    if (!LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
                     o.Now = moment;
                     break;
                 }
@@ -122,7 +124,7 @@ public sealed class AppOptions
                 }
                 case "--ads":
                 {
-                    if (!CrowdForge.Game.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    if (!CrowdForge.Game.ads_analytics.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
                     o.Ads = fill;
                     break;
                 }
@@ -147,7 +149,7 @@ public sealed class AppOptions
                     var parts = s?.Split('x', 'X');
                     if (parts is not { Length: 2 } || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 160 || h < 160 || w > 8192 || h > 8192)
                     { error = "--window needs a size such as 540x960 (each side 160..8192)"; return null; }
-                    o.WindowWidth = w; o.WindowHeight = h;
+                    o.WindowWidth = w; o.WindowHeight = h; o.WindowGiven = true;
                     break;
                 }
                 default:

@@ -15,7 +15,10 @@ if (options.Help)
     Console.WriteLine(AppOptions.Usage);
     return 0;
 }
-if (options.BenchRender) return RenderBenchmark.Run(options.WindowWidth, options.WindowHeight);
+// The environment is read here, once, and handed down.
+var environment = EnvironmentSettings.Read();
+foreach (var problem in environment.Problems) Console.Error.WriteLine($"CrowdForge: {problem}.");
+if (options.BenchRender) return RenderBenchmark.Run(environment, options.WindowWidth, options.WindowHeight);
 
 // A replay plays with the options it was recorded with; how it is watched comes from this command line.
 ReplayFile? replay = null;
@@ -64,6 +67,8 @@ var world = new World(new WorldOptions
     Seed = seed,
     // Game time is the sum of the frames' lengths even in a window, so a recorded run plays back exactly.
     ManualClock = true,
+    ContentRoot = ContentStore.Locate(environment),
+    Environment = environment,
 });
 recorder.Attach(world);
 world.Log.AddSink(entry =>
@@ -105,7 +110,7 @@ catch (ContentException e)
     return 3;
 }
 
-world.Profile.Enabled = Environment.GetEnvironmentVariable("CROWDFORGE_PROFILE") == "1";
+world.Profile.Enabled = environment.Profile;
 var report = new RunReport();
 var script = ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
@@ -141,6 +146,8 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null,
+        // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
+        RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
         FrameMeasured = ms => report.AddFrame(ms),

@@ -14,6 +14,9 @@ public sealed class DesktopRunOptions : RunOptions
     /// <summary>Wait for the display's refresh when presenting (off for measurements).</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>Open at the size and place of the last launch, and remember them at exit (not for fixed-size runs such as screenshots).</summary>
+    public bool RememberWindow { get; init; }
+
     /// <summary>Leave the mouse and keyboard out of the game (a replay feeds its own input).</summary>
     public bool IgnoreDevices { get; init; }
 

@@ -13,12 +13,16 @@ public static class DesktopRunner
     /// <summary>Returns the process exit code.</summary>
     public static int Run(World world, DesktopRunOptions options)
     {
-        using var window = DesktopWindow.Open(options.Width, options.Height, options.Fullscreen, options.Title, options.VSync, out var error);
+        var (width, height) = options.RememberWindow ? WindowMemory.Size(world.Preferences, options.Width, options.Height) : (options.Width, options.Height);
+        using var window = DesktopWindow.Open(width, height, options.Fullscreen, options.Title, options.VSync, world.Environment, out var error);
         if (window == null)
         {
             Console.Error.WriteLine($"CrowdForge: {error}.");
             return ExitNoWindow;
         }
+        if (options.RememberWindow) WindowMemory.Restore(world.Preferences);
+        using var sound = OpenSound(world);
+        GamepadRumbleSystem.Of(world).Device = new DesktopGamepadRumble();
         WorldView view;
         try { view = new WorldView(world); }
         catch (InvalidOperationException e)
@@ -96,6 +100,7 @@ public static class DesktopRunner
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
         world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0));
+        if (options.RememberWindow) WindowMemory.Remember(world.Preferences);
         world.Shutdown();
         return exitCode;
     }
@@ -105,6 +110,16 @@ public static class DesktopRunner
     {
         public const string k_Fps = "fps";
         public void WriteReport(ReportWriter writer) => writer.Write(k_Fps, fps);
+    }
+
+    /// <summary>The sound output for the game, or none (with the reason kept for the game to tell).</summary>
+    private static RaylibSoundDevice? OpenSound(World world)
+    {
+        var audio = AudioSystem.Of(world);
+        var device = RaylibSoundDevice.TryOpen(out var problem);
+        audio.Device = device;
+        if (device == null) audio.Problem = problem ?? "no audio output";
+        return device;
     }
 
     private static void HandleBackendKeys(World world, DesktopWindow window, WorldView view)

@@ -17,8 +17,10 @@ internal sealed class DesktopWindow : IDisposable
 
     private DesktopWindow() { }
 
-    /// <summary>raylib's own log: warnings and worse, unless CROWDFORGE_RAYLIB_LOG asks for info, debug or none.</summary>
-    public static TraceLogLevel LogLevel => Environment.GetEnvironmentVariable("CROWDFORGE_RAYLIB_LOG")?.ToLowerInvariant() switch
+    /// <summary>raylib's own log level for the open window: warnings and worse unless the settings ask for info, debug or none.</summary>
+    public static TraceLogLevel LogLevel { get; private set; } = TraceLogLevel.Warning;
+
+    private static TraceLogLevel LevelFrom(string? name) => name switch
     {
         "info" => TraceLogLevel.Info,
         "debug" => TraceLogLevel.Debug,
@@ -35,8 +37,9 @@ internal sealed class DesktopWindow : IDisposable
         return x11 || wayland ? null : "no display (neither DISPLAY nor WAYLAND_DISPLAY is set); use --headless, or run under xvfb-run";
     }
 
-    public static DesktopWindow? Open(int width, int height, bool fullscreen, string title, bool vsync, out string? error)
+    public static DesktopWindow? Open(int width, int height, bool fullscreen, string title, bool vsync, EnvironmentSettings settings, out string? error)
     {
+        LogLevel = LevelFrom(settings.RaylibLog);
         error = WhyNoDisplay();
         if (error != null) return null;
         if (s_Open) { error = "a window is already open in this process"; return null; }

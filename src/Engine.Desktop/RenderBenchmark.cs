@@ -14,21 +14,17 @@ public readonly record struct RenderBenchmarkResult(int Meshes, ShadowQuality Sh
 /// </summary>
 public static class RenderBenchmark
 {
-    /// <summary>Where to save a picture of each configuration's last frame (CROWDFORGE_BENCH_SHOTS=DIR), to look at.</summary>
-    public static string? ShotFolder = Environment.GetEnvironmentVariable("CROWDFORGE_BENCH_SHOTS") is { Length: > 0 } d ? d : null;
+    /// <summary>The counts measured unless the settings pick others.</summary>
+    public static readonly int[] DefaultCounts = { 250, 1000, 4000 };
 
-    /// <summary>Also print where each configuration's frame time went (CROWDFORGE_BENCH_VERBOSE=1).</summary>
-    public static bool Verbose = Environment.GetEnvironmentVariable("CROWDFORGE_BENCH_VERBOSE") == "1";
-
-    /// <summary>The counts measured; CROWDFORGE_BENCH_COUNTS=250,1000 picks others.</summary>
-    public static readonly int[] DefaultCounts = Environment.GetEnvironmentVariable("CROWDFORGE_BENCH_COUNTS") is { Length: > 0 } c
-        ? c.Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray()
-        : new[] { 250, 1000, 4000 };
-
-    public static int Run(int width = 540, int height = 960, int warmupFrames = 30, int measuredFrames = 180, TextWriter? output = null)
+    /// <summary>
+    /// Measures every configuration. The settings may pick the counts, a folder for a picture of
+    /// each configuration's last frame, and a line of where each frame's time went.
+    /// </summary>
+    public static int Run(EnvironmentSettings settings, int width = 540, int height = 960, int warmupFrames = 30, int measuredFrames = 180, TextWriter? output = null)
     {
         output ??= Console.Out;
-        using var window = DesktopWindow.Open(width, height, false, "CrowdForge render benchmark", vsync: false, out var error);
+        using var window = DesktopWindow.Open(width, height, false, "CrowdForge render benchmark", vsync: false, settings, out var error);
         if (window == null)
         {
             Console.Error.WriteLine($"CrowdForge: {error}.");
@@ -36,20 +32,21 @@ public static class RenderBenchmark
         }
         output.WriteLine($"Render benchmark at {window.PixelWidth}x{window.PixelHeight}, {measuredFrames} frames each after {warmupFrames} to warm up");
         output.WriteLine("meshes  shadows  fps      frame ms  draws  triangles  shadow tris  bytes/frame");
-        foreach (var count in DefaultCounts)
+        foreach (var count in settings.BenchCounts ?? DefaultCounts)
             foreach (var shadows in new[] { ShadowQuality.Soft, ShadowQuality.None })
             {
-                var r = Measure(window, count, shadows, warmupFrames, measuredFrames);
+                var r = Measure(window, settings, count, shadows, warmupFrames, measuredFrames);
                 output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-7}  {2,7:0.0}  {3,8:0.00}  {4,5}  {5,9}  {6,11}  {7,11}",
                     r.Meshes, r.Shadows, r.FramesPerSecond, r.MedianFrameMs, r.DrawCalls, r.Triangles, r.ShadowTriangles, r.AllocatedBytesPerFrame));
-                if (Verbose) output.WriteLine("        " + r.Timings);
+                if (settings.BenchVerbose) output.WriteLine("        " + r.Timings);
             }
         return DesktopRunner.ExitOk;
     }
 
-    private static RenderBenchmarkResult Measure(DesktopWindow window, int count, ShadowQuality shadows, int warmup, int frames)
+    private static RenderBenchmarkResult Measure(DesktopWindow window, EnvironmentSettings settings, int count, ShadowQuality shadows, int warmup, int frames)
     {
-        var world = new World(new WorldOptions { ContentRoot = "", ManualClock = false });
+        var world = new World(new WorldOptions { ContentRoot = "", ManualClock = false, Environment = settings });
+        string? shots = settings.BenchShots;
         world.Render.Shadows = shadows;
         BuildScene(world, count);
         using var view = new WorldView(world);
@@ -65,7 +62,7 @@ public static class RenderBenchmark
             sw.Restart();
             world.Step(1f / 60f);
             bool last = i == warmup + frames - 1;
-            view.Draw(window.PixelWidth, window.PixelHeight, 0f, last && ShotFolder != null ? () => Screenshot.Save(Path.Combine(ShotFolder, $"bench-{count}-{shadows}.png"), out _) : null);
+            view.Draw(window.PixelWidth, window.PixelHeight, 0f, last && shots != null ? () => Screenshot.Save(Path.Combine(shots, $"bench-{count}-{shadows}.png"), out _) : null);
             world.EndFrame();
             if (i >= warmup)
             {

@@ -12,7 +12,7 @@ internal sealed class WorldView : IDisposable
     {
         World = world;
         Renderer = new SceneRenderer(world, m_Gpu);
-        m_Fonts = FontSet.Load(FontLocator.Find());
+        m_Fonts = FontSet.Load(FontLocator.Find(world.Environment.FontPath));
         Overlay = new OverlayPass(world, new RaylibDrawList2D(m_Fonts, m_Gpu));
     }
 

@@ -7,7 +7,7 @@ public sealed class RenderShowcaseSceneTests
 {
     private static World Load()
     {
-        var world = new World(new WorldOptions());
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate() });
         GameSetup.Register(world);
         world.Scenes.LoadNow("RenderShowcase");
         world.RunFrames(3);

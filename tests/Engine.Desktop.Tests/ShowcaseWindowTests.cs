@@ -8,7 +8,7 @@ public sealed class ShowcaseWindowTests
     [DisplayFact]
     public void The_showcase_draws_its_track_crowd_and_title()
     {
-        var world = new World(new WorldOptions { ManualClock = false });
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = false });
         GameSetup.Register(world);
         world.Scenes.LoadNow("RenderShowcase");
         var path = Path.Combine(Path.GetTempPath(), $"crowdforge-showcase-{Environment.ProcessId}.png");

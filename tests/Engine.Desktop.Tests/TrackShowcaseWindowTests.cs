@@ -8,7 +8,7 @@ public sealed class TrackShowcaseWindowTests
     [DisplayFact]
     public void The_track_showcase_draws_a_cool_good_gate_beside_a_warm_poor_one()
     {
-        var world = new World(new WorldOptions { ManualClock = false });
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = false });
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         GameSetup.Register(world);

@@ -19,7 +19,7 @@ internal static class TestWorlds
     /// <summary>A world on the game's content with no scene loaded, for arenas built in code.</summary>
     public static World OnContent(int seed = 1)
     {
-        var world = new World(new WorldOptions { ManualClock = true, Seed = seed });
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = seed });
         GameSetup.Register(world);
         return world;
     }
@@ -27,7 +27,7 @@ internal static class TestWorlds
     /// <summary>A world on the game's content with the main scene loaded, before its first frame.</summary>
     public static World Booted(GameLaunchOptions? launch = null, Action<World>? beforeBoot = null)
     {
-        var world = new World(new WorldOptions { ManualClock = true, Seed = 1 });
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         beforeBoot?.Invoke(world);
         GameSetup.Register(world, launch);
         world.Scenes.SetBuildList(world.Content.ReadBuildList());

@@ -1,16 +1,14 @@
 using System.Diagnostics;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Overlay;
 
 /// <summary>
-/// Finds a TrueType font on this machine for the overlay's text: the file named by
-/// CROWDFORGE_FONT, then well-known files of the common font folders (a bold sans first, as
+/// Finds a TrueType font on this machine for the overlay's text: the file the settings name
+/// (CROWDFORGE_FONT), then well-known files of the common font folders (a bold sans first, as
 /// game text wants), then whatever fontconfig suggests. Null means raylib's built-in font.
 /// </summary>
 public static class FontLocator
 {
-    public const string EnvironmentVariable = "CROWDFORGE_FONT";
-
     private static readonly string[] s_Folders =
     {
         "/usr/share/fonts/truetype/dejavu",
@@ -44,13 +42,12 @@ public static class FontLocator
     };
 
     /// <summary>The font file to use, or null when none is found.</summary>
-    public static string? Find() => Find(File.Exists, AskFontconfig);
+    public static string? Find(string? named) => Find(named, File.Exists, AskFontconfig);
 
     /// <summary>The search with its two outside looks passed in, for tests.</summary>
-    public static string? Find(Func<string, bool> exists, Func<string?>? fontconfig)
+    public static string? Find(string? named, Func<string, bool> exists, Func<string?>? fontconfig)
     {
-        var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(env) && IsTrueType(env) && exists(env)) return env;
+        if (!string.IsNullOrWhiteSpace(named) && IsTrueType(named) && exists(named)) return named;
         foreach (var file in s_Files)
             foreach (var folder in s_Folders)
             {

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Overlay;
 
 /// <summary>
 /// The overlay's font, rasterised at a few sizes; text picks the smallest that is not much

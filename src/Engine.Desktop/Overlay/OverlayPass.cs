@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Overlay;
 
 /// <summary>
 /// Everything drawn over the 3D image: world labels (projected, farthest first), then every

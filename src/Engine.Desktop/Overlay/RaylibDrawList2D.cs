@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Overlay;
 
 /// <summary>
 /// The 2D overlay drawn with raylib, in framebuffer pixels from the top-left. Clips nest by
@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibDrawList2D : IDrawList2D
         Width = width;
         Height = height;
         m_ClipCount = 0;
-        Overlay.BeginPixelSpace(width, height);
+        RaylibBridge.BeginPixelSpace(width, height);
     }
 
     /// <summary>Drops clips a drawer forgot to pop, so the next drawer starts unclipped.</summary>
@@ -54,7 +54,7 @@ internal sealed unsafe class RaylibDrawList2D : IDrawList2D
     public void FillRect(Vector2 position, Vector2 size, Color color)
     {
         if (size.X <= 0 || size.Y <= 0 || color.A <= 0f) return;
-        Raylib.DrawRectangleV(position, size, Overlay.ToRaylib(color));
+        Raylib.DrawRectangleV(position, size, RaylibBridge.ToRaylib(color));
     }
 
     public void DrawTexture(Texture2D texture, Vector2 position, Vector2 size, Vector2 uvMin, Vector2 uvMax, Color tint)
@@ -62,13 +62,13 @@ internal sealed unsafe class RaylibDrawList2D : IDrawList2D
         if (texture == null || size.X == 0 || size.Y == 0) return;
         var gpu = m_Gpu.Texture(texture);
         var source = new Rectangle(uvMin.X * gpu.Width, uvMin.Y * gpu.Height, (uvMax.X - uvMin.X) * gpu.Width, (uvMax.Y - uvMin.Y) * gpu.Height);
-        Raylib.DrawTexturePro(gpu.AsRaylib(), source, new Rectangle(position.X, position.Y, size.X, size.Y), Vector2.Zero, 0f, Overlay.ToRaylib(tint));
+        Raylib.DrawTexturePro(gpu.AsRaylib(), source, new Rectangle(position.X, position.Y, size.X, size.Y), Vector2.Zero, 0f, RaylibBridge.ToRaylib(tint));
     }
 
     public void FillPolygon(ReadOnlySpan<Vector2> points, Color color)
     {
         if (points.Length < 3 || color.A <= 0f) return;
-        fixed (Vector2* p = points) Raylib.DrawTriangleFan(p, points.Length, Overlay.ToRaylib(color));
+        fixed (Vector2* p = points) Raylib.DrawTriangleFan(p, points.Length, RaylibBridge.ToRaylib(color));
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color)
@@ -83,7 +83,7 @@ internal sealed unsafe class RaylibDrawList2D : IDrawList2D
         if (text.IsEmpty || size <= 0f || color.A <= 0f) return;
         var font = m_Fonts.Pick(size, out float spacing);
         Raylib.SetTextLineSpacing((int)MathF.Round(size * (RecordingDrawList2D.LineAdvance - 1f)));
-        fixed (byte* p = Encode(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, Overlay.ToRaylib(color));
+        fixed (byte* p = Encode(text)) Raylib.DrawTextEx(font, (sbyte*)p, position, size, spacing, RaylibBridge.ToRaylib(color));
     }
 
     public Vector2 MeasureText(string text, float size)

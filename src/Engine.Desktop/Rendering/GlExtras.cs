@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The few OpenGL calls rlgl does not wrap, taken from the function pointers raylib's GL loader
@@ -23,11 +23,11 @@ internal static unsafe class GlExtras
     /// Reads the pointers; call after every window opens. (GLFW unloads the GL library when the
     /// window closes, so pointers from an earlier window may point nowhere.)
     /// </summary>
-    public static void Load()
+    public static void Load(bool disabled)
     {
         s_TexParameteri = null;
         s_Flush = null;
-        if (Environment.GetEnvironmentVariable("CROWDFORGE_NO_GL_EXTRAS") == "1") return;
+        if (disabled) return;
         try
         {
             if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>A compiled GLSL program and the uniform locations the renderer sets on it.</summary>
 internal sealed unsafe class GlProgram : IDisposable

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// A batch's GPU side: a vertex array that reads the mesh's buffers per vertex and the instance

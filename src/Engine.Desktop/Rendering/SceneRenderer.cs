@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's cameras into the window: for each camera, in order of depth, the shadow
@@ -18,29 +18,15 @@ namespace CrowdForge.Engine.Desktop;
 /// </remarks>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    // OpenGL calls counter-clockwise triangles "front". Our projection mirrors the image (see
-    // RenderMath), so our front faces reach OpenGL clockwise and we cull its "front" instead.
-    private const int CullGlFront = 0;
-    private const int CullGlBack = 1;
-    private const int MaxOutlineColours = 15;
 
     private readonly World m_World;
     private readonly RenderRegistry m_Registry;
     private readonly GpuResources m_Gpu;
     private readonly RenderGather m_Gather = new();
-    // Two shadow maps: the first camera draws this frame's map while its lit pass reads last
-    // frame's, so the software rasteriser fills one while the main thread sends the other work.
-    private readonly ShadowTarget[] m_Shadows = { new(), new() };
-    private readonly ShadowFit[] m_ShadowFits = new ShadowFit[2];
-    private readonly int[] m_ShadowFrames = { -10, -10 };
-    private int m_ShadowWrite;
+    private readonly ShadowMaps m_Shadows;
     private readonly SceneTarget m_Target = new();
     private readonly LitProgram m_Lit;
-    // Card programs by shape code (slot 0 unused); null when they would not compile, and then
-    // the gathering is told to draw meshes instead.
-    private readonly LitProgram?[] m_CardLit = new LitProgram?[5];
-    private readonly CardDepthProgram?[] m_CardDepth = new CardDepthProgram?[5];
-    private readonly int[] m_CardFramed = new int[5];
+    private readonly CardPrograms m_Cards = new();
     private readonly CardInstances m_CardInstances = new();
     private int m_CameraStamp;
     // Instances drawn since the GL was last handed its work (see the lit pass).
@@ -51,8 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyProgram m_Sky;
     private readonly uint m_EmptyVao;
     private readonly bool m_CompareShadows;
-    private readonly Vector4[] m_Palette = new Vector4[MaxOutlineColours + 1];
-    private int m_PaletteCount;
+    private readonly OutlinePalette m_Palette = new();
     private Camera[] m_Cameras = new Camera[4];
     private int m_Frame;
     private float m_LastNear = 0.3f, m_LastFar = 1000f;
@@ -63,15 +48,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_World = world;
         m_Gpu = gpu;
         m_Registry = RenderRegistry.Of(world);
-        GlExtras.Load();
+        GlExtras.Load(world.Environment.NoGlExtras);
         m_CompareShadows = GlExtras.CanCompareDepth;
+        m_Shadows = new ShadowMaps(m_CompareShadows);
         m_Lit = new LitProgram(m_CompareShadows);
         m_Depth = new GlProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         m_DepthViewProjection = m_Depth.Location("u_ViewProjection");
         m_Composite = new CompositeProgram();
         m_Sky = new SkyProgram();
-        // CROWDFORGE_NO_CARDS=1 draws every shape as a mesh, for comparing the two.
-        CardsAvailable = Environment.GetEnvironmentVariable("CROWDFORGE_NO_CARDS") != "1" && CompileCards(world);
+        // The no-cards setting draws every shape as a mesh, for comparing the two.
+        CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_CompareShadows, world.Log);
         m_EmptyVao = Rlgl.LoadVertexArray();
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
     }
@@ -79,38 +65,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False when the card programs did not compile here: built-in shapes are then drawn as meshes.</summary>
     public bool CardsAvailable { get; }
 
-    private bool CompileCards(World world)
-    {
-        try
-        {
-            for (int shape = ShapeImpostors.Sphere; shape <= ShapeImpostors.Box; shape++)
-            {
-                m_CardLit[shape] = new LitProgram(m_CompareShadows, shape);
-                m_CardDepth[shape] = new CardDepthProgram(shape);
-            }
-            return true;
-        }
-        catch (InvalidOperationException e)
-        {
-            world.Log.Warning($"Shapes are drawn as meshes: {e.Message}.");
-            DisposeCards();
-            return false;
-        }
-    }
-
-    private void DisposeCards()
-    {
-        for (int i = 0; i < m_CardLit.Length; i++)
-        {
-            m_CardLit[i]?.Dispose();
-            m_CardDepth[i]?.Dispose();
-            m_CardLit[i] = null;
-            m_CardDepth[i] = null;
-        }
-    }
-
     /// <summary>Shadow map side in texels.</summary>
-    public int ShadowResolution { get; set; } = 1024;
+    public int ShadowResolution
+    {
+        get => m_Shadows.Resolution;
+        set => m_Shadows.Resolution = value;
+    }
 
     /// <summary>Totals over the cameras of the last frame.</summary>
     public GatherStats Stats;
@@ -137,7 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = default;
         DrawCalls = 0;
         LabelCamera = null;
-        m_PaletteCount = 0;
+        m_Palette.Clear();
         Rlgl.DrawRenderBatchActive();
 
         var settings = m_World.Render;
@@ -145,11 +105,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int tw = Math.Max(1, (int)MathF.Round(width * scale)), th = Math.Max(1, (int)MathF.Round(height * scale));
         if (tw >= width || th >= height) { tw = width; th = height; }
 
-        int count = SortedCameras();
+        int count = CameraOrder.Sort(m_Registry.Cameras, ref m_Cameras);
         if (count == 0)
         {
-            BindTarget(0, width, height);
-            Clear(fallbackClear, colour: true);
+            GlState.BindTarget(0, width, height);
+            GlState.Clear(fallbackClear, colour: true);
         }
         bool useTarget = false;
         for (int i = 0; i < count; i++)
@@ -178,43 +138,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Clear(m_Cameras, 0, count);
 
-        RestoreRaylibState();
+        GlState.Reset();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (useTarget) Composite(width, height, settings.Outline && m_PaletteCount > 0);
+        if (useTarget) Composite(width, height, settings.Outline && m_Palette.Count > 0);
         Timings.Composite += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
         Timings.Frames++;
         if ((m_Frame % 300) == 0) m_Gpu.Sweep(900);
-    }
-
-    private int SortedCameras()
-    {
-        var cams = m_Registry.Cameras;
-        if (m_Cameras.Length < cams.Count) m_Cameras = new Camera[cams.Count * 2];
-        int n = 0;
-        foreach (var cam in cams)
-        {
-            if (!cam.IsActiveAndEnabled) continue;
-            // Insertion by depth keeps equal depths in registration order.
-            int j = n - 1;
-            while (j >= 0 && m_Cameras[j].Depth > cam.Depth) { m_Cameras[j + 1] = m_Cameras[j]; j--; }
-            m_Cameras[j + 1] = cam;
-            n++;
-        }
-        return n;
-    }
-
-    /// <summary>What <see cref="PrepareCamera"/> worked out for one camera.</summary>
-    private struct CameraFrame
-    {
-        public Matrix4x4 View, Projection, ViewProjection;
-        public float Far;
-        public Light? Light;
-        public bool Shadowed;
-        public int ShadowRead;
-        public bool AnyOutlined;
-        public int BaseItems, BaseLines;
     }
 
     /// <summary>
@@ -233,10 +164,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         f.Far = RenderMath.EffectiveFar(camera, settings);
 
         foreach (var l in m_Registry.Lights) if (l.IsActiveAndEnabled) { f.Light = l; break; }
-        bool shadowsOn = f.Light != null && f.Light.CastShadows && settings.Shadows != ShadowQuality.None && EnsureShadowMaps();
+        bool shadowsOn = f.Light != null && f.Light.CastShadows && settings.Shadows != ShadowQuality.None && m_Shadows.Ensure();
         ShadowFit fit = default;
         if (shadowsOn) fit = ShadowFit.Compute(camera, f.Light!.Transform.Forward, aspect, settings.ShadowDistance, f.Far, ShadowResolution);
-        else m_ShadowFrames[0] = m_ShadowFrames[1] = -10;
+        else m_Shadows.Forget();
 
         // Render sources add their meshes for this camera; DrawCamera puts the queue back, so the
         // next camera does not see them twice.
@@ -273,22 +204,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadowsOn && m_Gather.Shadow.Count > 0)
         {
             PrepareBatches(m_Gather.Shadow);
-            int write = m_ShadowWrite, read = 1 - write;
-            DrawShadowMap(m_Shadows[write], fit);
+            DrawCalls += ShadowMaps.DrawCasters(m_Shadows.Map(m_Shadows.WriteIndex), fit, m_Gather.Shadow, m_Depth, m_DepthViewProjection, m_Cards, m_CardInstances);
             Timings.Shadow += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
-            m_ShadowFits[write] = fit;
-            m_ShadowFrames[write] = m_Frame;
-            // The first camera reads last frame's map when there is one; otherwise (the first
-            // frame with shadows, or other cameras) it waits for the one just drawn.
-            bool previous = index == 0 && m_ShadowFrames[read] == m_Frame - 1;
-            f.ShadowRead = previous ? read : write;
+            f.ShadowRead = m_Shadows.Drawn(fit, m_Frame, firstCamera: index == 0);
             f.Shadowed = true;
-            if (index == 0) m_ShadowWrite = read;
         }
-        else if (shadowsOn && index == 0 && m_ShadowFrames[1 - m_ShadowWrite] == m_Frame - 1)
+        else if (shadowsOn && index == 0 && m_Shadows.StillReadable(m_Frame) is int still and >= 0)
         {
             // Nothing casts now, but last frame's casters are still in the map being read.
-            f.ShadowRead = 1 - m_ShadowWrite;
+            f.ShadowRead = still;
             f.Shadowed = false;
         }
         m_LastShadowed = f.Shadowed;
@@ -307,46 +231,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_LastFar = f.Far;
         m_LastOrthographic = camera.Orthographic;
 
-        BindTarget(target, width, height);
+        GlState.BindTarget(target, width, height);
         var background = camera.Background;
         float baseAlpha = intoTarget ? 0f : 1f;
-        Clear(background, colour: first, alpha: baseAlpha);
+        GlState.Clear(background, colour: first, alpha: baseAlpha);
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullGlFront);
+        Rlgl.SetCullFace(GlState.CullGlFront);
         Rlgl.DisableColorBlend();
 
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var fogColour = camera.ClearMode == ClearMode.Skybox ? SkyProgram.Horizon(background) : background;
-        var shadowMap = m_Shadows[f.ShadowRead];
+        var shadowMap = m_Shadows.Map(f.ShadowRead);
+        var shadowFit = m_Shadows.Fit(f.ShadowRead);
         var shadowQuality = f.Shadowed ? settings.Shadows : ShadowQuality.None;
         m_CameraStamp++;
         m_Lit.Use();
-        m_Lit.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
+        m_Lit.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, shadowFit, shadowMap, fogColour, f.Far);
         int inUse = ShapeImpostors.None;
         int unflushed = 0;
         bool outline = intoTarget && settings.Outline;
         foreach (var b in m_Gather.Opaque)
         {
             int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            var program = shape == ShapeImpostors.None ? m_Lit : m_CardLit[shape];
+            var program = shape == ShapeImpostors.None ? m_Lit : m_Cards.Lit(shape);
             if (program == null) continue;
             if (shape != inUse)
             {
                 program.Use();
-                if (shape != ShapeImpostors.None && m_CardFramed[shape] != m_CameraStamp)
-                {
-                    program.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, m_ShadowFits[f.ShadowRead], shadowMap, fogColour, f.Far);
-                    m_CardFramed[shape] = m_CameraStamp;
-                }
+                if (shape != ShapeImpostors.None && m_Cards.NeedsFrame(shape, m_CameraStamp))
+                    program.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, shadowFit, shadowMap, fogColour, f.Far);
                 // Cards face the eye whichever way their corners turn.
                 if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
                 inUse = shape;
             }
-            float mask = outline && b.Material!.Outlined ? OutlineId(b.Material) / 255f : baseAlpha;
+            float mask = outline && b.Material!.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
             DrawLit(b, program, mask, transparent: false);
             // A software GL rasterises only what it has been handed: handing over big pieces as
             // they are sent lets its worker threads fill pixels while this thread sends the rest.
@@ -376,40 +298,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
 
-        Rlgl.EnableColorBlend();
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
+        GlState.Reset();
 
         var queue = m_Registry.Queue;
-        if (queue.LineCount > 0) DrawLines(queue, f.View, f.Projection);
+        if (queue.LineCount > 0) DebugLinePass.Draw(queue, f.View, f.Projection);
         queue.Rewind(f.BaseItems, f.BaseLines);
         Timings.Scene += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-    }
-
-    private bool EnsureShadowMaps()
-    {
-        foreach (var map in m_Shadows)
-        {
-            bool fresh = map.Framebuffer == 0 || map.Size != ShadowResolution;
-            if (!map.Ensure(ShadowResolution)) return false;
-            if (fresh && m_CompareShadows) GlExtras.EnableDepthCompare(map.Depth);
-        }
-        return true;
-    }
-
-    /// <summary>The composite pass's palette slot for this material's outline colour (1..15).</summary>
-    private int OutlineId(Material m)
-    {
-        var c = m.OutlineColor.ToVector4();
-        for (int i = 1; i <= m_PaletteCount; i++)
-            if (m_Palette[i] == c) return i;
-        if (m_PaletteCount == MaxOutlineColours) return 1;
-        m_Palette[++m_PaletteCount] = c;
-        return m_PaletteCount;
     }
 
     /// <summary>Puts this camera's cards (and, with <paramref name="shadowCards"/>, the shadow map's) into the card texture.</summary>
@@ -437,51 +331,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             gpu.Prepare(mesh, b.Count);
             gpu.Upload(b.Instances, b.Count);
         }
-    }
-
-    private void DrawShadowMap(ShadowTarget map, in ShadowFit fit)
-    {
-        Rlgl.EnableFramebuffer(map.Framebuffer);
-        Rlgl.Viewport(0, 0, map.Size, map.Size);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        // Only the sides facing away from the sun go into the map: half the triangles to fill,
-        // and lit faces cannot shadow themselves. (Open shapes such as planes cast no shadow.)
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullGlBack);
-        m_Depth.Use();
-        GlProgram.Set(m_DepthViewProjection, fit.ViewProjection);
-        int inUse = ShapeImpostors.None;
-        foreach (var b in m_Gather.Shadow)
-        {
-            int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            if (shape != inUse)
-            {
-                if (shape == ShapeImpostors.None)
-                {
-                    m_Depth.Use();
-                    Rlgl.EnableBackfaceCulling();
-                }
-                else
-                {
-                    var card = m_CardDepth[shape];
-                    if (card == null) continue;
-                    card.Use();
-                    card.Set(fit);
-                    Rlgl.DisableBackfaceCulling();
-                }
-                inUse = shape;
-            }
-            if (shape == ShapeImpostors.None)
-            {
-                ((GpuBatch)b.Gpu!).Draw(b.Count);
-                DrawCalls++;
-            }
-            else DrawCalls += m_CardInstances.Draw(b.CardBase, b.Count, m_CardDepth[shape]!);
-        }
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableVertexArray();
     }
 
     private void DrawLit(DrawBatch b, LitProgram program, float mask, bool transparent)
@@ -526,77 +375,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
         m_Composite.Use();
         float outlineWidth = m_World.Render.OutlineWidth * height / 960f;
-        m_Composite.Set(m_Target, width, height, outline, outlineWidth, m_Palette, m_LastNear, m_LastFar, m_LastOrthographic);
+        m_Composite.Set(m_Target, width, height, outline, outlineWidth, m_Palette.Colours, m_LastNear, m_LastFar, m_LastOrthographic);
         Rlgl.EnableVertexArray(m_EmptyVao);
         Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.DisableTexture();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        Rlgl.EnableColorBlend();
+        GlState.Reset();
         DrawCalls++;
-    }
-
-    private void DrawLines(RenderQueue queue, in Matrix4x4 view, in Matrix4x4 projection)
-    {
-        // raylib's immediate mode draws the lines with our matrices (uploaded transposed, as raylib
-        // keeps them column-major), on top of everything.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.ColorMask(true, true, true, false);
-        Rlgl.SetLineWidth(2f);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        var lines = queue.Lines;
-        for (int i = 0; i < lines.Length; i++)
-        {
-            var (a, b, c) = lines[i];
-            Raylib.DrawLine3D(a, b, Overlay.ToRaylib(c));
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetLineWidth(1f);
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-    }
-
-    private static void BindTarget(uint framebuffer, int width, int height)
-    {
-        if (framebuffer != 0) Rlgl.EnableFramebuffer(framebuffer);
-        else Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, width, height);
-    }
-
-    private static void Clear(Color c, bool colour, float alpha = 1f)
-    {
-        Rlgl.ClearColor(Overlay.ToByte(c.R), Overlay.ToByte(c.G), Overlay.ToByte(c.B), Overlay.ToByte(alpha));
-        if (!colour) Rlgl.ColorMask(false, false, false, false);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        if (!colour) Rlgl.ColorMask(true, true, true, true);
-    }
-
-    private static void RestoreRaylibState()
-    {
-        // raylib's own 2D drawing expects its defaults back.
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableColorBlend();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullGlBack);
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
     }
 
     public void Dispose()
     {
         m_Gather.Clear();
-        foreach (var map in m_Shadows) map.Dispose();
+        m_Shadows.Dispose();
         m_Target.Dispose();
         m_Lit.Dispose();
-        DisposeCards();
+        m_Cards.Dispose();
         m_CardInstances.Dispose();
         m_Depth.Dispose();
         m_Composite.Dispose();

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The GLSL 330 programs of the renderer. Instances arrive as vertex attributes: the world

@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace CrowdForge.Engine.Desktop;
+namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>The sun's shadow map: a depth-only framebuffer of a square size.</summary>
 internal sealed class ShadowTarget : IDisposable

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on one model: triggers and direct plays switch

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>
 /// One state of a state machine: the clip it plays (or several variants, one chosen per

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>What an animated model does while no camera sees it.</summary>
 public enum AnimatorCullingMode

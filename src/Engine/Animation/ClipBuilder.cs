@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>
 /// Authoring of a clip by keyframes: bone rotations as Euler angles in degrees and bone offsets

@@ -1,25 +1,26 @@
 using System.Reflection;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>
 /// Finds, once, the parameterless methods that clip events name on the components of one
 /// object and keeps them as delegates, so firing an event is a dictionary look-up and a call.
-/// The look-up is redone only when components were added or removed.
+/// The look-up is redone whenever a component was added or removed since (a version, not the
+/// count: a removal and an addition leave the count as it was).
 /// </summary>
 internal sealed class ClipEventTargets
 {
     private static readonly (Component target, Action call)[] s_None = Array.Empty<(Component, Action)>();
     private readonly Dictionary<string, (Component target, Action call)[]> m_Handlers = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_Reported = new(StringComparer.Ordinal);
-    private int m_ComponentCount = -1;
+    private int m_ComponentsVersion = -1;
 
     public void Fire(SceneObject obj, string handler, string clipName)
     {
-        if (obj.Components.Count != m_ComponentCount)
+        if (obj.ComponentsVersion != m_ComponentsVersion)
         {
             m_Handlers.Clear();
-            m_ComponentCount = obj.Components.Count;
+            m_ComponentsVersion = obj.ComponentsVersion;
         }
         if (!m_Handlers.TryGetValue(handler, out var calls))
         {

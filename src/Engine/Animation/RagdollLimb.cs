@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 public enum LimbShape { Box, Capsule, Sphere }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>One joint of a rig: its parent (−1 for the root) and its rest placement relative to it.</summary>
 public readonly record struct RigBone(string Name, int Parent, Vector3 RestPosition, Quaternion RestRotation);

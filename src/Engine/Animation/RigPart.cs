@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>One rigid piece of a model, carried by a bone: a mesh placed in the bone's space.</summary>
 public sealed class RigPart

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>
 /// Draws a <see cref="RigModel"/> posed by the animator or clip player on the same object: each

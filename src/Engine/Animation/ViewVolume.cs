@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Animation;
 
 /// <summary>A camera's view frozen for one frame, for cheap sphere-in-view tests.</summary>
 public readonly struct ViewVolume

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>One problem found in a data file, with everything needed to find it.</summary>
 public sealed record ContentError(string File, string? ObjectPath, string? Component, string? Field, string Problem, int Line = 0)

@@ -1,6 +1,6 @@
 using Newtonsoft.Json.Linq;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>
 /// The game's data: the build list (content/build.json), scenes (content/scenes/NAME.json),
@@ -26,13 +26,14 @@ public sealed class ContentStore
     public TypeRegistry Types { get; } = new();
 
     /// <summary>
-    /// Finds the content folder: beside the program (builds copy it there), or the nearest
-    /// "content" folder with a build.json up from the working directory.
+    /// Finds the content folder for a program to hand to its world: the one the settings name,
+    /// else beside the program (builds copy it there), else the nearest "content" folder with a
+    /// build.json up from the working directory.
     /// </summary>
-    public static string? Locate()
+    public static string? Locate(EnvironmentSettings? settings = null)
     {
-        var env = Environment.GetEnvironmentVariable("CROWDFORGE_CONTENT");
-        if (!string.IsNullOrEmpty(env) && Directory.Exists(env)) return env;
+        var named = settings?.ContentFolder;
+        if (!string.IsNullOrEmpty(named) && Directory.Exists(named)) return named;
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (File.Exists(Path.Combine(beside, "build.json"))) return beside;
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)

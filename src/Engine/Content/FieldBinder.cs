@@ -4,7 +4,7 @@ using System.Numerics;
 using System.Reflection;
 using Newtonsoft.Json.Linq;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>Where a value is being bound, for messages, and how references are found.</summary>
 internal sealed class BindContext

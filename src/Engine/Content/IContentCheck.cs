@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>
 /// A component whose bound values can be wrong in ways the field types cannot say (a zero speed,

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>
 /// Turns parsed descriptions into pending objects: creates the tree (expanding nested

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>One object of a scene or template file, as parsed (values not yet bound).</summary>
 internal sealed class ObjectDescription

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>What a scene is made of: a file under content/scenes, or code registered for it.</summary>
 public abstract class SceneDefinition

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Content;
 
 /// <summary>
 /// Finds component and asset-record types by the names data files use: the simple class name,

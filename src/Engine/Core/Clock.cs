@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Frame time. Scaled time follows <see cref="TimeScale"/>; real (unscaled) time does not. A frame

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>A colour with straight (not premultiplied) alpha, each channel 0..1.</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Behaviour attached to a scene object. The engine calls, in this order over a component's

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Where a frame's time goes, by phase and by world system, accumulated over the frames measured

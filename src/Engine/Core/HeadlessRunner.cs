@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Runs a world without a window on fixed 1/60 s frames: the same hooks as the desktop loop, so

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Runs the component callbacks as objects and components become live or stop being live,

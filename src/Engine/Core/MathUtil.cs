@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Angle and rotation helpers. The world is left-handed as seen on screen: +X right, +Y up,

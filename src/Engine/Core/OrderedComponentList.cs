@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// Components that tick, kept in execution order (then in the order they joined). One bucket per
@@ -28,7 +28,7 @@ internal sealed class OrderedComponentList
         var bucket = GetBucket(order);
         if (bucket.Count == bucket.Items.Length) Array.Resize(ref bucket.Items, bucket.Items.Length * 2);
         bucket.Items[bucket.Count] = c;
-        SetSlot(c, order, bucket.Count);
+        SetSlot(c, bucket.Count);
         bucket.Count++;
         Count++;
     }
@@ -44,7 +44,7 @@ internal sealed class OrderedComponentList
             bucket.Holes++;
             Count--;
         }
-        SetSlot(c, 0, -1);
+        SetSlot(c, -1);
     }
 
     /// <summary>Calls the tick of every member present when the pass began.</summary>
@@ -83,7 +83,7 @@ internal sealed class OrderedComponentList
                 var c = bucket.Items[r];
                 if (c == null) continue;
                 bucket.Items[w] = c;
-                SetSlot(c, bucket.Order, w);
+                SetSlot(c, w);
                 w++;
             }
             Array.Clear(bucket.Items, w, bucket.Count - w);
@@ -92,7 +92,7 @@ internal sealed class OrderedComponentList
         }
     }
 
-    private void SetSlot(Component c, int order, int slot)
+    private void SetSlot(Component c, int slot)
     {
         if (m_Late) c.LateTickSlot = slot;
         else c.TickSlot = slot;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>The world's random numbers; seed it for tests and replays.</summary>
 public sealed class RandomSource

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>What every frame loop (headless or in a window) offers its caller.</summary>
 public class RunOptions

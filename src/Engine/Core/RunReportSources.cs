@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>Something that adds its own figures to the run report written at exit (--report).</summary>
 public interface IReportSource

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// A node of the scene graph: a name, an active flag, a layer, a transform and components.
@@ -94,11 +94,18 @@ public sealed class SceneObject
         component.SceneObject = this;
         component.Sequence = World.NextSequence();
         m_Components.Add(component);
+        ComponentsVersion++;
         World.Lifecycle.OnComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => m_Components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        if (m_Components.Remove(component)) ComponentsVersion++;
+    }
+
+    /// <summary>Bumped by every component added or removed, so caches over the component list know when to look again.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

@@ -1,11 +1,14 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 public sealed class WorldOptions
 {
-    /// <summary>The content folder; null looks for one (see <see cref="ContentStore.Locate"/>), "" uses none.</summary>
+    /// <summary>The content folder; null or "" runs on code-registered content only (see <see cref="ContentStore.Locate"/> to find one).</summary>
     public string? ContentRoot { get; init; }
+
+    /// <summary>The environment settings read at start-up; null means the defaults (nothing read).</summary>
+    public EnvironmentSettings? Environment { get; init; }
 
     /// <summary>Preference file; null keeps preferences in memory.</summary>
     public string? PreferencesPath { get; init; }
@@ -26,7 +29,6 @@ public sealed class World
     private readonly List<WorldSystem> m_Systems = new();
     private WorldSystem[] m_SystemArray = Array.Empty<WorldSystem>();
     private long m_Sequence;
-    private Camera? m_MainCamera;
     private object?[] m_Slots = Array.Empty<object?>();
 
     [ThreadStatic] private static World? t_Current;
@@ -63,8 +65,8 @@ public sealed class World
         Clock = new Clock { Manual = options.ManualClock };
         Random = new RandomSource(options.Seed);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
-        string? root = options.ContentRoot == null ? ContentStore.Locate() : options.ContentRoot.Length == 0 ? null : options.ContentRoot;
-        Content = new ContentStore(this, root);
+        Environment = options.Environment ?? EnvironmentSettings.Defaults;
+        Content = new ContentStore(this, string.IsNullOrEmpty(options.ContentRoot) ? null : options.ContentRoot);
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -72,6 +74,9 @@ public sealed class World
     }
 
     public EngineLog Log { get; }
+
+    /// <summary>The environment settings this run was started with.</summary>
+    public EnvironmentSettings Environment { get; }
     public Clock Clock { get; }
     public RandomSource Random { get; }
     public PreferenceStore Preferences { get; }
@@ -79,9 +84,6 @@ public sealed class World
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
-
-    /// <summary>Quality and render switches the game may change and the backend honours.</summary>
-    public RenderSettings Render { get; } = new();
 
     /// <summary>Optional per-phase timing of frames, for finding where time goes.</summary>
     public FrameProfile Profile { get; } = new();
@@ -251,19 +253,6 @@ public sealed class World
                 if (t != null) return t.Owner;
             }
         return null;
-    }
-
-    /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes.</summary>
-    public Camera? MainCamera
-    {
-        get
-        {
-            if (m_MainCamera.IsAlive() && m_MainCamera!.IsActiveAndEnabled && m_MainCamera.SceneObject.Tag == Camera.MainTag) return m_MainCamera;
-            m_MainCamera = null;
-            foreach (var cam in FindAll<Camera>())
-                if (cam.IsActiveAndEnabled && cam.SceneObject.Tag == Camera.MainTag) { m_MainCamera = cam; break; }
-            return m_MainCamera;
-        }
     }
 
     // ---- the frame ------------------------------------------------------------------------------------

@@ -1,6 +1,6 @@
 using System.Threading;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// A static slot that holds one value per world: the home of a single-instance component's

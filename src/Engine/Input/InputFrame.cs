@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Input;
 
 /// <summary>
 /// Everything one frame took from outside the world: how long it lasted, the screen's size, where

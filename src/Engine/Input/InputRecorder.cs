@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Input;
 
 /// <summary>
 /// Keeps every frame's input of a run, as the world resolved it, so the run can be written as a

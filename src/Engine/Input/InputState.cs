@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Input;
 
 /// <summary>Keys the game and its developer tools read.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Input;
 
 /// <summary>A pointer event as the event system hands it to a component.</summary>
 public sealed class PointerEvent

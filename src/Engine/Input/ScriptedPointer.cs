@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Input;
 
 /// <summary>
 /// A pointer played from a script: presses, drags and releases at given frames, fed into the

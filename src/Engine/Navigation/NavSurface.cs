@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
 /// Walkable ground: the top face of a box (<see cref="Size"/> around <see cref="Center"/>, in the

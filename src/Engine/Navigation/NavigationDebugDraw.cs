@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Navigation;
 
 /// <summary>Debug view of navigation: the walkable regions, carved boxes, agents and their paths.</summary>
 internal sealed class NavigationDebugDraw : IRenderSource

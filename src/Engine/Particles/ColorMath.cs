@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Particles;
 
 /// <summary>Colour helpers effects need.</summary>
 public static class ColorMath

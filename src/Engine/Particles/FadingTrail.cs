@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Particles;
 
 /// <summary>
 /// A short trail of fading dots left behind a moving object (running fighters): a fixed ring of

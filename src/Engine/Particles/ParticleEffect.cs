@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Particles;
 
 /// <summary>
 /// A particle effect: emits by its settings, simulates in world space and draws each particle

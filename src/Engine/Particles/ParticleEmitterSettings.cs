@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Particles;
 
 /// <summary>Where new particles start.</summary>
 public enum ParticleShape { Point, Sphere, Hemisphere, Cone, Box, Ring }

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Particles;
 
 /// <summary>The few materials particles are drawn with, one set per world; colour comes from per-particle tints.</summary>
 public sealed class ParticleMaterials : WorldSystem

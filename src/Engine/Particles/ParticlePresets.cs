@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Particles;
 
 /// <summary>Recipes for the effects the game fires; each returns fresh settings to tweak.</summary>
 public static class ParticlePresets

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>A box volume, <see cref="Size"/> along the object's local axes.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// A volume on an object: a trigger (reports contacts, blocks nothing) or solid (rigid bodies

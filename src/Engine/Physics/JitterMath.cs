@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>Conversions between the engine's vector types and the simulation library's.</summary>
 internal static class JitterMath

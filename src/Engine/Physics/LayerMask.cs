@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>Layer masks are plain ints, one bit per object layer (0..31). Helpers to build and read them.</summary>
 public static class LayerMask

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// Debug view of the colliders: wire boxes, rings for spheres and capsules. Triggers in green,

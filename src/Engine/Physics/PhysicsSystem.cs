@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// Colliders, trigger contacts, ray casts and rigid bodies for one world. It runs in the early

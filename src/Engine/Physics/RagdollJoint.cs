@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// Ties this object's rigid body to <see cref="ConnectedBody"/> at <see cref="Anchor"/> (local

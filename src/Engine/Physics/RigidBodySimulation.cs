@@ -5,7 +5,7 @@ using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// The rigid-body side of the physics system, on the Jitter2 library. It mirrors the engine's
@@ -28,43 +28,6 @@ internal sealed class RigidBodySimulation
         m_World = new Jitter2.World();
         m_World.Gravity = JitterMath.ToJitter(physics.Gravity);
         m_World.BroadPhaseFilter = new SameHierarchyFilter(physics, m_Jointed);
-    }
-
-    /// <summary>
-    /// Bodies joined to each other do not collide: the limbs of a ragdoll overlap at every joint,
-    /// and testing (and sweeping, with continuous collision) those pairs each step is most of a
-    /// ragdoll's cost while the joint already keeps them together.
-    /// </summary>
-    private sealed class JointedPairs : Jitter2.Collision.IBroadPhaseFilter
-    {
-        private readonly Dictionary<(JBody, JBody), int> m_Pairs = new();
-
-        public void Add(JBody a, JBody b)
-        {
-            m_Pairs[(a, b)] = m_Pairs.GetValueOrDefault((a, b)) + 1;
-            m_Pairs[(b, a)] = m_Pairs.GetValueOrDefault((b, a)) + 1;
-        }
-
-        public void Remove(JBody a, JBody b)
-        {
-            Drop((a, b));
-            Drop((b, a));
-        }
-
-        private void Drop((JBody, JBody) key)
-        {
-            if (!m_Pairs.TryGetValue(key, out int n)) return;
-            if (n <= 1) m_Pairs.Remove(key); else m_Pairs[key] = n - 1;
-        }
-
-        public bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
-        {
-            if (m_Pairs.Count == 0) return true;
-            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            var a = sa.RigidBody;
-            var b = sb.RigidBody;
-            return a == null || b == null || !m_Pairs.ContainsKey((a, b));
-        }
     }
 
     private readonly JointedPairs m_Jointed = new();
@@ -199,34 +162,13 @@ internal sealed class RigidBodySimulation
             else if (body == null && c.SimShape is RigidBodyShape s && s.RigidBody is { } ground)
             {
                 // Static ground follows its transform when the level moves it.
-                ShapePose(c, out var pos, out var rot);
+                ColliderPose.Of(c, out var pos, out var rot);
                 var jp = JitterMath.ToJitter(pos);
                 if ((JitterMath.ToNumerics(ground.Position) - pos).LengthSquared() > 1e-10f) ground.Position = jp;
                 var jq = JitterMath.ToJitter(rot);
                 if (MathF.Abs(JQuaternion.Dot(ground.Orientation, jq)) < 0.999999f) ground.Orientation = jq;
             }
         }
-    }
-
-    private static void ShapePose(Collider c, out Vector3 position, out Quaternion rotation)
-    {
-        ref var s = ref c.Shape;
-        position = s.Center;
-        rotation = s.Kind switch
-        {
-            ShapeKind.Box => s.Rotation,
-            ShapeKind.Capsule => FromTo(Vector3.UnitY, s.B - s.A),
-            _ => Quaternion.Identity,
-        };
-    }
-
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        if (!PhysicsSystem.TryNormalize(to, out var t)) return Quaternion.Identity;
-        var axis = Vector3.Cross(from, t);
-        float dot = Vector3.Dot(from, t);
-        if (axis.LengthSquared() < 1e-12f) return dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.Normalize(new Quaternion(axis, 1f + dot));
     }
 
     private void CreateShape(Collider c, RigidBody? body)
@@ -238,7 +180,7 @@ internal sealed class RigidBodySimulation
             ShapeKind.Sphere => new SphereShape(s.Radius),
             _ => new CapsuleShape(s.Radius, Vector3.Distance(s.A, s.B)),
         };
-        ShapePose(c, out var pos, out var rot);
+        ColliderPose.Of(c, out var pos, out var rot);
         if (body == null)
         {
             var ground = m_World.CreateRigidBody();

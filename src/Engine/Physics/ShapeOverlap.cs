@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>Exact overlap tests between boxes, spheres and capsules (touching counts as overlapping).</summary>
 internal static class ShapeOverlap

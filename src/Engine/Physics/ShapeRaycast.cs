@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>Ray against one world shape: the entry distance along a unit direction and the surface normal.</summary>
 internal static class ShapeRaycast

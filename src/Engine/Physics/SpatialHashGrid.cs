@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// A uniform grid over the ground plane (x, z), hashed into buckets and rebuilt every step by a

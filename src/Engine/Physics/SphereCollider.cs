@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>A ball of <see cref="Radius"/>, scaled by the largest axis of the object's scale.</summary>
 public sealed class SphereCollider : Collider

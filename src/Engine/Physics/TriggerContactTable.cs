@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// The trigger contacts alive now. Each step touches the pairs found overlapping; a pair not

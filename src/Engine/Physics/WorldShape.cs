@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Physics;
 
 internal enum ShapeKind : byte { Box, Sphere, Capsule }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 public enum MeshShape { Box, Sphere, Capsule, Cylinder, Plane, Custom }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>
 /// Built-in low-poly shapes, unit-sized and centred on the origin. Each shape is made once and

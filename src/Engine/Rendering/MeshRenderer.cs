@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's placement. Equal mesh and material pairs are drawn instanced.</summary>
 public class MeshRenderer : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 public enum DrawCallKind { FillRect, Texture, Polygon, Text, PushClip, PopClip }
 

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 /// <summary>
 /// Everything the backend draws, kept as live lists so that a frame never has to search the
@@ -22,7 +22,34 @@ public sealed class RenderRegistry : WorldSystem
 
     public override void EndOfFrame() => Queue.Clear();
 
-    public static RenderRegistry Of(World world) => world.GetOrAddSystem<RenderRegistry>();
+    /// <summary>Quality and render switches the game may change and the backend honours.</summary>
+    public RenderSettings Settings { get; } = new();
+
+    // A world's registry by slot: cameras and settings are read many times a frame.
+    private static readonly WorldSlot<RenderRegistry> s_OfWorld = new();
+    private Camera? m_MainCamera;
+
+    public static RenderRegistry Of(World world)
+    {
+        var registry = s_OfWorld.GetFor(world);
+        if (registry != null) return registry;
+        registry = world.GetOrAddSystem<RenderRegistry>();
+        s_OfWorld.Set(world, registry);
+        return registry;
+    }
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the loaded scenes.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            if (m_MainCamera.IsAlive() && m_MainCamera!.IsActiveAndEnabled && m_MainCamera.SceneObject.Tag == Camera.MainTag) return m_MainCamera;
+            m_MainCamera = null;
+            foreach (var cam in World.FindAll<Camera>())
+                if (cam.IsActiveAndEnabled && cam.SceneObject.Tag == Camera.MainTag) { m_MainCamera = cam; break; }
+            return m_MainCamera;
+        }
+    }
 
     internal static void Join<T>(List<T> list, T item)
     {

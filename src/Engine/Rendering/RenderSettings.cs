@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Rendering;
 
 public enum ShadowQuality { None, Hard, Soft }
 

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Routines;
 
 /// <summary>
 /// A timed routine: a C# iterator hosted on a component that the engine resumes as its waits

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Routines;
 
 /// <summary>Keeps every running routine and resumes them at their point of the frame.</summary>
 internal sealed class RoutineScheduler

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Routines;
 
 /// <summary>
 /// Things a routine can yield. Yielding null (or <see cref="Wait.Frame"/>) waits one frame.

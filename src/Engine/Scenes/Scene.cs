@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Scenes;
 
 /// <summary>A loaded (or loading) scene: a named set of top-level objects.</summary>
 public sealed class Scene

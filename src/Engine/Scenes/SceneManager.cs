@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Scenes;
 
 /// <summary>
 /// Loads and unloads scenes. Index 0 of the build list is the main scene; the level scenes

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Storage;
 
 /// <summary>
 /// Replaces a file's contents so that a crash at any moment leaves either the old or the new

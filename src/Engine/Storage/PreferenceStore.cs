@@ -2,7 +2,7 @@ using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.Storage;
 
 /// <summary>
 /// Key-value preferences (whole numbers, numbers, text) kept in one JSON file. A change marks

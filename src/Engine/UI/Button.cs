@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>
 /// A pressable element. A click (press and release over the button) raises <see cref="OnClick"/>

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>
 /// Fades and locks a whole UI subtree: its alpha multiplies into every graphic below it;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>The shapes of partly filled images: a cropped rectangle, or a pie swept from an edge.</summary>
 internal static class ImageFill

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>
 /// The game's full-screen pointer target behind all UI. A press that no UI element takes goes

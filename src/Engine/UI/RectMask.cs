@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>Clips what its children draw, and where they take the pointer, to this element's rectangle.</summary>
 public sealed class RectMask : Component

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>
 /// The rectangle of a UI element, kept beside the object's <see cref="Transform"/>. Anchors are

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>
 /// Breaks a text into lines that fit a width (canvas units), measured by the draw list's font. Work is only

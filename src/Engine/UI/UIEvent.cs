@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>
 /// A list of callbacks a widget raises (a button's click, a field's submit). Listeners may add or

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>
 /// Where a UI element sits this frame: its rectangle in its own space (relative to its pivot) and

@@ -1,4 +1,4 @@
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>Receives mouse-wheel movement while the pointer is over this element (scroll views).</summary>
 public interface IScrollHandler { void OnScroll(PointerEvent e, float amount); }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>An axis-aligned rectangle; in screen pixels it has the origin at the bottom-left, y up.</summary>
 public readonly record struct UIRect(float X, float Y, float Width, float Height)

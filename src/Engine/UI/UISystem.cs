@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Engine;
+namespace CrowdForge.Engine.UI;
 
 /// <summary>One graphic to draw this frame, where, and how the groups above it treat it.</summary>
 internal struct UIEntry

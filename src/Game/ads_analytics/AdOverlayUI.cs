@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>
 /// What the simulated ad network shows: a full-screen sponsor card with a countdown while an

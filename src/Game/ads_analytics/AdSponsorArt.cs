@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>The made-up sponsors' logos of the simulated ad network, painted in code.</summary>
 public static class AdSponsorArt

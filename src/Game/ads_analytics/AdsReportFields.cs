@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>The run report's ads figures: interstitials and rewarded videos that began to play.</summary>
 public sealed class AdsReportFields(SimulatedAdNetwork network) : IReportSource

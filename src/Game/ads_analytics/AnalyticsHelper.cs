@@ -1,7 +1,7 @@
 using System.Globalization;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>
 /// Turns moments of play into analytics events. Level events carry the analytics level L (one

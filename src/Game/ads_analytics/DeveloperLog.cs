@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>
 /// The developers' categorised log: each entry has a key, a value, a category and a colour.

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>What a rewarded video pays, as the network reports it.</summary>
 public readonly record struct AdReward(string Name, int Amount);

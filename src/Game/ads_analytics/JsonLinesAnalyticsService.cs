@@ -3,7 +3,7 @@ using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 /// <summary>
 /// The desktop's analytics service: every event becomes one JSON object on its own line of

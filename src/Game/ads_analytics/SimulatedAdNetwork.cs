@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ads_analytics;
 
 public enum AdKind { None, Interstitial, Rewarded, BannerPage }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.boss;
 
 /// <summary>The boss's spot on a level: creates the level's boss there, facing the oncoming crowd.</summary>
 public class BossSpawner : Component

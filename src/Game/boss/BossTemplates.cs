@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.boss;
 
 /// <summary>
 /// The playable bosses: each boss model with its unit, its fight volume, the box the crowd walks

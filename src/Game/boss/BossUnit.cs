@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.boss;
 
 /// <summary>
 /// The boss at the end of every level. When the fight starts it compares the crowd with its

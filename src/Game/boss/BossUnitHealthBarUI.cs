@@ -1,7 +1,7 @@
 using System.Globalization;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.boss;
 
 /// <summary>The bar over the boss: hidden until the fight starts, counts the health down in whole steps, gone when the boss falls.</summary>
 public class BossUnitHealthBarUI : Component

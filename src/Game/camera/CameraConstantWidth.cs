@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.camera;
 
 /// <summary>Keeps the visible width of the scene what it is at the reference screen shape, whatever the window's shape.</summary>
 public sealed class CameraConstantWidth : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.camera;
 
 /// <summary>
 /// The camera rig: eases towards the active framing point every late tick and rises as the crowd

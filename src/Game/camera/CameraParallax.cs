@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.camera;
 
 /// <summary>
 /// Tilts the view a little with the device's rotation: the pivot turns about its vertical axis,

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.camera;
 
 /// <summary>Jolts a child of the camera rig (resting at the local origin) for hits and deaths.</summary>
 public sealed class CameraShaker : MonoSingletons<CameraShaker>

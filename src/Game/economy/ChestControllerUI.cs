@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// The chest room: nine chests, one key each. Eight hold coins and one holds a skin the player

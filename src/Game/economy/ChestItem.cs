@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>One chest of the chest room: closed until a key opens it, then its coins or its skin.</summary>
 public class ChestItem : Component

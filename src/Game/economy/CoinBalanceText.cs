@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>Shows the saved coin balance on a text and keeps it current.</summary>
 public sealed class CoinBalanceText : Component

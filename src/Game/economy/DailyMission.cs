@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// The second step after a won level: a bar that fills every <see cref="levelsToUlock"/> levels

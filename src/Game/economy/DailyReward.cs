@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// A variant of the daily mission screen kept for a later use; nothing opens it yet. Its gift is

@@ -1,11 +1,11 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// Developer ways into the reward panels, for looking at them: the launch option --panel NAME
-/// opens one once the first level is in place, and F5 to F9 open the daily mission, the shop,
-/// the chest room, the bonus window and the rate prompt.
+/// opens one once the first level is in place, and Shift with F5 to F9 opens the daily mission,
+/// the shop, the chest room, the bonus window and the rate prompt (F5 alone asks for an interstitial).
 /// </summary>
 public sealed class DevEconomyPanels : Component
 {
@@ -37,6 +37,7 @@ public sealed class DevEconomyPanels : Component
     protected override void OnTick()
     {
         var input = World.Input;
+        if (!input.IsHeld(Key.LeftShift) && !input.IsHeld(Key.RightShift)) return;
         if (input.WasPressed(Key.F5)) Open("mission");
         else if (input.WasPressed(Key.F6)) Open("shop");
         else if (input.WasPressed(Key.F7)) Open("chest");

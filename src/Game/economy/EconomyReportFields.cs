@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>Adds the economy's figures to the run report: keys held, the worn skin, the owned skins' numbers.</summary>
 public sealed class EconomyReportFields : Component, IReportSource

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The reward panels' own pictures: the shop's three cell frames and the rating star.</summary>
 public static class EconomySprites

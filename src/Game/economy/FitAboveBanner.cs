@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// Keeps a reward window whole on any window shape: it shrinks (never grows) to fit the canvas

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The platform's local notifications: a channel, scheduled repeating notifications, cancellation.</summary>
 public interface INotificationsProvider

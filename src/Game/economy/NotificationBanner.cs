@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>A notification shown inside the game: slides down from the top, stays a few seconds, slides away.</summary>
 public class NotificationBanner : Component

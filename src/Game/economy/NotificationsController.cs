@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// At each launch replaces the scheduled notification with one for 10:00 the next day, repeating

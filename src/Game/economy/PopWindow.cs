@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The grow-in and shrink-out of the small windows (bonus, rate prompt): 0.15 s, eased both ends.</summary>
 internal static class PopWindow

@@ -1,12 +1,12 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// The rate prompt, offered after a level is advanced: from <see cref="minLevelToShow"/> on, at
 /// most once every <see cref="timeDelay"/> seconds, until the player has pressed rate.
 /// </summary>
-public class RateUs : Component
+public class RateUs : Component, IPanel
 {
     private static readonly WorldSlot<RateUs> s_Instance = new();
 
@@ -41,12 +41,22 @@ public class RateUs : Component
         bool due = IsDue(game, now);
         DeveloperLog.Write("RateUs", due ? "rate prompt shown" : "rate prompt not due", "RateUs", Color.Yellow);
         if (!due) return;
-        PopWindow.Open(this, content);
+        Open();
         game.RateUsData.LastShowTime.Value = now;
     }
 
     /// <summary>Opens the prompt whatever the rules say (developer tools); nothing is recorded.</summary>
-    public void ShowNow() => PopWindow.Open(this, content);
+    public void ShowNow() => Open();
+
+    // Esc answers "not now"; Space or Enter rate.
+    public Button? MainButton => rateButton;
+    public void ClosePanel() => Close();
+
+    private void Open()
+    {
+        PopWindow.Open(this, content);
+        PanelStack.Of(World).Opened(this);
+    }
 
     public void Rate()
     {
@@ -55,5 +65,9 @@ public class RateUs : Component
         Close();
     }
 
-    public void Close() => PopWindow.Close(this, content);
+    public void Close()
+    {
+        PanelStack.Of(World).Closed(this);
+        PopWindow.Close(this, content);
+    }
 }

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>Marks a button of the skin shop; the shop wires its clicks.</summary>
 public class ShopButton : Component { }

@@ -1,12 +1,12 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// The skin shop: nine cells (skins 1 to 6 drawn at random for coins or a video, 7 to 9 earned
 /// with three videos each), the worn skin framed. Everything it shows comes from the saved record.
 /// </summary>
-public class ShopControllerUI : CanvasGroupUI
+public class ShopControllerUI : CanvasGroupUI, IPanel
 {
     public const string k_RandomSkinVideo = "GetRandomSimpleSkin";
     public const string k_VipSkinVideo = "GetVipSkin";
@@ -43,6 +43,22 @@ public class ShopControllerUI : CanvasGroupUI
     {
         Show();
         Init();
+    }
+
+    // Esc closes the shop like its close button; Space or Enter press nothing here.
+    public Button? MainButton => null;
+    public void ClosePanel() => Hide();
+
+    public override void Show()
+    {
+        base.Show();
+        PanelStack.Of(World).Opened(this);
+    }
+
+    public override void Hide()
+    {
+        PanelStack.Of(World).Closed(this);
+        base.Hide();
     }
 
     public void Init()

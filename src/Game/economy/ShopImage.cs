@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>One cell of the skin shop: the skin's picture once owned, else "?" or the videos watched.</summary>
 public class ShopImage : Component

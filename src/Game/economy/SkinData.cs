@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The nine skins' saved values by number, and the lists built from them.</summary>
 public static class SkinData

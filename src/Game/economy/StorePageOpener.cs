@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>
 /// Opens the store page with the desktop's own opener, never through a shell: the address goes

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The two faces of an upgrade button: sold for coins, or offered for a video.</summary>
 public static class UpgradeSprites

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.economy;
 
 /// <summary>The three upgrade tracks sold on the board's shop.</summary>
 public enum UpgradeType

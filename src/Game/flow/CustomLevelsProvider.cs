@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>Level source that does nothing, for setups that place their level by other means.</summary>
 public class CustomLevelsProvider : Component, ILevelProvider

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>The three game-state events: a level's run started, was won, was lost.</summary>
 public class GameController : MonoSingletons<GameController>

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>
 /// Turns the first touch after a level has loaded into the start of its run. On levels that open

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>
 /// Turns pointer events that reach the game's full-screen input surface into game events: a
@@ -37,6 +37,12 @@ public class InputSystem : MonoSingletons<InputSystem>, IPointerDownHandler, IPo
         if (!IsCameraIncluded) return;
         OnTouch?.Invoke();
         GetSwipePoints(e.Position, ref _startTouchPosition);
+    }
+
+    /// <summary>A touch from the keyboard (Space or Enter on a level waiting for its first touch).</summary>
+    public void KeyboardTouch()
+    {
+        if (IsCameraIncluded) OnTouch?.Invoke();
     }
 
     public void OnPointerUp(PointerEvent e)

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>
 /// Ties one level scene to the game's managers: runs the crowd when the run starts, halts it for
@@ -43,7 +43,9 @@ public class Level : Component
         m_CameraController = Live(CameraController.Instance);
         m_CrowdController = Live(CrowdController.Instance);
         m_LevelController = Live(LevelsController.Instance);
-        m_LevelProgress = World.FindFirst<LevelProgressUI>(includeInactive: true);
+        // The level screen's bar when the screen names one, else the bar of the level's own HUD.
+        m_LevelProgress = Live(GameUI.Instance)?.LevelUI?.LevelProgressUI as LevelProgressUI
+            ?? World.FindFirst<LevelProgressUI>(includeInactive: true);
         Utils.Init(World);
 
         m_Finish = World.FindFirst<Finish>();

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>
 /// A label with the seconds the current run has lasted: real seconds from the first touch,

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>Pooled copies of the effects a level's pieces fire often: the boss's blast, merges, the dance's confetti.</summary>
 public static class LevelEffectTemplates

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>
 /// Base of the game's single-instance managers. The newest instance registers itself when it

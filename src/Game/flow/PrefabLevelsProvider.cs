@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>Level source that copies a level template into the scene. It raises none of the level events.</summary>
 public class PrefabLevelsProvider : Component, ILevelProvider

@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.flow;
 
 /// <summary>
 /// Keeps each level in a scene of its own (build indexes 1..N) and loads it beside the main

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>The board's looks: fading in and out with the shop, the merge burst and the power-up sparkle.</summary>
 public partial class MergeGrid

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>
 /// The board under the pointer: presses that no screen took arrive through the input system;
@@ -155,6 +155,7 @@ public partial class MergeGrid
         SLS.Save();
 
         HapticsService.Of(World).Light();
+        GameSounds.Play(GameSound.Merge);
         SpawnMergeEffect(target);
         if (merged != null)
         {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>
 /// The 3×3 merge board before each level from the second on: rebuilt from the saved slots at

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>One cell of the merge board: its id, the unit standing on it and whether it is taken.</summary>
 public class MergeSlot : Component

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>
 /// The visible tile of a board slot: its own material (so each slot fades and lights up on its

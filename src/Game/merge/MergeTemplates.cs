@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>
 /// Code-built templates of the board and its screens: the slot tile, the pooled merge burst and

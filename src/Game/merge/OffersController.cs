@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>
 /// The unit offer at the start of every third level: while the board has a free slot, a unit of

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>Whether a board slot holds a unit.</summary>
 public enum SlotState

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.merge;
 
 /// <summary>Celebrates a new highest tier: each rise of the saved tier shows that tier's model once.</summary>
 public class UnlockUnitUI : UIBehaviour

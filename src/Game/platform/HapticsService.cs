@@ -1,13 +1,13 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.platform;
 
 public enum HapticPulse { Light, Medium, Heavy }
 
 /// <summary>
-/// The desktop stand-in for the device's haptics: pulses are counted (and announced, so the
-/// screen can give a small nudge) while the global switch, which follows the vibration
-/// setting, is on.
+/// The desktop stand-in for the device's haptics: while the global switch (which follows the
+/// vibration setting) is on, pulses are counted and drive a connected gamepad's rumble;
+/// without a gamepad they are announced so the camera can give a small nudge instead.
 /// </summary>
 public sealed class HapticsService : WorldSystem
 {
@@ -20,6 +20,22 @@ public sealed class HapticsService : WorldSystem
 
     public event Action<HapticPulse>? OnPulse;
 
+    private StoredValue<bool>? m_Setting;
+
+    /// <summary>Makes the global switch follow a saved setting: its value now, and every change after.</summary>
+    public void FollowSetting(StoredValue<bool> setting)
+    {
+        if (m_Setting != null) m_Setting.OnValueChanged -= Setting_OnValueChanged;
+        m_Setting = setting;
+        HapticsEnabled = setting.Value;
+        setting.OnValueChanged += Setting_OnValueChanged;
+    }
+
+    private void Setting_OnValueChanged(bool enabled) => HapticsEnabled = enabled;
+
+    /// <summary>0..1: light, medium and heavy taps.</summary>
+    public static float Strength(HapticPulse pulse) => pulse switch { HapticPulse.Light => 0.33f, HapticPulse.Medium => 0.66f, _ => 1f };
+
     public int Count(HapticPulse pulse) => m_Counts[(int)pulse];
 
     public void Light() => Play(HapticPulse.Light);
@@ -30,6 +46,8 @@ public sealed class HapticsService : WorldSystem
     {
         if (!HapticsEnabled) return;
         m_Counts[(int)pulse]++;
-        OnPulse?.Invoke(pulse);
+        var pad = GamepadRumbleSystem.Of(World);
+        if (pad.IsConnected) pad.Device!.Rumble(Strength(pulse), 0.05f + 0.05f * (int)pulse);
+        else OnPulse?.Invoke(pulse);
     }
 }

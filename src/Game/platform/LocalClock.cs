@@ -1,7 +1,7 @@
 using System.Globalization;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.platform;
 
 /// <summary>
 /// The one source of local date and time for every date rule (saved times, the daily bonus's

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>
 /// The player's progress. Member order is the order of the stored document, so new members go

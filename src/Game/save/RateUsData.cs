@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>Rate prompt state: whether the player went to the store page and when the prompt last showed.</summary>
 public class RateUsData

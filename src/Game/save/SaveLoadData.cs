@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>The whole saved record: progress and settings.</summary>
 public class SaveLoadData

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>
 /// Holds the saved record for the whole run. It is created before every other component and
@@ -25,8 +25,12 @@ public class SaveLoadSystem : Component
     protected override void OnCreated()
     {
         // One that went with its scene is no longer the game's record keeper.
-        s_Instance.SetIfVacant(World, this);
+        bool live = s_Instance.SetIfVacant(World, this);
         Data = ReadRecord(World.Preferences, World.Log, LocalClock.Of(World).Now);
+        if (!live) return;
+        StoredValues.Adopt(Data, this);
+        // The device's haptics switch follows the vibration setting from boot on.
+        HapticsService.Of(World).FollowSetting(Data.Settings.VibrationEnabled);
     }
 
     public void Save()

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>The player's switches.</summary>
 public class SettingsData

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.save;
 
 /// <summary>The three upgrade tracks, one per upgrade type.</summary>
 public class Upgrades

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase;
 
 /// <summary>
 /// A packed group of stickman-like fighters (a capsule body and a sphere head each), jogging on

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase;
 
 /// <summary>
 /// A line of overlay text placed by a screen anchor (0..1 from the top-left), optionally on a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase;
 
 /// <summary>
 /// A built-in shape with a look chosen in data (mesh renderers hold meshes and materials,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase;
 
 /// <summary>Turns its object steadily and lets it bob, so the showcase moves (pickups do this in the game).</summary>
 public class ShowcaseSpinner : Component

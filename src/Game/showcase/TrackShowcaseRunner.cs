@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase;
 
 /// <summary>
 /// Runs the track showcase by itself: puts a crowd on the track, lets it run at once and steers

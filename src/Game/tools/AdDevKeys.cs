@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// Developer keys for trying the ads: F4 asks for a rewarded video that pays 100 coins, F5 for
@@ -17,7 +17,8 @@ public sealed class AdDevKeys : Component
         var ads = AdController.Instance;
         if (!ads.IsAlive() || ads!.World != World) return;
         if (input.WasPressed(Key.F4)) ads.ShowRewardedVideo(PayOut, k_Placement);
-        if (input.WasPressed(Key.F5)) ads.ShowInterstitial();
+        bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
+        if (input.WasPressed(Key.F5) && !shift) ads.ShowInterstitial();
     }
 
     private void PayOut()

@@ -1,11 +1,11 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
-/// Developer helpers for trying crowds: A adds 10 tier-0 fighters, Shift+A adds 100, and with
-/// --crowd N every loaded level starts with N fighters (scripted runs skip the board).
+/// Developer helpers for trying crowds: F10 adds 10 tier-0 fighters, Shift+F10 adds 100 (A steers
+/// the crowd), and with --crowd N every loaded level starts with N fighters (scripted runs skip the board).
 /// </summary>
 [ExecutionOrder(5)]
 public sealed class DevCrowdKeys : Component
@@ -29,7 +29,7 @@ public sealed class DevCrowdKeys : Component
     protected override void OnTick()
     {
         var input = World.Input;
-        if (!input.WasPressed(Key.A)) return;
+        if (!input.WasPressed(Key.F10)) return;
         var crowd = Crowd;
         if (crowd == null) return;
         bool many = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// The testers' layer, hidden from players: F1 shows a bar with the QA console's and the log

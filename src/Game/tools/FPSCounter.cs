@@ -1,7 +1,7 @@
 using System.Globalization;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// The current frame rate, a whole number recomputed every frame from the smoothed frame time,

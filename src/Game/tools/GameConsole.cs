@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// A text panel of log lines that can be opened, closed and cleared. It shows the developer

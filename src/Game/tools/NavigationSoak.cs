@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// Soak test for crowd navigation: a crowd chases one point that runs down the track at a

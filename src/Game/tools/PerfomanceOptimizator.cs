@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 public enum QualityLevel { Unmeasured, High, Medium, Low }
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// The testers' level jump: type a level number, press load, and the game stores it and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>A few roadside castle shapes, each one mesh merged from boxes and cylinders, built once.</summary>
 internal static class CastleMeshes

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>Decimal texts of small counts, made once each, so a label that ticks down every trade allocates nothing.</summary>
 public static class CountLabels

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>A hazard block: every player fighter that touches it dies, with a small jolt of the camera.</summary>
 public class CubeObstacle : Component, ITriggerEnterHandler

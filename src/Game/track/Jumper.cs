@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>A jump pad: throws every player fighter that steps on it forward through the air.</summary>
 public class Jumper : Component, ITriggerEnterHandler

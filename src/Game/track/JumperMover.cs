@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>A jump pad that slides along its waypoints until the crowd first reaches it, then stays where it was caught.</summary>
 public class JumperMover : Mover

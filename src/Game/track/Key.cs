@@ -3,7 +3,7 @@ using CrowdForge.Engine;
 using CrowdForge.Game;
 
 // Its own namespace: the game's code says Key for the keyboard's keys everywhere else.
-namespace CrowdForge.Game.Track;
+namespace CrowdForge.Game.track;
 
 /// <summary>A key on the track: the first body to touch it adds one to the saved keys, then it flies up and shrinks away.</summary>
 public class Key : Component, ITriggerEnterHandler

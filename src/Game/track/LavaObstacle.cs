@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>A lava pool: every player fighter that steps in dies.</summary>
 public class LavaObstacle : Component, ITriggerEnterHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>Flat boxes the level's pieces paint themselves with (scene data names no built-in meshes).</summary>
 internal static class LevelPieceLook

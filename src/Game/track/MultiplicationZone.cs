@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>
 /// A gate across the track: the first player fighter through it multiplies every tier group of
@@ -45,6 +45,7 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         // Closed by its neighbour earlier in this same step: contacts already found still arrive.
         if (m_BoxCollider != null && !m_BoxCollider.Enabled) return;
         HapticsService.Of(World).Medium();
+        GameSounds.Play(GameSound.GatePass);
         m_AnyPlayerUnitEntered = true;
         if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
         if (m_BoxCollider != null) m_BoxCollider.Enabled = false;

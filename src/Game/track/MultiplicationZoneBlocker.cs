@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>
 /// One half of a gate pair: when the origin gate fires, the neighbour's volume goes off and a

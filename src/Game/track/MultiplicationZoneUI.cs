@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>The gate's "2x" label.</summary>
 public class MultiplicationZoneUI : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>Surface patterns painted on materials in code (track stripes, rail checkers, crate grids).</summary>
 public enum SurfacePattern { None, Checker, Stripes, Grid }

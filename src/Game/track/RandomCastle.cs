@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>A roadside castle that picks one of its shapes at random when it starts.</summary>
 public class RandomCastle : Component

@@ -1,8 +1,8 @@
 using System.Numerics;
 using CrowdForge.Engine;
-using static CrowdForge.Game.TrackPalette;
+using static CrowdForge.Game.track.TrackPalette;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>The visible parts of the track objects, built from the engine's shapes.</summary>
 internal static class TrackModels

@@ -1,8 +1,8 @@
 using System.Numerics;
 using CrowdForge.Engine;
-using static CrowdForge.Game.TrackPalette;
+using static CrowdForge.Game.track.TrackPalette;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>
 /// The track objects as templates: each carries its behaviour, its trigger volume and its model.
@@ -59,7 +59,7 @@ public static class TrackTemplates
         c.RegisterTemplate(k_Key, root =>
         {
             Trigger(root, new Vector3(1f, 1.6f, 1f), new Vector3(0f, 1f, 0f));
-            root.AddComponent<CrowdForge.Game.Track.Key>();
+            root.AddComponent<CrowdForge.Game.track.Key>();
             TrackModels.Key(root).AddComponent<Rotator>().Set(Rotator.Axis.Up, 150f);
         });
         c.RegisterTemplate(k_Jumper, root =>

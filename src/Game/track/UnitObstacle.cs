@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.track;
 
 /// <summary>A neutral fighter on the track: the first player fighter to touch it recruits one new fighter of its own tier.</summary>
 public class UnitObstacle : Component, ITriggerEnterHandler
@@ -29,6 +29,7 @@ public class UnitObstacle : Component, ITriggerEnterHandler
         if (player == null) return;
         m_Collected = true;
         HapticsService.Of(World).Light();
+        GameSounds.Play(GameSound.Recruit);
         SpawnUnit(player.Tier);
         TrackReportFields.Count(World, TrackReportFields.k_Recruited);
         SpawnCollectEffect();

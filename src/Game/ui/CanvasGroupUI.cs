@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui;
 
 /// <summary>
 /// Base of the panels that fade their whole object in and out through the alpha of the canvas

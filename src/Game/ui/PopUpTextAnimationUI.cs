@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui;
 
 /// <summary>A pooled number that rises 6 units over the track and fades out ("+1", "+10"), then goes back to its pool.</summary>
 public class PopUpTextAnimationUI : PoolObject

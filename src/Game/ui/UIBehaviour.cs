@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui;
 
 /// <summary>
 /// Base of the screens that switch a content object on and off at once. The owner of the screen

@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// The running crowd: the fighters in play, the pursuit target they chase (forward at a constant

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>A label floating above the crowd with the number of fighters in it.</summary>
 public sealed class CrowdCounterUI : Component

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>Adds the crowd's figures to the run report: fighters alive at exit and how far the pursuit target got.</summary>
 public sealed class CrowdReportFields : Component, IReportSource

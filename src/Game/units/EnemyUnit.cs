@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>A member of an enemy group: the first live player fighter that touches it takes it down and dies with it.</summary>
 public class EnemyUnit : Unit, ITriggerEnterHandler
@@ -17,6 +17,7 @@ public class EnemyUnit : Unit, ITriggerEnterHandler
 
         m_Collided = true;
         HapticsService.Of(World).Light();
+        GameSounds.Play(GameSound.EnemyTrade);
         CameraShaker.Instance?.ShakeLight();
 
         // One for one, whatever the tiers.

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>One frame of a drag, in screen pixels.</summary>
 public sealed class InputEventData

@@ -1,18 +1,21 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// Measures the drag of the primary pointer straight from the raw input, whatever the UI does: the
-/// movement since the previous frame while held, zero otherwise.
+/// movement since the previous frame while held, zero otherwise. The left and right arrows (and
+/// A and D) drag as the mouse would, at a steady pace.
 /// </summary>
 public sealed class PlayerInput : Component
 {
     private Vector3 m_PreviousPosition;
     private Vector3 m_CurrentPosition;
     private Vector3 m_DeltaPosition;
-    private Camera? m_Camera;
+    // Pixels a frame while a steering key is held: the crowd moves this times its sideways speed a second.
+    private const float k_KeyDragPixels = 6f;
+    private bool m_KeySteering;
     // One event object, refilled each frame, so dragging allocates nothing.
     private readonly InputEventData m_EventData = new(Vector2.Zero);
 
@@ -20,8 +23,6 @@ public sealed class PlayerInput : Component
     public event Action<InputEventData>? OnDrag;
 
     public Vector2 MouseDelta => new(m_DeltaPosition.X, m_DeltaPosition.Y);
-
-    protected override void OnCreated() => m_Camera = World.MainCamera;
 
     protected override void OnTick()
     {
@@ -43,5 +44,24 @@ public sealed class PlayerInput : Component
         {
             m_PreviousPosition = m_CurrentPosition = m_DeltaPosition = Vector3.Zero;
         }
+        if (!pointer.Held) SteerWithKeys();
+    }
+
+    private void SteerWithKeys()
+    {
+        var input = World.Input;
+        float dir = 0f;
+        if (input.IsHeld(Key.Left) || input.IsHeld(Key.A)) dir -= 1f;
+        if (input.IsHeld(Key.Right) || input.IsHeld(Key.D)) dir += 1f;
+        if (dir == 0f)
+        {
+            if (m_KeySteering) m_DeltaPosition = Vector3.Zero;
+            m_KeySteering = false;
+            return;
+        }
+        m_KeySteering = true;
+        m_DeltaPosition = new Vector3(dir * k_KeyDragPixels, 0f, 0f);
+        m_EventData.Set(new Vector2(m_DeltaPosition.X, 0f));
+        OnDrag?.Invoke(m_EventData);
     }
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>A fighter of the player's crowd: shows a running trail and can jump.</summary>
 public partial class PlayerUnit : Unit

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>Keeps the pursuit target within the track's width, after everything else moved it this frame.</summary>
 public sealed class PursuitBoundary : Component

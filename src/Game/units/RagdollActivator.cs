@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>On its fighter's death, leaves a copy of the tier's ragdoll that falls over under physics.</summary>
 public sealed class RagdollActivator : UnitDeathListener

@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>A death-animation copy: plays one of its death clips, chosen at random, on its clip player.</summary>
 public sealed class RagdollAnimation : Component

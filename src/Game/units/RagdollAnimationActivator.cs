@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>On its fighter's death, leaves a copy of the tier's death-animation model playing a canned fall.</summary>
 public sealed class RagdollAnimationActivator : UnitDeathListener

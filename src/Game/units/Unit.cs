@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>
 /// Base of every fighter: a tier, a navigation agent, named animation triggers, and a death that
@@ -58,13 +58,16 @@ public class Unit : Component
         if (m_DestroyEffectPrefab == null) return;
         var position = Transform.Position + Vector3.UnitY;
         var pool = PoolManager.Instance;
-        var pooled = pool.IsAlive() ? pool!.ReuseObject<PoolObject>(m_DestroyEffectPrefab, position, Quaternion.Identity) : null;
+        var pooled = pool.IsAlive() ? pool!.ReuseCopy(m_DestroyEffectPrefab, position, Quaternion.Identity) : null;
         if (pooled != null)
         {
+            // A pooled copy goes back after its effect, with or without a PoolObject of its own.
             pooled.Transform.LocalScale = Transform.LocalScale;
             var effect = pooled.GetComponentInChildren<ParticleEffect>();
             effect?.Play();
-            pooled.Destroy(effect?.Duration ?? 1f);
+            float duration = effect?.Duration ?? 1f;
+            if (pooled.GetComponent<PoolObject>() is { } marker) marker.Destroy(duration);
+            else pool!.DeactivateAfter(pooled, duration);
             return;
         }
         // No pool for this effect (a scene without one): a one-off copy that removes itself.

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units;
 
 /// <summary>Sets a fighter's animation triggers by name; dances can start at a random point so a crowd is out of step.</summary>
 public sealed class UnitAnimationController : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>Handle of one routine of the routine templates: its host, its running routine and the routine itself.</summary>
 public class CoroutineItem

@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 public static partial class CoroutineTemplate
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 public static partial class CoroutineTemplate
 {
@@ -136,4 +136,10 @@ public static partial class CoroutineTemplate
 
     public static CoroutineChainItem Rotate(Component host, bool chainHead, float time, Vector3 value, Axis axis = Axis.ALL, TransformSpace space = TransformSpace.World, Action? onEnd = null, Settings? settings = null) =>
         Rotate(host, chainHead, time, host.Transform, value, axis, space, onEnd, settings);
+
+    public static CoroutineChainItem Rotate(Component host, bool chainHead, float time, float x, float y, float z, Axis axis = Axis.ALL, TransformSpace space = TransformSpace.World, Action? onEnd = null, Settings? settings = null) =>
+        Rotate(host, chainHead, time, host.Transform, new Vector3(x, y, z), axis, space, onEnd, settings);
+
+    public static CoroutineChainItem Rotate(Component host, bool chainHead, float time, Transform transform, float x, float y, float z, Axis axis = Axis.ALL, TransformSpace space = TransformSpace.World, Action? onEnd = null, Settings? settings = null) =>
+        Rotate(host, chainHead, time, transform, new Vector3(x, y, z), axis, space, onEnd, settings);
 }

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>The same easing catalogue under a second name; the formulas live in <see cref="Easing"/>.</summary>
 public static class Easing2

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>Small helpers used all over the game.</summary>
 public static class Extensions
@@ -117,6 +117,11 @@ public static class Extensions
         // An empty group has no centre; the origin keeps callers out of trouble.
         return any ? (min + max) * 0.5f : Vector3.Zero;
     }
+
+    // ---- animation ---------------------------------------------------------------------------
+
+    /// <summary>Plays the state <paramref name="name"/> on the default layer from normalised time <paramref name="percent"/> (0 start, 1 end).</summary>
+    public static void SetTrigger(this Animator animator, string name, float percent) => animator.Play(name, -1, percent);
 
     // ---- routines ----------------------------------------------------------------------------
 

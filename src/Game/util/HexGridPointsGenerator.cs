@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>
 /// A hexagonal formation of <c>radius</c> rings around the object, <c>distance</c> apart,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>A set of spots on the ground around an object.</summary>
 public interface IPointsGenerator

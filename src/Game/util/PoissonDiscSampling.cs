@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>
 /// Poisson-disc sampling on a background grid: scattered points in [0, size.x) × [0, size.y)
@@ -39,7 +39,7 @@ public static class PoissonDiscSampling
                 if (!IsValid(candidate, sampleRegionSize, cellSize, radius, points, grid)) continue;
                 points.Add(candidate);
                 spawnPoints.Add(candidate);
-                grid[(int)(candidate.X / cellSize), (int)(candidate.Z / cellSize)] = points.Count;
+                grid[CellIndex(candidate.X, cellSize, grid.GetLength(0)), CellIndex(candidate.Z, cellSize, grid.GetLength(1))] = points.Count;
                 accepted = true;
                 break;
             }
@@ -48,12 +48,19 @@ public static class PoissonDiscSampling
         return points;
     }
 
+    /// <summary>
+    /// The cell of a coordinate inside the region. When the region is a whole number of cells
+    /// across, a coordinate a rounding step below its far edge divides out to the cell count
+    /// itself; it belongs to the last cell.
+    /// </summary>
+    public static int CellIndex(float coordinate, float cellSize, int cells) => Math.Min((int)(coordinate / cellSize), cells - 1);
+
     /// <summary>Inside the region (upper bounds exclusive) and at least the radius from every nearby point.</summary>
     public static bool IsValid(Vector3 candidate, Vector2 sampleRegionSize, float cellSize, float radius, List<Vector3> points, int[,] grid)
     {
         if (!(candidate.X >= 0f && candidate.X < sampleRegionSize.X && candidate.Z >= 0f && candidate.Z < sampleRegionSize.Y)) return false;
-        int cellX = (int)(candidate.X / cellSize);
-        int cellZ = (int)(candidate.Z / cellSize);
+        int cellX = CellIndex(candidate.X, cellSize, grid.GetLength(0));
+        int cellZ = CellIndex(candidate.Z, cellSize, grid.GetLength(1));
         int endX = Math.Min(cellX + 2, grid.GetLength(0) - 1);
         int endZ = Math.Min(cellZ + 2, grid.GetLength(1) - 1);
         float radiusSq = radius * radius;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>
 /// Scattered spots in a rectangle centred on the object (plus an offset), built once before

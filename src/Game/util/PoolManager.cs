@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>
 /// Holds a fixed ring of inactive copies per template. Hand-out rotates the ring by one, so when
@@ -22,7 +22,7 @@ public partial class PoolManager : MonoSingletons<PoolManager>
         var queue = new Queue<ObjectInstance>(Math.Max(0, poolSize));
         m_PoolDictionary.Add(template, queue);
 
-        var holder = World.CreateObject(template.Name + k_HolderSuffix);
+        var holder = World.CreateObject(HolderName(template));
         holder.Transform.SetParent(Transform, keepWorld: true);
         for (int i = 0; i < poolSize; i++)
         {
@@ -32,6 +32,16 @@ public partial class PoolManager : MonoSingletons<PoolManager>
         }
     }
 
+    /// <summary>
+    /// The holder is named after the template itself, not its place among the content files:
+    /// "Splat pool" for "Fighters/Splat", so no "/" ends up inside an object path.
+    /// </summary>
+    public static string HolderName(Template template)
+    {
+        string name = template.Name;
+        return name[(name.LastIndexOf('/') + 1)..] + k_HolderSuffix;
+    }
+
     /// <summary>Number of copies in the template's pool, or -1 when it has none.</summary>
     public int PoolSize(Template template) => m_PoolDictionary.TryGetValue(template, out var q) ? q.Count : -1;
 
@@ -39,12 +49,30 @@ public partial class PoolManager : MonoSingletons<PoolManager>
     /// The next copy of the ring, placed and re-initialised, whether or not it is still in use.
     /// Null when the template has no pool (or an empty one), or the copy has no component of type T.
     /// </summary>
-    public T? ReuseObject<T>(Template? template, Vector3 position, Quaternion rotation) where T : PoolObject
+    public T? ReuseObject<T>(Template? template, Vector3 position, Quaternion rotation) where T : PoolObject =>
+        Next(template, position, rotation)?.GetPoolObject() as T;
+
+    /// <summary>
+    /// As <see cref="ReuseObject{T}"/>, but hands out the copy itself, so a copy without a
+    /// <see cref="PoolObject"/> is still reachable (and can be returned with <see cref="DeactivateAfter"/>).
+    /// </summary>
+    public SceneObject? ReuseCopy(Template? template, Vector3 position, Quaternion rotation) => Next(template, position, rotation)?.GameObject;
+
+    /// <summary>Deactivates a copy without a <see cref="PoolObject"/> after <paramref name="seconds"/> of scaled time.</summary>
+    public void DeactivateAfter(SceneObject copy, float seconds) => StartRoutine(DeactivateAfterRoutine(copy, seconds));
+
+    private ObjectInstance? Next(Template? template, Vector3 position, Quaternion rotation)
     {
         if (template == null || !m_PoolDictionary.TryGetValue(template, out var queue) || queue.Count == 0) return null;
         var instance = queue.Dequeue();
         queue.Enqueue(instance);
         instance.Reuse(position, rotation);
-        return instance.GetPoolObject() as T;
+        return instance;
+    }
+
+    private static System.Collections.IEnumerator DeactivateAfterRoutine(SceneObject copy, float seconds)
+    {
+        yield return new WaitSeconds(seconds);
+        if (copy.IsAlive()) copy.SetActive(false);
     }
 }

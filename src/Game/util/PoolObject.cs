@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>
 /// Base of pooled copies (effects, pop-up texts, splats). A copy goes back to its pool by being

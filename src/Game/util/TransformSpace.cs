@@ -1,4 +1,4 @@
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.util;
 
 /// <summary>Whether an animation reads and writes local values (relative to the parent) or world values.</summary>
 public enum TransformSpace { Self, World }

@@ -83,10 +83,11 @@ internal sealed class EventCounter : Component
     public int DealDamage, AttackEnd, Steps, InstantKills;
     public Action? OnEnd;
 
-    private void OnDealDamage() => DealDamage++;
-    private void OnStep() => Steps++;
-    public void InstantKill() => InstantKills++;
+    [ClipEventHandler] internal void OnDealDamage() => DealDamage++;
+    [ClipEventHandler] internal void OnStep() => Steps++;
+    [ClipEventHandler] public void InstantKill() => InstantKills++;
 
+    [ClipEventHandler]
     public void OnAttackEnd()
     {
         AttackEnd++;

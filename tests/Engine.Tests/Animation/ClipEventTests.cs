@@ -102,4 +102,29 @@ public class ClipEventTests
         Assert.False(player.IsPlaying);
         Assert.Equal((1, 0), (counter.DealDamage, counter.AttackEnd));
     }
+
+    // The run clip steps 0.3 s into each 0.6 s cycle: in frame 3 (heard by A alone) and in frame 8.
+    [Theory]
+    [InlineData("add B after the first step", false, 2, 1)]
+    [InlineData("remove A", true, 1, -1)]
+    [InlineData("remove A and add B in one frame", true, 1, 1)]
+    [InlineData("remove A, add B a frame later", true, 1, 1)]
+    public void Listeners_added_or_removed_after_the_first_event_are_heard_as_they_are_now(string change, bool removeA, int stepsA, int stepsB)
+    {
+        var world = AnimationFixture.NewWorld();
+        var (animator, a) = AnimationFixture.Fighter(world);
+        animator.SetTrigger("Run");
+        EventCounter? b = null;
+        for (int frame = 1; frame <= 10; frame++)
+        {
+            world.Frame(0.125f);
+            if (frame == 3) Assert.Equal(1, a.Steps);
+            if (frame == 4 && removeA) world.Destroy(a);
+            bool addNow = stepsB > 0 && (change.Contains("a frame later") ? frame == 5 : frame == 4);
+            if (addNow) b = animator.SceneObject.AddComponent<EventCounter>();
+        }
+        Assert.Equal(stepsA, a.Steps);
+        if (stepsB >= 0) Assert.Equal(stepsB, b!.Steps);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
 }

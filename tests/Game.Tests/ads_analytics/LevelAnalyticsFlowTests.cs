@@ -12,7 +12,7 @@ public class LevelAnalyticsFlowTests
         Directory.CreateDirectory(folder);
         try
         {
-            var world = new World(new WorldOptions { ManualClock = true, Seed = 1, PreferencesPath = Path.Combine(folder, "preferences.json") });
+            var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1, PreferencesPath = Path.Combine(folder, "preferences.json") });
             GameSetup.Register(world);
             world.Scenes.SetBuildList(world.Content.ReadBuildList());
             world.Scenes.LoadNow("MainScene");

@@ -19,7 +19,7 @@ public class ContentValidationTests
     [MemberData(nameof(SceneFiles))]
     public void Every_scene_loads_and_runs_without_errors(string scene)
     {
-        var world = new World(new WorldOptions { ManualClock = true, Seed = 1 });
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(world);
         world.Scenes.SetBuildList(world.Content.ReadBuildList());
         world.Scenes.LoadNow(scene);
@@ -31,7 +31,7 @@ public class ContentValidationTests
     [Fact]
     public void The_build_list_names_existing_scenes_with_the_main_scene_first()
     {
-        var world = new World(new WorldOptions { ManualClock = true });
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true });
         GameSetup.Register(world);
         var list = world.Content.ReadBuildList();
         Assert.Equal("MainScene", list[0]);
@@ -42,7 +42,7 @@ public class ContentValidationTests
     [Fact]
     public void Every_template_builds_and_the_unit_catalogue_has_every_list_filled_per_tier()
     {
-        var world = new World(new WorldOptions { ManualClock = true, Seed = 1 });
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(world);
         // Fighters built on top of each other trade at once, and their deaths read the catalogue.
         Utils.Init(world);

@@ -26,6 +26,7 @@ internal static class EconomyWorlds
     {
         var world = new World(new WorldOptions
         {
+            ContentRoot = ContentStore.Locate(),
             ManualClock = true,
             Seed = 1,
             PreferencesPath = dataDir == null ? null : Path.Combine(dataDir, "preferences.json"),

@@ -23,7 +23,7 @@ public class LevelFlowTests
 
     private static SceneLevelsProvider Provider(World world) => world.FindFirst<SceneLevelsProvider>()!;
 
-    private static void Touch(World world)
+    private static void Touch()
     {
         var e = new PointerEvent();
         e.Set(new System.Numerics.Vector2(270, 480), default, new System.Numerics.Vector2(270, 480));
@@ -108,8 +108,8 @@ public class LevelFlowTests
 
         LevelsController.Instance!.ReloadLevel(); // disarms, then the new load re-arms
         world.RunUntil(() => log.Count("loaded 1 scene 1") == 2);
-        Touch(world);
-        Touch(world);
+        Touch();
+        Touch();
 
         Assert.Equal(1, log.Count("started"));
         Assert.Equal(true, world.Report.Collect()[RunReportFields.k_RunStarted]);
@@ -138,7 +138,7 @@ public class LevelFlowTests
         var world = TestWorlds.Booted();
         var log = new EventLog(world);
         world.Frames(1);
-        Touch(world);
+        Touch();
         world.RunUntil(() => log.Lines.Count >= 2);
         Assert.Equal(0, log.Count("started"));
     }

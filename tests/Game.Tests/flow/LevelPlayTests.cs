@@ -17,7 +17,7 @@ public class LevelPlayTests
     }
 
     [Fact]
-    public void Thirty_fighters_beat_the_first_boss_and_the_next_level_waits_for_its_touch()
+    public void Thirty_fighters_beat_the_first_boss_and_the_next_level_is_stored()
     {
         float bossHealthAtWin = float.NaN;
         int survivors = 0;
@@ -30,18 +30,18 @@ public class LevelPlayTests
         Assert.True(survivors > 0);
         Assert.Equal(1, report[LevelReportFields.k_LevelsWon]);
         Assert.Equal(0, report[LevelReportFields.k_LevelsLost]);
-        Assert.Equal(LevelReportFields.k_Ready, report[LevelReportFields.k_State]);
+        Assert.Equal(LevelReportFields.k_Won, report[LevelReportFields.k_State]); // the win screen waits for the player
         Assert.Equal(2, report[RunReportFields.k_Level]);
-        Assert.Equal((float)BossTemplates.s_StartHealth[2], report[LevelReportFields.k_BossHealth]); // level 2's boss, untouched
     }
 
     [Fact]
-    public void A_lone_fighter_that_is_not_steered_loses_level_one_and_it_comes_back()
+    public void A_lone_fighter_that_is_not_steered_loses_level_one_and_keeps_its_number()
     {
         var report = Play(1);
         Assert.Equal(0, report[LevelReportFields.k_LevelsWon]);
         Assert.Equal(1, report[LevelReportFields.k_LevelsLost]);
         Assert.Equal(1, report[RunReportFields.k_Level]);
-        Assert.Equal(LevelReportFields.k_Ready, report[LevelReportFields.k_State]);
+        Assert.Equal(LevelReportFields.k_Lost, report[LevelReportFields.k_State]);
+        Assert.Equal((float)BossTemplates.s_StartHealth[1], report[LevelReportFields.k_BossHealth]); // never reached
     }
 }

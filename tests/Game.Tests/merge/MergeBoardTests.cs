@@ -7,8 +7,6 @@ namespace CrowdForge.Game.Tests.merge;
 /// <summary>The board played with the pointer: merge, move, swap, refused drops, the drag clamp, Start.</summary>
 public class MergeBoardTests
 {
-    private static readonly int?[] s_Empty = new int?[9];
-
     private static int?[] With(params (int slot, int tier)[] units)
     {
         var b = new int?[9];

@@ -150,12 +150,45 @@ public class SaveLoadSystemTests
         Assert.Contains("\"DailySkinProgres\":{\"Value\":0.0}", text);
         Assert.Equal(0f, SaveDocument.Read(text).Data.Game.DailySkinProgres.Value);
     }
+
+    [Theory]
+    [InlineData("a record built aside")]
+    [InlineData("the record of a second system")]
+    [InlineData("the live record")]
+    public void Only_the_live_record_writes_the_stored_document(string whose)
+    {
+        var world = TestWorlds.Bare();
+        SaveLoadSystem Boot() => world.CreateObject("SaveLoadSystem").AddComponent<SaveLoadSystem>();
+        var live = Boot();
+        live.Data!.Game.Coins.Value = 5;
+        string before = world.Preferences.GetString(SaveLoadSystem.DataKey);
+        // A change to the live record that is not saved yet: only a write of the live record shows it.
+        live.Data.Game.Slots[0] = new SlotData { Tier = 2 };
+        var record = whose switch
+        {
+            "a record built aside" => new SaveLoadData(),
+            "the record of a second system" => Boot().Data!,
+            _ => live.Data!,
+        };
+        int heard = 0;
+        record.Game.Coins.OnValueChanged += _ => heard++;
+
+        record.Game.Coins.Value = 900;
+
+        Assert.Equal(1, heard); // listeners hear of it either way
+        Assert.Same(live, SaveLoadSystem.Instance);
+        var stored = SaveLoadSystem.ReadRecord(world.Preferences, world.Log).Game;
+        bool wrote = whose == "the live record";
+        Assert.Equal(wrote, world.Preferences.GetString(SaveLoadSystem.DataKey) != before);
+        Assert.Equal(wrote ? 900 : 5, stored.Coins.Value);
+        Assert.Equal(wrote ? 2 : null, stored.Slots[0]?.Tier);
+    }
 }
 
 public class BootOrderTests
 {
     /// <summary>Reads the record when created, as every manager may.</summary>
-    public sealed class EarlyReader : CrowdForge.Engine.Component
+    public sealed class EarlyReader : CrowdForge.Engine.Core.Component
     {
         public int? LevelSeen;
         protected override void OnCreated() => LevelSeen = SaveLoadSystem.Instance?.Data?.Game.Level.Value;
@@ -164,7 +197,7 @@ public class BootOrderTests
     [Fact]
     public void The_record_is_read_before_any_other_component_is_created_wherever_it_sits_in_the_scene()
     {
-        var world = new CrowdForge.Engine.World(new CrowdForge.Engine.WorldOptions { ContentRoot = "", ManualClock = true });
+        var world = new CrowdForge.Engine.Core.World(new CrowdForge.Engine.Core.WorldOptions { ContentRoot = "", ManualClock = true });
         GameSetup.Register(world, new GameLaunchOptions { Level = 4 });
         world.Content.RegisterScene("Boot", scene =>
         {

@@ -49,7 +49,7 @@ public class PickupAndHazardTests
     {
         var world = TrackFixture.Boot();
         int before = SLS.Data.Game.Keys.Value;
-        var key = TrackFixture.Place<CrowdForge.Game.Track.Key>(world, TrackTemplates.k_Key, new Vector3(-3f, 0f, 14f));
+        var key = TrackFixture.Place<CrowdForge.Game.track.Key>(world, TrackTemplates.k_Key, new Vector3(-3f, 0f, 14f));
         var lines = new List<string>();
         world.Log.AddSink(e => lines.Add(e.Message));
         var a = TrackFixture.Fighter(world, new Vector3(3f, 0f, 10f));

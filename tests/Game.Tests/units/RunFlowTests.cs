@@ -23,7 +23,10 @@ public class RunFlowTests
         Touch(world);
         world.RunUntil(() => lost, 60 * 20);
         Assert.Equal(1, SaveLoadSystem.Instance!.Data!.Game.Level.Value);
-        // The same level comes back with a fresh fighter, and its two groups (2 and 6) fill again.
+        // The lose screen's restart brings the same level back with a fresh fighter, and its two groups (2 and 6) fill again.
+        var lose = GameUI.Instance!.LoseUI!;
+        world.RunUntil(() => lose.IsShown);
+        lose.RestartButton!.Press();
         world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == 8, 60 * 10);
         Assert.Equal(0, world.Log.ErrorCount);
     }
@@ -38,6 +41,10 @@ public class RunFlowTests
         Touch(world);
         world.RunUntil(() => won, 60 * 60);
         Assert.Equal(2, levelAtWin); // stored before the win was announced
+        // The plain reward is offered after three seconds; taking it moves on to the next level.
+        var win = GameUI.Instance!.m_WinUI!;
+        world.RunUntil(() => win.NoThanksButton!.SceneObject.ActiveInHierarchy, 60 * 5);
+        win.NoThanksButton!.Press();
         world.RunUntil(() => world.Scenes.ActiveScene?.BuildIndex == 2, 60 * 10);
         Assert.Equal(0, world.Log.ErrorCount);
     }

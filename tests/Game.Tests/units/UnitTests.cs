@@ -46,6 +46,42 @@ public class UnitTests
         Assert.Equal(1, HapticsService.Of(world).Count(HapticPulse.Light));
     }
 
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(false, true, 1)]
+    [InlineData(true, true, 0)]
+    public void The_trade_pulse_follows_the_vibration_setting(bool first, bool toggle, int pulses)
+    {
+        var world = UnitFixtures.BootToLevel();
+        var vibration = SLS.Data.Settings.VibrationEnabled;
+        vibration.Value = first;
+        if (toggle) vibration.Value = !first;
+        var enemy = UnitFixtures.SpawnEnemy(world, new Vector3(3, 0, 30));
+        enemy.Agent!.Enabled = false;
+        var fighter = UnitFixtures.SpawnPlayer(world, new Vector3(-3, 0, 30));
+        world.Tick();
+        fighter.Agent!.Enabled = false;
+        fighter.Transform.Position = new Vector3(3f, 0, 30);
+        world.Tick();
+        Assert.True(enemy.IsDead);
+        Assert.Equal(pulses, HapticsService.Of(world).Count(HapticPulse.Light));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_haptics_switch_takes_the_saved_vibration_setting_at_boot(bool saved)
+    {
+        var world = TestWorlds.Booted(beforeBoot: w =>
+        {
+            var data = new SaveLoadData();
+            data.Settings.VibrationEnabled.Value = saved;
+            w.Preferences.SetString(SaveLoadSystem.DataKey, SaveDocument.Write(data));
+        });
+        Assert.Equal(saved, HapticsService.Of(world).HapticsEnabled);
+    }
+
     [Fact]
     public void A_dead_fighter_entering_an_enemy_does_not_trade()
     {
@@ -164,4 +200,32 @@ public class UnitTests
     [InlineData(-2, 0.6f)]
     public void Scale_from_factor(int factor, float expected) =>
         Assert.Equal(new Vector3(expected), Scales.GetScaleFromFactor(factor));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pooled_destroy_effect_is_the_only_copy_and_goes_back_after_its_duration(bool withPoolObject)
+    {
+        var world = TestWorlds.Bare();
+        var effect = world.Content.RegisterTemplate("Effects/Poof", root =>
+        {
+            root.AddComponent<Poof>();
+            if (withPoolObject) root.AddComponent<PoolObject>();
+        });
+        var pool = world.CreateObject("Pool").AddComponent<PoolManager>();
+        pool.CreatePool(effect, 1);
+        var unit = world.CreateObject("Fighter").AddComponent<PlayerUnit>();
+        unit.SetDestroyEffect(effect);
+
+        unit.Die();
+        var copies = world.FindAll<Poof>(includeInactive: true);
+        Assert.Single(copies);
+        Assert.True(copies[0].SceneObject.ActiveSelf);
+        world.Frames(10); // the effect has no particles: it goes back after a second
+        Assert.False(copies[0].SceneObject.ActiveSelf);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
 }
+
+/// <summary>Marks the copies of a test effect.</summary>
+public sealed class Poof : Component { }

@@ -140,4 +140,23 @@ public class CoroutineTemplateTests
     [InlineData(System.Net.HttpStatusCode.NotFound, false)]
     public void Only_a_plain_200_counts_as_a_connection(System.Net.HttpStatusCode status, bool connected) =>
         Assert.Equal(connected, CoroutineTemplate.IsConnected(status));
+
+    [Fact]
+    public void Rotate_by_degrees_chains_on_the_host_and_on_another_transform_each_from_where_it_is_when_built()
+    {
+        var world = TestWorlds.Bare();
+        var host = world.Host();
+        var other = world.CreateObject("Other").Transform;
+        other.EulerAngles = new System.Numerics.Vector3(0, 10, 0);
+        var head = CoroutineTemplate.Rotate(host, true, 0.25f, 0f, 90f, 0f, CoroutineTemplate.Axis.Y);
+        var link = CoroutineTemplate.Rotate(host, false, 0.25f, other, 0f, 0f, 30f);
+        head.Then(link);
+        world.Frames(2);
+        Assert.Equal(90f, host.Transform.EulerAngles.Y, 2);
+        Assert.Equal(10f, other.EulerAngles.Y, 2); // the link waits for the head
+        world.Frames(6);
+        Assert.Equal(new System.Numerics.Vector3(0, 10, 30), Round(other.EulerAngles));
+    }
+
+    private static System.Numerics.Vector3 Round(System.Numerics.Vector3 v) => new(MathF.Round(v.X, 2), MathF.Round(v.Y, 2), MathF.Round(v.Z, 2));
 }

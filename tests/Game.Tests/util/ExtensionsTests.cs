@@ -99,4 +99,18 @@ public class ExtensionsTests
         Assert.Equal(new[] { 0, 4 }, resumed); // the frame after the longer one ended
 
     }
+
+    [Theory]
+    [InlineData("Dance", 0.5f)]
+    [InlineData("Run", 0f)]
+    [InlineData("Death", 0.9f)]
+    public void SetTrigger_with_a_percent_plays_the_state_from_that_point(string state, float percent)
+    {
+        var world = TestWorlds.Bare();
+        var animator = world.CreateObject("Fighter").AddComponent<Animator>();
+        animator.Controller = FighterAnimatorControllers.Fighter;
+        animator.SetTrigger(state, percent);
+        Assert.Equal(state, animator.CurrentStateName());
+        Assert.Equal(percent, animator.NormalizedTime(), 3);
+    }
 }

@@ -105,4 +105,27 @@ public class PointGeneratorTests
         // The centre row runs 0, +1, −1, +2, −2 times the spacing.
         Assert.Equal(new[] { 0f, 2f, -2f, 4f, -4f }, points.Where(p => p.Z == 50f).Select(p => p.X));
     }
+
+    // A region that is an exact multiple of the cell has a last column whose far edge is the
+    // region's: a candidate within a rounding step of it must land in that column, not past it.
+    [Theory]
+    [InlineData(0.178f, 7)]
+    [InlineData(0.3f, 9)]
+    [InlineData(1.1f, 17)]
+    [InlineData(0.05f, 19)]
+    [InlineData(0.3f, 13)]
+    public void Regions_that_are_whole_cells_across_sample_safely_up_to_their_far_edge(float radius, int cells)
+    {
+        float cell = radius / 1.4142135f;
+        var size = new Vector2(cells * cell, cells * cell);
+        int columns = (int)MathF.Ceiling(size.X / cell);
+        Assert.Equal(cells, columns);
+        Assert.Equal(columns - 1, PoissonDiscSampling.CellIndex(MathF.BitDecrement(size.X), cell, columns));
+        Assert.Equal(0, PoissonDiscSampling.CellIndex(0f, cell, columns));
+        for (int seed = 1; seed <= 25; seed++)
+        {
+            var points = PoissonDiscSampling.GeneratePoints(radius, size, 30, new RandomSource(seed));
+            Assert.All(points, p => Assert.True(p.X < size.X && p.Z < size.Y));
+        }
+    }
 }

@@ -134,4 +134,18 @@ public class PoolTests
         Assert.Same(holder, spark.Transform.Parent);
         Assert.False(spark.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("Spark", "Spark pool")]
+    [InlineData("Effects/Spark", "Spark pool")]
+    [InlineData("Fighters/Deep/Splat", "Splat pool")]
+    public void The_holder_is_named_after_the_template_and_can_be_found_by_its_path(string templateName, string holder)
+    {
+        var world = TestWorlds.Bare();
+        var template = world.Content.RegisterTemplate(templateName, root => root.AddComponent<Spark>());
+        Manager(world).CreatePool(template, 1);
+        var found = world.FindObject("Pool/" + holder);
+        Assert.NotNull(found);
+        Assert.Single(found!.Transform.Children);
+    }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase.animation;
 
 /// <summary>
 /// A field of animated fighters running in place, for measuring how many the renderer and the

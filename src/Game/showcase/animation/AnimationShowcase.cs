@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase.animation;
 
 /// <summary>
 /// Lays out the animation showcase: every player and enemy tier, the bosses, the nine skins,

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase.animation;
 
 /// <summary>A plain light floor under the showcase so shadows and splats have ground to land on.</summary>
 public sealed class ShowcaseFloor : Component

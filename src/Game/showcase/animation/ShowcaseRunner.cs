@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase.animation;
 
 /// <summary>Runs its fighter across the showcase and back round again, with its trail on, so trails can be seen.</summary>
 public sealed class ShowcaseRunner : Component

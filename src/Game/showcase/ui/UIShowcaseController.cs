@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.showcase.ui;
 
 #pragma warning disable CS0649 // editor fields are set from scene data
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.hud;
 
 /// <summary>
 /// The level's own HUD pieces, built in code: the progress bar across the top (shown by the level

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.hud;
 
 /// <summary>The bar on the level HUD that fills as the crowd's pursuit target nears the finish, twenty times a second.</summary>
 public class LevelProgressUI : Component

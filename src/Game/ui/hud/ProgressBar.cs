@@ -1,7 +1,7 @@
 using System.Globalization;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.hud;
 
 /// <summary>A fill bar with a text, "{0} %" by default.</summary>
 public class ProgressBar : Component

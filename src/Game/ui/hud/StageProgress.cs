@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.hud;
 
 /// <summary>A row of stage markers: done, in progress, not yet.</summary>
 public class StageProgress : UIBehaviour

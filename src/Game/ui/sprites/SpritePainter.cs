@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.sprites;
 
 /// <summary>
 /// Paints icon shapes into textures with soft (anti-aliased) edges: each shape is a distance

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.ui.sprites;
 
 /// <summary>
 /// The game's icons, drawn in code the first time each is shown. Scene data names them by
@@ -10,11 +10,11 @@ namespace CrowdForge.Game;
 public static class Sprites
 {
     private const int k_Size = 128;
-    private static readonly Color s_Gold = new(1f, 0.78f, 0.16f);
-    private static readonly Color s_GoldDark = new(0.85f, 0.55f, 0.05f);
-    private static readonly Color s_Ink = new(0.16f, 0.18f, 0.24f);
-    private static readonly Color s_Wood = new(0.62f, 0.36f, 0.16f);
-    private static readonly Color s_Red = new(0.92f, 0.26f, 0.3f);
+    private static readonly Color s_Gold = Palette.Gold;
+    private static readonly Color s_GoldDark = Palette.GoldDark;
+    private static readonly Color s_Ink = Palette.Ink;
+    private static readonly Color s_Wood = Palette.Wood;
+    private static readonly Color s_Red = Palette.Red;
 
     /// <summary>Tier colours of the stickman icons, weakest first.</summary>
     public static readonly Color[] s_TierColors =
@@ -40,8 +40,8 @@ public static class Sprites
         .RoundedRect(new(8, 52), new(120, 62), 2, s_GoldDark).RoundedRect(new(54, 44), new(74, 74), 5, s_Gold).Circle(new(64, 60), 4, s_Ink));
     public static readonly Sprite Gift = Make("gift", p => p.RoundedRect(new(16, 50), new(112, 118), 6, s_Red).RoundedRect(new(10, 34), new(118, 56), 6, new Color(1f, 0.4f, 0.42f))
         .RoundedRect(new(56, 34), new(72, 118), 2, s_Gold).Ring(new(48, 26), 14, 8, s_Gold).Ring(new(80, 26), 14, 8, s_Gold));
-    public static readonly Sprite Hand = Make("hand", p => p.RoundedRect(new(50, 10), new(74, 80), 12, Color.White).RoundedRect(new(34, 60), new(104, 120), 22, Color.White)
-        .RoundedRect(new(76, 46), new(96, 80), 10, Color.White).RoundedRect(new(94, 52), new(112, 86), 9, Color.White).Line(new(24, 70), new(42, 96), 16, Color.White));
+    // Drawn twice: a dark rim first, so the white hand reads on the white track as well as on dark panels.
+    public static readonly Sprite Hand = Make("hand", p => HandShape(HandShape(p, s_Ink, 5f), Color.White, 0f));
     public static readonly Sprite Gear = Make("gear", DrawGear);
     public static readonly Sprite SoundOn = Make("sound_on", p => Speaker(p.Ring(new(70, 64), 24, 8, Color.White).Ring(new(70, 64), 44, 8, Color.White)
         .Erase(d => d.X - 80)));
@@ -54,6 +54,16 @@ public static class Sprites
     public static readonly Sprite Lock = Make("lock", p => p.Ring(new(64, 50), 26, 14, new Color(0.75f, 0.78f, 0.85f)).Erase(d => 56 - d.Y)
         .RoundedRect(new(24, 56), new(104, 120), 12, new Color(0.75f, 0.78f, 0.85f)).Circle(new(64, 82), 10, s_Ink).RoundedRect(new(60, 84), new(68, 104), 3, s_Ink));
     public static readonly Sprite Rays = new("rays", DrawRays);
+    public static readonly Sprite Restart = Make("restart", p => p.Ring(new(64, 66), 38, 16, Color.White).Erase(d => MathF.Min(64 - d.X, 66 - d.Y) < 0 ? 1 : -1)
+        .Polygon(new Vector2[] { new(44, 28), new(84, 4), new(84, 52) }, Color.White));
+    public static readonly Sprite Ripple = Make("ripple", p => p.Circle(new(64, 64), 60, new Color(0.3f, 0.6f, 1f, 0.35f)).Ring(new(64, 64), 54, 8, Palette.Sky));
+    public static readonly Sprite Pause = Make("pause", p => p.RoundedRect(new(30, 20), new(56, 108), 8, Color.White).RoundedRect(new(72, 20), new(98, 108), 8, Color.White));
+    public static readonly Sprite Glow = new("glow", () =>
+    {
+        var p = new SpritePainter("glow", 128);
+        for (int r = 62; r > 0; r -= 2) p.Circle(new(64, 64), r, new Color(1f, 1f, 1f, 0.06f));
+        return p.Finish();
+    });
 
     private static readonly Sprite?[] s_Stickmen = new Sprite?[s_TierColors.Length];
     private static readonly Sprite?[] s_Swatches = new Sprite?[s_SkinColors.Length];
@@ -75,7 +85,7 @@ public static class Sprites
     /// <summary>Makes every icon reachable by name from scene data.</summary>
     public static void Register(World world)
     {
-        foreach (var s in new[] { Panel, Circle, Coin, Key, Chest, Gift, Hand, Gear, SoundOn, SoundOff, VibrationOn, VibrationOff, VideoBadge, Lock, Rays })
+        foreach (var s in new[] { Panel, Circle, Coin, Key, Chest, Gift, Hand, Gear, SoundOn, SoundOff, VibrationOn, VibrationOff, VideoBadge, Lock, Rays, Restart, Pause, Glow, Ripple })
             world.Content.RegisterAsset(s.Name, s);
         for (int t = 0; t < s_TierColors.Length; t++) world.Content.RegisterAsset($"stickman_{t}", Stickman(t));
         for (int k = 1; k <= s_SkinColors.Length; k++) world.Content.RegisterAsset($"skin_{k}", SkinSwatch(k));
@@ -87,6 +97,11 @@ public static class Sprites
         paint(p);
         return p.Finish();
     });
+
+    private static SpritePainter HandShape(SpritePainter p, Color c, float grow) =>
+        p.RoundedRect(new(50 - grow, 10 - grow), new(74 + grow, 80 + grow), 12 + grow, c).RoundedRect(new(34 - grow, 60 - grow), new(104 + grow, 120 + grow), 22 + grow, c)
+            .RoundedRect(new(76 - grow, 46 - grow), new(96 + grow, 80 + grow), 10 + grow, c).RoundedRect(new(94 - grow, 52 - grow), new(112 + grow, 86 + grow), 9 + grow, c)
+            .Line(new(24, 70), new(42, 96), 16 + 2f * grow, c);
 
     private static SpritePainter Speaker(SpritePainter p) =>
         p.RoundedRect(new(14, 46), new(40, 82), 4, Color.White).Polygon(new Vector2[] { new(30, 48), new(66, 20), new(66, 108), new(30, 80) }, Color.White);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units.models;
 
 /// <summary>Registers the particle effects the track, merges, deaths and the boss fire.</summary>
 public static class EffectTemplates

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units.models;
 
 /// <summary>
 /// The looks of every tier of both sides and of the bosses. Each tier adds a clearly new piece

@@ -1,6 +1,6 @@
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units.models;
 
 /// <summary>
 /// The materials of the fighters, one set per world. All player fighters share

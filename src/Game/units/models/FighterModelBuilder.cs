@@ -1,8 +1,8 @@
 using System.Numerics;
 using CrowdForge.Engine;
-using static CrowdForge.Game.StickmanRig;
+using static CrowdForge.Game.units.models.StickmanRig;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units.models;
 
 /// <summary>
 /// Turns a <see cref="FighterLook"/> into the low-poly pieces of a stickman: capsule limbs,

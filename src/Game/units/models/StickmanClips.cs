@@ -1,7 +1,7 @@
 using CrowdForge.Engine;
-using static CrowdForge.Game.StickmanRig;
+using static CrowdForge.Game.units.models.StickmanRig;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units.models;
 
 /// <summary>
 /// Every clip of the fighters and bosses, keyed by hand. Angles in degrees on the stickman rig:

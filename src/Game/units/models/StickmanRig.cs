@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units.models;
 
 /// <summary>
 /// The one skeleton every fighter and boss shares: hips at the root (named "rig:Hips", as the

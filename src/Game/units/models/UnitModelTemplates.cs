@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine;
 
-namespace CrowdForge.Game;
+namespace CrowdForge.Game.units.models;
 
 /// <summary>
 /// Registers the code-built templates of the fighters, bosses, ragdolls, death copies and the
