@@ -19,13 +19,14 @@ public static class LevelHudTemplate
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 5;
 
-        var bar = Element(root, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -64f), new Vector2(380f, 30f));
+        // Under the level screen's top row (level number, coins), between its settings and restart buttons.
+        var bar = Element(root, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(300f, 26f));
         var back = bar.SceneObject.AddComponent<Image>();
         back.Sprite = Sprites.Panel;
         back.Type = ImageType.Sliced;
         back.Color = new Color(0.12f, 0.16f, 0.3f, 0.75f);
         back.RaycastTarget = false;
-        var fillRect = Element(bar.SceneObject, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(368f, 18f));
+        var fillRect = Element(bar.SceneObject, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(290f, 16f));
         var fill = fillRect.SceneObject.AddComponent<Image>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -35,12 +36,19 @@ public static class LevelHudTemplate
         bar.SceneObject.AddComponent<LevelProgressUI>().SetBar(fill);
         bar.SceneObject.SetActive(false);
 
-        var time = Element(root, "LevelDuration", new Vector2(0.5f, 1f), new Vector2(230f, -64f), new Vector2(70f, 30f));
+        // A dark pill, so the seconds read over the bright track.
+        var pill = Element(root, "LevelDurationPill", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(64f, 26f));
+        var pillImage = pill.SceneObject.AddComponent<Image>();
+        pillImage.Sprite = Sprites.Panel;
+        pillImage.Type = ImageType.Sliced;
+        pillImage.Color = new Color(0.12f, 0.16f, 0.3f, 0.75f);
+        pillImage.RaycastTarget = false;
+        var time = Element(pill.SceneObject, "LevelDuration", new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 26f));
         var text = time.SceneObject.AddComponent<Text>();
         text.Value = "0";
         text.Size = 22f;
-        text.Color = new Color(1f, 1f, 1f, 0.8f);
-        text.Alignment = TextAnchor.MiddleLeft;
+        text.Color = Color.White;
+        text.Alignment = TextAnchor.MiddleCenter;
         time.SceneObject.AddComponent<LevelDuration>();
     }
 
