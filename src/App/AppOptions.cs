@@ -18,6 +18,7 @@ public sealed class AppOptions
     public string? ScreenshotPath;
     public int? Level;
     public int? TouchAtFrame;
+    public CrowdForge.Engine.Input.ScriptedPointer? Pointer;
     public int? Crowd;
     public bool BenchRender;
     public DateTime? Now;
@@ -28,11 +29,15 @@ public sealed class AppOptions
     /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
     public bool WindowGiven;
     public bool ChurnSaves;
+    public ViewSpec? View;
     public string? RecordPath;
     public string? ReplayPath;
     public bool Help;
+    public bool Autoplay;
+    public bool AutoplayWorse;
+    public int? Levels;
 
-    public const string Usage =
+    public static readonly string Usage =
         "Usage: CrowdForge [options]\n" +
         "  --headless            run without a window (needs --frames)\n" +
         "  --frames N            run N frames, then exit\n" +
@@ -45,6 +50,7 @@ public sealed class AppOptions
         "  --screenshot PATH     save the window's image after --frames frames and exit\n" +
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
+        "  --pointer SCRIPT      play the pointer: \"press F X Y; drag F X Y; release F\" (X, Y in 0..1)\n" +
         "  --crowd N             start the run with N tier-0 fighters\n" +
         "  --now YYYY-MM-DDTHH:MM  run as if the local time were that moment\n" +
         "  --panel NAME          open a reward panel at start (" + PanelNames + ")\n" +
@@ -53,8 +59,12 @@ public sealed class AppOptions
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
+        "  --view NAME           bring the game to one of its views and time it: " + ViewCatalog.Names + "\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
+        "  --autoplay            the bot plays: board, runs, reward screens (headless or in a window)\n" +
+        "  --autoplay-worse      the bot plays badly: the poorer gate of every pair, no merging\n" +
+        "  --levels N            end the run once N levels have ended, won or lost\n" +
         "  --help                show this text";
 
     public const string PanelNames = "mission, shop, chest, bonus, rate";
@@ -91,15 +101,33 @@ public sealed class AppOptions
                 case "--bench-render": o.BenchRender = true; break;
                 case "--churn-saves": o.ChurnSaves = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay-worse": o.Autoplay = o.AutoplayWorse = true; break;
+                case "--levels": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Levels = v; break; }
                 case "--frames": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Frames = v; break; }
                 case "--seed": { if (!Int(a, out var v, int.MinValue)) { error = problem; return null; } o.Seed = v; break; }
                 case "--level": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Level = v; break; }
                 case "--touch-at": { if (!Int(a, out var v, 0)) { error = problem; return null; } o.TouchAtFrame = v; break; }
+                case "--pointer":
+                {
+                    var s = Next();
+                    if (s == null) { error = "--pointer needs a script such as \"press 60 0.5 0.5; release 62\""; return null; }
+                    o.Pointer = PointerScriptOption.Parse(s, out error);
+                    if (o.Pointer == null) return null;
+                    break;
+                }
                 case "--crowd":
                 {
                     if (!Int(a, out var v, 0)) { error = problem; return null; }
                     if (v > CrowdController.k_MaxUnits) { error = $"--crowd can be at most {CrowdController.k_MaxUnits}, got {v}"; return null; }
                     o.Crowd = v;
+                    break;
+                }
+                case "--view":
+                {
+                    var name = Next();
+                    o.View = name == null ? null : ViewCatalog.Find(name);
+                    if (o.View == null) { error = $"--view needs one of: {ViewCatalog.Names}"; return null; }
                     break;
                 }
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
@@ -158,8 +186,10 @@ public sealed class AppOptions
             }
         }
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
-        if (o.Headless && o.Frames == null && o.ReplayPath == null) { error = "--headless needs --frames N"; return null; }
+        if (o.Pointer != null && o.TouchAtFrame != null) { error = "--pointer and --touch-at both play the pointer; give one"; return null; }
+        if (o.Headless && o.Frames == null && o.ReplayPath == null && o.Levels == null) { error = "--headless needs --frames N (or --levels N)"; return null; }
         if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.View != null && o.ReplayPath != null) { error = "--view plays its own script; it cannot be used with --replay"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

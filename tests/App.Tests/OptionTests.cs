@@ -15,9 +15,16 @@ public class OptionTests
     [InlineData("--report|/tmp|--headless|--frames|5", "is a folder")]
     [InlineData("--data-dir", "--data-dir needs a folder")]
     [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--pointer|tap 5", "--pointer: 'tap 5' is not")]
+    [InlineData("--pointer|press 5 0.5 1.5", "X and Y are fractions")]
+    [InlineData("--pointer|drag 5 0.5 0.5", "a pointer script starts with a press")]
+    [InlineData("--pointer|press 9 0.5 0.5; release 4", "pointer steps go forward in time")]
+    [InlineData("--pointer|press 1 0.5 0.5|--touch-at|3", "give one")]
     [InlineData("--now|tomorrow", "--now needs a local date and time such as 2026-12-24T09:00, got 'tomorrow'")]
     [InlineData("--now|2026-12-24", "--now needs a local date and time")]
     [InlineData("--panel|inventory", "--panel needs one of mission, shop, chest, bonus, rate")]
+    [InlineData("--view|lobby", "--view needs one of: board, run200")]
+    [InlineData("--view", "--view needs one of")]
     public void A_wrong_value_is_refused_with_a_one_line_message(string args, string message)
     {
         var options = AppOptions.Parse(args.Split('|'), out var error);

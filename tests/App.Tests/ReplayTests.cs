@@ -7,7 +7,7 @@ public class ReplayTests
 {
     private static readonly string[] s_TimingFields = { "frameMsMedian", "frameMsP99", "frameMsMax", "fps" };
 
-    private static JObject WithoutTiming(string path)
+    internal static JObject WithoutTiming(string path)
     {
         var report = JObject.Parse(File.ReadAllText(path));
         foreach (var field in s_TimingFields) report.Remove(field);

@@ -20,6 +20,7 @@ global using CrowdForge.Engine.UI;
 global using CrowdForge.Game;
 global using CrowdForge.Game.ads_analytics;
 global using CrowdForge.Game.boss;
+global using CrowdForge.Game.bot;
 global using CrowdForge.Game.camera;
 global using CrowdForge.Game.economy;
 global using CrowdForge.Game.flow;

@@ -24,6 +24,10 @@ public sealed class ReportWriter
     /// <summary>A list of optional whole numbers (a copy is kept), such as a board's tiers with gaps.</summary>
     public void Write(string key, IReadOnlyList<int?>? value) => Set(key, value?.ToArray());
 
+    /// <summary>A table: one row of named figures per entry (a copy is kept), such as one row per level played.</summary>
+    public void Write(string key, IReadOnlyList<IReadOnlyDictionary<string, object?>>? rows) =>
+        Set(key, rows?.Select(r => new Dictionary<string, object?>(r)).ToArray());
+
     public object? this[string key] => m_Values[key];
 
     public bool TryGetValue(string key, out object? value) => m_Values.TryGetValue(key, out value);

@@ -79,7 +79,9 @@ internal sealed class AgentNeighbourGrid
         m_OriginZ = minZ - cell;
 
         int cells = m_Width * m_Height;
-        if (m_Start.Length < cells + 1) m_Start = new int[Math.Max(cells + 1, m_Start.Length * 2)];
+        // Sized for the most cells this many agents can have, so a crowd that stretches out or
+        // turns round does not make it grow again.
+        if (m_Start.Length < cap + 1) m_Start = new int[cap + 1];
         Array.Clear(m_Start, 0, cells + 1);
         for (int i = 0; i < n; i++)
         {

@@ -11,13 +11,13 @@ namespace CrowdForge.Engine.Navigation;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    public float Speed = 3.5f;
-    public float Acceleration = 8f;
+    public float Speed = AgentDefaults.Speed;
+    public float Acceleration = AgentDefaults.Acceleration;
     /// <summary>Degrees per second the object turns towards where it walks.</summary>
-    public float AngularSpeed = 120f;
-    public float Radius = 0.5f;
+    public float AngularSpeed = AgentDefaults.AngularSpeed;
+    public float Radius = AgentDefaults.Radius;
     /// <summary>The agent stops when the path left to walk is this short.</summary>
-    public float StoppingDistance;
+    public float StoppingDistance = AgentDefaults.StoppingDistance;
     /// <summary>Slow down before the destination instead of overshooting it.</summary>
     public bool AutoBraking = true;
     /// <summary>When off the agent does not move its object; it follows where the object is put.</summary>
@@ -30,6 +30,8 @@ public sealed class NavAgent : Component
     internal Vector2 Pos;
     internal Vector2 Vel;
     internal float WedgedTime;
+    internal float HeldTime;
+    internal bool Settled;
     internal float Y;
     internal bool Placed;
     internal bool PlacementWarned;

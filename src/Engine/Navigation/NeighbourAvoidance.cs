@@ -70,20 +70,27 @@ internal sealed class NeighbourAvoidance
     }
 
     /// <summary>The sum of the pushes of the agents in the sorted slots of three runs, each [start, end).</summary>
-    public Vector2 Push(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2)
+    public Vector2 Push(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2) =>
+        Push(in a, s0, e0, s1, e1, s2, e2, ref m_Near);
+
+    /// <summary>As <see cref="Push(in Avoider, int, int, int, int, int, int)"/> with the caller's own scratch, so threads can share the columns.</summary>
+    public Vector2 Push(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref int[] scratch)
     {
-        return Vector256.IsHardwareAccelerated ? PushWide(in a, s0, e0, s1, e1, s2, e2) : PushOneAtATime(in a, s0, e0, s1, e1, s2, e2);
+        return Vector256.IsHardwareAccelerated ? PushWide(in a, s0, e0, s1, e1, s2, e2) : PushOneAtATime(in a, s0, e0, s1, e1, s2, e2, ref scratch);
     }
 
     /// <summary>
-    /// As <see cref="Push"/>, one slot after the other (where wide vectors are slow). The slots
+    /// As <see cref="Push(in Avoider, int, int, int, int, int, int)"/>, one slot after the other (where wide vectors are slow). The slots
     /// in reach are gathered first with no branch on each, then worked through.
     /// </summary>
-    internal Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2)
+    internal Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2) =>
+        PushOneAtATime(in a, s0, e0, s1, e1, s2, e2, ref m_Near);
+
+    private Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref int[] scratch)
     {
         int most = (e0 - s0) + (e1 - s1) + (e2 - s2);
-        if (m_Near.Length < most) m_Near = new int[Math.Max(most, m_Near.Length * 2)];
-        var near = m_Near;
+        if (scratch.Length < most) scratch = new int[Math.Max(most, scratch.Length * 2)];
+        var near = scratch;
         int count = 0;
         for (int row = 0; row < 3; row++)
         {
@@ -118,7 +125,7 @@ internal sealed class NeighbourAvoidance
         if (dist2 < comb * comb)
         {
             float dist = MathF.Sqrt(dist2);
-            var nrm = dist > 1e-5f ? d / dist : NavigationSystem.Spread(a.Index, m_Agent[slot]);
+            var nrm = dist > 1e-5f ? d / dist : CrowdSteering.Spread(a.Index, m_Agent[slot]);
             float depth = (comb - dist) / comb;
             var shove = nrm * (depth * 2f * speed);
             float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
@@ -144,7 +151,7 @@ internal sealed class NeighbourAvoidance
         if (t < 0f || t > horizon) return push;
         var future = d + w * t;
         float fl = future.Length();
-        var away = fl > 1e-5f ? future / fl : NavigationSystem.Spread(a.Index, m_Agent[slot]);
+        var away = fl > 1e-5f ? future / fl : CrowdSteering.Spread(a.Index, m_Agent[slot]);
         float urgency = (horizon - t) / horizon;
         push += away * (urgency * speed);
         if (Vector2.Dot(w, heading) > 0f) push += a.Right * (urgency * 0.5f * speed);

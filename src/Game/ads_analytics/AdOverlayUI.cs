@@ -36,6 +36,9 @@ public sealed class AdOverlayUI : Component
     private int m_ShownSeconds = -1;
     private bool m_ShownOver;
 
+    /// <summary>The close button of the ad playing (shown once its countdown is over).</summary>
+    public Button? CloseButton => m_Close;
+
     protected override void OnStart()
     {
         m_Network = World.GetSystem<SimulatedAdNetwork>();

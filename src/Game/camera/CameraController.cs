@@ -35,6 +35,9 @@ public sealed class CameraController : MonoSingletons<CameraController>
 
     public CameraPoint? CurrentCameraPoint => m_CurrentCameraPoint;
 
+    /// <summary>The framing point of a phase (null when the scene data lacks it).</summary>
+    public CameraPoint? GetPoint(PointOfView pointOfView) => (int)pointOfView < m_Points.Length ? m_Points[(int)pointOfView] : null;
+
     public override void Init()
     {
         // Every phase needs its point at the index of its value; a short list is a scene error

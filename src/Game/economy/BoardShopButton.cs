@@ -25,7 +25,11 @@ public class BoardShopButton : Component
     {
         if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         if (GameController.Instance is { } game) game.OnGameStarted += GameController_OnGameStarted;
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
+        if (MergeGrid.Instance is { } grid)
+        {
+            grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
+            grid.OnShopCovered += MergeGrid_OnShopCovered;
+        }
         if (SaveLoadSystem.Instance?.Data is { } data)
         {
             CurSkinId_OnValueChanged(data.Game.CurSkinId.Value);
@@ -37,7 +41,11 @@ public class BoardShopButton : Component
     {
         if (LevelsController.Instance is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         if (GameController.Instance is { } game) game.OnGameStarted -= GameController_OnGameStarted;
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+        if (MergeGrid.Instance is { } grid)
+        {
+            grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+            grid.OnShopCovered -= MergeGrid_OnShopCovered;
+        }
         if (SaveLoadSystem.Instance?.Data is { } data) data.Game.CurSkinId.OnValueChanged -= CurSkinId_OnValueChanged;
     }
 
@@ -48,13 +56,36 @@ public class BoardShopButton : Component
 
     public void OpenShop() => shop?.Open();
 
-    private void LevelsController_OnLevelLoaded(int level) => button?.SetActive(true);
+    private bool m_ShowWhenUncovered;
+
+    private void LevelsController_OnLevelLoaded(int level)
+    {
+        // A screen already over the board (the unit offer) keeps the button away until it closes.
+        if (MergeGrid.Instance is { ShopCovered: true }) m_ShowWhenUncovered = true;
+        else button?.SetActive(true);
+    }
+
+    private void MergeGrid_OnShopCovered(bool covered)
+    {
+        if (button == null) return;
+        if (covered)
+        {
+            m_ShowWhenUncovered = button.SceneObject.ActiveSelf;
+            button.SetActive(false);
+        }
+        else if (m_ShowWhenUncovered) button.SetActive(true);
+    }
 
     private void GameController_OnGameStarted()
     {
+        m_ShowWhenUncovered = false;
         button?.SetActive(false);
         if (shop != null && shop.SceneObject.ActiveInHierarchy) shop.Hide();
     }
 
-    private void MergeGrid_OnStartButtonClicked() => button?.SetActive(false);
+    private void MergeGrid_OnStartButtonClicked()
+    {
+        m_ShowWhenUncovered = false;
+        button?.SetActive(false);
+    }
 }

@@ -34,6 +34,8 @@ public class UpgradeButtonUI : Component
 
     public List<UpgradeButtonUI> Buttons = new();
 
+    private bool m_Locked;
+
     public event Action OnItemPurshased = delegate { };
 
     public UpgradeType Type => m_UpgradeType;
@@ -41,6 +43,7 @@ public class UpgradeButtonUI : Component
     public bool Interactable => m_Button != null && m_Button.Interactable;
     public string PriceText => m_PriceText?.Value ?? "";
     public string LevelText => m_LevelText?.Value ?? "";
+    public bool Locked => m_Locked;
     public bool ShowsVideoFace => m_Image != null && m_AdSprite != null && m_Image.Sprite == m_AdSprite;
 
     public UpgradeData UpgradeData => m_UpgradeType switch
@@ -50,7 +53,14 @@ public class UpgradeButtonUI : Component
         _ => SLS.Data.Game.Upgrades.Attack,
     };
 
-    protected override void OnEnabled() => adActive = true;
+    private bool m_Started;
+
+    protected override void OnEnabled()
+    {
+        adActive = true;
+        // Shown again (the next level's shop): the face says at once whether a video is on offer.
+        if (m_Started) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+    }
 
     protected override void OnStart()
     {
@@ -67,6 +77,7 @@ public class UpgradeButtonUI : Component
         UpgradeData.Level.OnValueChanged += Level_OnValueChanged;
         UpgradeData.Cost.OnValueChanged += Cost_OnValueChanged;
         m_Button?.OnClick.AddListener(OnButtonClicked);
+        m_Started = true;
     }
 
     protected override void OnDestroyed()
@@ -88,11 +99,22 @@ public class UpgradeButtonUI : Component
         else m_ShineEffect.Stop();
     }
 
+    /// <summary>
+    /// A locked button stays off whatever the coins say (its first refresh, a purchase elsewhere):
+    /// the merge tutorial keeps the other upgrades waiting this way. Unlocking looks at the coins again.
+    /// </summary>
+    public void SetLocked(bool locked)
+    {
+        m_Locked = locked;
+        if (locked) SetInteractable(false);
+        else if (SaveLoadSystem.Instance?.Data != null) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+    }
+
     /// <summary>Face, price and interactability for a coin balance.</summary>
     public void Coins_OnValueChanged(int coins)
     {
         int cost = UpgradeData.Cost.Value;
-        bool usable = m_UpgradeType != UpgradeType.Unit || HasFreeSlot();
+        bool usable = !m_Locked && (m_UpgradeType != UpgradeType.Unit || HasFreeSlot());
         if (coins >= cost)
         {
             ChangeToCoinImage();

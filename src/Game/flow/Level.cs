@@ -119,13 +119,19 @@ public class Level : Component
             m_LevelProgress.SceneObject.SetActive(true);
             m_LevelProgress.Init(target!.Transform, m_Finish.Transform);
         }
-        m_GameController?.offers?.CheckOffer();
     }
 
     private void LevelController_OnLevelLoaded(int level)
     {
-        if (Problem != null) m_LevelController?.ReportLoadFailure(level, Problem);
-        else m_BossSpawner?.SpawnBoss(level);
+        if (Problem != null)
+        {
+            m_LevelController?.ReportLoadFailure(level, Problem);
+            return;
+        }
+        m_BossSpawner?.SpawnBoss(level);
+        // The board has been rebuilt from the saved slots by now (it heard the load first), so
+        // the offer sees whether a slot is free.
+        m_GameController?.offers?.CheckOffer();
     }
 
     private void BossSpawner_OnBossSpawned(BossUnit boss)

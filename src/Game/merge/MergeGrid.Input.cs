@@ -57,9 +57,27 @@ public partial class MergeGrid
     {
         if (!m_EnableInput) return;
         var keys = World.Input;
-        if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && m_StartButton.IsAlive() && m_StartButton!.IsActiveAndEnabled)
-            m_StartButton.Press();
+        if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && StartButtonReachable())
+            m_StartButton!.Press();
         UpdateHighlight();
+    }
+
+    private readonly List<UIHit> m_StartHits = new();
+
+    /// <summary>
+    /// The keys press Start only where a click could: the button is up and nothing (the tutorial's
+    /// dimming, an offer) lies over its centre.
+    /// </summary>
+    private bool StartButtonReachable()
+    {
+        if (!m_StartButton.IsAlive() || !m_StartButton!.IsActiveAndEnabled) return false;
+        var rect = m_StartButton.GetComponent<RectTransform>();
+        if (rect == null) return true;
+        World.GetOrAddSystem<EventSystem>().RaycastAll(rect.ScreenRect.Center, m_StartHits);
+        if (m_StartHits.Count == 0 || m_StartHits[0].Graphic == null) return false;
+        for (var t = m_StartHits[0].Object.Transform; t != null; t = t.Parent)
+            if (t.Owner == m_StartButton.SceneObject) return true;
+        return false;
     }
 
     /// <summary>The slot whose collider the pointer's ray meets first, if any.</summary>

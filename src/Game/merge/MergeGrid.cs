@@ -41,6 +41,8 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     public List<Transform> particleTransform = new();
 
     private LevelsController? m_Levels;
+    private bool m_ShopWanted;
+    private readonly List<object> m_ShopCovers = new();
 
     /// <summary>Raised when Start was pressed, after the board's fighters joined the crowd.</summary>
     public event Action? OnStartButtonClicked;
@@ -53,6 +55,9 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     public UpgradeButtonUI? UpgradeUnitButton => m_UpgradeUnitButton;
     public Button? StartButton => m_StartButton;
 
+    /// <summary>The shop panel is up: a level with a board, before Start, and no screen over it.</summary>
+    public bool ShopVisible => m_ShopUI != null && m_ShopUI.ActiveSelf;
+
     protected void RaiseStartButtonClicked() => OnStartButtonClicked?.Invoke();
 
     protected override void OnStart()
@@ -61,7 +66,7 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         BuildBoard();
         // Nothing of the board shows before a level says whether it is wanted.
         m_MergeSlotHolder?.SetActive(false);
-        m_ShopUI?.SetActive(false);
+        SetShopWanted(false);
         m_EnableInput = false;
 
         m_Levels = LevelsController.Instance;
@@ -124,14 +129,14 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
                     crowd!.AddUnit(unit);
                 }
             }
-            m_ShopUI?.SetActive(false);
+            SetShopWanted(false);
             m_MergeSlotHolder?.SetActive(false);
             return;
         }
 
         m_UpgradeUnitButton?.SetInteractable(!AllSlotsOccupied());
         if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Shop);
-        m_ShopUI?.SetActive(true);
+        SetShopWanted(true);
         FadeInSlots();
 
         foreach (var slot in m_MergeSlots) slot.DestroyItem();
@@ -247,9 +252,38 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         // The units have left; the saved slots stay, so the next level rebuilds the same board.
         foreach (var slot in m_MergeSlots) slot.ReleaseItem();
         FadeOutSlots();
-        m_ShopUI?.SetActive(false);
+        SetShopWanted(false);
         RaiseStartButtonClicked();
     }
+
+    /// <summary>
+    /// A screen over the board (the unit offer, the new-tier screen, the tutorial's demonstration)
+    /// hides the shop while it is open, so no upgrade or Start button shows through or takes a
+    /// press meant for it; the shop comes back when the last such screen closes, unless Start was
+    /// pressed meanwhile.
+    /// </summary>
+    public void CoverShop(object screen, bool covered)
+    {
+        bool was = ShopCovered;
+        if (covered) { if (!m_ShopCovers.Contains(screen)) m_ShopCovers.Add(screen); }
+        else m_ShopCovers.Remove(screen);
+        ApplyShop();
+        if (was != ShopCovered) OnShopCovered?.Invoke(ShopCovered);
+    }
+
+    /// <summary>A screen lies over the board (see <see cref="CoverShop"/>).</summary>
+    public bool ShopCovered => m_ShopCovers.Count > 0;
+
+    /// <summary>Raised when the first screen covers the board (true) and when the last one leaves (false); other buttons over the board follow it.</summary>
+    public event Action<bool>? OnShopCovered;
+
+    private void SetShopWanted(bool wanted)
+    {
+        m_ShopWanted = wanted;
+        ApplyShop();
+    }
+
+    private void ApplyShop() => m_ShopUI?.SetActive(m_ShopWanted && m_ShopCovers.Count == 0);
 
     private static void SetSavedTier(int slotId, int tier)
     {

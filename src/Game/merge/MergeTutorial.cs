@@ -33,6 +33,7 @@ public class MergeTutorial : Component
 
     /// <summary>Armed on level 2 until closed.</summary>
     public bool IsRunning => m_Armed;
+    public Button? CloseButtonUI => m_CloseButton;
 
     protected override void OnStart()
     {
@@ -57,7 +58,8 @@ public class MergeTutorial : Component
         m_Armed = true;
         AnalyticsHelper.StartTutorialStep(k_TutorialStep);
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
-        foreach (var button in m_OtherUpgradeButtons) button.SetInteractable(false);
+        // Locked, not only switched off: the buttons' own refreshes would switch them back on.
+        foreach (var button in m_OtherUpgradeButtons) button.SetLocked(true);
         m_UpgradeUnitButton?.OnClick.AddListener(UpgradeUnitButtonclick);
         m_CloseButton?.OnClick.AddListener(CloseButtonClick);
         m_Background?.SceneObject.SetActive(true);
@@ -70,6 +72,8 @@ public class MergeTutorial : Component
         OvverideSotringUpgradeButton(true);
         m_CloseButton?.SceneObject.SetActive(false);
     }
+
+    private MergeGrid? Board() => MergeGrid.Instance is { } grid && grid.IsAlive() && grid.World == World ? grid : null;
 
     private static bool CanBuyUnit()
     {
@@ -87,6 +91,7 @@ public class MergeTutorial : Component
         m_Window?.SetActive(true);
         // The demonstration's own backdrop dims the board now; the overlay would dim the stickmen too.
         m_Background?.SceneObject.SetActive(false);
+        Board()?.CoverShop(this, true);
         StartRoutine(ShowMergeProccessRoutine());
         if (m_FadeButtonTween.IsActive)
         {
@@ -99,17 +104,16 @@ public class MergeTutorial : Component
     public void CloseButtonClick()
     {
         AnalyticsHelper.CompleteTutorialStep();
+        // Each button looks at the coins again rather than being switched on blindly.
         foreach (var button in m_OtherUpgradeButtons)
-        {
-            // Each button looks at the coins again rather than being switched on blindly.
-            if (button.IsAlive()) button.Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
-        }
+            if (button.IsAlive()) button.SetLocked(false);
         SLS.Data.Game.MergeTutorialPassed.Value = true;
         m_UpgradeUnitButton?.OnClick.RemoveListener(UpgradeUnitButtonclick);
         m_CloseButton?.OnClick.RemoveListener(CloseButtonClick);
         m_MergeTutorialUI?.SetActive(false);
         m_TutorialCameraHolder?.SetActive(false);
         m_Background?.SceneObject.SetActive(false);
+        Board()?.CoverShop(this, false);
         m_Armed = false;
     }
 

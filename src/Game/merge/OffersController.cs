@@ -6,7 +6,7 @@ namespace CrowdForge.Game.merge;
 /// The unit offer at the start of every third level: while the board has a free slot, a unit of
 /// a higher tier can be taken for watching a rewarded video.
 /// </summary>
-public class OffersController : UIBehaviour
+public class OffersController : UIBehaviour, IPanel
 {
     public const string k_RewardName = "GetUnitReward";
     public const string k_TierFormat = "TIER {0}";
@@ -23,6 +23,8 @@ public class OffersController : UIBehaviour
 
     public int OfferedTier => m_MyTier;
     public bool IsOpen => m_Content != null && m_Content.ActiveSelf;
+    public Button? GetUnitButtonUI => m_GetUnitButton;
+    public Button? CloseButtonUI => m_CloseButton;
 
     protected override void OnStart()
     {
@@ -37,6 +39,25 @@ public class OffersController : UIBehaviour
         m_UnlockUnitCameraHolder?.SetActive(false);
         HideSilent();
     }
+
+    protected override void ShowInternal()
+    {
+        base.ShowInternal();
+        m_MergeGrid?.CoverShop(this, true);
+        PanelStack.Of(World).Opened(this);
+    }
+
+    protected override void HideInternal()
+    {
+        base.HideInternal();
+        m_MergeGrid?.CoverShop(this, false);
+        PanelStack.Of(World).Closed(this);
+    }
+
+    // The desktop keys: Space or Enter takes the offer, Esc says no thanks.
+    Button? IPanel.MainButton => m_GetUnitButton;
+
+    void IPanel.ClosePanel() => CloseButton();
 
     /// <summary>The tier offered for a given next tier (the highest reached plus one); null keeps the last offer.</summary>
     public static int? OfferTierFor(int next) => next switch

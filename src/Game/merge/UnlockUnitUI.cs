@@ -3,7 +3,7 @@ using CrowdForge.Engine;
 namespace CrowdForge.Game.merge;
 
 /// <summary>Celebrates a new highest tier: each rise of the saved tier shows that tier's model once.</summary>
-public class UnlockUnitUI : UIBehaviour
+public class UnlockUnitUI : UIBehaviour, IPanel
 {
     [EditorField] private Button? m_CloseButton;
     [EditorField] private List<Template> m_PlayerUnitTiersPrefabs = new();
@@ -14,6 +14,7 @@ public class UnlockUnitUI : UIBehaviour
     private StoredValue<int>? m_Tier;
 
     public bool IsOpen => m_Content != null && m_Content.ActiveSelf;
+    public Button? CloseButtonUI => m_CloseButton;
 
     protected override void OnStart()
     {
@@ -34,6 +35,27 @@ public class UnlockUnitUI : UIBehaviour
         m_UnlockUnitCameraHolder?.SetActive(false);
         HideSilent();
     }
+
+    protected override void ShowInternal()
+    {
+        base.ShowInternal();
+        Board()?.CoverShop(this, true);
+        PanelStack.Of(World).Opened(this);
+    }
+
+    protected override void HideInternal()
+    {
+        base.HideInternal();
+        Board()?.CoverShop(this, false);
+        PanelStack.Of(World).Closed(this);
+    }
+
+    // The desktop keys: Space, Enter and Esc all carry on.
+    Button? IPanel.MainButton => m_CloseButton;
+
+    void IPanel.ClosePanel() => CloseButtonClick();
+
+    private MergeGrid? Board() => MergeGrid.Instance is { } grid && grid.IsAlive() && grid.World == World ? grid : null;
 
     public void Tier_OnValueChanged(int tier)
     {

@@ -7,18 +7,21 @@ namespace CrowdForge.Game.tools;
 /// Soak test for crowd navigation: a crowd chases one point that runs down the track at a
 /// constant speed past carved boxes, refreshed every 0.05 s the way the running crowd does it.
 /// Every frame it reports how many agents are off the walkable area and how many moved less
-/// than a unit over the last second (run report fields "agentsOffTrack" and "agentsStuck").
+/// than a unit over the last second (run report fields "agentsOffTrack" and "agentsStuck"), and
+/// how tightly they stand: pairs overlapping by more than half a radius ("overlapPairs") and
+/// the mean number of others within 1.6 of each agent ("neighboursMean").
 /// </summary>
 public sealed class NavigationSoak : Component, IReportSource
 {
     private const int k_FramesPerSecond = 60;
+    /// <summary>The neighbour count's distance: a fighter's own disc and two rings of others at natural spacing.</summary>
+    private const float k_NeighbourDistance = 1.6f;
 
     [EditorField] private int m_AgentCount = 1000;
     [EditorField] private float m_ForwardSpeed = 8f;
     [EditorField] private float m_StartZ = 60f;
     [EditorField] private float m_EndZ = 295f;
     [EditorField] private float m_TrackWidth = 10f;
-    [EditorField] private float m_AgentRadius = 0.3f;
     [EditorField] private float m_RefreshInterval = 0.05f;
 
     private readonly List<NavAgent> m_Agents = new();
@@ -32,10 +35,10 @@ public sealed class NavigationSoak : Component, IReportSource
     protected override void OnStart()
     {
         var nav = NavigationSystem.Of(World);
-        nav.AvoidancePredictionTime = 1f;
-        nav.PathfindingIterationsPerFrame = 100;
-        nav.AgentRadius = m_AgentRadius;
-        float spacing = m_AgentRadius * 2.2f;
+        var tuning = CrowdTuning.Of(World);
+        tuning.ApplyTo(nav);
+        float radius = tuning.AvoidanceRadius;
+        float spacing = radius * 2.2f;
         float usable = m_TrackWidth - 1f;
         int perRow = Math.Max(1, (int)(usable / spacing));
         for (int i = 0; i < m_AgentCount; i++)
@@ -44,7 +47,7 @@ public sealed class NavigationSoak : Component, IReportSource
             float x = -usable / 2f + (i % perRow + 0.5f) * usable / perRow;
             o.Transform.Position = new Vector3(x, 0f, m_StartZ - 4f - (i / perRow) * spacing);
             var agent = o.AddComponent<NavAgent>();
-            agent.Radius = m_AgentRadius;
+            agent.Radius = radius;
             agent.Speed = m_ForwardSpeed * 1.1f;
             agent.Acceleration = 40f;
             agent.AngularSpeed = 720f;
@@ -101,5 +104,9 @@ public sealed class NavigationSoak : Component, IReportSource
         if (m_LastOff < 0) return;
         writer.Write("agentsOffTrack", m_LastOff);
         writer.Write("agentsStuck", m_LastStuck);
+        // How tightly the crowd stands as the run ends.
+        NavigationSystem.Of(World).MeasureSpacing(k_NeighbourDistance, out int overlaps, out float neighbours);
+        writer.Write("overlapPairs", overlaps);
+        writer.Write("neighboursMean", Math.Round(neighbours, 2));
     }
 }

@@ -15,6 +15,10 @@ public sealed class CrowdController : MonoSingletons<CrowdController>
     /// </summary>
     public const int k_MaxUnits = 3000;
 
+    /// <summary>The two global navigation settings the crowd puts in place at its first tick.</summary>
+    public const float k_AvoidancePredictionTime = 1f;
+    public const int k_PathfindingIterations = 100;
+
     private const float k_UpdatePathInterval = 0.05f;
     private const float k_StragglerDistanceSqr = 5f;
     private const float k_StragglerBoost = 1.1f;
@@ -42,15 +46,14 @@ public sealed class CrowdController : MonoSingletons<CrowdController>
     public int m_CrowdCount => m_Units.Count;
     public bool IsRunning => m_IsRunning;
     public float ForwardSpeed => m_ForwardSpeed;
+    public float HorizontalSpeed => m_HorizontalSpeed;
 
     /// <summary>The crowd's own list (not a copy), in joining order.</summary>
     public List<Unit> GetUnits() => m_Units;
 
     protected override void OnStart()
     {
-        var nav = NavigationSystem.Of(World);
-        nav.AvoidancePredictionTime = 1f;
-        nav.PathfindingIterationsPerFrame = 100;
+        CrowdTuning.Of(World).ApplyTo(NavigationSystem.Of(World));
     }
 
     public void AddUnit(Unit unit)

@@ -12,7 +12,6 @@ public sealed class FighterSettings
     public float AgentSpeed = 5f;
     public float AgentAcceleration = 40f;
     public float AgentAngularSpeed = 720f;
-    public float AgentRadius = 0.3f;
     public float AgentStoppingDistance = 0.2f;
     public float ColliderRadius = 0.4f;
     public float ColliderHeight = 1.8f;

@@ -51,7 +51,7 @@ public static class FighterTemplates
         agent.Speed = s.AgentSpeed;
         agent.Acceleration = s.AgentAcceleration;
         agent.AngularSpeed = s.AgentAngularSpeed;
-        agent.Radius = s.AgentRadius;
+        agent.Radius = CrowdTuning.Of(root.World).AvoidanceRadius;
         agent.StoppingDistance = s.AgentStoppingDistance;
 
         // Trigger volumes need no body of their own; leaving the rigid-body simulation out keeps

@@ -2,7 +2,7 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game.Tests;
 
-/// <summary>The game booted on its real main scene and three level scenes.</summary>
+/// <summary>The game booted on its real main scene and twelve level scenes.</summary>
 public class LevelFlowTests
 {
     private sealed class EventLog
@@ -47,12 +47,12 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(1, 1)] [InlineData(2, 2)] [InlineData(3, 3)] [InlineData(4, 1)]
-    [InlineData(5, 2)] [InlineData(6, 3)] [InlineData(7, 1)]
-    public void Levels_cycle_through_the_three_level_scenes(int level, int scene)
+    [InlineData(1, 1)] [InlineData(5, 5)] [InlineData(12, 12)] [InlineData(13, 1)]
+    [InlineData(24, 12)] [InlineData(25, 1)] [InlineData(30, 6)]
+    public void Levels_cycle_through_the_twelve_level_scenes(int level, int scene)
     {
         var world = TestWorlds.Booted();
-        Assert.Equal(3, Provider(world).LevelsCount);
+        Assert.Equal(12, Provider(world).LevelsCount);
         Assert.Equal(scene, Provider(world).GetSceneToLoad(level));
     }
 
@@ -62,7 +62,7 @@ public class LevelFlowTests
         var world = TestWorlds.Booted(new GameLaunchOptions { Level = 5 });
         var log = new EventLog(world);
         world.RunUntil(() => log.Lines.Count >= 2);
-        Assert.Equal("loaded 5 scene 2", log.Lines[1]);
+        Assert.Equal("loaded 5 scene 5", log.Lines[1]);
         Assert.Equal(5, SLS.Data.Game.Level.Value);
     }
 
@@ -207,7 +207,7 @@ public class LevelFlowTests
         world.RunUntil(() => log.Lines.Count >= 2);
 
         Assert.Equal(6, world.Report.Collect()[RunReportFields.k_Level]);
-        Assert.Equal(3, world.Report.Collect()[RunReportFields.k_LevelScene]);
+        Assert.Equal(6, world.Report.Collect()[RunReportFields.k_LevelScene]);
         Assert.Equal(false, world.Report.Collect()[RunReportFields.k_RunStarted]);
     }
 
@@ -218,6 +218,6 @@ public class LevelFlowTests
         foreach (var name in world.Scenes.BuildList.Skip(1))
             world.Scenes.LoadNow(name, SceneLoadMode.Additive);
         Assert.Equal(0, world.Log.ErrorCount);
-        Assert.Equal(3, world.FindAll<TrackPiece>().Count);
+        Assert.Equal(12, world.FindAll<TrackPiece>().Count);
     }
 }

@@ -30,9 +30,14 @@ internal static class BoardFixture
         return new JObject { ["Game"] = game }.ToString(Newtonsoft.Json.Formatting.None);
     }
 
-    public static World Boot(string record)
+    public static World Boot(string record, Action<World>? before = null, AdFill? ads = null)
     {
-        var world = TestWorlds.Booted(beforeBoot: w => w.Preferences.SetString(SaveLoadSystem.DataKey, record));
+        var launch = new GameLaunchOptions { Ads = ads ?? AdFill.Always };
+        var world = TestWorlds.Booted(launch, beforeBoot: w =>
+        {
+            before?.Invoke(w);
+            w.Preferences.SetString(SaveLoadSystem.DataKey, record);
+        });
         Settle(world);
         return world;
     }
@@ -76,4 +81,29 @@ internal static class BoardFixture
     }
 
     public static void Click(World world, Vector2 at) => Drag(world, at, at, steps: 0);
+
+    public static void PressKey(World world, Key key)
+    {
+        world.Input.FeedKey(key, true);
+        world.Frame(k_Dt);
+        world.Input.FeedKey(key, false);
+        world.Frame(k_Dt);
+    }
+
+    public static void Click(World world, SceneObject obj) => Click(world, Centre(obj.GetComponent<RectTransform>()!));
+
+    /// <summary>Runs until the ad on screen (if any) has played out and closed.</summary>
+    public static void WatchAd(World world) => world.RunUntil(() => world.GetSystem<SimulatedAdNetwork>()!.Playing == AdKind.None, 400);
+
+    public static UpgradeButtonUI Upgrade(World world, UpgradeType type) => world.FindAll<UpgradeButtonUI>().Single(b => b.Type == type);
+
+    public static SceneObject Find(World world, string path) => world.FindObject(path) ?? throw new InvalidOperationException($"no object at {path}");
+
+    /// <summary>The warnings written from now on.</summary>
+    public static List<string> Warnings(World world)
+    {
+        var list = new List<string>();
+        world.Log.AddSink(e => { if (e.Level == LogLevel.Warning) list.Add(e.Message); });
+        return list;
+    }
 }

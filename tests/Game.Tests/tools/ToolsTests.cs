@@ -85,7 +85,7 @@ public class QAConsoleTests
         Assert.Equal(expected, SLS.Data.Game.Level.Value);
         if (accepted)
         {
-            Assert.Equal((expected - 1) % 3 + 1, world.Scenes.LoadedScenes.Last().BuildIndex);
+            Assert.Equal((expected - 1) % 12 + 1, world.Scenes.LoadedScenes.Last().BuildIndex);
             Assert.NotSame(tools, world.FindFirst<DeveloperToolsUI>()); // the main scene started over
         }
         else

@@ -23,11 +23,11 @@ public class RunFlowTests
         Touch(world);
         world.RunUntil(() => lost, 60 * 20);
         Assert.Equal(1, SaveLoadSystem.Instance!.Data!.Game.Level.Value);
-        // The lose screen's restart brings the same level back with a fresh fighter, and its two groups (2 and 6) fill again.
+        // The lose screen's restart brings the same level back with a fresh fighter, and its group of 3 fills again.
         var lose = GameUI.Instance!.LoseUI!;
         world.RunUntil(() => lose.IsShown);
         lose.RestartButton!.Press();
-        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == 8, 60 * 10);
+        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == 3, 60 * 10);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 

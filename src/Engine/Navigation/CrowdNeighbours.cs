@@ -1,0 +1,154 @@
+using System.Numerics;
+
+namespace CrowdForge.Engine.Navigation;
+
+/// <summary>What each agent makes of the agents around it: avoidance, yielding and separation.</summary>
+internal sealed partial class CrowdSteering
+{
+    /// <summary>
+    /// Push away from agents that touch, and steer off the course of those that would touch
+    /// within the prediction time (the nearer in time, the harder); see <see cref="NeighbourAvoidance"/>.
+    /// </summary>
+    private Vector2 Avoidance(int k, SteeringScratch scratch)
+    {
+        var s = m_Store;
+        var p = s.Pos[k];
+        float r = s.Radius[k];
+        float lookahead = m_Lookahead;
+        // Everyone keeps to the right of the one coming at them, which breaks head-on deadlocks.
+        var heading = s.Desired[k];
+        float hl = heading.Length();
+        var right = hl > 1e-4f ? new Vector2(heading.Y, -heading.X) / hl : Vector2.Zero;
+        if (right != Vector2.Zero && !m_Graph.Grid.IsWalkable(p.X + right.X * 2f * r, p.Y + right.Y * 2f * r)) right = -right; // a wall there: the other side
+        float far = r + m_MaxRadius + lookahead;
+        var avoider = new NeighbourAvoidance.Avoider
+        {
+            Position = p,
+            Velocity = s.Vel[k],
+            Radius = r,
+            Speed = MathF.Max(s.Speed[k], 0.5f),
+            Lookahead = lookahead,
+            Reach2 = far * far,
+            Horizon = PredictionTime,
+            Heading = heading,
+            HeadingLength = hl,
+            Right = right,
+            Index = k,
+            Slot = s.SlotOf[k],
+        };
+        m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+        return m_Avoidance.Push(in avoider, s0, e0, s1, e1, s2, e2, ref scratch.Near);
+    }
+
+    /// <summary>
+    /// Keeps agent <paramref name="k"/> from walking into its nearest neighbours: towards each it
+    /// may close at most the neighbour's own speed away from it plus the gap beyond a personal
+    /// space in <see cref="YieldTime"/>. A crowd streaming after one point then follows at a
+    /// natural spacing instead of being pressed together by those behind. Those coming the other
+    /// way are left to the avoidance, which steers both past; an agent held back too long
+    /// presses on. Braking is not limited by the acceleration: it is what keeps fighters out of
+    /// each other. Without prediction only touching counts, so nobody yields.
+    /// </summary>
+    private Vector2 Yield(int k, Vector2 v, SteeringScratch scratch)
+    {
+        var s = m_Store;
+        if (PredictionTime <= 0f || YieldTime <= 0f || MaxYieldNeighbours <= 0) return v;
+        bool impatient = s.Impatient[k];
+        var p = s.Pos[k];
+        float r = s.Radius[k];
+        float space = 1f + MathF.Max(0f, PersonalSpace);
+        // Every agent within one cell is in the query's runs; a personal space reaching past it is cut there.
+        float reach = MathF.Min((r + m_MaxRadius) * space, m_Neighbours.CellSize);
+        m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+        scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
+        var near = scratch.Near;
+        var distance = scratch.Distance;
+        int count = m_Neighbours.GatherWithin(s0, e0, p, reach * reach, near, 0);
+        count = m_Neighbours.GatherWithin(s1, e1, p, reach * reach, near, count);
+        count = m_Neighbours.GatherWithin(s2, e2, p, reach * reach, near, count);
+        var at = m_Neighbours.SortedPositions;
+        var agentOf = m_Neighbours.SortedAgents;
+        int own = s.SlotOf[k];
+        int kept = 0;
+        for (int q = 0; q < count; q++)
+        {
+            int slot = near[q];
+            if (slot == own) continue;
+            near[kept] = slot;
+            distance[kept] = Vector2.DistanceSquared(p, at[slot]);
+            kept++;
+        }
+        count = NearestSelection.KeepNearest(near, distance, kept, MaxYieldNeighbours, scratch.Select);
+        float inverseTime = 1f / YieldTime;
+        var heading = s.Desired[k];
+        bool behindSettled = false;
+        for (int q = 0; q < count; q++)
+        {
+            int slot = near[q];
+            int j = agentOf[slot];
+            if (s.Wedged[k] && !s.Wedged[j]) continue; // right of way: the others give it room
+            float dist = MathF.Sqrt(distance[q]);
+            if (dist < 1e-5f) continue; // on one spot: the separation pass splits them
+            var e = (at[slot] - p) / dist;
+            var vj = s.Pinned[j] ? Vector2.Zero : s.Vel[j];
+            if (Vector2.Dot(vj, heading) < 0f) continue; // walking against this one: the avoidance steers them past each other
+            float allowed = MathF.Max(Vector2.Dot(vj, e), 0f) + (dist - (r + s.Radius[j]) * space) * inverseTime;
+            float excess = Vector2.Dot(v, e) - allowed;
+            if (excess <= 0f) continue;
+            // Waiting lasts while the end of the path stays put: a new destination clears it.
+            behindSettled |= s.Settled[j] && Vector2.Dot(e, heading) > 0f;
+            // Held back too long by one that is not waiting its turn: press on.
+            if (!impatient || s.Settled[j]) v -= e * excess;
+        }
+        // Held up by one ahead that has settled: waiting its turn, settled too.
+        if (behindSettled) s.SettledNow[k] = true;
+        return v;
+    }
+
+    /// <summary>Pushes agent <paramref name="k"/> out of those it still overlaps, keeping it on the area (into the next positions).</summary>
+    private void Separate(int k, SteeringScratch scratch)
+    {
+        var s = m_Store;
+        s.NextPos[k] = s.Pos[k];
+        if (s.Pinned[k]) return;
+        var agents = m_Close.SortedAgents;
+        var at = m_Close.SortedPositions;
+        var p = s.Pos[k];
+        float r = s.Radius[k];
+        float far = r + m_MaxRadius;
+        float far2 = far * far;
+        var shift = Vector2.Zero;
+        m_Close.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+        scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
+        var near = scratch.Near;
+        int count = m_Close.GatherWithin(s0, e0, p, far2, near, 0);
+        count = m_Close.GatherWithin(s1, e1, p, far2, near, count);
+        count = m_Close.GatherWithin(s2, e2, p, far2, near, count);
+        for (int q = 0; q < count; q++)
+        {
+            int slot = near[q];
+            var d = p - at[slot];
+            float dist2 = d.LengthSquared();
+            int j = agents[slot];
+            if (j == k) continue;
+            float comb = r + s.Radius[j];
+            if (dist2 >= comb * comb) continue;
+            float dist = MathF.Sqrt(dist2);
+            var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
+            float share = s.Pinned[j] ? 1f : s.Wedged[j] == s.Wedged[k] ? 0.5f : s.Wedged[j] ? 1f : 0f;
+            shift += nrm * ((comb - dist) * share);
+        }
+        float max = r * 0.5f;
+        if (shift.LengthSquared() > max * max) shift = Vector2.Normalize(shift) * max;
+        if (shift == Vector2.Zero) return;
+        s.NextPos[k] = m_Graph.Grid.Slide(p, p + shift, out bool bx, out bool bz);
+        if (bx || bz) s.Touching[k] = true;
+    }
+
+    /// <summary>A fixed direction for two agents on the very same spot, different for each pair.</summary>
+    internal static Vector2 Spread(int k, int j)
+    {
+        float angle = (k * 2.399963f + j * 0.7548777f) % MathF.Tau;
+        return new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * (k < j ? 1f : -1f);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using CrowdForge.Engine;
+using static CrowdForge.Engine.Tests.Navigation.NavFixture;
+
+namespace CrowdForge.Engine.Tests.Navigation;
+
+/// <summary>
+/// The crowd's steering shared out over worker threads must move every agent to the very bits
+/// the single-threaded step does: replays depend on it.
+/// </summary>
+public class SteeringWorkersTests
+{
+    [Theory]
+    [InlineData(2, 600)]
+    [InlineData(3, 450)]   // chunks that do not share out evenly
+    [InlineData(4, 600)]
+    [InlineData(8, 1000)]
+    public void Any_number_of_threads_moves_the_crowd_to_the_same_bits_as_one(int threads, int agents)
+    {
+        var single = Run(1, agents);
+        long helped = SteeringWorkers.Shared.HelperChunks;
+        var shared = Run(threads, agents);
+        for (int i = 0; i < agents; i++)
+        {
+            Assert.True(Bits(single[i].Position) == Bits(shared[i].Position), $"agent {i}: {single[i].Position} alone, {shared[i].Position} with {threads} threads");
+            Assert.True(Bits(single[i].Rotation) == Bits(shared[i].Rotation), $"agent {i} turned differently with {threads} threads");
+        }
+        if (SteeringWorkers.Shared.Capacity > 1)
+            Assert.True(SteeringWorkers.Shared.HelperChunks > helped, "the pool's threads took no chunk: the run compared the calling thread with itself");
+    }
+
+    /// <summary>A crowd chasing a point up a track past a carved box and back, for 300 frames.</summary>
+    private static (Vector3 Position, Quaternion Rotation)[] Run(int threads, int agents)
+    {
+        var w = NewWorld();
+        Track(w, -40f, 40f);
+        Block(w, new Vector3(2f, 0.5f, 0f), new Vector3(3f, 1f, 2f));
+        var nav = NavigationSystem.Of(w);
+        nav.AgentRadius = 0.3f;
+        nav.AvoidancePredictionTime = 1f;
+        nav.SteeringWorkers = threads;
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < agents; i++)
+            crowd.Add(Agent(w, "U" + i, new Vector3(-4.2f + (i % 13) * 0.66f, 0, -8f - (i / 13) * 0.66f), radius: 0.3f, speed: 8.8f));
+        w.RunFrames(1);
+        float target = -6f, direction = 1f;
+        for (int f = 0; f < 300; f++)
+        {
+            target += direction * 8f / 60f;
+            if (target > 12f) direction = -1f;
+            if (f % 3 == 0) foreach (var a in crowd) a.SetDestination(new Vector3(0, 0, target));
+            w.Frame(1f / 60f);
+        }
+        return crowd.Select(a => (a.Transform.Position, a.Transform.Rotation)).ToArray();
+    }
+
+    private static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    private static (int, int, int, int) Bits(Quaternion q) =>
+        (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
+}
