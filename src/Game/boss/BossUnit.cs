@@ -236,7 +236,8 @@ public class BossUnit : Unit
 
     public void TakeDamage(float damage)
     {
-        m_Health -= damage;
+        // The last hit rarely lands on exactly zero; the bar and the report never show less.
+        m_Health = MathF.Max(0f, m_Health - damage);
         OnHealthChanged?.Invoke(m_Health);
         if (m_Health <= 0f && !m_IsDead) Die();
     }

@@ -135,7 +135,9 @@ public class BossFightTests
         int deaths = 0;
         arena.Boss.OnDeath += _ => deaths++;
         arena.Boss.TakeDamage(2.5f);
+        Assert.Equal(0f, arena.Boss.Health);
         arena.Boss.TakeDamage(1f);
+        Assert.Equal(0f, arena.Boss.Health);
         Assert.Equal(1, deaths);
         Assert.False(content.ActiveSelf);
         Assert.False(arena.Boss.SceneObject.IsDestroyed); // the body stays
