@@ -1,3 +1,5 @@
+using Newtonsoft.Json.Linq;
+
 namespace CrowdForge.App;
 
 /// <summary>
@@ -15,14 +17,16 @@ public sealed class FrameTimes
     private readonly int[] m_Counts = new int[s_Buckets];
 
     public int Count { get; private set; }
-    public double MaxMs { get; private set; }
+    public double Max { get; private set; }
+
+    public double Median => Percentile(0.5);
 
     public void Add(double ms)
     {
         if (!double.IsFinite(ms) || ms < 0) ms = 0;
         m_Counts[BucketOf(ms)]++;
         Count++;
-        if (ms > MaxMs) MaxMs = ms;
+        if (ms > Max) Max = ms;
     }
 
     /// <summary>The frame time that this share of frames stays within (0.5 the median, 0.99 the 99th percentile).</summary>
@@ -35,9 +39,17 @@ public sealed class FrameTimes
         {
             seen += m_Counts[i];
             // The last bucket holds everything over a minute: the slowest frame is the honest answer there.
-            if (seen >= rank) return i == m_Counts.Length - 1 ? MaxMs : Math.Min(MidOf(i), MaxMs);
+            if (seen >= rank) return i == m_Counts.Length - 1 ? Max : Math.Min(MidOf(i), Max);
         }
-        return MaxMs;
+        return Max;
+    }
+
+    /// <summary>Writes the median, 99th percentile and slowest frame under <paramref name="prefix"/>.</summary>
+    public void WriteTo(JObject o, string prefix)
+    {
+        o[prefix + "MsMedian"] = Math.Round(Median, 4);
+        o[prefix + "MsP99"] = Math.Round(Percentile(0.99), 4);
+        o[prefix + "MsMax"] = Math.Round(Max, 4);
     }
 
     private static int BucketOf(double ms) =>

@@ -7,21 +7,27 @@ namespace CrowdForge.App;
 /// <summary>Measures each frame's real cost and writes the run's summary.</summary>
 public sealed class RunReport
 {
-    private readonly FrameTimes m_Frames = new();
+    private readonly FrameTimes m_All = new();
+    private readonly FrameTimes m_View = new();
 
-    public void AddFrame(double ms) => m_Frames.Add(ms);
+    public void AddFrame(double ms) => m_All.Add(ms);
 
     /// <summary>Wall-clock seconds the frame loop took, the bot's decisions included (set once it ends).</summary>
     public double WallSeconds { get; set; }
 
-    public int Frames => m_Frames.Count;
+    /// <summary>A frame that belongs to the moment a --view run is about (also counted in the whole run).</summary>
+    public void AddViewFrame(double ms) => m_View.Add(ms);
 
-    public double MedianFrameMs => m_Frames.Percentile(0.5);
+    public int Frames => m_All.Count;
+
+    public double MedianFrameMs => m_All.Median;
 
     /// <summary>The frame time that this share of frames stays within (0.99 gives the 99th percentile).</summary>
-    public double PercentileFrameMs(double share) => m_Frames.Percentile(share);
+    public double PercentileFrameMs(double share) => m_All.Percentile(share);
 
-    public double MaxFrameMs => m_Frames.MaxMs;
+    public double MaxFrameMs => m_All.Max;
+
+    public FrameTimes ViewFrames => m_View;
 
     public JObject Build(World world, string scene)
     {
@@ -31,13 +37,16 @@ public sealed class RunReport
             ["errors"] = world.Log.ErrorCount,
             ["exceptions"] = world.Log.ExceptionCount,
             ["scene"] = scene,
-            ["frameMsMedian"] = Math.Round(MedianFrameMs, 4),
-            ["frameMsP99"] = Math.Round(PercentileFrameMs(0.99), 4),
-            ["frameMsMax"] = Math.Round(MaxFrameMs, 4),
-            // Played time against the time it took: how many times faster than real time a headless run plays.
-            ["gameSeconds"] = Math.Round(world.Clock.UnscaledTime, 2),
-            ["wallSeconds"] = Math.Round(WallSeconds, 3),
         };
+        m_All.WriteTo(o, "frame");
+        // Played time against the time it took: how many times faster than real time a headless run plays.
+        o["gameSeconds"] = Math.Round(world.Clock.UnscaledTime, 2);
+        o["wallSeconds"] = Math.Round(WallSeconds, 3);
+        if (m_View.Count > 0)
+        {
+            o["viewFrames"] = m_View.Count;
+            m_View.WriteTo(o, "view");
+        }
         foreach (var (k, v) in world.Report.Collect().Entries)
             o[k] = v == null ? JValue.CreateNull() : JToken.FromObject(v);
         return o;

@@ -28,7 +28,7 @@ public class FrameTimesTests
             else if (exact <= 60_000) Assert.True(Math.Abs(got - exact) <= exact * 0.0006, $"{run}: p{share * 100} {got} for {exact}");
             else Assert.Equal(exact, got);
         }
-        Assert.Equal(sorted[^1], times.MaxMs);
+        Assert.Equal(sorted[^1], times.Max);
         Assert.Equal(frames.Length, times.Count);
     }
 }

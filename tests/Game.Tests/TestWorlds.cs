@@ -16,6 +16,14 @@ internal static class TestWorlds
         return world;
     }
 
+    /// <summary>A world on the game's content with no scene loaded, for arenas built in code.</summary>
+    public static World OnContent(int seed = 1)
+    {
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = seed });
+        GameSetup.Register(world);
+        return world;
+    }
+
     /// <summary>A world on the game's content with the main scene loaded, before its first frame.</summary>
     public static World Booted(GameLaunchOptions? launch = null, Action<World>? beforeBoot = null)
     {

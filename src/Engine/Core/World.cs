@@ -271,7 +271,7 @@ public sealed class World
     {
         t_Current = this;
         var profile = Profile;
-        profile.BeginFrame();
+        if (profile.Enabled) profile.Frames++;
         Clock.Advance(realDelta);
         Input.BeginFrame();
         InputCaptured?.Invoke(this, realDelta);
@@ -295,9 +295,9 @@ public sealed class World
         var profile = Profile;
         long t = profile.Begin();
         Routines.RunEndOfFrame();
-        profile.End("end-of-frame routines", t);
         var systems = m_SystemArray;
-        for (int i = 0; i < systems.Length; i++) { t = profile.Begin(); Guard(systems[i], "end of frame", static s => s.EndOfFrame()); profile.End(systems[i].ProfileName, t); }
+        for (int i = 0; i < systems.Length; i++) Guard(systems[i], "end of frame", static s => s.EndOfFrame());
+        profile.End("end-of-frame routines", t);
         t = profile.Begin();
         Lifecycle.RunTimedDestroys(Clock.Time);
         Lifecycle.RunPendingDestroys();

@@ -145,7 +145,7 @@ public sealed class PhysicsSystem : WorldSystem
         profile.End("physics: bodies", t);
         t = profile.Begin();
         DetectTriggerContacts();
-        profile.End("physics: trigger search", t);
+        profile.End("physics: contacts", t);
         t = profile.Begin();
         Dispatch();
         profile.End("physics: trigger handlers", t);

@@ -142,7 +142,9 @@ internal sealed class RigidBodySimulation
         SyncColliders();
         SyncBodies(steps * FixedStep);
         FormJoints();
+        long t = m_Physics.World.Profile.Begin();
         for (int i = 0; i < steps; i++) m_World.Step(FixedStep, false);
+        m_Physics.World.Profile.End("physics: solver", t);
         if (steps > 0) WriteBack();
     }
 

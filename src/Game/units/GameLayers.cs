@@ -27,6 +27,9 @@ public static class GameLayers
         var physics = PhysicsSystem.Of(world);
         physics.SetLayerCollision(PlayerUnit, PlayerUnit, false);
         physics.SetLayerCollision(EnemyUnit, EnemyUnit, false);
+        // A fight piles ragdolls on each other; limbs of different ragdolls touching each other
+        // made every pile one island that never slept. Each ragdoll only needs the ground.
+        physics.SetLayerCollision(Ragdoll, Ragdoll, false);
         // Running fighters stand on the ground all the time; their volumes have nothing to say to it.
         physics.SetLayerCollision(Ground, PlayerUnit, false);
         physics.SetLayerCollision(Ground, EnemyUnit, false);
