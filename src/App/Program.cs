@@ -65,7 +65,8 @@ var startFiles = ReplaySession.CaptureFiles(dataDir);
 // The game's local clock starts at this moment (--now, or the recorded run's), so every date rule
 // plays back the same.
 var localStart = options.Now ?? (replay != null && LocalClock.TryParseMoment(replay.LocalStart, out var recordedStart) ? recordedStart : DateTime.Now);
-var recorder = new InputRecorder();
+// Spooled to a scratch file: a long run keeps one block of frames in memory, not all of them.
+using var recorder = InputRecorder.WithSpool();
 
 var world = new World(new WorldOptions
 {
