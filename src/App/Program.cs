@@ -152,7 +152,11 @@ Action<int> beforeFrame = replay != null
         script.Apply(world, frame);
         steps.Apply(world, frame);
         director?.BeforeFrame(frame);
-        bot?.BeforeFrame();
+        if (bot == null) return;
+        // The bot's looking and deciding is part of what a headless run costs: the profile shows it.
+        long decided = System.Diagnostics.Stopwatch.GetTimestamp();
+        bot.BeforeFrame();
+        world.Profile.Add("autoplay bot", System.Diagnostics.Stopwatch.GetTimestamp() - decided);
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 

@@ -34,6 +34,8 @@ public class SoakTests
             var run = GameProcess.RunFor(TimeSpan.FromMinutes(Math.Max(2, levels / 4)), "--headless", "--autoplay", "--soak", "--levels", levels.ToString(CultureInfo.InvariantCulture),
                 "--seed", "11", "--data-dir", Path.Combine(dir, "data"), "--report", report);
             Assert.True(run.Code == 0, run.Err);
+            // tools/soak.sh keeps the whole report for the note.
+            if (Environment.GetEnvironmentVariable("CROWDFORGE_SOAK_REPORT") is { Length: > 0 } keep) File.Copy(report, keep, overwrite: true);
             var o = JObject.Parse(File.ReadAllText(report));
             var starts = ((JArray)o["levelStarts"]!).Cast<JObject>().ToList();
             m_Output.WriteLine($"{levels} levels: {o["gameSeconds"]} s of play in {o["wallSeconds"]} s, errors {o["errors"]}, exceptions {o["exceptions"]}");
