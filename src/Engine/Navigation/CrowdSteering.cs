@@ -68,9 +68,13 @@ internal sealed partial class CrowdSteering : IChunkJob
     {
         var s = m_Store;
         s.EnsureCapacity(agents.Length);
+        int before = s.Count;
         s.Count = 0;
         foreach (var a in agents) if (a.Placed) s.Agent[s.Count++] = a;
         int n = s.Count;
+        // A crowd that shrank leaves its dead in the slots past the end; they would keep the
+        // destroyed fighters, and all they hold, alive until a bigger crowd came.
+        if (n < before) Array.Clear(s.Agent, n, before - n);
         m_Dt = dt;
         RunPass(Pass.Prepare, n);
         float maxRadius = 0.05f;
