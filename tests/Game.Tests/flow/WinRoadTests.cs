@@ -49,6 +49,9 @@ public class WinRoadTests
             World.Frames(1);
         }
 
+        /// <summary>True when a click at the button's centre would land on it now.</summary>
+        public bool Reachable(Button? button) => m_Screens.Pressable(button);
+
         public int Interstitials => DeveloperLog.Entries.Count(e => e.Key == "ShowInterstitial");
     }
 
@@ -63,7 +66,11 @@ public class WinRoadTests
 
         var win = GameUI.Instance!.m_WinUI!;
         world.RunUntil(() => win.RewardLabel == "+230", 20);
+        var restart = GameUI.Instance!.LevelUI!.RestartButton;
+        Assert.False(road.Reachable(restart));
         road.Click(win.ContinueButton);
+        world.RunUntil(() => !win.IsShown, 60 * 3);
+        Assert.False(road.Reachable(restart)); // a won level is not restarted in the gap before the next screen
         // The coins are paid when they land, not at the press: 690 after the video.
         Assert.Equal(0, SLS.Data.Game.Coins.Value);
         var mission = DailyMission.Find(world)!;
@@ -71,11 +78,13 @@ public class WinRoadTests
         world.RunUntil(() => mission.dailyRewardProgressText!.Value == "40%", 20);
         world.RunUntil(() => MathF.Abs(mission.dailyRewardProgressImage!.FillAmount - 0.4f) < 1e-4f, 4);
         Assert.False(mission.dailyGiftButton!.SceneObject.ActiveSelf);
+        Assert.False(road.Reachable(restart));
         world.RunUntil(() => SLS.Data.Game.Coins.Value == 690, 40);
 
         var room = world.FindFirst<ChestControllerUI>(includeInactive: true)!;
         world.RunUntil(() => room.SceneObject.ActiveSelf, 40);
         world.RunUntil(() => !mission.SceneObject.ActiveSelf, 20);
+        Assert.False(road.Reachable(restart));
         for (int i = 0; i < 3; i++) road.Click(room.items[i].chessImage);
         Assert.Equal(0, SLS.Data.Game.Keys.Value);
         int before = road.Interstitials;
@@ -96,7 +105,16 @@ public class WinRoadTests
     {
         var road = new Road(keys: 2);
         var world = road.World;
-        road.Run(() => road.Order.Contains("won"), 60 * 60);
+        var label = world.FindFirst<CrowdCounterUI>()!;
+        bool fight = false;
+        world.FindFirst<BossUnit>()!.OnFightStarted += () => fight = true;
+        road.Run(() => fight, 60 * 60);
+        Assert.True(label.Count > 0);
+        // The crowd rings the boss now: its count label stays off the boss until the level is over.
+        world.Frames(1);
+        Assert.False(label.IsShown);
+        world.RunUntil(() => road.Order.Contains("won"), 60 * 20);
+        Assert.False(label.IsShown);
 
         var win = GameUI.Instance!.m_WinUI!;
         road.Click(win.NoThanksButton);
