@@ -111,6 +111,7 @@ try
     world.Scenes.LoadNow(startScene);
     if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
     if (options.View != null) director = world.CreateObject("ViewDirector").AddComponent<ViewDirector>();
+    if (!options.Headless && replay == null && options.RecordPath == null) world.CreateObject("RenderWarmup").AddComponent<RenderWarmup>();
     director?.Configure(options.View!);
 }
 catch (ContentException e)

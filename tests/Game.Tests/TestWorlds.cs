@@ -8,6 +8,16 @@ internal static class TestWorlds
     /// <summary>Exact in binary, so summed frame times hit whole and half seconds exactly.</summary>
     public const float k_Frame = 0.125f;
 
+    /// <summary>Copies the game's content folder into <paramref name="root"/>, for tests that break a file of it.</summary>
+    public static void CopyContentTo(string root)
+    {
+        var source = ContentStore.Locate() ?? throw new InvalidOperationException("no content folder");
+        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(root, Path.GetRelativePath(source, dir)));
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(root, Path.GetRelativePath(source, file)));
+    }
+
     /// <summary>A world without content files, for code-built objects.</summary>
     public static World Bare(int seed = 1)
     {

@@ -13,7 +13,6 @@ namespace CrowdForge.Game.boss;
 public class BossUnit : Unit
 {
     private const float k_FightStartDelay = 0.5f;
-    private const float k_TurnSpeed = 10f;
     private const int k_RegularVolleys = 5;
     private const int k_ComboVolleys = 10;
 
@@ -129,15 +128,6 @@ public class BossUnit : Unit
             }
         }
         IsFighting = false;
-    }
-
-    private void TurnTowards(Vector3 point)
-    {
-        var look = point - Transform.Position;
-        look.Y = 0f;
-        if (look.LengthSquared() < 1e-8f) return;
-        float t = Math.Clamp(k_TurnSpeed * World.Clock.DeltaTime, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(look, Vector3.UnitY), t);
     }
 
     public void AttackUnit()

@@ -11,7 +11,6 @@ namespace CrowdForge.Game.units;
 public partial class PlayerUnit : ITriggerEnterHandler, ITriggerExitHandler
 {
     private const float k_FightPositionReach = 1f;
-    private const float k_TurnSpeed = 10f;
     private const float k_RingRadius = 2f;
 
     [EditorField] private int m_BossMask = LayerMask.Of(GameLayers.Boss);
@@ -67,15 +66,6 @@ public partial class PlayerUnit : ITriggerEnterHandler, ITriggerExitHandler
             if (m_CanAttack) AttackBoss();
             yield return null;
         }
-    }
-
-    private void TurnTowards(Vector3 point)
-    {
-        var look = point - Transform.Position;
-        look.Y = 0f;
-        if (look.LengthSquared() < 1e-8f) return;
-        float t = Math.Clamp(k_TurnSpeed * World.Clock.DeltaTime, 0f, 1f);
-        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(look, Vector3.UnitY), t);
     }
 
     public void AttackBoss()

@@ -16,11 +16,7 @@ public class LevelRefusalTests : IDisposable
 
     private void CopyContentWithout(string[] pieces)
     {
-        var source = ContentStore.Locate()!;
-        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(m_Root, Path.GetRelativePath(source, dir)));
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(m_Root, Path.GetRelativePath(source, file)));
+        TestWorlds.CopyContentTo(m_Root);
         var level1 = Path.Combine(m_Root, "scenes", "Level1.json");
         var scene = JObject.Parse(Regex.Replace(File.ReadAllText(level1), @"^\s*//.*$", "", RegexOptions.Multiline));
         var objects = (JArray)scene["objects"]!;
