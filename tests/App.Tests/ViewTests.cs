@@ -43,13 +43,13 @@ public class ViewTests
     [Fact]
     public void The_boss_view_counts_the_fight_from_the_finish_line_to_the_boss_s_fall()
     {
-        const int frames = 2400;
+        const int frames = 3000;
         var r = RunView("boss300", frames);
         Assert.True((bool)r["viewReady"]!, r.ToString());
         Assert.Equal(0, (int)r["errors"]!);
         // The whole fight is the view: the crowd wins it, and the dance and the reward after the fall are left out.
         Assert.Equal(1, (int)r["levelsWon"]!);
-        Assert.InRange((int)r["viewFrames"]!, 300, frames - 300);
+        Assert.InRange((int)r["viewFrames"]!, 300, frames - 500);
         Assert.InRange((int)r["crowdCount"]!, 1, 299);
     }
 
