@@ -51,6 +51,7 @@ public class SoakTests
             // After ten levels in a long run; in a short one after two, once the first-time steps
             // (the merge tutorial, the upgrade buttons watching the coins) have happened.
             int baseline = levels > 20 ? 10 : 2;
+
             // Coins still flying to the counter from a won level's reward are alive at the next
             // start and gone by the one after: above the settled count is allowed at one start,
             // never at two in a row, which is what something piling up looks like.
@@ -62,9 +63,26 @@ public class SoakTests
                         $"{key} is above its settled {settled} at level starts {i + 1} and {i + 2}: {starts[i][key]}, {starts[i + 1][key]}");
             }
 
-            double before = (double)starts[baseline]["memoryMb"]!, after = (double)starts[^1]["memoryMb"]!;
-            m_Output.WriteLine($"memory after {baseline} levels {before} MB, after {levels - 1} levels {after} MB ({(after / before - 1) * 100:0.0} %)");
-            Assert.True(after <= before * 1.10, $"managed memory grew from {before} MB after {baseline} levels to {after} MB after {levels - 1}");
+            double Memory(int start) => (double)starts[start]["memoryMb"]!;
+            if (levels > 20)
+            {
+                double before = Memory(baseline), after = Memory(starts.Count - 1);
+                m_Output.WriteLine($"memory after {baseline} levels {before} MB, after {levels - 1} levels {after} MB ({(after / before - 1) * 100:0.0} %)");
+                Assert.True(after <= before * 1.10, $"managed memory grew from {before} MB after {baseline} levels to {after} MB after {levels - 1}");
+            }
+            else
+            {
+                // A short run is mostly first visits, and a level's first visit keeps what it loads
+                // for the next (its parsed scene, its fighters' models). Memory is compared across
+                // the longest stretch in which no level was played for the first time.
+                var rows = ((JArray)o["levelResults"]!).Select(r => (int)r["level"]!).ToList();
+                int Seen(int start) => rows.Take(start).Distinct().Count();
+                var span = Enumerable.Range(baseline, starts.Count - baseline)
+                    .SelectMany(b => Enumerable.Range(b, starts.Count - b).Where(e => Seen(e) == Seen(b)).Select(e => (b, e)))
+                    .MaxBy(p => p.e - p.b);
+                m_Output.WriteLine($"memory at level start {span.b + 1} {Memory(span.b)} MB, at start {span.e + 1} with no level new in between {Memory(span.e)} MB");
+                Assert.True(Memory(span.e) <= Memory(span.b) * 1.10, $"managed memory grew from {Memory(span.b)} MB to {Memory(span.e)} MB while only levels already played were played again");
+            }
         }
         finally { Directory.Delete(dir, true); }
     }
