@@ -76,6 +76,18 @@ internal sealed class SteeringWorkers
     public long HelperChunks => Interlocked.Read(ref m_HelperChunks);
 
     /// <summary>
+    /// Wakes the sleeping threads a job of <paramref name="threads"/> would use, without giving
+    /// them work: called a little before the first job of a step, they are spinning by the time it
+    /// comes instead of waking for it. Cheap when they are awake already.
+    /// </summary>
+    public void Prime(int threads)
+    {
+        int helpers = Math.Min(threads - 1, m_Threads.Length);
+        for (int i = 0; i < helpers; i++)
+            if (Volatile.Read(ref m_Parked[i]) == 1 && Interlocked.Exchange(ref m_Parked[i], 0) == 1) m_Wake[i].Release();
+    }
+
+    /// <summary>
     /// Runs chunks 0 to <paramref name="chunks"/> − 1 of <paramref name="job"/> on up to
     /// <paramref name="threads"/> threads (the calling one included) and returns when all are done.
     /// </summary>
