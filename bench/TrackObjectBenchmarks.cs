@@ -138,6 +138,8 @@ public class TrackObjectBenchmarks
         foreach (var o in m_World.FindAll<LavaObstacle>()) m_World.Destroy(o.SceneObject);
         m_World.Frame(Dt);
         TopUp(300);
+        // The last iteration's crowd died to the last fighter, which stops the run: set it going again.
+        m_Crowd.Run();
         var ahead = CrowdCentre() + new Vector3(0, 0, 4f);
         for (int x = -1; x <= 1; x++)
             for (int z = 0; z < 2; z++)

@@ -29,6 +29,7 @@ public sealed class AppOptions
     /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
     public bool WindowGiven;
     public bool ChurnSaves;
+    public ViewSpec? View;
     public string? RecordPath;
     public string? ReplayPath;
     public bool Help;
@@ -36,7 +37,7 @@ public sealed class AppOptions
     public bool AutoplayWorse;
     public int? Levels;
 
-    public const string Usage =
+    public static readonly string Usage =
         "Usage: CrowdForge [options]\n" +
         "  --headless            run without a window (needs --frames)\n" +
         "  --frames N            run N frames, then exit\n" +
@@ -58,6 +59,7 @@ public sealed class AppOptions
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
+        "  --view NAME           bring the game to one of its views and time it: " + ViewCatalog.Names + "\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +
         "  --replay FILE         play a recorded run again (headless or in a window)\n" +
         "  --autoplay            the bot plays: board, runs, reward screens (headless or in a window)\n" +
@@ -121,6 +123,13 @@ public sealed class AppOptions
                     o.Crowd = v;
                     break;
                 }
+                case "--view":
+                {
+                    var name = Next();
+                    o.View = name == null ? null : ViewCatalog.Find(name);
+                    if (o.View == null) { error = $"--view needs one of: {ViewCatalog.Names}"; return null; }
+                    break;
+                }
                 case "--data-dir": o.DataDir = Next(); if (o.DataDir == null) { error = "--data-dir needs a folder"; return null; } break;
                 case "--scene": o.Scene = Next(); if (o.Scene == null) { error = "--scene needs a scene name"; return null; } break;
                 case "--report": o.ReportPath = Next(); if (o.ReportPath == null) { error = "--report needs a file path"; return null; } break;
@@ -180,6 +189,7 @@ public sealed class AppOptions
         if (o.Pointer != null && o.TouchAtFrame != null) { error = "--pointer and --touch-at both play the pointer; give one"; return null; }
         if (o.Headless && o.Frames == null && o.ReplayPath == null && o.Levels == null) { error = "--headless needs --frames N (or --levels N)"; return null; }
         if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
+        if (o.View != null && o.ReplayPath != null) { error = "--view plays its own script; it cannot be used with --replay"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;

@@ -3,6 +3,10 @@ using CrowdForge.Engine;
 using CrowdForge.Engine.Desktop;
 using CrowdForge.Game;
 
+// Compile the game's code in the background while it boots: no frame waits for the compiler.
+var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
+    typeof(World).Assembly, typeof(GameSetup).Assembly, typeof(DesktopRunner).Assembly, typeof(RunReport).Assembly,
+    typeof(Jitter2.World).Assembly, typeof(Newtonsoft.Json.JsonConvert).Assembly);
 var options = AppOptions.Parse(args, out var optionError);
 if (options == null)
 {
@@ -19,6 +23,8 @@ if (options.Help)
 var environment = EnvironmentSettings.Read();
 foreach (var problem in environment.Problems) Console.Error.WriteLine($"CrowdForge: {problem}.");
 if (options.BenchRender) return RenderBenchmark.Run(environment, options.WindowWidth, options.WindowHeight);
+// A throwaway world plays a level's first moments beside the boot (see GameRehearsal).
+var rehearsal = GameRehearsal.Start(ContentStore.Locate(environment), environment);
 
 // A replay plays with the options it was recorded with; how it is watched comes from this command line.
 ReplayFile? replay = null;
@@ -79,12 +85,13 @@ world.Screen.Width = options.WindowWidth;
 world.Screen.Height = options.WindowHeight;
 
 string startScene;
+ViewDirector? director = null;
 try
 {
     GameSetup.Register(world, new GameLaunchOptions
     {
-        Level = options.Level,
-        Crowd = options.Crowd,
+        Level = options.Level ?? options.View?.Level,
+        Crowd = options.Crowd ?? options.View?.Crowd,
         Ads = options.Ads,
         Windowed = !options.Headless,
         QualityProbeMs = options.QualityProbeMs,
@@ -103,6 +110,8 @@ try
     }
     world.Scenes.LoadNow(startScene);
     if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
+    if (options.View != null) director = world.CreateObject("ViewDirector").AddComponent<ViewDirector>();
+    director?.Configure(options.View!);
 }
 catch (ContentException e)
 {
@@ -112,6 +121,18 @@ catch (ContentException e)
 }
 
 world.Profile.Enabled = environment.Profile;
+// The first frames load the first level: a window waits (once it is open) for the compiling
+// and the rehearsal to finish, so the player's first level does not set anything up mid-play.
+// A headless run only waits when it measures a view; otherwise both carry on beside it.
+void FinishWarmUp()
+{
+    warmup.Wait(TimeSpan.FromSeconds(5));
+    if (rehearsal == null || !rehearsal.Wait(TimeSpan.FromSeconds(5))) return;
+    var rehearsed = rehearsal.Result;
+    if (rehearsed.Problem != null) world.Log.Info($"The start-up rehearsal met a problem (the game is not affected): {rehearsed.Problem}");
+    if (world.Profile.Enabled) Console.WriteLine($"  rehearsal: {rehearsed.Frames} frames in {rehearsed.Milliseconds:0} ms{(rehearsed.Problem != null ? $", problem: {rehearsed.Problem}" : "")}");
+}
+if (options.Headless && options.View != null) FinishWarmUp();
 var report = new RunReport();
 var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
@@ -128,6 +149,7 @@ Action<int> beforeFrame = replay != null
     {
         script.Apply(world, frame);
         steps.Apply(world, frame);
+        director?.BeforeFrame(frame);
         bot?.BeforeFrame();
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
@@ -139,7 +161,7 @@ if (options.Headless)
         Frames = frames,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
-        FrameMeasured = ms => report.AddFrame(ms),
+        FrameMeasured = Measured,
     });
 }
 else
@@ -152,17 +174,29 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null || bot != null,
+        BeforeFirstFrame = FinishWarmUp,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
         BeforeFrame = beforeFrame,
         FrameDelta = frameDelta,
-        FrameMeasured = ms => report.AddFrame(ms),
+        FrameMeasured = Measured,
     });
+}
+
+void Measured(double ms)
+{
+    report.AddFrame(ms);
+    if (director is { Measuring: true }) report.AddViewFrame(ms);
 }
 
 if (world.Profile.Enabled)
     foreach (var (phase, ms) in world.Profile.MeanMilliseconds())
         Console.WriteLine($"  {phase,-24} {ms,8:0.000} ms/frame");
+if (world.Profile.Enabled)
+    Console.WriteLine(warmup.IsDone ? $"  code warm-up: {warmup.Methods} methods in {warmup.ElapsedMs:0} ms ({warmup.Failed} left to first use)" : $"  code warm-up: unfinished, {warmup.Methods} methods so far");
+if (world.Profile.Enabled)
+    foreach (var (frame, ms, split) in world.Profile.Slowest)
+        Console.WriteLine($"  slow frame {frame,5}: {ms,7:0.0} ms ({split})");
 
 recorder.Detach(world);
 string? replayPath = options.RecordPath ?? (replay == null && world.Log.ExceptionCount > 0 ? ReplaySession.CrashPath(dataDir) : null);

@@ -20,6 +20,9 @@ public sealed class DesktopRunOptions : RunOptions
     /// <summary>Leave the mouse and keyboard out of the game (a replay feeds its own input).</summary>
     public bool IgnoreDevices { get; init; }
 
+    /// <summary>Runs once the window is open, before the first frame (the boot's last waits go here, beside the window's own start).</summary>
+    public Action? BeforeFirstFrame { get; init; }
+
     /// <summary>Start with the renderer's stats line shown (F2 toggles it).</summary>
     public bool ShowStats { get; init; }
 }

@@ -33,6 +33,7 @@ public static class DesktopRunner
         using (view)
         {
             view.Overlay.ShowStats = options.ShowStats;
+            options.BeforeFirstFrame?.Invoke();
             return Loop(world, window, view, options);
         }
     }
@@ -82,12 +83,21 @@ public static class DesktopRunner
             world.Step(dt);
             float fps = world.Clock.SmoothDeltaTime > 1e-6f ? 1f / world.Clock.SmoothDeltaTime : 0f;
             capture = options.Frames is int last && frame == last;
+            var before = view.Renderer.Timings;
+            long uploadsBefore = view.Gpu.UploadTicks;
             view.Draw(window.PixelWidth, window.PixelHeight, fps, saveScreenshot);
+            if (world.Profile.Enabled)
+            {
+                ProfileDrawing(world.Profile, before, view.Renderer.Timings);
+                world.Profile.Add("draw: uploads (inside the parts)", view.Gpu.UploadTicks - uploadsBefore);
+            }
             world.EndFrame();
 
             long end = clock.ElapsedTicks;
             if (frame == warmFrames) warmEnd = end;
-            options.FrameMeasured?.Invoke((end - start) * 1000.0 / ticksPerSecond);
+            double frameMs = (end - start) * 1000.0 / ticksPerSecond;
+            world.Profile.FrameFinished(frame, frameMs);
+            options.FrameMeasured?.Invoke(frameMs);
             nextDue = Pace(world.Clock.TargetFrameRate, nextDue, clock);
         }
 
@@ -110,6 +120,16 @@ public static class DesktopRunner
     {
         public const string k_Fps = "fps";
         public void WriteReport(ReportWriter writer) => writer.Write(k_Fps, fps);
+    }
+
+    private static void ProfileDrawing(FrameProfile profile, in RenderTimings before, in RenderTimings after)
+    {
+        profile.Add("draw: gather", after.Gather - before.Gather);
+        profile.Add("draw: shadow map", after.Shadow - before.Shadow);
+        profile.Add("draw: scene", after.Scene - before.Scene);
+        profile.Add("draw: composite", after.Composite - before.Composite);
+        profile.Add("draw: overlay", after.Overlay - before.Overlay);
+        profile.Add("draw: present", after.Present - before.Present);
     }
 
     /// <summary>The sound output for the game, or none (with the reason kept for the game to tell).</summary>

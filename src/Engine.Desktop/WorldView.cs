@@ -20,6 +20,7 @@ internal sealed class WorldView : IDisposable
     public SceneRenderer Renderer { get; }
     public OverlayPass Overlay { get; }
     public FontSet Fonts => m_Fonts;
+    public GpuResources Gpu => m_Gpu;
 
     /// <summary>Draws one frame; <paramref name="beforePresent"/> runs on the finished image (screenshots).</summary>
     public void Draw(int width, int height, float fps, Action? beforePresent = null)

@@ -23,6 +23,8 @@ public class OptionTests
     [InlineData("--now|tomorrow", "--now needs a local date and time such as 2026-12-24T09:00, got 'tomorrow'")]
     [InlineData("--now|2026-12-24", "--now needs a local date and time")]
     [InlineData("--panel|inventory", "--panel needs one of mission, shop, chest, bonus, rate")]
+    [InlineData("--view|lobby", "--view needs one of: board, run200")]
+    [InlineData("--view", "--view needs one of")]
     public void A_wrong_value_is_refused_with_a_one_line_message(string args, string message)
     {
         var options = AppOptions.Parse(args.Split('|'), out var error);

@@ -46,6 +46,10 @@ internal sealed unsafe class GpuResources : IDisposable
 
     public int Frame;
 
+    /// <summary>Time spent uploading (stopwatch ticks) and the number of uploads, since the start.</summary>
+    public long UploadTicks;
+    public int Uploads;
+
     public int MeshCount => m_Meshes.Count;
     public int TextureCount => m_Textures.Count;
 
@@ -56,7 +60,13 @@ internal sealed unsafe class GpuResources : IDisposable
             gpu = new GpuMesh { Mesh = mesh, Version = int.MinValue };
             m_Meshes.Add(mesh.Id, gpu);
         }
-        if (gpu.Version != mesh.Version) Upload(gpu, mesh);
+        if (gpu.Version != mesh.Version)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Upload(gpu, mesh);
+            UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            Uploads++;
+        }
         gpu.LastUsedFrame = Frame;
         return gpu;
     }
@@ -142,29 +152,28 @@ internal sealed unsafe class GpuResources : IDisposable
             gpu = new GpuTexture { Texture = texture, Version = int.MinValue };
             m_Textures.Add(texture.Id, gpu);
         }
-        if (gpu.Version != texture.Version || gpu.Filter != texture.Filter) Upload(gpu, texture);
+        if (gpu.Version != texture.Version || gpu.Filter != texture.Filter)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Upload(gpu, texture);
+            UploadTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+            Uploads++;
+        }
         gpu.LastUsedFrame = Frame;
         return gpu;
     }
 
     private static void Upload(GpuTexture gpu, Texture2D texture)
     {
-        if (gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
-        {
-            fixed (byte* p = texture.Pixels)
-                Rlgl.UpdateTexture(gpu.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
-        }
-        else
-        {
-            if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
-            fixed (byte* p = texture.Pixels)
-                gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            gpu.Width = texture.Width;
-            gpu.Height = texture.Height;
-        }
-        int mipmaps = 1;
+        // Replaced whole rather than updated in place: the levels below the base go with it.
+        if (gpu.Id != 0) Rlgl.UnloadTexture(gpu.Id);
         bool point = texture.Filter == TextureFilter.Point;
-        if (!point) Rlgl.GenTextureMipmaps(gpu.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &mipmaps);
+        int mipmaps = 1;
+        var data = point ? texture.Pixels : MipChain.Build(texture.Pixels, texture.Width, texture.Height, out mipmaps);
+        fixed (byte* p = data)
+            gpu.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, mipmaps);
+        gpu.Width = texture.Width;
+        gpu.Height = texture.Height;
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MAG_FILTER, point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_MIN_FILTER, point ? Rlgl.TEXTURE_FILTER_NEAREST : (mipmaps > 1 ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR));
         Rlgl.TextureParameters(gpu.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_REPEAT);

@@ -23,7 +23,12 @@ public static class HeadlessRunner
             options.BeforeFrame?.Invoke(frame);
             measure?.Restart();
             world.Frame(options.FrameDelta?.Invoke(frame) ?? FrameSeconds);
-            if (measure != null) options.FrameMeasured!(measure.Elapsed.TotalMilliseconds);
+            if (measure != null)
+            {
+                double ms = measure.Elapsed.TotalMilliseconds;
+                world.Profile.FrameFinished(frame, ms);
+                options.FrameMeasured!(ms);
+            }
         }
         world.Shutdown();
         return frame;

@@ -13,8 +13,10 @@ internal sealed class Lifecycle
     private readonly OrderedComponentList m_LateTick = new(late: true);
     private readonly List<Component> m_PendingStart = new();
     private readonly List<Component> m_StartBatch = new();
-    private readonly List<SceneObject> m_PendingDestroy = new();
-    private readonly List<Component> m_PendingComponentDestroy = new();
+    private List<SceneObject> m_PendingDestroy = new();
+    private List<Component> m_PendingComponentDestroy = new();
+    private List<SceneObject> m_DestroyBatch = new();
+    private List<Component> m_ComponentDestroyBatch = new();
     private readonly List<(SceneObject obj, double time)> m_TimedDestroy = new();
     private readonly List<Component> m_Scratch = new();
 
@@ -217,17 +219,18 @@ internal sealed class Lifecycle
         int guard = 0;
         while ((m_PendingDestroy.Count > 0 || m_PendingComponentDestroy.Count > 0) && guard++ < 64)
         {
+            // Swapped into a kept list, not copied: a fight destroys fighters every frame.
             if (m_PendingComponentDestroy.Count > 0)
             {
-                var comps = m_PendingComponentDestroy.ToArray();
-                m_PendingComponentDestroy.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
+                (m_PendingComponentDestroy, m_ComponentDestroyBatch) = (m_ComponentDestroyBatch, m_PendingComponentDestroy);
+                foreach (var c in m_ComponentDestroyBatch) DestroyComponentNow(c);
+                m_ComponentDestroyBatch.Clear();
             }
             if (m_PendingDestroy.Count > 0)
             {
-                var objs = m_PendingDestroy.ToArray();
-                m_PendingDestroy.Clear();
-                foreach (var o in objs) DestroyNow(o);
+                (m_PendingDestroy, m_DestroyBatch) = (m_DestroyBatch, m_PendingDestroy);
+                foreach (var o in m_DestroyBatch) DestroyNow(o);
+                m_DestroyBatch.Clear();
             }
         }
     }

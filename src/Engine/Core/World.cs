@@ -286,15 +286,22 @@ public sealed class World
     public void EndFrame()
     {
         t_Current = this;
+        var profile = Profile;
+        long t = profile.Begin();
         Routines.RunEndOfFrame();
         var systems = m_SystemArray;
         for (int i = 0; i < systems.Length; i++) Guard(systems[i], "end of frame", static s => s.EndOfFrame());
+        profile.End("end-of-frame routines", t);
+        t = profile.Begin();
         Lifecycle.RunTimedDestroys(Clock.Time);
         Lifecycle.RunPendingDestroys();
         Lifecycle.CompactTickLists();
+        profile.End("destroys", t);
         Input.EndFrame();
         // Every stored change of this frame reaches the disk in one write.
+        t = profile.Begin();
         Preferences.Flush();
+        profile.End("preference writes", t);
     }
 
     /// <summary>A whole frame without drawing.</summary>

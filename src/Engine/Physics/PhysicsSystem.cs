@@ -136,9 +136,16 @@ public sealed class PhysicsSystem : WorldSystem
         // One pass number for the step: the simulation's sync and the contact search both
         // refresh every collider, and only the bodies' write-back moves anything in between.
         if (++m_RefreshPass == 0) m_RefreshPass = 1;
+        var profile = World.Profile;
+        long t = profile.Begin();
         m_Simulation?.Step(World.Clock.DeltaTime);
+        profile.End("physics: bodies", t);
+        t = profile.Begin();
         DetectTriggerContacts();
+        profile.End("physics: contacts", t);
+        t = profile.Begin();
         Dispatch();
+        profile.End("physics: trigger handlers", t);
     }
 
     private void DetectTriggerContacts()

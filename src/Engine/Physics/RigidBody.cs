@@ -65,6 +65,9 @@ public sealed class RigidBody : Component
         PendingAngularImpulse += space == ForceSpace.Local ? Vector3.Transform(impulse, Transform.Rotation) : impulse;
     }
 
+    /// <summary>Puts the body, and whatever shares its island, to sleep from the next step; a push or a moving neighbour wakes it.</summary>
+    public void Sleep() => Body?.SetActivationState(false);
+
     public void WakeUp()
     {
         if (Body == null) return;

@@ -19,6 +19,13 @@ internal sealed class RigidBodySimulation
     private readonly Jitter2.World m_World;
     private readonly List<RigidBody> m_Bodies = new();
     private readonly List<RagdollJoint> m_Joints = new();
+
+    /// <summary>
+    /// Below this speed (units per second, turning counted at half a unit from the centre) a
+    /// body moves a few hundredths of a unit per step, far less than the thinnest limb, so it
+    /// cannot pass through anything and is not swept.
+    /// </summary>
+    private const float k_SweepSpeed = 2f;
     private bool m_OrderDirty;
     private float m_Accumulator;
 
@@ -133,7 +140,9 @@ internal sealed class RigidBodySimulation
         SyncColliders();
         SyncBodies(steps * FixedStep);
         FormJoints();
+        long t = m_Physics.World.Profile.Begin();
         for (int i = 0; i < steps; i++) m_World.Step(FixedStep, false);
+        m_Physics.World.Profile.End("physics: solver", t);
         if (steps > 0) WriteBack();
     }
 
@@ -266,12 +275,19 @@ internal sealed class RigidBodySimulation
             b.PendingImpulse = Vector3.Zero;
             b.PendingAngularImpulse = Vector3.Zero;
 
-            // The library sweeps every continuous body each step, asleep or not; a sleeping body
-            // is at rest, so it goes without until it wakes or is pushed (the dead fighters'
-            // limbs pile up by the dozen). A body woken by a contact starts from rest.
-            bool sweep = b.ContinuousCollision && (jb.IsActive || pushed);
+            // The library sweeps every continuous body each step, asleep or resting or not, and
+            // a sweep against the ground costs many times a plain contact: a dozen ragdolls lying
+            // on the track took longer than the rest of the frame. So a body is swept only while
+            // it is fast enough to pass through something in one step, or has just been pushed.
+            bool sweep = b.ContinuousCollision && (pushed || (jb.IsActive && IsFast(jb)));
             if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
         }
+    }
+
+    private static bool IsFast(JBody jb)
+    {
+        float speed = JitterMath.ToNumerics(jb.Velocity).Length() + 0.5f * JitterMath.ToNumerics(jb.AngularVelocity).Length();
+        return speed > k_SweepSpeed;
     }
 
     /// <summary>

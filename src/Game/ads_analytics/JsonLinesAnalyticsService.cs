@@ -26,7 +26,9 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 
     public string FilePath => m_Path;
 
-    public void Initialize() { }
+    // Writing the first line sets up the JSON writer, which takes a frame's worth of time: do it
+    // here, at boot, on a line that is thrown away.
+    public void Initialize() => new JObject { ["t"] = 0.0, ["kind"] = "warm-up", ["value"] = 0f }.ToString(Formatting.None);
 
     public void DesignEvent(double gameTime, string eventName, float value)
     {
@@ -52,7 +54,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
             writer.Write(line.ToString(Formatting.None));
             writer.Write('\n');
             writer.Flush();
-            stream.Flush(flushToDisk: true);
+            stream.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

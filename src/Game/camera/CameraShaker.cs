@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
@@ -7,7 +6,11 @@ namespace CrowdForge.Game.camera;
 /// <summary>Jolts a child of the camera rig (resting at the local origin) for hits and deaths.</summary>
 public sealed class CameraShaker : MonoSingletons<CameraShaker>
 {
-    private Routine? m_ShakeRoutine;
+    // Shaken from the tick rather than by a routine per shake: every trade of a fight shakes.
+    private float m_Left;
+    private float m_Strength;
+    private Vector3 m_Origin;
+    private bool m_Shaking;
 
     public void ShakeLight() => Shake(0.05f, 0.05f);
     public void ShakeMedium() => Shake(0.1f, 0.1f);
@@ -16,25 +19,29 @@ public sealed class CameraShaker : MonoSingletons<CameraShaker>
     /// <summary>Starts a shake; one already started is stopped and the shaker put back first, so shakes never add up.</summary>
     public void Shake(float duration, float strength)
     {
-        if (m_ShakeRoutine != null)
-        {
-            Transform.LocalPosition = Vector3.Zero;
-            StopRoutine(m_ShakeRoutine);
-        }
-        m_ShakeRoutine = StartRoutine(ShakeRoutine(duration, strength));
+        if (m_Shaking) Transform.LocalPosition = Vector3.Zero;
+        m_Origin = Transform.LocalPosition;
+        m_Left = duration;
+        m_Strength = strength;
+        m_Shaking = true;
+        Jolt();
     }
 
-    private IEnumerator ShakeRoutine(float duration, float strength)
+    protected override void OnTick()
     {
-        var origin = Transform.LocalPosition;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        if (m_Shaking) Jolt();
+    }
+
+    private void Jolt()
+    {
+        if (m_Left <= 0f)
         {
-            elapsed += World.Clock.DeltaTime;
-            float r1 = World.Random.Range(-1f, 1f), r2 = World.Random.Range(-1f, 1f);
-            Transform.LocalPosition = new Vector3(r1 * strength, r2 * strength, origin.Z);
-            yield return null;
+            Transform.LocalPosition = m_Origin;
+            m_Shaking = false;
+            return;
         }
-        Transform.LocalPosition = origin;
+        m_Left -= World.Clock.DeltaTime;
+        float r1 = World.Random.Range(-1f, 1f), r2 = World.Random.Range(-1f, 1f);
+        Transform.LocalPosition = new Vector3(r1 * m_Strength, r2 * m_Strength, m_Origin.Z);
     }
 }

@@ -95,7 +95,7 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
             var template = Utils.GetPlayerUnit(t);
             for (int k = 0; k < add; k++)
             {
-                var unit = World.Instantiate<PlayerUnit>(template, at, Quaternion.Identity);
+                var unit = World.Instantiate<PlayerUnit>(template, at + Spread(total + k), Quaternion.Identity);
                 unit.Transform.LocalScale = m_TierScales[t];
                 crowd.AddUnit(unit);
             }
@@ -104,6 +104,21 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         if (capped)
             World.Log.Info($"{SceneObject.Path} (MultiplicationZone): the crowd is at its limit of {CrowdController.k_MaxUnits} fighters; the gate added {total}.");
         ShowVisualUIEffect(total);
+    }
+
+    /// <summary>
+    /// Where the n-th new fighter appears: rows across the track behind the gate, 0.35 apart,
+    /// each filled from the middle out. Hundreds of fighters made on one point piled into one
+    /// cell of the steering's neighbour search, which then compared every one with every other
+    /// (half a second for a thousand).
+    /// </summary>
+    private static Vector3 Spread(int n)
+    {
+        const float spacing = 0.35f;
+        const int columns = 15;
+        int row = n / columns, slot = n % columns;
+        int offset = (slot + 1) / 2 * (slot % 2 == 0 ? 1 : -1);
+        return new Vector3(offset * spacing, 0f, -row * spacing);
     }
 
     /// <summary>A pooled "+N" rising from the gate; nothing without a pop-up template.</summary>

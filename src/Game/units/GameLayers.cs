@@ -20,13 +20,16 @@ public static class GameLayers
     /// <summary>
     /// Which layers meet. Fighters of one side never trade with each other, so their volumes
     /// are kept apart: in a packed crowd that is most of the pairs the physics would otherwise test.
-    /// Ragdoll limbs still land on the ground.
+    /// Ragdoll limbs still land on the ground, but not on each other.
     /// </summary>
     public static void ConfigurePhysics(World world)
     {
         var physics = PhysicsSystem.Of(world);
         physics.SetLayerCollision(PlayerUnit, PlayerUnit, false);
         physics.SetLayerCollision(EnemyUnit, EnemyUnit, false);
+        // A fight piles ragdolls on each other; limbs of different ragdolls touching each other
+        // made every pile one island that never slept. Each ragdoll only needs the ground.
+        physics.SetLayerCollision(Ragdoll, Ragdoll, false);
         // Running fighters stand on the ground all the time; their volumes have nothing to say to it.
         physics.SetLayerCollision(Ground, PlayerUnit, false);
         physics.SetLayerCollision(Ground, EnemyUnit, false);
@@ -35,5 +38,8 @@ public static class GameLayers
         physics.SetLayerCollision(Track, Track, false);
         // Board slots only answer the pointer's ray; nothing needs to touch them.
         for (int layer = 0; layer < 32; layer++) physics.SetLayerCollision(MergeSlot, layer, false);
+        // Dead fighters fall where the fight is, on top of each other; limbs of different
+        // ragdolls that collide join one heap that never rests and costs the physics dearly.
+        physics.SetLayerCollision(Ragdoll, Ragdoll, false);
     }
 }

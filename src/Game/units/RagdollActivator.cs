@@ -10,7 +10,10 @@ public sealed class RagdollActivator : UnitDeathListener
 
     protected override void Unit_OnDeath(Unit unit)
     {
-        var copy = World.Instantiate(GetRagdollBodyPrefab(), Transform.Position, Transform.Rotation);
+        // Pooled: a crowd dying at once must not pile hundreds of ragdolls into the physics.
+        var copy = DeathCopyPool.Of(World).Take(World, GetRagdollBodyPrefab(), Transform.Position, Transform.Rotation, out bool reused);
+        if (copy == null) return;
         copy.Transform.LocalScale = Transform.LocalScale;
+        if (reused) copy.GetComponent<RagdollBody>()?.FallAgain();
     }
 }

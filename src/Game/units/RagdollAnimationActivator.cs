@@ -10,7 +10,8 @@ public sealed class RagdollAnimationActivator : UnitDeathListener
 
     protected override void Unit_OnDeath(Unit unit)
     {
-        var copy = World.Instantiate(GetRagdollAnimationPrefab(), Transform.Position, Transform.Rotation);
+        var copy = DeathCopyPool.Of(World).Take(World, GetRagdollAnimationPrefab(), Transform.Position, Transform.Rotation, out _);
+        if (copy == null) return;
         copy.Transform.LocalScale = Transform.LocalScale;
         copy.GetComponent<RagdollAnimation>()?.Play();
     }

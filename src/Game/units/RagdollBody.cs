@@ -28,14 +28,21 @@ public sealed class RagdollBody : Component
         }
     }
 
+    /// <summary>How long a fall is simulated before the limbs are put to rest where they lie.</summary>
+    public const float k_FallSeconds = 2f;
+
     [EditorField] private int m_RagdollMask = LayerMask.Everything;
     [EditorField] private Vector2 m_ImpulseMinMax = new(50f, 100f);
 
     private readonly List<RagdollPart> m_RagdollParts = new();
     private RagdollPart? m_Hips;
     private PoseAnimatorBase? m_Animator;
+    private double m_RestAt = double.MaxValue;
 
     public IReadOnlyList<RagdollPart> Parts => m_RagdollParts;
+
+    /// <summary>True once the limbs have been put to rest after the fall.</summary>
+    public bool Resting => m_RestAt == double.MaxValue && m_RagdollParts.Count > 0;
     public RagdollPart? Hips => m_Hips;
 
     public void SetRagdollMask(int mask) => m_RagdollMask = mask;
@@ -47,6 +54,15 @@ public sealed class RagdollBody : Component
     {
         SetRagdollParts();
         TurnOnRagdoll();
+    }
+
+    protected override void OnTick()
+    {
+        // Left to themselves, jointed limbs on the ground keep twitching for seconds and each
+        // lying ragdoll costs as much as a falling one; after the fall they are laid to rest.
+        if (World.Clock.Time < m_RestAt) return;
+        m_RestAt = double.MaxValue;
+        foreach (var part in m_RagdollParts) part.rigidbody?.Sleep();
     }
 
     private void SetRagdollParts()
@@ -77,6 +93,24 @@ public sealed class RagdollBody : Component
             World.Log.Error($"{SceneObject.Path} (RagdollBody): no limb named \"{k_HipsName}\" among {m_RagdollParts.Count} ragdoll parts.");
     }
 
+    /// <summary>
+    /// A copy taken again from the pool: limbs back in the pose they were recorded in, at rest,
+    /// then knocked over as at the first fall. A copy that has not started yet falls by itself.
+    /// </summary>
+    public void FallAgain()
+    {
+        if (m_RagdollParts.Count == 0) return;
+        foreach (var part in m_RagdollParts)
+        {
+            part.ResetPositionAndRotation();
+            if (part.rigidbody == null) continue;
+            part.rigidbody.Velocity = Vector3.Zero;
+            part.rigidbody.AngularVelocity = Vector3.Zero;
+            part.rigidbody.WakeUp();
+        }
+        TurnOnRagdoll();
+    }
+
     private void TurnOnRagdoll()
     {
         if (m_Animator != null) m_Animator.Enabled = false;
@@ -85,6 +119,7 @@ public sealed class RagdollBody : Component
             part.collider.IsTrigger = false;
             if (part.rigidbody != null) part.rigidbody.IsKinematic = false;
         }
+        m_RestAt = World.Clock.Time + k_FallSeconds;
         if (m_Hips?.rigidbody == null) return;
         float s = World.Random.Range(m_ImpulseMinMax.X, m_ImpulseMinMax.Y);
         // Backwards and upwards in the hips' own frame.

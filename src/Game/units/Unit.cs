@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
@@ -10,6 +9,8 @@ namespace CrowdForge.Game.units;
 /// </summary>
 public class Unit : Component
 {
+    private const float k_OneFrameLater = 1e-6f;
+
     [EditorField] protected int m_Tier;
     [EditorField] protected Template? m_DestroyEffectPrefab;
     protected bool m_IsDead;
@@ -47,10 +48,23 @@ public class Unit : Component
         if (m_Agent != null) m_Agent.Enabled = false;
         SpawnDestroyEffect();
         OnDeathEventRaised(this);
-        StartRoutine(DestroyNextFrameRoutine());
+        // For the next frame the fighter's position, tier and scale can still be read: the
+        // smallest delay is due at the end of the next frame. A timed destroy, not a routine,
+        // since a fight kills hundreds and each routine would be garbage.
+        World.Destroy(SceneObject, k_OneFrameLater);
     }
 
-    protected void OnDeathEventRaised(Unit unit) => OnDeath?.Invoke(unit);
+    /// <summary>
+    /// The death happens once, so its listeners are let go as it is raised: everyone who
+    /// unsubscribes from a dead fighter then does so for free, where taking one handler out of
+    /// several would build a new delegate list per death, hundreds of them in a fight.
+    /// </summary>
+    protected void OnDeathEventRaised(Unit unit)
+    {
+        var listeners = OnDeath;
+        OnDeath = null;
+        listeners?.Invoke(unit);
+    }
 
     /// <summary>Plays the destroy effect one unit above the fighter, at its scale, and returns it after its main duration.</summary>
     public void SpawnDestroyEffect()
@@ -88,12 +102,5 @@ public class Unit : Component
     {
         if (m_Agent != null) m_Agent.Enabled = false;
         if (m_Collider != null) m_Collider.Enabled = false;
-    }
-
-    private IEnumerator DestroyNextFrameRoutine()
-    {
-        // For this one frame the fighter's position, tier and scale can still be read.
-        yield return null;
-        World.Destroy(SceneObject);
     }
 }

@@ -11,14 +11,18 @@ public class PoolObject : Component
 {
     protected bool m_DestroyActivated;
     protected Transform? m_PoolParent;
-    private WaitSeconds? m_Wait;
+    private double m_ReturnAt = double.MaxValue;
 
     public Transform? PoolParent => m_PoolParent;
 
     public void SetPoolParent(Transform parent) => m_PoolParent = parent;
 
     /// <summary>Runs each time the copy is handed out; subclasses reset their own state after the base.</summary>
-    public virtual void OnObjectReuse() => m_DestroyActivated = false;
+    public virtual void OnObjectReuse()
+    {
+        m_DestroyActivated = false;
+        m_ReturnAt = double.MaxValue;
+    }
 
     /// <summary>Deactivates the copy where it is.</summary>
     public void Destroy() => SceneObject.SetActive(false);
@@ -30,7 +34,17 @@ public class PoolObject : Component
         // An inactive copy is already back; a routine could not run on it anyway.
         if (!SceneObject.ActiveInHierarchy) return;
         m_DestroyActivated = true;
-        StartRoutine(DestroyRoutine(t));
+        // A due time checked each frame rather than a routine: deaths hand out effects by the
+        // hundred in a fight, and a routine each would be garbage each.
+        m_ReturnAt = World.Clock.Time + t;
+    }
+
+    /// <summary>Returns the copy when its timed return is due; subclasses that tick call the base.</summary>
+    protected override void OnTick()
+    {
+        if (World.Clock.Time < m_ReturnAt) return;
+        m_ReturnAt = double.MaxValue;
+        Destroy();
     }
 
     /// <summary>Deactivates the copy on the n-th following frame; 0 deactivates it at once.</summary>
@@ -50,14 +64,6 @@ public class PoolObject : Component
     public void ReturnToPool()
     {
         SetToParent();
-        Destroy();
-    }
-
-    private IEnumerator DestroyRoutine(float t)
-    {
-        if (m_Wait == null) m_Wait = new WaitSeconds(t);
-        else m_Wait.Seconds = t;
-        yield return m_Wait;
         Destroy();
     }
 

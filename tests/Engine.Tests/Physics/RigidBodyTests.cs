@@ -38,15 +38,18 @@ public class RigidBodyTests
     }
 
     [Fact]
-    public void A_continuous_body_is_swept_while_awake_only_and_again_once_woken()
+    public void A_continuous_body_is_swept_while_fast_or_pushed_only_and_again_once_woken()
     {
         var w = NewWorld();
         Ground(w);
-        var crate = Crate(w, "Crate", new Vector3(0, 2f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var crate = Crate(w, "Crate", new Vector3(0, 8f, 0), new Vector3(0.3f, 0.3f, 0.3f));
         crate.ContinuousCollision = true;
-        var plain = Crate(w, "Plain", new Vector3(3, 2f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var plain = Crate(w, "Plain", new Vector3(3, 8f, 0), new Vector3(0.3f, 0.3f, 0.3f));
         w.RunFrames(2);
-        Assert.True(crate.Body!.EnableCcd);
+        // Just let go it barely moves, and a slow body cannot pass through anything in a step.
+        Assert.False(crate.Body!.EnableCcd);
+        w.RunFrames(30);
+        Assert.True(crate.Body.EnableCcd); // half a second of falling: fast
         Assert.False(plain.Body!.EnableCcd);
         w.RunFrames(400);
         Assert.True(crate.IsSleeping);

@@ -120,3 +120,33 @@ public class MultiplicationZoneTests
         Assert.True(gate.AnyPlayerUnitEntered);
     }
 }
+
+public class MultiplicationZoneSpreadTests
+{
+    [Fact]
+    public void A_gate_stands_its_new_fighters_apart_behind_it_not_on_one_point()
+    {
+        var world = TrackFixture.Boot();
+        var at = new Vector3(0f, 0f, 14f);
+        var gate = TrackFixture.Place<MultiplicationZone>(world, TrackTemplates.k_Gate, at);
+        gate.SetMultiplicator(3);
+        world.Tick();
+        var before = TrackFixture.Crowd.GetUnits().ToHashSet();
+        gate.MultiplicateUnits();
+
+        var added = TrackFixture.Crowd.GetUnits().Where(u => !before.Contains(u)).Select(u => u.Transform.Position).ToList();
+        Assert.Equal(before.Count * 2, added.Count);
+        // A crowd of 60 more through the same gate: 120 new fighters at once.
+        for (int i = 0; i < 60; i++) TrackFixture.Fighter(world, new Vector3(0f, 0f, 5f), 0);
+        before = TrackFixture.Crowd.GetUnits().ToHashSet();
+        gate.MultiplicateUnits();
+        added = TrackFixture.Crowd.GetUnits().Where(u => !before.Contains(u)).Select(u => u.Transform.Position).ToList();
+        Assert.True(added.Count >= 120);
+        Assert.All(added, p => Assert.True(p.Z <= at.Z + 1e-4f && MathF.Abs(p.X - at.X) <= 2.5f + 1e-4f, $"{p} is ahead of or beside the gate at {at}"));
+        float closest = float.MaxValue;
+        for (int i = 0; i < added.Count; i++)
+            for (int j = i + 1; j < added.Count; j++)
+                closest = MathF.Min(closest, Vector3.Distance(added[i], added[j]));
+        Assert.True(closest > 0.1f, $"two new fighters stand {closest:0.000} apart");
+    }
+}
