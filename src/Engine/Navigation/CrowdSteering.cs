@@ -19,7 +19,7 @@ internal sealed partial class CrowdSteering : IChunkJob
     /// <summary>Agents per chunk of a pass: small enough to share out, large enough to be worth a claim.</summary>
     private const int k_ChunkSize = 96;
 
-    private enum Pass { Steer, Separate, Obstacles, Finish }
+    private enum Pass { Gather, Steer, Separate, Obstacles, Finish }
 
     private readonly NavigationGraph m_Graph;
     private readonly PathPlanner m_Planner;
@@ -75,10 +75,13 @@ internal sealed partial class CrowdSteering : IChunkJob
         foreach (var a in agents) if (a.Placed) s.Agent[s.Count++] = a;
         int n = s.Count;
         m_Dt = dt;
-        // The pool's threads wake while the game thread copies the crowd in and sorts it into
-        // the grid, so the first pass finds them spinning instead of asleep.
+        // The pool's threads wake while the game thread lists the crowd, so the first pass
+        // finds them spinning instead of asleep.
         if (Threads > 1 && n > k_ChunkSize) SteeringWorkers.Shared.Prime(Threads);
-        m_MaxRadius = Gather(n);
+        RunPass(Pass.Gather, n);
+        float maxRadius = 0.05f;
+        for (int k = 0; k < n; k++) if (s.Radius[k] > maxRadius) maxRadius = s.Radius[k];
+        m_MaxRadius = maxRadius;
         float range = float.IsFinite(AvoidanceRange) ? Math.Clamp(AvoidanceRange, 0f, 10f) : 1f;
         m_Lookahead = PredictionTime > 0f ? range : 0f;
         m_Neighbours.Build(s.Pos.AsSpan(0, n), 2f * m_MaxRadius + m_Lookahead + 0.01f);
@@ -105,27 +108,21 @@ internal sealed partial class CrowdSteering : IChunkJob
     }
 
     /// <summary>
-    /// Copies in, on the calling thread, what an agent's neighbours read of it in the passes
+    /// Copies in what agent <paramref name="k"/>'s neighbours read of it in the later passes
     /// (position, velocity, radius, and whether it is pinned, wedged or settled); the rest of
-    /// its state is read by the thread that steers it. Returns the largest radius.
+    /// its state is read by the thread that steers it. Read on the pool, the agents' objects
+    /// come into the cache of the threads that work them instead of all into the game thread's.
     /// </summary>
-    private float Gather(int n)
+    private void Gather(int k)
     {
         var s = m_Store;
-        float maxRadius = 0.05f;
-        for (int k = 0; k < n; k++)
-        {
-            var a = s.Agent[k];
-            s.Pos[k] = a.Pos;
-            s.Vel[k] = a.Vel;
-            float r = AgentDefaults.Sane(a.Radius, AgentDefaults.Radius, AgentDefaults.MinRadius);
-            s.Radius[k] = r;
-            if (r > maxRadius) maxRadius = r;
-            s.Pinned[k] = !a.UpdatePosition;
-            s.Wedged[k] = a.WedgedTime > 0f;
-            s.Settled[k] = a.Settled;
-        }
-        return maxRadius;
+        var a = s.Agent[k];
+        s.Pos[k] = a.Pos;
+        s.Vel[k] = a.Vel;
+        s.Radius[k] = AgentDefaults.Sane(a.Radius, AgentDefaults.Radius, AgentDefaults.MinRadius);
+        s.Pinned[k] = !a.UpdatePosition;
+        s.Wedged[k] = a.WedgedTime > 0f;
+        s.Settled[k] = a.Settled;
     }
 
     /// <summary>
@@ -176,6 +173,7 @@ internal sealed partial class CrowdSteering : IChunkJob
         var scratch = m_Scratch[worker];
         switch (m_Pass)
         {
+            case Pass.Gather: for (int k = from; k < to; k++) Gather(k); break;
             case Pass.Steer: for (int k = from; k < to; k++) { Prepare(k); Steer(k, scratch); Slide(k); } break;
             case Pass.Separate: for (int k = from; k < to; k++) Separate(k, scratch); break;
             case Pass.Obstacles: for (int k = from; k < to; k++) PushOutOfObstacles(k); break;
