@@ -22,6 +22,9 @@ public static class GameSetup
         FighterTemplates.Register(world);
         TrackTemplates.Register(world);
         MergeTemplates.Register(world);
+        LevelEffectTemplates.Register(world);
+        BossTemplates.Register(world);
+        LevelHudTemplate.Register(world);
         GameLayers.ConfigurePhysics(world);
         AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);

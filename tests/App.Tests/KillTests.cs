@@ -30,8 +30,12 @@ public class KillTests
                 string dataDir = Path.Combine(root, kill.ToString(CultureInfo.InvariantCulture));
                 using (var game = GameProcess.Start("--headless", "--frames", "100000000", "--churn-saves", "--data-dir", dataDir))
                 {
-                    Thread.Sleep(400 + rng.Next(1600));
-                    game.Kill();
+                    // A busy machine can take seconds to boot the game; the kill must land while it saves.
+                    var prefs = Path.Combine(dataDir, "preferences.json");
+                    var boot = System.Diagnostics.Stopwatch.StartNew();
+                    while (!File.Exists(prefs) && !game.HasExited && boot.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(20);
+                    Thread.Sleep(rng.Next(1200));
+                    if (!game.HasExited) game.Kill();
                     game.WaitForExit();
                 }
                 string? problem = CheckRecord(Path.Combine(dataDir, "preferences.json"), out bool found);
@@ -49,8 +53,8 @@ public class KillTests
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
         Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures));
-        // Most kills land after the first save; if none did, the test checked nothing.
-        Assert.True(withRecord > Kills / 2, $"only {withRecord} of {Kills} kills found a saved record");
+        // Every kill lands after the first save; otherwise the test checked nothing.
+        Assert.True(withRecord == Kills, $"only {withRecord} of {Kills} kills found a saved record");
     }
 
     private static string? CheckRecord(string path, out bool found)

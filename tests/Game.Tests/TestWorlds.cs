@@ -8,10 +8,28 @@ internal static class TestWorlds
     /// <summary>Exact in binary, so summed frame times hit whole and half seconds exactly.</summary>
     public const float k_Frame = 0.125f;
 
+    /// <summary>Copies the game's content folder into <paramref name="root"/>, for tests that break a file of it.</summary>
+    public static void CopyContentTo(string root)
+    {
+        var source = ContentStore.Locate() ?? throw new InvalidOperationException("no content folder");
+        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(root, Path.GetRelativePath(source, dir)));
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(root, Path.GetRelativePath(source, file)));
+    }
+
     /// <summary>A world without content files, for code-built objects.</summary>
     public static World Bare(int seed = 1)
     {
         var world = new World(new WorldOptions { ContentRoot = "", ManualClock = true, Seed = seed });
+        GameSetup.Register(world);
+        return world;
+    }
+
+    /// <summary>A world on the game's content with no scene loaded, for arenas built in code.</summary>
+    public static World OnContent(int seed = 1)
+    {
+        var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = seed });
         GameSetup.Register(world);
         return world;
     }

@@ -81,7 +81,9 @@ public sealed class UISystem : WorldSystem, IOverlayDrawer
             var canvas = m_Canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || !canvas.TryGetRootFrame(out var frame)) continue;
             Open(canvas, canvas.SortingOrder);
-            Visit(canvas.SceneObject, frame, 1f, true, true, -1);
+            // Labels, pop-ups and health bars over the track are for reading: a press on one
+            // belongs to the track under it, so world canvases never take the pointer.
+            Visit(canvas.SceneObject, frame, 1f, true, canvas.Mode != CanvasMode.WorldSpace, -1);
             Close();
         }
         for (int i = 0; i < m_Deferred.Count; i++)

@@ -144,6 +144,23 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
             enemy.DeactivateComponents();
         }
         UpdateCountText();
+        PrewarmDeathCopies();
+    }
+
+    /// <summary>
+    /// The fight's first trades leave ragdolls and death copies by the dozen in a few frames;
+    /// they are built now, while the level gets ready, rather than in the middle of the fight.
+    /// </summary>
+    private void PrewarmDeathCopies()
+    {
+        if (m_Enemies.Count == 0) return;
+        var pool = DeathCopyPool.Of(World);
+        pool.Prewarm(World, Utils.GetEnemyUnitRagdollAnimation(m_TierIndex), DeathCopyPool.k_MaxFresh);
+        if (m_Crowd == null) return;
+        var units = m_Crowd.GetUnits();
+        for (int i = 0; i < units.Count; i++)
+            if (units[i] is PlayerUnit && units[i].Tier < Utils.GetPlayerUnitsCount())
+                pool.Prewarm(World, Utils.GetPlayerUnitRagdoll(units[i].Tier), DeathCopyPool.k_MaxFresh);
     }
 
     public void UpdateCountText()

@@ -38,19 +38,28 @@ internal static class TrackModels
         return pool.GetComponent<MeshRenderer>()!;
     }
 
-    /// <summary>A small gold key standing on its end, turning above a glow on the ground.</summary>
+    /// <summary>
+    /// A gold key above a glow on the ground, drawn large with thick bars, its face tipped back
+    /// towards the running camera. It turns in its own plane (the returned object turns about
+    /// its local forward axis), so it always shows its shape: a key spinning about the vertical
+    /// was seen edge-on half the time, a thin gold line.
+    /// </summary>
     public static SceneObject Key(SceneObject root)
     {
         var gold = Solid(Gold);
-        var spin = Empty(root, "Spin", new Vector3(0f, 1.1f, 0f));
-        Part(spin, "Bow Top", MeshFactory.Box, gold, new Vector3(0f, 0.42f, 0f), new Vector3(0.5f, 0.1f, 0.1f));
-        Part(spin, "Bow Bottom", MeshFactory.Box, gold, new Vector3(0f, 0.02f, 0f), new Vector3(0.5f, 0.1f, 0.1f));
-        Part(spin, "Bow Left", MeshFactory.Box, gold, new Vector3(-0.2f, 0.22f, 0f), new Vector3(0.1f, 0.5f, 0.1f));
-        Part(spin, "Bow Right", MeshFactory.Box, gold, new Vector3(0.2f, 0.22f, 0f), new Vector3(0.1f, 0.5f, 0.1f));
-        Part(spin, "Shaft", MeshFactory.Box, gold, new Vector3(0f, -0.45f, 0f), new Vector3(0.1f, 0.85f, 0.1f));
-        Part(spin, "Tooth 1", MeshFactory.Box, gold, new Vector3(0.12f, -0.8f, 0f), new Vector3(0.16f, 0.1f, 0.1f));
-        Part(spin, "Tooth 2", MeshFactory.Box, gold, new Vector3(0.12f, -0.6f, 0f), new Vector3(0.12f, 0.1f, 0.1f));
-        Part(root, "Glow", MeshFactory.Cylinder, Glow(new Color(1f, 0.93f, 0.55f)), new Vector3(0f, 0.02f, 0f), new Vector3(1.1f, 0.02f, 1.1f), shadows: false);
+        const float t = 0.2f; // bar thickness
+        var tilt = Empty(root, "Tilt", new Vector3(0f, 1.5f, 0f));
+        tilt.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 45f * MathUtil.Deg2Rad);
+        var spin = Empty(tilt, "Spin");
+        spin.Transform.LocalScale = new Vector3(1.5f);
+        Part(spin, "Bow Top", MeshFactory.Box, gold, new Vector3(0f, 0.46f, 0f), new Vector3(0.62f, t, t));
+        Part(spin, "Bow Bottom", MeshFactory.Box, gold, new Vector3(0f, 0.02f, 0f), new Vector3(0.62f, t, t));
+        Part(spin, "Bow Left", MeshFactory.Box, gold, new Vector3(-0.21f, 0.24f, 0f), new Vector3(t, 0.6f, t));
+        Part(spin, "Bow Right", MeshFactory.Box, gold, new Vector3(0.21f, 0.24f, 0f), new Vector3(t, 0.6f, t));
+        Part(spin, "Shaft", MeshFactory.Box, gold, new Vector3(0f, -0.45f, 0f), new Vector3(t, 0.85f, t));
+        Part(spin, "Tooth 1", MeshFactory.Box, gold, new Vector3(0.16f, -0.78f, 0f), new Vector3(0.24f, 0.16f, t));
+        Part(spin, "Tooth 2", MeshFactory.Box, gold, new Vector3(0.14f, -0.54f, 0f), new Vector3(0.18f, 0.14f, t));
+        Part(root, "Glow", MeshFactory.Cylinder, Glow(new Color(1f, 0.93f, 0.55f)), new Vector3(0f, 0.02f, 0f), new Vector3(1.7f, 0.02f, 1.7f), shadows: false);
         return spin;
     }
 

@@ -58,9 +58,9 @@ public static class TrackTemplates
         });
         c.RegisterTemplate(k_Key, root =>
         {
-            Trigger(root, new Vector3(1f, 1.6f, 1f), new Vector3(0f, 1f, 0f));
+            Trigger(root, new Vector3(1.4f, 2.4f, 1.4f), new Vector3(0f, 1.2f, 0f));
             root.AddComponent<CrowdForge.Game.track.Key>();
-            TrackModels.Key(root).AddComponent<Rotator>().Set(Rotator.Axis.Up, 150f);
+            TrackModels.Key(root).AddComponent<Rotator>().Set(Rotator.Axis.Forward, 120f);
         });
         c.RegisterTemplate(k_Jumper, root =>
         {

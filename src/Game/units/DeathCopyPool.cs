@@ -56,7 +56,8 @@ public sealed class DeathCopyPool
         int fresh = 0;
         for (int i = 0; i < ring.Since.Count; i++) if (now - ring.Since[i] < k_FreshSeconds) fresh++;
         if (fresh >= k_MaxFresh) return null;
-        if (ring.Copies.Count < k_MaxCopies)
+        bool idleFirst = ring.Copies.Count > 0 && !ring.Copies[ring.Oldest].ActiveSelf;
+        if (!idleFirst && ring.Copies.Count < k_MaxCopies)
         {
             var copy = world.Instantiate(template, position, rotation);
             // Newest last: the ring's oldest entry comes first again once it wraps.
@@ -74,6 +75,25 @@ public sealed class DeathCopyPool
         if (!old.ActiveSelf) old.SetActive(true);
         reused = true;
         return old;
+    }
+
+    /// <summary>
+    /// Makes idle copies of <paramref name="template"/> ahead of need, up to <paramref name="count"/>
+    /// (and the cap), so the first deaths of a fight take copies instead of building them.
+    /// </summary>
+    public void Prewarm(World world, Template template, int count)
+    {
+        if (!m_Rings.TryGetValue(template, out var ring)) m_Rings.Add(template, ring = new Ring());
+        Prune(ring);
+        count = Math.Min(count, k_MaxCopies);
+        while (ring.Copies.Count < count)
+        {
+            var copy = world.Instantiate(template);
+            copy.SetActive(false);
+            // Idle copies come first in the ring and count as long fallen.
+            ring.Copies.Insert(ring.Oldest, copy);
+            ring.Since.Insert(ring.Oldest, double.NegativeInfinity);
+        }
     }
 
     /// <summary>Drops copies that went with their scene.</summary>

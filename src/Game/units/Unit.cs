@@ -103,4 +103,15 @@ public class Unit : Component
         if (m_Agent != null) m_Agent.Enabled = false;
         if (m_Collider != null) m_Collider.Enabled = false;
     }
+
+    /// <summary>Turns smoothly to face <paramref name="point"/> on the ground plane (the boss fight's facing, both sides).</summary>
+    protected void TurnTowards(Vector3 point)
+    {
+        const float turnSpeed = 10f;
+        var look = point - Transform.Position;
+        look.Y = 0f;
+        if (look.LengthSquared() < 1e-8f) return;
+        float t = Math.Clamp(turnSpeed * World.Clock.DeltaTime, 0f, 1f);
+        Transform.Rotation = Quaternion.Slerp(Transform.Rotation, MathUtil.LookRotation(look, Vector3.UnitY), t);
+    }
 }

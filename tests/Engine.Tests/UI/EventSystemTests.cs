@@ -31,6 +31,29 @@ public class EventSystemTests
         Assert.Equal(new[] { "down", "up" }, surface.Events);
     }
 
+
+    [Fact]
+    public void A_press_on_a_world_label_reaches_the_input_surface_under_it()
+    {
+        var (ui, surface) = WithSurface();
+        var camObj = ui.World.CreateObject("Camera");
+        camObj.Tag = Camera.MainTag;
+        camObj.AddComponent<Camera>();
+        // A label over the track, straight ahead: it stands on the window centre (270, 480).
+        var label = ui.NewCanvas("Counter", -10);
+        label.Mode = CanvasMode.WorldSpace;
+        label.Rect.SizeDelta = new Vector2(120, 64);
+        label.Rect.Pivot = new Vector2(0.5f, 0f);
+        label.Transform.Position = new Vector3(0, 0, 10);
+        var back = ui.Element("Back", label.SceneObject, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        back.AnchorMax = Vector2.One;
+        back.SceneObject.AddComponent<Image>();
+
+        ui.Tap(270, 490);
+
+        Assert.Equal(new[] { "down", "up" }, surface.Events);
+        Assert.False(ui.World.GetOrAddSystem<EventSystem>().IsOverUI(new Vector2(270, 490)));
+    }
     [Theory]
     [InlineData(false, true, false)]   // a disabled button swallows the press
     [InlineData(true, false, true)]    // a group that blocks no raycasts lets it through

@@ -15,11 +15,7 @@ public class LevelLoadFailureTests : IDisposable
     [Fact]
     public void A_broken_level_shows_the_failure_panel_and_its_button_moves_on_to_the_next_level()
     {
-        var source = ContentStore.Locate()!;
-        foreach (var dir in Directory.EnumerateDirectories(source, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(m_Root, Path.GetRelativePath(source, dir)));
-        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(m_Root, Path.GetRelativePath(source, file)));
+        TestWorlds.CopyContentTo(m_Root);
         var level1 = Path.Combine(m_Root, "scenes", "Level1.json");
         File.WriteAllText(level1, File.ReadAllText(level1).Replace("\"objects\"", "\"objects\": 5, \"unused\""));
 

@@ -18,11 +18,10 @@ public class ContentFuzzTests
     [Fact]
     public void Mutated_content_is_loaded_or_refused_with_the_file_named()
     {
-        string source = ContentStore.Locate() ?? throw new InvalidOperationException("no content folder");
         var root = Directory.CreateTempSubdirectory("cf-content-fuzz").FullName;
         try
         {
-            CopyTree(source, root);
+            TestWorlds.CopyContentTo(root);
             var targets = s_Targets.Where(t => File.Exists(Path.Combine(root, t)))
                 .Concat(Directory.Exists(Path.Combine(root, "templates"))
                     ? Directory.EnumerateFiles(Path.Combine(root, "templates"), "*.json", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root, f))
@@ -78,13 +77,5 @@ public class ContentFuzzTests
         {
             return $"{e.GetType().Name}: {e.Message} {e.StackTrace}";
         }
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }

@@ -129,4 +129,26 @@ public class EnemyObstacleTests
         Assert.True(group.CanvasUI!.SceneObject.ActiveSelf);
         Assert.All(group.Enemies, e => Assert.Equal("Dance", e.AnimationController!.Animator!.CurrentStateName()));
     }
+
+    [Fact]
+    public void Two_fighters_entering_together_start_one_fight()
+    {
+        // An empty group is beaten the moment its fight starts, so a second fight would show:
+        // counted beaten twice and shrinking at twice the pace.
+        var world = TrackFixture.Boot();
+        var group = Group(world);
+        group.Configure(enemyCount: 0, tierIndex: 0);
+        group.PlaceEnemies();
+        var a = TrackFixture.Fighter(world, new Vector3(-2f, 0f, 12f));
+        var b = TrackFixture.Fighter(world, new Vector3(2f, 0f, 12f));
+        world.Tick();
+
+        TrackFixture.Step(world, s_GroupAt, a, b);
+        Assert.True(group.PlayerUnitEnter);
+        world.Tick(30);
+
+        Assert.Equal(1, world.GetOrAddSystem<TrackReportFields>()[TrackReportFields.k_GroupsBeaten]);
+        Assert.InRange(group.Transform.LocalScale.X, 0.4f, 0.6f);
+        Assert.True(TrackFixture.Crowd.IsRunning);
+    }
 }

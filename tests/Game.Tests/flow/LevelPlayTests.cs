@@ -1,0 +1,47 @@
+using System.Numerics;
+using CrowdForge.Engine;
+
+namespace CrowdForge.Game.Tests.flow;
+
+/// <summary>Level 1 played through as the executable's --touch-at plays it: the headless runner and one scripted tap.</summary>
+public class LevelPlayTests
+{
+    private static ReportWriter Play(int crowd, Action<World>? watch = null)
+    {
+        var world = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
+        watch?.Invoke(world);
+        var tap = ScriptedPointer.TapAt(60);
+        HeadlessRunner.Run(world, new RunOptions { Frames = 4000, BeforeFrame = f => tap.Apply(world, f) });
+        Assert.Equal(0, world.Log.ErrorCount + world.Log.ExceptionCount);
+        return world.Report.Collect();
+    }
+
+    [Fact]
+    public void Thirty_fighters_beat_the_first_boss_and_the_next_level_is_stored()
+    {
+        float bossHealthAtWin = float.NaN;
+        int survivors = 0;
+        var report = Play(30, world => GameController.Instance!.OnWinLevel += () =>
+        {
+            bossHealthAtWin = world.FindFirst<Level>()!.BossUnit!.Health;
+            survivors = CrowdController.Instance!.m_CrowdCount;
+        });
+        Assert.True(bossHealthAtWin <= 0f, $"boss health {bossHealthAtWin} at the win");
+        Assert.True(survivors > 0);
+        Assert.Equal(1, report[LevelReportFields.k_LevelsWon]);
+        Assert.Equal(0, report[LevelReportFields.k_LevelsLost]);
+        Assert.Equal(LevelReportFields.k_Won, report[LevelReportFields.k_State]); // the win screen waits for the player
+        Assert.Equal(2, report[RunReportFields.k_Level]);
+    }
+
+    [Fact]
+    public void A_lone_fighter_that_is_not_steered_loses_level_one_and_keeps_its_number()
+    {
+        var report = Play(1);
+        Assert.Equal(0, report[LevelReportFields.k_LevelsWon]);
+        Assert.Equal(1, report[LevelReportFields.k_LevelsLost]);
+        Assert.Equal(1, report[RunReportFields.k_Level]);
+        Assert.Equal(LevelReportFields.k_Lost, report[LevelReportFields.k_State]);
+        Assert.Equal((float)BossTemplates.s_StartHealth[1], report[LevelReportFields.k_BossHealth]); // never reached
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using CrowdForge.Engine;
+using CrowdForge.Game.Tests.units;
+
+namespace CrowdForge.Game.Tests.flow;
+
+/// <summary>The level orchestrator on the real level scenes: merge zones, the finish, the boss's death, reloads and the run timer.</summary>
+public class LevelTests
+{
+    private static void Touch(World world)
+    {
+        var centre = new Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
+        world.Input.FeedPointer(centre, true);
+        world.Frames(1);
+        world.Input.FeedPointer(centre, false);
+        world.Frames(1);
+    }
+
+    private static (World world, CrowdController crowd) Running(int crowd, int level = 1)
+    {
+        var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = crowd, Level = level });
+        // From level 2 the board's screen is up and takes a press in the middle: start the run directly.
+        if (level == 1) Touch(world);
+        else GameController.Instance!.StartGame();
+        return (world, CrowdController.Instance!);
+    }
+
+    [Fact]
+    public void A_lone_fighter_entering_a_merge_zone_only_moves_the_pursuit_target_and_runs_on()
+    {
+        var (world, crowd) = Running(1, level: 2);
+        var zone = world.FindFirst<MergeZone>()!;
+        var events = new List<string>();
+        zone.OnMergeEnter += _ => events.Add("enter");
+        zone.OnMergeStart += _ => events.Add("start");
+        zone.OnMergeEnd += _ => events.Add("end");
+        var target = crowd.PursuitTarget!.Transform;
+        float y = target.Position.Y;
+
+        zone.OnTriggerEnter(crowd.GetUnits()[0].Collider!);
+        world.Frames(30);
+
+        Assert.Equal(new[] { "enter" }, events);
+        Assert.True(crowd.IsRunning);
+        Assert.Equal(y + 3f, target.Position.Y, 3);
+        Assert.True(target.Position.Z >= zone.Transform.Position.Z + 17f);
+    }
+
+    [Fact]
+    public void A_reload_stops_the_crowd_and_idles_every_fighter_before_the_scene_goes()
+    {
+        var (world, crowd) = Running(6);
+        world.Frames(8);
+        Assert.All(crowd.GetUnits(), u => Assert.Equal("Run", u.AnimationController!.Animator!.CurrentStateName()));
+
+        LevelsController.Instance!.ReloadLevel();
+
+        Assert.False(crowd.IsRunning);
+        Assert.All(crowd.GetUnits(), u => Assert.Equal("Idle", u.AnimationController!.Animator!.CurrentStateName()));
+    }
+
+    [Fact]
+    public void The_finish_starts_the_boss_fight_but_only_the_boss_s_death_wins()
+    {
+        var (world, crowd) = Running(12);
+        var level = world.FindFirst<Level>()!;
+        var boss = level.BossUnit!;
+        int wins = 0;
+        GameController.Instance!.OnWinLevel += () => wins++;
+        var finish = world.FindFirst<Finish>()!;
+
+        foreach (var u in crowd.GetUnits().ToArray()) finish.OnTriggerEnter(u.Collider!);
+        world.Frames(40);
+
+        Assert.Equal(0, wins);
+        Assert.True(boss.IsFighting);
+        Assert.False(crowd.IsRunning);
+        Assert.False(world.FindFirst<LevelProgressUI>(includeInactive: true)!.SceneObject.ActiveSelf);
+
+        boss.TakeDamage(boss.Health);
+        Assert.Equal(1, wins);
+        Assert.True(world.FindFirst<DanceZone>()!.IsDancing);
+    }
+
+    // A win and a loss are followed by a reload of their own a moment later: the label keeps the
+    // run's seconds, not the time spent on the end screens.
+    [Theory]
+    [InlineData("win")]
+    [InlineData("loss")]
+    [InlineData("reload")]
+    public void The_run_timer_counts_real_seconds_from_the_touch_and_freezes_at_the_end(string end)
+    {
+        var (world, crowd) = Running(3);
+        var duration = world.FindFirst<LevelDuration>()!;
+        var label = duration.GetComponent<Text>()!;
+        world.Frames(24); // 3 s
+
+        if (end == "win") GameController.Instance!.WinLevel();
+        else if (end == "loss") GameController.Instance!.GameOver();
+        else LevelsController.Instance!.ReloadLevel();
+        int frozen = duration.Seconds;
+        world.Frames(40); // 5 s: past the automatic reload after a loss
+
+        Assert.Equal(3, frozen);
+        Assert.Equal(frozen, duration.Seconds);
+        Assert.Equal("3", label.Value);
+    }
+
+    [Theory]
+    [InlineData(-6, 6, 2, new[] { -6, -4, -2, 0, 2, 4, 6 })]
+    [InlineData(-5, 5, 2, new[] { -5, -3, -1, 1, 3, 5 })]
+    [InlineData(0, 0, 2, new[] { 0 })]
+    [InlineData(-4, 4, 0, new[] { -4 })] // a step that is not positive: one burst, never an endless row
+    public void The_finish_confetti_row_runs_from_the_first_bound_to_the_last(int min, int max, int step, int[] offsets) =>
+        Assert.Equal(offsets, Finish.ConfettiOffsets(new Vector2(min, max), step));
+
+    [Fact]
+    public void Ten_fighters_over_the_finish_fire_one_row_and_one_event_and_an_enemy_changes_nothing()
+    {
+        var world = TestWorlds.OnContent();
+        Utils.Init(world);
+        var finish = world.CreateObject("Finish").AddComponent<Finish>();
+        finish.SetConfetti(world.Content.GetTemplate(EffectTemplates.k_ConfettiDirectional), new Vector2(-6, 6), 2);
+        int events = 0;
+        finish.OnAnyPlayerUnitFinished += () => events++;
+        var enemy = UnitFixtures.SpawnEnemy(world, Vector3.Zero);
+        world.Frames(1);
+        int before = world.FindAll<ParticleEffect>().Count;
+
+        finish.OnTriggerEnter(enemy.Collider!);
+        Assert.Equal(0, events);
+        var fighters = Enumerable.Range(0, 10).Select(i => UnitFixtures.SpawnPlayer(world, new Vector3(i - 5, 0, 0))).ToList();
+        foreach (var f in fighters) finish.OnTriggerEnter(f.Collider!);
+
+        Assert.Equal(1, events);
+        Assert.Equal(7, world.FindAll<ParticleEffect>().Count - before);
+        Assert.All(fighters, f => Assert.Single(f.SceneObject.Components.OfType<RagdollActivator>()));
+        Assert.All(fighters, f => Assert.Single(f.SceneObject.Components.OfType<UnitSplatOnDeath>()));
+    }
+
+    [Fact]
+    public void A_press_on_the_crowd_s_count_label_starts_the_run()
+    {
+        var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 45 });
+        bool started = false;
+        GameController.Instance!.OnGameStarted += () => started = true;
+        world.Frames(4); // the label settles over the crowd
+        var label = world.FindFirst<CrowdCounterUI>()!.GetComponent<Canvas>()!.Rect.ScreenRect;
+        var onLabel = new Vector2(label.X + label.Width / 2f, label.Y + label.Height / 2f);
+        Assert.True(label.Width > 0f);
+
+        world.Input.FeedPointer(onLabel, true);
+        world.Frames(1);
+        world.Input.FeedPointer(onLabel, false);
+        world.Frames(1);
+
+        Assert.True(started);
+    }
+}
