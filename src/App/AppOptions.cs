@@ -36,6 +36,7 @@ public sealed class AppOptions
     public bool Autoplay;
     public bool AutoplayWorse;
     public int? Levels;
+    public bool Soak;
 
     public static readonly string Usage =
         "Usage: CrowdForge [options]\n" +
@@ -65,6 +66,7 @@ public sealed class AppOptions
         "  --autoplay            the bot plays: board, runs, reward screens (headless or in a window)\n" +
         "  --autoplay-worse      the bot plays badly: the poorer gate of every pair, no merging\n" +
         "  --levels N            end the run once N levels have ended, won or lost\n" +
+        "  --soak                note memory and live objects at every level start in the report\n" +
         "  --help                show this text";
 
     public const string PanelNames = "mission, shop, chest, bonus, rate";
@@ -103,6 +105,7 @@ public sealed class AppOptions
                 case "--help" or "-h": o.Help = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-worse": o.Autoplay = o.AutoplayWorse = true; break;
+                case "--soak": o.Soak = true; break;
                 case "--levels": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Levels = v; break; }
                 case "--frames": { if (!Int(a, out var v, 1)) { error = problem; return null; } o.Frames = v; break; }
                 case "--seed": { if (!Int(a, out var v, int.MinValue)) { error = problem; return null; } o.Seed = v; break; }

@@ -65,7 +65,8 @@ var startFiles = ReplaySession.CaptureFiles(dataDir);
 // The game's local clock starts at this moment (--now, or the recorded run's), so every date rule
 // plays back the same.
 var localStart = options.Now ?? (replay != null && LocalClock.TryParseMoment(replay.LocalStart, out var recordedStart) ? recordedStart : DateTime.Now);
-var recorder = new InputRecorder();
+// Spooled to a scratch file: a long run keeps one block of frames in memory, not all of them.
+using var recorder = InputRecorder.WithSpool();
 
 var world = new World(new WorldOptions
 {
@@ -98,6 +99,7 @@ try
         Now = localStart,
         Panel = options.Panel,
         Levels = options.Levels,
+        Soak = options.Soak,
     });
     DeveloperLog.EchoToConsole = true;
     var buildList = world.Content.ReadBuildList();
@@ -111,6 +113,7 @@ try
     world.Scenes.LoadNow(startScene);
     if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
     if (options.View != null) director = world.CreateObject("ViewDirector").AddComponent<ViewDirector>();
+    if (!options.Headless && replay == null && options.RecordPath == null) world.CreateObject("RenderWarmup").AddComponent<RenderWarmup>();
     director?.Configure(options.View!);
 }
 catch (ContentException e)
@@ -150,10 +153,15 @@ Action<int> beforeFrame = replay != null
         script.Apply(world, frame);
         steps.Apply(world, frame);
         director?.BeforeFrame(frame);
-        bot?.BeforeFrame();
+        if (bot == null) return;
+        // The bot's looking and deciding is part of what a headless run costs: the profile shows it.
+        long decided = System.Diagnostics.Stopwatch.GetTimestamp();
+        bot.BeforeFrame();
+        world.Profile.Add("autoplay bot", System.Diagnostics.Stopwatch.GetTimestamp() - decided);
     };
 Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
 
+var wall = System.Diagnostics.Stopwatch.StartNew();
 if (options.Headless)
 {
     HeadlessRunner.Run(world, new RunOptions
@@ -182,6 +190,8 @@ else
         FrameMeasured = Measured,
     });
 }
+
+report.WallSeconds = wall.Elapsed.TotalSeconds;
 
 void Measured(double ms)
 {

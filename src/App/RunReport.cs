@@ -4,53 +4,6 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.App;
 
-/// <summary>Frame times in milliseconds and the figures the report gives of them.</summary>
-public sealed class FrameTimes
-{
-    private readonly List<double> m_Ms = new();
-
-    public void Add(double ms) => m_Ms.Add(ms);
-
-    public int Count => m_Ms.Count;
-
-    public double Median
-    {
-        get
-        {
-            if (m_Ms.Count == 0) return 0;
-            var sorted = Sorted();
-            int n = sorted.Length;
-            return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2.0;
-        }
-    }
-
-    /// <summary>The frame time that this share of frames stays within (0.99 gives the 99th percentile).</summary>
-    public double Percentile(double share)
-    {
-        if (m_Ms.Count == 0) return 0;
-        var sorted = Sorted();
-        int rank = (int)Math.Ceiling(share * sorted.Length) - 1;
-        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
-    }
-
-    public double Max => m_Ms.Count == 0 ? 0 : m_Ms.Max();
-
-    private double[] Sorted()
-    {
-        var sorted = m_Ms.ToArray();
-        Array.Sort(sorted);
-        return sorted;
-    }
-
-    /// <summary>Writes the median, 99th percentile and slowest frame under <paramref name="prefix"/>.</summary>
-    public void WriteTo(JObject o, string prefix)
-    {
-        o[prefix + "MsMedian"] = Math.Round(Median, 4);
-        o[prefix + "MsP99"] = Math.Round(Percentile(0.99), 4);
-        o[prefix + "MsMax"] = Math.Round(Max, 4);
-    }
-}
-
 /// <summary>Measures each frame's real cost and writes the run's summary.</summary>
 public sealed class RunReport
 {
@@ -58,6 +11,9 @@ public sealed class RunReport
     private readonly FrameTimes m_View = new();
 
     public void AddFrame(double ms) => m_All.Add(ms);
+
+    /// <summary>Wall-clock seconds the frame loop took, the bot's decisions included (set once it ends).</summary>
+    public double WallSeconds { get; set; }
 
     /// <summary>A frame that belongs to the moment a --view run is about (also counted in the whole run).</summary>
     public void AddViewFrame(double ms) => m_View.Add(ms);
@@ -83,6 +39,9 @@ public sealed class RunReport
             ["scene"] = scene,
         };
         m_All.WriteTo(o, "frame");
+        // Played time against the time it took: how many times faster than real time a headless run plays.
+        o["gameSeconds"] = Math.Round(world.Clock.UnscaledTime, 2);
+        o["wallSeconds"] = Math.Round(WallSeconds, 3);
         if (m_View.Count > 0)
         {
             o["viewFrames"] = m_View.Count;

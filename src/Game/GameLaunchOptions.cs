@@ -27,6 +27,9 @@ public sealed class GameLaunchOptions
     /// <summary>The run ends once this many levels have ended, won or lost (after the last one's screens, or a short grace).</summary>
     public int? Levels { get; init; }
 
+    /// <summary>Samples memory and what is alive at every level start for the run report (long unattended runs).</summary>
+    public bool Soak { get; init; }
+
     /// <summary>Frame time in milliseconds the quality probe sees instead of the real one (tries the slow-device path).</summary>
     public float? QualityProbeMs { get; init; }
 }

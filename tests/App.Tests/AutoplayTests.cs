@@ -27,14 +27,15 @@ public class AutoplayTests
 
     private static string Table(JArray rows) => string.Join(", ", rows.Select(r => $"{r["level"]}{((bool)r["won"]! ? "W" : "L")}"));
 
-    [Fact(Skip = "levels 7 and 8 still take the bot more than three tries; the curve is retuned once the boss fight is in the levels")]
+    [Fact]
     public void The_bot_wins_every_one_of_the_twelve_levels_within_three_tries()
     {
         var dir = Directory.CreateTempSubdirectory("cf-bot").FullName;
         try
         {
-            // Enough ended levels for every level to take all its tries.
-            var rows = Play(dir, "autoplay", k_Levels * k_TriesPerLevel);
+            // Room for six lost tries in all: a run that loses more than that fails below anyway,
+            // and the whole run stays about a minute.
+            var rows = Play(dir, "autoplay", k_Levels + 6);
             for (int level = 1; level <= k_Levels; level++)
             {
                 var tries = rows.Where(r => (int)r["level"]! == level).ToList();

@@ -23,12 +23,15 @@ internal static class GameProcess
     }
 
     /// <summary>Runs the game to its end and returns its exit code and both output streams.</summary>
-    public static (int Code, string Out, string Err) Run(params string[] args)
+    public static (int Code, string Out, string Err) Run(params string[] args) => RunFor(TimeSpan.FromMinutes(2), args);
+
+    /// <summary>As <see cref="Run"/>, for runs that may take longer than two minutes.</summary>
+    public static (int Code, string Out, string Err) RunFor(TimeSpan limit, params string[] args)
     {
         using var p = Start(args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); throw new TimeoutException("the game did not end"); }
+        if (!p.WaitForExit(limit)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

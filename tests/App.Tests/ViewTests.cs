@@ -39,4 +39,29 @@ public class ViewTests
         Assert.Equal(4, (int)r["level"]!);
         Assert.True((double)r["levelSwitchMsMax"]! >= (double)r["levelSwitchMsMean"]!);
     }
+
+    [Fact]
+    public void The_boss_view_counts_the_fight_from_the_finish_line_to_the_boss_s_fall()
+    {
+        const int frames = 3000;
+        var r = RunView("boss300", frames);
+        Assert.True((bool)r["viewReady"]!, r.ToString());
+        Assert.Equal(0, (int)r["errors"]!);
+        // The whole fight is the view: the crowd wins it, and the dance and the reward after the fall are left out.
+        Assert.Equal(1, (int)r["levelsWon"]!);
+        Assert.InRange((int)r["viewFrames"]!, 300, frames - 500);
+        Assert.InRange((int)r["crowdCount"]!, 1, 299);
+    }
+
+    [Fact]
+    public void The_merge_view_counts_the_zone_until_the_fused_crowd_runs_on()
+    {
+        const int frames = 750;
+        var r = RunView("merge100", frames);
+        Assert.True((bool)r["viewReady"]!, r.ToString());
+        Assert.Equal(0, (int)r["errors"]!);
+        // 100 fighters and the board's one, all of the first tier, pair off into 50 and one left single.
+        Assert.Equal(51, (int)r["crowdCount"]!);
+        Assert.InRange((int)r["viewFrames"]!, 100, frames - 150);
+    }
 }

@@ -254,6 +254,7 @@ internal sealed class Lifecycle
         }
         obj.ActiveInHierarchyCache = false;
         obj.IsDestroyed = true;
+        obj.World.LiveObjects--;
         if (obj.Transform.Parent != null) obj.Transform.DetachFromParentSilently();
         obj.OwnScene?.RemoveRoot(obj);
     }

@@ -16,6 +16,7 @@ public sealed class SceneObject
         World = world;
         Name = name;
         Transform = new Transform(this);
+        world.LiveObjects++;
     }
 
     public World World { get; }

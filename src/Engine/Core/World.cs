@@ -101,6 +101,12 @@ public sealed class World
     /// <summary>Number of routines running now.</summary>
     public int RunningRoutines => Routines.Count;
 
+    /// <summary>
+    /// Scene objects made and not yet destroyed, wherever they are: in a scene, parked in a pool,
+    /// held by a template, or dropped by code that forgot them (a leak this count shows).
+    /// </summary>
+    public int LiveObjects { get; internal set; }
+
     internal long NextSequence() => ++m_Sequence;
 
     // ---- systems --------------------------------------------------------------------------------

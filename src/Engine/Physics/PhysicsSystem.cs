@@ -54,7 +54,23 @@ public sealed class PhysicsSystem : WorldSystem
         set { if (float.IsFinite(value) && value > 0.01f) m_CellSize = value; }
     }
 
+    /// <summary>
+    /// Speed (units per second, turning counted at half a unit from the centre) from which a
+    /// continuous body is swept. Below the default of 2 a body moves a few hundredths of a unit
+    /// per step, far less than the thinnest limb, so it cannot pass through anything; a game
+    /// that knows how thick the things its bodies meet are may raise it, as sweeps cost dearly.
+    /// </summary>
+    public float SweepSpeed
+    {
+        get => m_SweepSpeed;
+        set { if (float.IsFinite(value) && value > 0f) m_SweepSpeed = value; }
+    }
+    private float m_SweepSpeed = 2f;
+
     public int ColliderCount => m_Count;
+
+    /// <summary>Bodies in the simulation library's world, static ground included (a leak check between levels).</summary>
+    public int SimulatedBodyCount => m_Simulation?.LibraryBodyCount ?? 0;
 
     /// <summary>Trigger contacts alive now.</summary>
     public int TriggerContactCount => m_Contacts.Count;

@@ -20,12 +20,6 @@ internal sealed class RigidBodySimulation
     private readonly List<RigidBody> m_Bodies = new();
     private readonly List<RagdollJoint> m_Joints = new();
 
-    /// <summary>
-    /// Below this speed (units per second, turning counted at half a unit from the centre) a
-    /// body moves a few hundredths of a unit per step, far less than the thinnest limb, so it
-    /// cannot pass through anything and is not swept.
-    /// </summary>
-    private const float k_SweepSpeed = 2f;
     private bool m_OrderDirty;
     private float m_Accumulator;
 
@@ -46,6 +40,8 @@ internal sealed class RigidBodySimulation
     public int MaxStepsPerFrame { get; set; } = 4;
 
     public int BodyCount => m_Bodies.Count;
+
+    public int LibraryBodyCount => m_World.RigidBodies.Count;
 
     public void SetGravity(Vector3 g) => m_World.Gravity = JitterMath.ToJitter(g);
 
@@ -279,15 +275,15 @@ internal sealed class RigidBodySimulation
             // a sweep against the ground costs many times a plain contact: a dozen ragdolls lying
             // on the track took longer than the rest of the frame. So a body is swept only while
             // it is fast enough to pass through something in one step, or has just been pushed.
-            bool sweep = b.ContinuousCollision && (pushed || (jb.IsActive && IsFast(jb)));
+            bool sweep = b.ContinuousCollision && (pushed || (jb.IsActive && IsFast(jb, m_Physics.SweepSpeed)));
             if (jb.EnableCcd != sweep) jb.EnableCcd = sweep;
         }
     }
 
-    private static bool IsFast(JBody jb)
+    private static bool IsFast(JBody jb, float sweepSpeed)
     {
         float speed = JitterMath.ToNumerics(jb.Velocity).Length() + 0.5f * JitterMath.ToNumerics(jb.AngularVelocity).Length();
-        return speed > k_SweepSpeed;
+        return speed > sweepSpeed;
     }
 
     /// <summary>

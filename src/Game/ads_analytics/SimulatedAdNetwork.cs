@@ -198,8 +198,12 @@ public sealed class SimulatedAdNetwork : WorldSystem, IAdNetwork
         AdsShown++;
     }
 
+    /// <summary>The frame the last ad closed or was skipped on, so the keys of that frame are the ad's alone.</summary>
+    public int EndedFrame { get; private set; } = -1;
+
     private void End()
     {
+        EndedFrame = World.Clock.FrameCount;
         var kind = Playing;
         Playing = AdKind.None;
         m_StartPending = false;

@@ -4,9 +4,11 @@ using CrowdForge.Engine;
 namespace CrowdForge.Game.boss;
 
 /// <summary>The boss's spot on a level: creates the level's boss there, facing the oncoming crowd.</summary>
-public class BossSpawner : Component
+public class BossSpawner : Component, IContentCheck
 {
     [EditorField] private Template[] m_BossUnitPrefabs = Array.Empty<Template>();
+    // Each level sets how strong its boss is; 0 keeps the health the boss template was made with.
+    [EditorField] private int m_StartHealth;
 
     public event Action<BossUnit>? OnBossSpawned;
 
@@ -14,6 +16,14 @@ public class BossSpawner : Component
     public BossUnit? SpawnedBoss { get; private set; }
 
     public IReadOnlyList<Template> BossUnitPrefabs => m_BossUnitPrefabs;
+
+    /// <summary>The level's own start health for its boss, or 0 for the template's.</summary>
+    public int StartHealth => m_StartHealth;
+
+    public void CheckContent(ContentIssues issues)
+    {
+        if (m_StartHealth < 0) issues.Report(nameof(m_StartHealth), $"a boss's start health cannot be negative ({m_StartHealth}); the template's health is used");
+    }
 
     public void SetPrefabs(Template[] prefabs) => m_BossUnitPrefabs = prefabs ?? Array.Empty<Template>();
 
@@ -42,6 +52,7 @@ public class BossSpawner : Component
             World.Log.Error($"{SceneObject.Path} (BossSpawner): template '{template.Name}' has no BossUnit.");
             return;
         }
+        if (m_StartHealth > 0) boss.SetStartHealth(m_StartHealth);
         SpawnedBoss = boss;
         OnBossSpawned?.Invoke(boss);
     }

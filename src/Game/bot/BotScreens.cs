@@ -15,36 +15,63 @@ public sealed class BotScreens
     private readonly World m_World;
     private readonly List<UIHit> m_Hits = new();
     private readonly List<Button> m_Candidates = new();
+    // The screens live in the main scene for the whole run: found once, not searched for in the
+    // whole scene a dozen times a frame (that was most of a headless run's time at the boss and
+    // on the reward screens). Looked for again when the loaded scenes change, and now and then.
+    private readonly Dictionary<Type, object> m_Found = new();
+    private Scene? m_FoundInScene;
+    private int m_FoundScenes;
+    private int m_FramesSinceSearch;
+    private const int k_SearchAgainFrames = 60;
 
     public BotScreens(World world) => m_World = world;
+
+    /// <summary>The live components of type T on active objects, from the kept search.</summary>
+    private IEnumerable<T> All<T>() where T : Component
+    {
+        if (!m_Found.TryGetValue(typeof(T), out var found)) m_Found[typeof(T)] = found = m_World.FindAll<T>(includeInactive: true);
+        foreach (var c in (List<T>)found)
+            if (c.IsAlive() && c.SceneObject.ActiveInHierarchy) yield return c;
+    }
+
+    private void ForgetOldSearch()
+    {
+        var scenes = m_World.Scenes;
+        if (++m_FramesSinceSearch < k_SearchAgainFrames && scenes.ActiveScene == m_FoundInScene && scenes.LoadedScenes.Count == m_FoundScenes) return;
+        m_Found.Clear();
+        m_FoundInScene = scenes.ActiveScene;
+        m_FoundScenes = scenes.LoadedScenes.Count;
+        m_FramesSinceSearch = 0;
+    }
 
     /// <summary>The button to press now, or null when no screen asks for anything.</summary>
     public Button? Next()
     {
         m_Candidates.Clear();
+        ForgetOldSearch();
         var world = m_World;
         bool video = AdController.Instance is { } ads && ads.World == world && ads.IsRewardedVideoAvailable();
 
-        foreach (var ad in world.FindAll<AdOverlayUI>()) Add(ad.CloseButton);
-        foreach (var t in world.FindAll<MergeTutorial>()) Add(t.CloseButtonUI);
-        foreach (var u in world.FindAll<UnlockUnitUI>()) if (u.IsOpen) Add(u.CloseButtonUI);
-        foreach (var o in world.FindAll<OffersController>())
+        foreach (var ad in All<AdOverlayUI>()) Add(ad.CloseButton);
+        foreach (var t in All<MergeTutorial>()) Add(t.CloseButtonUI);
+        foreach (var u in All<UnlockUnitUI>()) if (u.IsOpen) Add(u.CloseButtonUI);
+        foreach (var o in All<OffersController>())
         {
             if (!o.IsOpen) continue;
             if (video) Add(o.GetUnitButtonUI);
             Add(o.CloseButtonUI);
         }
-        foreach (var win in world.FindAll<WinUI>())
+        foreach (var win in All<WinUI>())
         {
             if (!win.IsShown) continue;
             // The main button is the tripled reward while a video is ready.
             if (video) Add(win.ContinueButton);
             Add(win.NoThanksButton);
         }
-        foreach (var lose in world.FindAll<LoseUI>()) if (lose.IsShown) Add(lose.RestartButton);
-        foreach (var bonus in world.FindAll<DailyBonus>()) if (bonus.content?.ActiveInHierarchy == true) Add(bonus.getButton);
-        foreach (var rate in world.FindAll<RateUs>()) if (rate.content?.ActiveInHierarchy == true) Add(rate.closeButton);
-        foreach (var chest in world.FindAll<ChestControllerUI>())
+        foreach (var lose in All<LoseUI>()) if (lose.IsShown) Add(lose.RestartButton);
+        foreach (var bonus in All<DailyBonus>()) if (bonus.content?.ActiveInHierarchy == true) Add(bonus.getButton);
+        foreach (var rate in All<RateUs>()) if (rate.content?.ActiveInHierarchy == true) Add(rate.closeButton);
+        foreach (var chest in All<ChestControllerUI>())
         {
             if (SaveLoadSystem.Instance?.Data?.Game.Keys.Value > 0)
                 foreach (var item in chest.items) Add(item.chessImage);
@@ -52,12 +79,12 @@ public sealed class BotScreens
             Add(chest.nextButton);
             Add(chest.noThanks);
         }
-        foreach (var mission in world.FindAll<DailyMission>())
+        foreach (var mission in All<DailyMission>())
         {
             if (video) Add(mission.dailyGiftButton);
             Add(mission.dailySkipButton);
         }
-        foreach (var reward in world.FindAll<DailyReward>())
+        foreach (var reward in All<DailyReward>())
         {
             if (video) Add(reward.dailyGiftButton);
             Add(reward.dailySkipButton);

@@ -54,7 +54,20 @@ public class BoardShopButton : Component
         if (icon != null) icon.Sprite = SkinSprites.Icon(skin);
     }
 
-    public void OpenShop() => shop?.Open();
+    public void OpenShop()
+    {
+        if (m_Locked) return;
+        shop?.Open();
+    }
+
+    private bool m_Locked;
+
+    /// <summary>A lesson over the board keeps the shop shut, whatever lies above or below its dimming.</summary>
+    public void SetLocked(bool locked)
+    {
+        m_Locked = locked;
+        if (button != null) button.Interactable = !locked;
+    }
 
     private bool m_ShowWhenUncovered;
 

@@ -9,7 +9,7 @@ namespace CrowdForge.Game.economy;
 /// lacks (or 1000 coins when skins 1 to 6 are all owned). With the keys used up the player may
 /// take three more for a video, at most twice, so every chest can be opened; then the next level.
 /// </summary>
-public class ChestControllerUI : CanvasGroupUI
+public class ChestControllerUI : CanvasGroupUI, IPanel
 {
     public const int additionlAttempts = 2;
     private const int k_KeysPerVideo = 3;
@@ -45,6 +45,33 @@ public class ChestControllerUI : CanvasGroupUI
         noThanks?.OnClick.AddListener(Skip);
         nextButton?.OnClick.AddListener(Skip);
     }
+
+    public override void Show()
+    {
+        base.Show();
+        PanelStack.Of(World).Opened(this);
+    }
+
+    public override void Hide()
+    {
+        PanelStack.Of(World).Closed(this);
+        base.Hide();
+    }
+
+    // Leaving is only for a room whose keys are used up: Esc then takes the way on (no thanks,
+    // or next); with keys left the room stays, as it has no other way to the next level.
+    public Button? MainButton =>
+        Videos.IsRewardedVideoAvailable() && Pressable(getChestButton) ? getChestButton : WayOn;
+
+    public void ClosePanel()
+    {
+        if (WayOn is { } way) way.Press();
+        else PanelStack.Of(World).Opened(this);
+    }
+
+    private Button? WayOn => Pressable(nextButton) ? nextButton : Pressable(noThanks) ? noThanks : null;
+
+    private static bool Pressable(Button? button) => button != null && button.IsActiveAndEnabled && button.IsInteractableNow;
 
     public void StartAnim()
     {

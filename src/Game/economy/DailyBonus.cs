@@ -23,7 +23,40 @@ public class DailyBonus : Component
         getButton?.OnClick.AddListener(GetBonus);
     }
 
-    protected override void OnStart() => CheckBonus();
+    // Decided once per launch; shown only while no run is on (from a load to its first touch).
+    private bool m_Due;
+    private bool m_InRun;
+    private GameController? m_Game;
+    private LevelsController? m_Levels;
+
+    protected override void OnStart()
+    {
+        m_Game = GameController.Instance;
+        m_Levels = LevelsController.Instance;
+        if (m_Game.IsAlive()) m_Game!.OnGameStarted += GameController_OnGameStarted;
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        CheckBonus();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (m_Game.IsAlive()) m_Game!.OnGameStarted -= GameController_OnGameStarted;
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+    }
+
+    private void GameController_OnGameStarted()
+    {
+        m_InRun = true;
+        Refresh();
+    }
+
+    private void LevelsController_OnLevelLoaded(int level)
+    {
+        m_InRun = false;
+        Refresh();
+    }
+
+    private void Refresh() => openButton?.SetActive(m_Due && !m_InRun);
 
     public int Amount => dailyBonusAmount + dailyBonusAmountPerLevel * SLS.Data.Game.Level.Value;
 
@@ -35,7 +68,8 @@ public class DailyBonus : Component
     {
         // Without a saved record (a panel built on its own) there is nothing to offer.
         var data = SaveLoadSystem.Instance?.Data;
-        openButton?.SetActive(data != null && IsDue(data.Game, LocalClock.Of(World).Now));
+        m_Due = data != null && IsDue(data.Game, LocalClock.Of(World).Now);
+        Refresh();
     }
 
     public void ShowBonusWindow()
@@ -53,7 +87,8 @@ public class DailyBonus : Component
         game.Coins.Value += amount;
         if (getButton != null) getButton.Interactable = false;
         PopWindow.Close(this, content);
-        openButton?.SetActive(false);
+        m_Due = false;
+        Refresh();
     }
 
     // A stored time back to a date and time; out-of-range values count as the earliest date.

@@ -9,7 +9,7 @@ namespace CrowdForge.Game.economy;
 /// toward a gift (a skin the player lacks, or coins), the gift for a video, then the chest room
 /// when three or more keys are held, else the next level. Below 100 % it moves on by itself.
 /// </summary>
-public class DailyMission : CanvasGroupUI
+public class DailyMission : CanvasGroupUI, IPanel
 {
     public const string k_GiftVideo = "SkinReward";
     public const int k_KeysForChests = 3;
@@ -69,6 +69,7 @@ public class DailyMission : CanvasGroupUI
     public override void Show()
     {
         base.Show();
+        PanelStack.Of(World).Opened(this);
         dailyRaysImage?.SetActive(false);
         dailyGiftButton?.SetActive(false);
         dailySkipButton?.SetActive(false);
@@ -105,8 +106,21 @@ public class DailyMission : CanvasGroupUI
     public override void Hide()
     {
         giftAnimation?.KillTweens();
+        PanelStack.Of(World).Closed(this);
         base.Hide();
     }
+
+    // The win sequence goes on only through this screen: Esc declines the gift (the skip button)
+    // once it is offered, and below 100 % the screen is already moving on, so it stays.
+    public Button? MainButton => Videos.IsRewardedVideoAvailable() && Pressable(dailyGiftButton) ? dailyGiftButton : Pressable(dailySkipButton) ? dailySkipButton : null;
+
+    public void ClosePanel()
+    {
+        if (Pressable(dailySkipButton)) dailySkipButton!.Press();
+        else PanelStack.Of(World).Opened(this);
+    }
+
+    private static bool Pressable(Button? button) => button != null && button.IsActiveAndEnabled && button.IsInteractableNow;
 
     public void GetGiftButton()
     {

@@ -44,7 +44,7 @@ public class Level : Component
         m_CrowdController = Live(CrowdController.Instance);
         m_LevelController = Live(LevelsController.Instance);
         // The level screen's bar when the screen names one, else the bar of the level's own HUD.
-        m_LevelProgress = Live(GameUI.Instance)?.LevelUI?.LevelProgressUI as LevelProgressUI
+        m_LevelProgress = Live(GameUI.Instance)?.LevelUI?.LevelProgressUI
             ?? World.FindFirst<LevelProgressUI>(includeInactive: true);
         Utils.Init(World);
 
@@ -173,6 +173,7 @@ public class Level : Component
     {
         m_CrowdController?.Stop();
         m_CrowdController?.AutomaticForwardMovement();
+        World.FindFirst<LevelResultsReport>()?.NoteFinish(m_CrowdController?.m_CrowdCount ?? 0);
         if (m_LevelProgress != null)
         {
             m_LevelProgress.Stop();

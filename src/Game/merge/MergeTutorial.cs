@@ -60,6 +60,7 @@ public class MergeTutorial : Component
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         // Locked, not only switched off: the buttons' own refreshes would switch them back on.
         foreach (var button in m_OtherUpgradeButtons) button.SetLocked(true);
+        World.FindFirst<BoardShopButton>(includeInactive: true)?.SetLocked(true);
         m_UpgradeUnitButton?.OnClick.AddListener(UpgradeUnitButtonclick);
         m_CloseButton?.OnClick.AddListener(CloseButtonClick);
         m_Background?.SceneObject.SetActive(true);
@@ -107,6 +108,7 @@ public class MergeTutorial : Component
         // Each button looks at the coins again rather than being switched on blindly.
         foreach (var button in m_OtherUpgradeButtons)
             if (button.IsAlive()) button.SetLocked(false);
+        World.FindFirst<BoardShopButton>(includeInactive: true)?.SetLocked(false);
         SLS.Data.Game.MergeTutorialPassed.Value = true;
         m_UpgradeUnitButton?.OnClick.RemoveListener(UpgradeUnitButtonclick);
         m_CloseButton?.OnClick.RemoveListener(CloseButtonClick);

@@ -15,6 +15,8 @@ public static class ViewCatalog
     public const string k_Fight200 = "fight200";
     public const string k_LevelSwitch = "switch";
     public const string k_Win = "win";
+    public const string k_Boss300 = "boss300";
+    public const string k_Merge100 = "merge100";
 
     /// <summary>Enemies in the fight view's group, and the fighters that meet them (enough to win).</summary>
     public const int k_FightEnemies = 200;
@@ -26,6 +28,8 @@ public static class ViewCatalog
         new ViewSpec(k_Run200, "a run with 200 fighters", 1, 200),
         new ViewSpec(k_Run1000, "a run with 1,000 fighters", 1, 1000),
         new ViewSpec(k_Fight200, $"{k_FightCrowd} fighters meet an enemy group of {k_FightEnemies}", 1, k_FightCrowd),
+        new ViewSpec(k_Boss300, "the boss fight with 300 fighters, from the finish line to the boss's fall", 1, 300),
+        new ViewSpec(k_Merge100, "a merge zone with 100 fighters, from the pad to the fused crowd running on", 2, 100),
         new ViewSpec(k_Win, "the win: the reward screen, then its coins flying to the counter", 1, 20),
         new ViewSpec(k_LevelSwitch, "three level switches in a row, each timed from the request to the new level's first frame", 1, null),
     };

@@ -49,6 +49,7 @@ public sealed partial class ViewDirector : Component, IReportSource
     {
         World.Report.Unregister(this);
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+        ForgetZone();
     }
 
     protected override void OnStart()
@@ -56,6 +57,7 @@ public sealed partial class ViewDirector : Component, IReportSource
         m_Levels = LevelsController.Instance;
         if (m_Levels.IsAlive() && m_Levels!.World == World) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         else Fail("there is no level controller");
+        if (m_View?.Name == ViewCatalog.k_Merge100) PassBoardLesson();
     }
 
     /// <summary>Feeds the director's taps; the frame loop calls it before each frame, like any scripted input.</summary>
@@ -105,6 +107,8 @@ public sealed partial class ViewDirector : Component, IReportSource
             case ViewCatalog.k_Fight200: FightTick(sinceLoad); break;
             case ViewCatalog.k_LevelSwitch: SwitchTick(sinceLoad); break;
             case ViewCatalog.k_Win: WinTick(sinceLoad); break;
+            case ViewCatalog.k_Boss300: BossTick(sinceLoad); break;
+            case ViewCatalog.k_Merge100: MergeTick(sinceLoad); break;
         }
     }
 

@@ -57,12 +57,15 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     /// <summary>
     /// For each tier in the crowd, adds a × m − a copies of that tier's fighter at the gate, with
     /// the scale of the group's first fighter. The groups are counted before anything is added,
-    /// and the crowd never grows past <see cref="CrowdController.k_MaxUnits"/>.
+    /// and the crowd never grows past <see cref="CrowdController.k_MaxUnits"/>. Past
+    /// <see cref="k_SpawnPerFrame"/> the rest follow over the next frames.
     /// </summary>
     public void MultiplicateUnits()
     {
         var crowd = CrowdController.Instance;
         if (!crowd.IsAlive() || Utils.gameResources == null) { ShowVisualUIEffect(0); return; }
+        // Fighters still owed from an earlier call come first, so they are counted in this one.
+        if (m_Groups > 0) Spawn(crowd!, int.MaxValue);
         var units = crowd!.GetUnits();
         int tiers = Utils.GetPlayerUnitsCount();
         if (m_TierCounts.Length < tiers)
@@ -86,24 +89,54 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         int room = Math.Max(0, CrowdController.k_MaxUnits - units.Count);
         int total = 0;
         bool capped = false;
-        var at = Transform.Position;
         for (int g = 0; g < groups; g++)
         {
             int t = m_TierOrder[g];
             int add = Math.Max(0, m_TierCounts[t] * m_Multiplicator - m_TierCounts[t]);
             if (add > room - total) { add = room - total; capped = true; }
-            var template = Utils.GetPlayerUnit(t);
-            for (int k = 0; k < add; k++)
-            {
-                var unit = World.Instantiate<PlayerUnit>(template, at + Spread(total + k), Quaternion.Identity);
-                unit.Transform.LocalScale = m_TierScales[t];
-                crowd.AddUnit(unit);
-            }
+            m_TierCounts[t] = add; // from here on: how many of the tier are still to come
             total += add;
         }
         if (capped)
             World.Log.Info($"{SceneObject.Path} (MultiplicationZone): the crowd is at its limit of {CrowdController.k_MaxUnits} fighters; the gate added {total}.");
+        m_Groups = groups;
+        m_Spawned = 0;
+        // A big crowd through a gate makes hundreds of fighters: the first batch comes at once,
+        // the rest in batches on the next frames, so the frame the gate is taken stays short.
+        if (!Spawn(crowd, k_SpawnPerFrame)) StartRoutine(SpawnRoutine(crowd));
         ShowVisualUIEffect(total);
+    }
+
+    /// <summary>Fighters a gate makes in one frame (about 5 ms of work on the development machine).</summary>
+    public const int k_SpawnPerFrame = 64;
+
+    private int m_Groups;
+    private int m_Spawned;
+
+    private System.Collections.IEnumerator SpawnRoutine(CrowdController crowd)
+    {
+        do yield return null;
+        while (crowd.IsAlive() && !Spawn(crowd, k_SpawnPerFrame));
+    }
+
+    /// <summary>Makes up to <paramref name="budget"/> of the fighters still to come; true when none are left.</summary>
+    private bool Spawn(CrowdController crowd, int budget)
+    {
+        var at = Transform.Position;
+        for (int g = 0; g < m_Groups && budget > 0; g++)
+        {
+            int t = m_TierOrder[g];
+            if (m_TierCounts[t] == 0) continue;
+            var template = Utils.GetPlayerUnit(t);
+            for (; m_TierCounts[t] > 0 && budget > 0; m_TierCounts[t]--, budget--)
+            {
+                var unit = World.Instantiate<PlayerUnit>(template, at + Spread(m_Spawned++), Quaternion.Identity);
+                unit.Transform.LocalScale = m_TierScales[t];
+                crowd.AddUnit(unit);
+            }
+        }
+        for (int g = 0; g < m_Groups; g++) if (m_TierCounts[m_TierOrder[g]] > 0) return false;
+        return true;
     }
 
     /// <summary>

@@ -110,12 +110,15 @@ internal static class TrackModels
         return pond.GetComponent<MeshRenderer>()!;
     }
 
+    // One look for every recruit: models are built once per look object, so a look made afresh
+    // for each recruit built a new model each time and kept it for the rest of the run.
+    private static readonly FighterLook s_RecruitLook = FighterLookCatalog.Player(0) with { Side = FighterSide.Boss, BodyColor = Neutral };
+
     /// <summary>A pale stand-in fighter on a bright ring: the recruit.</summary>
     public static void Recruit(SceneObject root)
     {
-        var look = FighterLookCatalog.Player(0) with { Side = FighterSide.Boss, BodyColor = Neutral };
         var model = Empty(root, "Model");
-        UnitModelTemplates.BuildFighter(model, look, withTrail: false);
+        UnitModelTemplates.BuildFighter(model, s_RecruitLook, withTrail: false);
         Part(root, "Ring", MeshFactory.Cylinder, Glow(new Color(0.55f, 1f, 0.6f)), new Vector3(0f, 0.02f, 0f), new Vector3(1.1f, 0.02f, 1.1f), shadows: false);
     }
 }

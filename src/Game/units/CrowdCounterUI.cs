@@ -4,7 +4,10 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game.units;
 
-/// <summary>A label floating above the crowd with the number of fighters in it.</summary>
+/// <summary>
+/// A label floating above the crowd with the number of fighters in it. From the start of the boss
+/// fight it is hidden: the crowd rings the boss then, and the label would sit on the boss's body.
+/// </summary>
 public sealed class CrowdCounterUI : Component
 {
     [EditorField] private float m_OffsetY = 3f;
@@ -16,9 +19,13 @@ public sealed class CrowdCounterUI : Component
     private readonly List<Transform> m_Positions = new();
     private SceneObject? m_PursuitTarget;
     private CrowdController? m_Crowd;
+    private BossSpawner? m_BossSpawner;
+    private BossUnit? m_Boss;
+    private bool m_BossFight;
 
     public int Count => m_Units.Count;
     public string Label => m_UnitsCountText?.Value ?? "";
+    public bool IsShown => m_Content != null && m_Content.ActiveInHierarchy;
 
     protected override void OnStart()
     {
@@ -33,10 +40,28 @@ public sealed class CrowdCounterUI : Component
         m_Crowd.OnAllUnitsDied += CrowdController_OnAllUnitsDied;
         m_PursuitTarget = m_Crowd.PursuitTarget;
         m_Content?.SetActive(false);
+        // The boss comes when the level is in place, after this start.
+        m_BossSpawner = World.FindFirst<BossSpawner>();
+        if (m_BossSpawner != null) m_BossSpawner.OnBossSpawned += BossSpawner_OnBossSpawned;
+    }
+
+    private void BossSpawner_OnBossSpawned(BossUnit boss)
+    {
+        if (m_Boss.IsAlive()) m_Boss!.OnFightStarted -= BossUnit_OnFightStarted;
+        m_Boss = boss;
+        boss.OnFightStarted += BossUnit_OnFightStarted;
+    }
+
+    private void BossUnit_OnFightStarted()
+    {
+        m_BossFight = true;
+        m_Content?.SetActive(false);
     }
 
     protected override void OnDestroyed()
     {
+        if (m_BossSpawner.IsAlive()) m_BossSpawner!.OnBossSpawned -= BossSpawner_OnBossSpawned;
+        if (m_Boss.IsAlive()) m_Boss!.OnFightStarted -= BossUnit_OnFightStarted;
         if (!m_Crowd.IsAlive()) return;
         m_Crowd!.OnUnitAdd -= CrowdController_OnUnitAdd;
         m_Crowd.OnUnitRemove -= CrowdController_OnUnitRemove;
@@ -45,7 +70,7 @@ public sealed class CrowdCounterUI : Component
 
     private void CrowdController_OnUnitAdd(Unit unit)
     {
-        m_Content?.SetActive(true);
+        if (!m_BossFight) m_Content?.SetActive(true);
         m_Units.Add(unit.SceneObject);
         UpdateText();
     }

@@ -41,5 +41,13 @@ public static class GameLayers
         // Dead fighters fall where the fight is, on top of each other; limbs of different
         // ragdolls that collide join one heap that never rests and costs the physics dearly.
         physics.SetLayerCollision(Ragdoll, Ragdoll, false);
+        // So a limb meets the ground only: a slab half a unit thick, which pushes a limb back out
+        // on the side it came from while it moves less than half the slab and its own radius in
+        // a step (about 17 units a second at 60 steps). Sweeping from 10 keeps a wide margin and
+        // leaves the falls of a fight, which sweeping from 2 made the costliest part of a run, to
+        // plain contacts.
+        physics.SweepSpeed = k_RagdollSweepSpeed;
     }
+
+    public const float k_RagdollSweepSpeed = 10f;
 }

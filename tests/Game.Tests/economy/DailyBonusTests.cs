@@ -51,4 +51,29 @@ public class DailyBonusTests
         Assert.True(third.Panel<DailyBonus>().openButton!.SceneObject.ActiveSelf);
         Directory.Delete(dir, true);
     }
+
+    [Fact]
+    public void A_due_bonus_hides_its_button_from_the_first_touch_until_the_next_level_is_in_place()
+    {
+        var dir = TempDir();
+        var day = new DateTime(2026, 12, 24, 9, 0, 0);
+        var first = Launch(day, dir);
+        Saved.Coins.Value = 5;
+        first.Quit();
+
+        var world = Launch(day.AddDays(1), dir);
+        var button = world.Panel<DailyBonus>().openButton!.SceneObject;
+        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
+        Assert.True(button.ActiveSelf);
+        InputSystem.Instance!.KeyboardTouch();
+        world.Frames(1);
+        Assert.False(button.ActiveSelf);
+        GameController.Instance!.WinLevel();
+        world.Frames(2);
+        Assert.False(button.ActiveSelf);
+        LevelsController.Instance!.NextLevel();
+        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch, 60 * 5);
+        Assert.True(button.ActiveSelf);
+        Directory.Delete(dir, true);
+    }
 }

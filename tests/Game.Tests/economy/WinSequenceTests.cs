@@ -33,4 +33,53 @@ public class WinSequenceTests
         Assert.Equal(room.rewards.Take(3).Where(r => r > 0).Sum(), Saved.Coins.Value);
         Assert.Equal(0, world.Log.ErrorCount);
     }
+
+    private static void Esc(World world)
+    {
+        world.Input.FeedKey(Key.Escape, true);
+        world.Frames(1);
+        world.Input.FeedKey(Key.Escape, false);
+        world.Frames(1);
+    }
+
+    [Fact]
+    public void Esc_declines_the_gift_keeps_a_room_with_keys_skips_only_the_ad_and_then_takes_the_way_on()
+    {
+        var world = Launch(s_Morning, level: 4);
+        var loaded = new List<int>();
+        LevelsController.Instance!.OnLevelLoaded += loaded.Add;
+        world.RunUntil(() => loaded.Count == 1);
+        Saved.Keys.Value = 3;
+        GameController.Instance!.WinLevel();
+        var mission = DailyMission.Find(world)!;
+        mission.Show();
+        world.Frames(2);
+        Assert.True(mission.dailySkipButton!.SceneObject.ActiveSelf); // level 4 won: the gift is offered
+
+        Esc(world);
+        var room = world.Panel<ChestControllerUI>();
+        Assert.True(room.SceneObject.ActiveSelf);
+        Assert.True(Saved.ShowRandomSkin.Value > 0); // declined, so still on offer
+        world.Frames(4);
+        Assert.False(mission.SceneObject.ActiveSelf);
+
+        Esc(world); // three keys left: the room stays
+        world.Frames(4);
+        Assert.True(room.SceneObject.ActiveSelf);
+        for (int i = 0; i < 3; i++) room.items[i].chessImage!.Press();
+
+        room.getChestButton!.Press();
+        world.Frames(2);
+        Esc(world); // skips the video, nothing more
+        world.Frames(4);
+        Assert.True(room.SceneObject.ActiveSelf);
+        Assert.Equal(0, Saved.Keys.Value);
+        Assert.Single(loaded);
+
+        Esc(world);
+        world.RunUntil(() => loaded.Count == 2, 40);
+        Assert.Equal(5, loaded[1]);
+        Assert.False(room.SceneObject.ActiveSelf);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
 }

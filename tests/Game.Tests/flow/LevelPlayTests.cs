@@ -6,13 +6,16 @@ namespace CrowdForge.Game.Tests.flow;
 /// <summary>Level 1 played through as the executable's --touch-at plays it: the headless runner and one scripted tap.</summary>
 public class LevelPlayTests
 {
-    private static ReportWriter Play(int crowd, Action<World>? watch = null)
+    private static ReportWriter Play(int crowd, Action<World>? watch = null) => Play(crowd, out _, watch);
+
+    private static ReportWriter Play(int crowd, out World played, Action<World>? watch = null)
     {
         var world = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
         watch?.Invoke(world);
         var tap = ScriptedPointer.TapAt(60);
         HeadlessRunner.Run(world, new RunOptions { Frames = 4000, BeforeFrame = f => tap.Apply(world, f) });
         Assert.Equal(0, world.Log.ErrorCount + world.Log.ExceptionCount);
+        played = world;
         return world.Report.Collect();
     }
 
@@ -37,11 +40,13 @@ public class LevelPlayTests
     [Fact]
     public void A_lone_fighter_that_is_not_steered_loses_level_one_and_keeps_its_number()
     {
-        var report = Play(1);
+        var report = Play(1, out var world);
+        int bossHealth = world.FindFirst<BossSpawner>()!.StartHealth;
+        Assert.True(bossHealth > 0);
         Assert.Equal(0, report[LevelReportFields.k_LevelsWon]);
         Assert.Equal(1, report[LevelReportFields.k_LevelsLost]);
         Assert.Equal(1, report[RunReportFields.k_Level]);
         Assert.Equal(LevelReportFields.k_Lost, report[LevelReportFields.k_State]);
-        Assert.Equal((float)BossTemplates.s_StartHealth[1], report[LevelReportFields.k_BossHealth]); // never reached
+        Assert.Equal((float)bossHealth, report[LevelReportFields.k_BossHealth]); // never reached
     }
 }

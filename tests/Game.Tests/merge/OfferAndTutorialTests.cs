@@ -123,12 +123,19 @@ public class OfferAndTutorialTests
         world.Frame(k_Dt);
         Assert.True(Grid.ShopVisible);
         Assert.Equal(0, CrowdController.Instance!.m_CrowdCount);
+        // Nor does the skin shop's button open the shop over the lesson.
+        var skins = world.FindFirst<BoardShopButton>()!;
+        Assert.False(skins.button!.IsInteractableNow);
+        Click(world, skins.button!.SceneObject);
+        Assert.False(skins.shop!.SceneObject.ActiveSelf);
 
         Click(world, Upgrade(world, UpgradeType.Unit).SceneObject);
         Assert.Equal(900, SLS.Data.Game.Coins.Value);
         Assert.Equal(2, Board().Count(t => t == 0));
         Assert.False(attack.Interactable); // the coin change re-evaluated them, the lock held
         Assert.False(Grid.ShopVisible);    // the demonstration covers the shop
+        Click(world, skins.button!.SceneObject);
+        Assert.False(skins.shop!.SceneObject.ActiveSelf);
 
         var close = Find(world, "MergeBoard/Screen/Tutorial/MergeTutorialUI/Window/Close");
         world.RunUntil(() => close.ActiveInHierarchy, 400);
@@ -137,6 +144,9 @@ public class OfferAndTutorialTests
         Assert.True(SLS.Data.Game.MergeTutorialPassed.Value);
         Assert.True(attack.Interactable);
         Assert.True(Grid.ShopVisible);
+        Click(world, skins.button!.SceneObject);
+        Assert.True(skins.shop!.SceneObject.ActiveSelf);
+        skins.shop.Hide();
 
         LevelsController.Instance!.ReloadLevel();
         Settle(world);

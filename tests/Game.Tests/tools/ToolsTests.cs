@@ -130,3 +130,20 @@ public class GameConsoleTests
         Assert.Equal("[Cat] Key: value\n", console.LogText);
     }
 }
+
+public class RenderWarmupTests
+{
+    [Fact]
+    public void The_warm_up_shows_each_kind_of_drawing_for_a_few_frames_then_leaves_nothing_behind()
+    {
+        var world = CrowdForge.Game.Tests.units.UnitFixtures.BootToLevel();
+        int renderers = world.FindAll<MeshRenderer>(includeInactive: true).Count;
+        world.CreateObject("RenderWarmup").AddComponent<RenderWarmup>();
+        world.Frames(1);
+        Assert.True(world.FindAll<MeshRenderer>(includeInactive: true).Count > renderers, "nothing was shown");
+        world.Frames(RenderWarmup.k_Frames + 1);
+        Assert.Null(world.FindFirst<RenderWarmup>(includeInactive: true));
+        Assert.Equal(renderers, world.FindAll<MeshRenderer>(includeInactive: true).Count);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+}

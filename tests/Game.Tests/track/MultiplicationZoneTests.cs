@@ -114,6 +114,8 @@ public class MultiplicationZoneTests
         world.Log.AddSink(e => lines.Add(e.Message));
 
         TrackFixture.Step(world, s_GateAt, TrackFixture.Crowd.GetUnits()[^1]);
+        // The gate makes its fighters in batches over the next frames.
+        world.Tick(CrowdController.k_MaxUnits / MultiplicationZone.k_SpawnPerFrame);
 
         Assert.Equal(CrowdController.k_MaxUnits, TrackFixture.Crowd.m_CrowdCount);
         Assert.Single(lines, l => l.Contains("limit of 3000"));
@@ -124,13 +126,15 @@ public class MultiplicationZoneTests
 public class MultiplicationZoneSpreadTests
 {
     [Fact]
-    public void A_gate_stands_its_new_fighters_apart_behind_it_not_on_one_point()
+    public void A_gate_makes_a_big_crowd_in_batches_and_stands_its_new_fighters_apart_behind_it()
     {
         var world = TrackFixture.Boot();
         var at = new Vector3(0f, 0f, 14f);
         var gate = TrackFixture.Place<MultiplicationZone>(world, TrackTemplates.k_Gate, at);
         gate.SetMultiplicator(3);
         world.Tick();
+        // Only the calls below multiply; fighters walking into the gate must not.
+        gate.Collider!.Enabled = false;
         var before = TrackFixture.Crowd.GetUnits().ToHashSet();
         gate.MultiplicateUnits();
 
@@ -139,9 +143,14 @@ public class MultiplicationZoneSpreadTests
         // A crowd of 60 more through the same gate: 120 new fighters at once.
         for (int i = 0; i < 60; i++) TrackFixture.Fighter(world, new Vector3(0f, 0f, 5f), 0);
         before = TrackFixture.Crowd.GetUnits().ToHashSet();
+        int owed = before.Count * 2;
         gate.MultiplicateUnits();
+        Assert.True(owed > MultiplicationZone.k_SpawnPerFrame);
+        Assert.Equal(before.Count + MultiplicationZone.k_SpawnPerFrame, TrackFixture.Crowd.m_CrowdCount);
+        // Where the first batch was made, before steering moves anyone.
         added = TrackFixture.Crowd.GetUnits().Where(u => !before.Contains(u)).Select(u => u.Transform.Position).ToList();
-        Assert.True(added.Count >= 120);
+        world.Tick(owed / MultiplicationZone.k_SpawnPerFrame);
+        Assert.Equal(before.Count + owed, TrackFixture.Crowd.m_CrowdCount);
         Assert.All(added, p => Assert.True(p.Z <= at.Z + 1e-4f && MathF.Abs(p.X - at.X) <= 2.5f + 1e-4f, $"{p} is ahead of or beside the gate at {at}"));
         float closest = float.MaxValue;
         for (int i = 0; i < added.Count; i++)

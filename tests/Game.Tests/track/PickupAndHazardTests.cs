@@ -121,3 +121,26 @@ public class PickupAndHazardTests
         Assert.Equal(flowing, water.Renderer.Material.TextureOffset);
     }
 }
+
+public class TrackModelReuseTests
+{
+    // A model is built once per look object and kept for the run; a look made afresh for every
+    // copy built a model per copy, a leak of a few dozen kilobytes a level.
+    [Theory]
+    [InlineData(TrackTemplates.k_UnitPickup)]
+    [InlineData(TrackTemplates.k_EnemyGroup)]
+    [InlineData(TrackTemplates.k_Gate)]
+    public void Placing_a_track_object_again_builds_no_new_fighter_model(string template)
+    {
+        var world = TrackFixture.Boot();
+        var models = CrowdForge.Game.units.models.FighterMaterialLibrary.Of(world);
+        world.Instantiate(world.Content.GetTemplate(template), new Vector3(-3f, 0f, 14f), Quaternion.Identity);
+        world.Tick();
+        int first = models.ModelCount;
+
+        for (int i = 0; i < 3; i++) world.Instantiate(world.Content.GetTemplate(template), new Vector3(3f, 0f, 20f + i * 5f), Quaternion.Identity);
+        world.Tick();
+
+        Assert.Equal(first, models.ModelCount);
+    }
+}

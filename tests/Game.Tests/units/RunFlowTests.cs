@@ -18,16 +18,18 @@ public class RunFlowTests
     public void A_lone_fighter_trades_with_the_first_enemy_the_level_is_lost_and_loads_again()
     {
         var world = UnitFixtures.BootToLevel();
+        int group = world.FindFirst<EnemyObstacle>(includeInactive: true)!.EnemyCount;
+        Assert.True(group > 0);
         bool lost = false;
         GameController.Instance!.OnGameOver += () => lost = true;
         Touch(world);
         world.RunUntil(() => lost, 60 * 20);
         Assert.Equal(1, SaveLoadSystem.Instance!.Data!.Game.Level.Value);
-        // The lose screen's restart brings the same level back with a fresh fighter, and its group of 3 fills again.
+        // The lose screen's restart brings the same level back with a fresh fighter, and its group fills again.
         var lose = GameUI.Instance!.LoseUI!;
         world.RunUntil(() => lose.IsShown);
         lose.RestartButton!.Press();
-        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == 3, 60 * 10);
+        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == group, 60 * 10);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 

@@ -139,6 +139,35 @@ public class UnitTests
         Assert.InRange(hips.Position.Y, -0.1f, 0.8f);
     }
 
+    // Limbs slower than the sweep speed are left to plain contacts: the ground slab must still
+    // push them back out on top, and faster ones are swept.
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(GameLayers.k_RagdollSweepSpeed - 0.5f)]
+    [InlineData(GameLayers.k_RagdollSweepSpeed + 4f)]
+    [InlineData(30f)]
+    [InlineData(60f)]
+    [InlineData(120f)]
+    public void A_ragdoll_thrown_at_the_ground_stays_on_top_of_it(float speed)
+    {
+        var world = UnitFixtures.BootToLevel();
+        var unit = UnitFixtures.SpawnPlayer(world, new Vector3(0, 0, 25));
+        world.Tick();
+        unit.Die();
+        world.Tick(2);
+        var ragdoll = world.FindAll<RagdollBody>()[^1];
+        // Lifted and thrown down once, as a blast would: only the step of the throw counts as a
+        // push, the rest of the way down is up to the speed.
+        foreach (var part in ragdoll.Parts)
+        {
+            part.collider.Transform.Position += new Vector3(0f, 2.5f, 0f);
+            part.rigidbody!.Velocity = new Vector3(0f, -speed, 0f);
+        }
+        world.Tick(120);
+        foreach (var part in ragdoll.Parts)
+            Assert.True(part.collider.Transform.Position.Y > -0.1f, $"{part.collider.SceneObject.Name} ended at {part.collider.Transform.Position.Y:0.00} after coming down at {speed}");
+    }
+
     [Fact]
     public void Ragdolls_left_side_by_side_settle_and_fall_asleep()
     {

@@ -22,6 +22,8 @@ public sealed class DesktopKeys : Component
     protected override void OnTick()
     {
         var input = World.Input;
+        // While an ad is up (and on the frame it goes) Esc and Enter are its skip and close only.
+        if (World.GetSystem<SimulatedAdNetwork>() is { } ads && (ads.Playing != AdKind.None || ads.EndedFrame == World.Clock.FrameCount)) return;
         if (input.WasPressed(Key.Escape)) Back();
         if (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter)) PressMain();
     }

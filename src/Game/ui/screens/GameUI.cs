@@ -77,6 +77,9 @@ public sealed class GameUI : MonoSingletons<GameUI>
     private void GameController_OnWinLevel()
     {
         IsRunning = false;
+        // A won level is already stored as passed: restarting it now would load the next one
+        // under the reward screens, which then load it again.
+        m_LevelUI?.SetActiveRestartButton(false);
         m_WinUI?.Show();
     }
 

@@ -11,11 +11,11 @@ public sealed class LevelUI : UIBehaviour
     [EditorField] private string m_LevelFormat = "Level {0}";
     [EditorField] private Button? m_RestartButton;
     // The distance bar belongs to the level's own work; it is reached through here, never driven here.
-    [EditorField] private Component? m_LevelProgressUI;
+    [EditorField] private LevelProgressUI? m_LevelProgressUI;
     [EditorField] private SettingsUI? m_SettingsUI;
     [EditorField] private CoinsUI? m_CoinsUI;
 
-    public Component? LevelProgressUI => m_LevelProgressUI;
+    public LevelProgressUI? LevelProgressUI => m_LevelProgressUI;
     public SettingsUI? SettingsUI => m_SettingsUI;
     public CoinsUI? CoinsUI => m_CoinsUI;
     public Button? RestartButton => m_RestartButton;

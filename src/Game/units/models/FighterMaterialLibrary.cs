@@ -27,6 +27,9 @@ public sealed class FighterMaterialLibrary : WorldSystem
         return model;
     }
 
+    /// <summary>Models built so far: one per look for the whole run, however many copies are made.</summary>
+    public int ModelCount => m_Models.Count;
+
     public static FighterMaterialLibrary Of(World world) => world.GetOrAddSystem<FighterMaterialLibrary>();
 
     protected override void OnAttached()
