@@ -71,9 +71,13 @@ internal sealed partial class CrowdSteering : IChunkJob
     {
         var s = m_Store;
         s.EnsureCapacity(agents.Length);
+        int before = s.Count;
         s.Count = 0;
         foreach (var a in agents) if (a.Placed) s.Agent[s.Count++] = a;
         int n = s.Count;
+        // A crowd that shrank leaves its dead in the slots past the end; they would keep the
+        // destroyed fighters, and all they hold, alive until a bigger crowd came.
+        if (n < before) Array.Clear(s.Agent, n, before - n);
         m_Dt = dt;
         // The pool's threads wake while the game thread lists the crowd, so the first pass
         // finds them spinning instead of asleep.

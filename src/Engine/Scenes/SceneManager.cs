@@ -151,7 +151,12 @@ public sealed class SceneManager
         m_Loaded.Remove(scene);
         if (m_Untitled == scene) m_Untitled = null;
         if (m_Active == scene) m_Active = m_Loaded.Count > 0 ? m_Loaded[0] : null;
+        try { SceneUnloaded?.Invoke(scene); }
+        catch (Exception e) { m_World.Log.Exception(e, $"scene '{scene.Name}' unloaded"); }
     }
+
+    /// <summary>Raised once a scene's objects are destroyed and it is gone (caches of its objects drop them here).</summary>
+    public event Action<Scene>? SceneUnloaded;
 
     private void UnloadAllNow()
     {

@@ -72,6 +72,10 @@ public sealed class UISystem : WorldSystem, IOverlayDrawer
     /// <summary>Lays every live canvas out again. The event system calls it before it looks under the pointer.</summary>
     public void Rebuild()
     {
+        // Entries are overwritten each rebuild; the ones past a shrunk list are cleared, or they
+        // would keep graphics of destroyed screens (and everything those hold) alive.
+        Array.Clear(m_Entries, 0, m_EntryCount);
+        Array.Clear(m_Segments, 0, m_SegmentCount);
         m_EntryCount = 0;
         m_SegmentCount = 0;
         m_Clips.Clear();

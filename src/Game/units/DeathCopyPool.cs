@@ -34,8 +34,23 @@ public sealed class DeathCopyPool
     public static DeathCopyPool Of(World world)
     {
         var pool = s_Pools.GetFor(world);
-        if (pool == null) s_Pools.Set(world, pool = new DeathCopyPool());
+        if (pool == null)
+        {
+            s_Pools.Set(world, pool = new DeathCopyPool());
+            world.Scenes.SceneUnloaded += pool.Scenes_OnSceneUnloaded;
+        }
         return pool;
+    }
+
+    /// <summary>Copies the pool holds, of every template.</summary>
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var ring in m_Rings.Values) n += ring.Copies.Count;
+            return n;
+        }
     }
 
     /// <summary>Copies of the template alive now, lying or idle.</summary>
@@ -94,6 +109,13 @@ public sealed class DeathCopyPool
             ring.Copies.Insert(ring.Oldest, copy);
             ring.Since.Insert(ring.Oldest, double.NegativeInfinity);
         }
+    }
+
+    // Forgotten as soon as their scene goes, not at the template's next death: a template that
+    // dies no more kept its destroyed copies, ragdoll hierarchies and all, for the rest of the run.
+    private void Scenes_OnSceneUnloaded(Scene scene)
+    {
+        foreach (var ring in m_Rings.Values) Prune(ring);
     }
 
     /// <summary>Drops copies that went with their scene.</summary>

@@ -37,6 +37,23 @@ public class DeathCopyPoolTests
     }
 
     [Fact]
+    public void Copies_are_forgotten_as_soon_as_their_level_goes_not_at_the_next_death()
+    {
+        var world = UnitFixtures.BootToLevel();
+        foreach (var u in Line(world, 6, 25)) u.Die();
+        world.Tick(2);
+        var pool = DeathCopyPool.Of(world);
+        var level = world.FindAll<RagdollBody>()[^1].SceneObject.Scene!;
+        Assert.True(pool.Count > 0);
+
+        world.Scenes.UnloadAsync(level);
+        world.Tick(2);
+
+        // Held on to, destroyed copies keep whole ragdoll hierarchies alive for the rest of the run.
+        Assert.Equal(0, pool.Count);
+    }
+
+    [Fact]
     public void A_recycled_ragdoll_falls_again_where_the_new_death_is_and_rests_after_its_fall()
     {
         var world = UnitFixtures.BootToLevel();
