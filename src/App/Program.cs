@@ -94,7 +94,8 @@ try
         Level = options.Level ?? options.View?.Level,
         Crowd = options.Crowd ?? options.View?.Crowd,
         Ads = options.Ads,
-        Windowed = !options.Headless,
+        // A replay plays with the stand-ins of the run it records (a headless ad closes itself).
+        Windowed = replay?.Windowed ?? !options.Headless,
         QualityProbeMs = options.QualityProbeMs,
         Now = localStart,
         Panel = options.Panel,
@@ -214,7 +215,7 @@ if (replayPath != null)
 {
     try
     {
-        ReplaySession.Build(seed, args, startFiles, localStart, recorder).Write(replayPath);
+        ReplaySession.Build(seed, args, startFiles, localStart, !options.Headless, recorder).Write(replayPath);
         if (options.RecordPath == null) Console.Error.WriteLine($"CrowdForge: the run logged an exception; it can be played again with --replay {replayPath}");
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -76,9 +76,10 @@ public static class ReplaySession
         return dir;
     }
 
-    public static ReplayFile Build(int seed, IReadOnlyList<string> args, Dictionary<string, string> files, DateTime localStart, InputRecorder recorder) => new()
+    public static ReplayFile Build(int seed, IReadOnlyList<string> args, Dictionary<string, string> files, DateTime localStart, bool windowed, InputRecorder recorder) => new()
     {
         Seed = seed,
+        Windowed = windowed,
         Arguments = GameplayArguments(args),
         Files = files,
         LocalStart = localStart.ToString("yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture),

@@ -23,6 +23,9 @@ public sealed class ReplayFile
     /// <summary>The data folder's files at the start, by name (the preferences among them).</summary>
     public IReadOnlyDictionary<string, string> Files { get; init; } = new Dictionary<string, string>();
 
+    /// <summary>Whether the run was played in a window: some of the game's stand-ins (the ads) behave as a window's would.</summary>
+    public bool Windowed { get; init; }
+
     /// <summary>The local date and time at the start, for the game's date rules.</summary>
     public string? LocalStart { get; init; }
 
@@ -37,6 +40,7 @@ public sealed class ReplayFile
             ["arguments"] = new JArray(Arguments),
             ["files"] = JObject.FromObject(Files),
             ["localStart"] = LocalStart,
+            ["windowed"] = Windowed,
             ["frames"] = Frames.Count,
         };
         var text = new StringBuilder();
@@ -89,6 +93,7 @@ public sealed class ReplayFile
                 Arguments = header["arguments"]?.ToObject<string[]>() ?? Array.Empty<string>(),
                 Files = header["files"]?.ToObject<Dictionary<string, string>>() ?? new Dictionary<string, string>(),
                 LocalStart = (string?)header["localStart"],
+                Windowed = header["windowed"]?.Type == JTokenType.Boolean && (bool)header["windowed"]!,
                 Frames = frames,
             };
         }

@@ -19,7 +19,7 @@ internal sealed partial class CrowdSteering : IChunkJob
     /// <summary>Agents per chunk of a pass: small enough to share out, large enough to be worth a claim.</summary>
     private const int k_ChunkSize = 96;
 
-    private enum Pass { Prepare, Steer, Separate, Obstacles, Finish }
+    private enum Pass { Gather, Steer, Separate, Obstacles, Finish }
 
     private readonly NavigationGraph m_Graph;
     private readonly PathPlanner m_Planner;
@@ -32,6 +32,9 @@ internal sealed partial class CrowdSteering : IChunkJob
     private float m_MaxRadius;
     private Pass m_Pass;
     private float m_Dt, m_Lookahead;
+    private readonly TransformWrites m_Writes = new();
+    /// <summary>The finishing pass writes the objects' transforms itself, on whichever thread works each chunk.</summary>
+    private bool m_WriteInPass;
 
     public CrowdSteering(NavigationGraph graph, PathPlanner planner)
     {
@@ -76,24 +79,24 @@ internal sealed partial class CrowdSteering : IChunkJob
         // destroyed fighters, and all they hold, alive until a bigger crowd came.
         if (n < before) Array.Clear(s.Agent, n, before - n);
         m_Dt = dt;
-        RunPass(Pass.Prepare, n);
+        // The pool's threads wake while the game thread lists the crowd, so the first pass
+        // finds them spinning instead of asleep.
+        if (Threads > 1 && n > k_ChunkSize) SteeringWorkers.Shared.Prime(Threads);
+        RunPass(Pass.Gather, n);
         float maxRadius = 0.05f;
-        for (int k = 0; k < n; k++)
-        {
-            if (s.Radius[k] > maxRadius) maxRadius = s.Radius[k];
-            if (s.Repath[k]) m_Planner.Request(s.Agent[k]);
-        }
+        for (int k = 0; k < n; k++) if (s.Radius[k] > maxRadius) maxRadius = s.Radius[k];
+        m_MaxRadius = maxRadius;
         float range = float.IsFinite(AvoidanceRange) ? Math.Clamp(AvoidanceRange, 0f, 10f) : 1f;
         m_Lookahead = PredictionTime > 0f ? range : 0f;
-        m_MaxRadius = maxRadius;
-        m_Neighbours.Build(s.Pos.AsSpan(0, n), 2f * maxRadius + m_Lookahead + 0.01f);
+        m_Neighbours.Build(s.Pos.AsSpan(0, n), 2f * m_MaxRadius + m_Lookahead + 0.01f);
         // What the avoidance reads of each candidate, in the grid's order: the runs are read
         // straight through instead of jumping to every candidate's own slot.
         var sortedAgents = m_Neighbours.SortedAgents;
         for (int slot = 0; slot < n; slot++) s.SlotOf[sortedAgents[slot]] = slot;
         m_Avoidance.Fill(sortedAgents, m_Neighbours.SortedPositions, s.Vel, s.Radius, n);
-
         RunPass(Pass.Steer, n);
+        // Asked for in agent order whatever the threads did: the planner's queue stays the same.
+        for (int k = 0; k < n; k++) if (s.Repath[k]) m_Planner.Request(s.Agent[k]);
         s.SwapPositions(velocities: true);
         for (int pass = 0; pass < SeparationPasses; pass++)
         {
@@ -104,30 +107,53 @@ internal sealed partial class CrowdSteering : IChunkJob
             s.SwapPositions(velocities: false);
         }
         if (m_Graph.Obstacles.Count > 0 && CollectBlocking()) RunPass(Pass.Obstacles, n);
+        m_WriteInPass = m_Writes.CanWriteApart(s.Agent.AsSpan(0, n));
         RunPass(Pass.Finish, n);
     }
 
     /// <summary>
+    /// Copies in what agent <paramref name="k"/>'s neighbours read of it in the later passes
+    /// (position, velocity, radius, and whether it is pinned, wedged or settled); the rest of
+    /// its state is read by the thread that steers it. Read on the pool, the agents' objects
+    /// come into the cache of the threads that work them instead of all into the game thread's.
+    /// </summary>
+    private void Gather(int k)
+    {
+        var s = m_Store;
+        var a = s.Agent[k];
+        s.Pos[k] = a.Pos;
+        s.Vel[k] = a.Vel;
+        s.Radius[k] = AgentDefaults.Sane(a.Radius, AgentDefaults.Radius, AgentDefaults.MinRadius);
+        s.Pinned[k] = !a.UpdatePosition;
+        s.Wedged[k] = a.WedgedTime > 0f;
+        s.Settled[k] = a.Settled;
+    }
+
+    /// <summary>
     /// Puts every moved agent's object where the step left the agent, turned towards where it
-    /// walks: the one part of the step that touches the scene, so it runs on the calling thread.
+    /// walks, unless the finishing pass already did (see <see cref="TransformWrites"/>).
     /// </summary>
     public void WriteTransforms(float dt)
     {
+        if (m_WriteInPass) return;
         var s = m_Store;
-        for (int k = 0; k < s.Count; k++)
+        for (int k = 0; k < s.Count; k++) WriteTransform(k, dt);
+    }
+
+    private void WriteTransform(int k, float dt)
+    {
+        var s = m_Store;
+        var a = s.Agent[k];
+        if (!a.UpdatePosition) return;
+        var t = a.Transform;
+        if (s.Turns[k])
         {
-            var a = s.Agent[k];
-            if (!a.UpdatePosition) continue;
-            var t = a.Transform;
-            if (s.Turns[k])
-            {
-                float turn = AgentDefaults.Sane(a.AngularSpeed, AgentDefaults.AngularSpeed, 0f);
-                // One write for both: a fighter's rig below is marked changed once, not twice.
-                t.SetPositionAndRotation(s.Place[k], MathUtil.RotateTowards(t.Rotation, s.Look[k], turn * dt));
-            }
-            else t.Position = s.Place[k];
-            a.WrittenVersion = t.Version;
+            float turn = AgentDefaults.Sane(a.AngularSpeed, AgentDefaults.AngularSpeed, 0f);
+            // One write for both: a fighter's rig below is marked changed once, not twice.
+            t.SetPositionAndRotation(s.Place[k], MathUtil.RotateTowards(t.Rotation, s.Look[k], turn * dt));
         }
+        else t.Position = s.Place[k];
+        a.WrittenVersion = t.Version;
     }
 
     private void RunPass(Pass pass, int n)
@@ -151,30 +177,27 @@ internal sealed partial class CrowdSteering : IChunkJob
         var scratch = m_Scratch[worker];
         switch (m_Pass)
         {
-            case Pass.Prepare: for (int k = from; k < to; k++) Prepare(k); break;
-            case Pass.Steer: for (int k = from; k < to; k++) { Steer(k, scratch); Slide(k); } break;
+            case Pass.Gather: for (int k = from; k < to; k++) Gather(k); break;
+            case Pass.Steer: for (int k = from; k < to; k++) { Prepare(k); Steer(k, scratch); Slide(k); } break;
             case Pass.Separate: for (int k = from; k < to; k++) Separate(k, scratch); break;
             case Pass.Obstacles: for (int k = from; k < to; k++) PushOutOfObstacles(k); break;
-            case Pass.Finish: for (int k = from; k < to; k++) Finish(k); break;
+            case Pass.Finish:
+                for (int k = from; k < to; k++) Finish(k);
+                if (m_WriteInPass) for (int k = from; k < to; k++) WriteTransform(k, m_Dt);
+                break;
         }
     }
 
-    /// <summary>Copies agent <paramref name="k"/>'s state into the store and works out where its path says go.</summary>
+    /// <summary>Copies the rest of agent <paramref name="k"/>'s state into the store (see <see cref="Gather"/>) and works out where its path says go.</summary>
     private void Prepare(int k)
     {
         var s = m_Store;
         var a = s.Agent[k];
         float dt = m_Dt;
-        s.Pos[k] = a.Pos;
-        s.Vel[k] = a.Vel;
-        s.Radius[k] = AgentDefaults.Sane(a.Radius, AgentDefaults.Radius, AgentDefaults.MinRadius);
         s.Speed[k] = AgentDefaults.Sane(a.Speed, AgentDefaults.Speed, 0f);
         s.Acceleration[k] = AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0f);
-        s.Pinned[k] = !a.UpdatePosition;
         s.Stopped[k] = a.IsStopped;
-        s.Wedged[k] = a.WedgedTime > 0f;
         s.Impatient[k] = a.HeldTime > Patience;
-        s.Settled[k] = a.Settled;
         s.Touching[k] = false;
         a.RepathTimer -= dt;
         s.Repath[k] = a.RepathTimer <= 0f && a.HasDestination && !a.PathDirty;
@@ -326,3 +349,4 @@ internal sealed partial class CrowdSteering : IChunkJob
         return from + d / len * maxDelta;
     }
 }
+

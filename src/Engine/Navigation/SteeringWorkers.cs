@@ -12,8 +12,9 @@ internal interface IChunkJob
 
 /// <summary>
 /// A small fixed pool of background threads, shared by the process, that work through one
-/// job's chunks together with the calling thread. Chunks are claimed and counted with
-/// interlocked operations only; between jobs the threads spin for a short while (the steps of
+/// job's chunks together with the calling thread. Each thread has a share of the chunks, the
+/// same every job, and takes from the others' once its own is done; chunks are claimed and
+/// counted with interlocked operations only; between jobs the threads spin for a short while (the steps of
 /// one tick come close together) and then sleep until the next job. Each chunk is worked by
 /// exactly one thread and the job decides what a chunk is, so a job whose chunks write only
 /// their own outputs gives the same bits whatever the number of threads. A pool busy with
@@ -34,10 +35,16 @@ internal sealed class SteeringWorkers
     private int m_Busy;
     private int m_Generation;
     private IChunkJob? m_Job;
-    private int m_Chunks;
     private int m_Helpers;
-    private int m_Next;
+    /// <summary>
+    /// The next unclaimed chunk of each thread's share, one cache line apart: thread w's share is
+    /// the w-th of <see cref="m_Threads"/> + 1 equal runs of chunks.
+    /// </summary>
+    private readonly int[] m_Next = new int[MaxThreads * k_Stride];
+    private readonly int[] m_End = new int[MaxThreads];
+    private int m_Shares;
     private int m_Done;
+    private const int k_Stride = 16;
     /// <summary>1 while a job's chunks may be claimed.</summary>
     private int m_Open;
     /// <summary>Helpers inside a job right now: a job is over only when they are all out.</summary>
@@ -76,6 +83,18 @@ internal sealed class SteeringWorkers
     public long HelperChunks => Interlocked.Read(ref m_HelperChunks);
 
     /// <summary>
+    /// Wakes the sleeping threads a job of <paramref name="threads"/> would use, without giving
+    /// them work: called a little before the first job of a step, they are spinning by the time it
+    /// comes instead of waking for it. Cheap when they are awake already.
+    /// </summary>
+    public void Prime(int threads)
+    {
+        int helpers = Math.Min(threads - 1, m_Threads.Length);
+        for (int i = 0; i < helpers; i++)
+            if (Volatile.Read(ref m_Parked[i]) == 1 && Interlocked.Exchange(ref m_Parked[i], 0) == 1) m_Wake[i].Release();
+    }
+
+    /// <summary>
     /// Runs chunks 0 to <paramref name="chunks"/> − 1 of <paramref name="job"/> on up to
     /// <paramref name="threads"/> threads (the calling one included) and returns when all are done.
     /// </summary>
@@ -88,9 +107,16 @@ internal sealed class SteeringWorkers
             return;
         }
         m_Job = job;
-        m_Chunks = chunks;
         m_Helpers = helpers;
-        m_Next = 0;
+        // Each thread works its own share first, the same agents pass after pass and step after
+        // step, so their data stays in its cache; a thread done early takes from the others'.
+        int shares = helpers + 1;
+        m_Shares = shares;
+        for (int w = 0; w < shares; w++)
+        {
+            m_Next[w * k_Stride] = (int)((long)chunks * w / shares);
+            m_End[w] = (int)((long)chunks * (w + 1) / shares);
+        }
         m_Done = 0;
         Volatile.Write(ref m_Open, 1); // publishes the fields above
         Interlocked.Increment(ref m_Generation);
@@ -112,16 +138,21 @@ internal sealed class SteeringWorkers
     private void Work(int worker)
     {
         var job = m_Job!;
-        int chunks = m_Chunks;
+        int shares = m_Shares;
         int worked = 0;
-        while (true)
+        for (int i = 0; i < shares; i++)
         {
-            int c = Interlocked.Increment(ref m_Next) - 1;
-            if (c >= chunks) break;
-            try { job.RunChunk(c, worker); }
-            catch (Exception e) { Interlocked.CompareExchange(ref m_Fault, e, null); }
-            worked++;
-            Interlocked.Increment(ref m_Done);
+            int share = (worker + i) % shares;
+            int end = m_End[share];
+            while (true)
+            {
+                int c = Interlocked.Increment(ref m_Next[share * k_Stride]) - 1;
+                if (c >= end) break;
+                try { job.RunChunk(c, worker); }
+                catch (Exception e) { Interlocked.CompareExchange(ref m_Fault, e, null); }
+                worked++;
+                Interlocked.Increment(ref m_Done);
+            }
         }
         if (worker > 0 && worked > 0) Interlocked.Add(ref m_HelperChunks, worked);
     }

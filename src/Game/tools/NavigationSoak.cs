@@ -5,9 +5,11 @@ namespace CrowdForge.Game.tools;
 
 /// <summary>
 /// Soak test for crowd navigation: a crowd chases one point that runs down the track at a
-/// constant speed past carved boxes, refreshed every 0.05 s the way the running crowd does it.
-/// Every frame it reports how many agents are off the walkable area and how many moved less
-/// than a unit over the last second (run report fields "agentsOffTrack" and "agentsStuck"), and
+/// constant speed past carved boxes and, at either end, turns round and runs back through the
+/// crowd, refreshed every 0.05 s the way the running crowd does it. Every frame it reports how
+/// many agents are off the walkable area and how many moved less than a unit over the last
+/// second (run report fields "agentsOffTrack" and "agentsStuck"), the most that were stuck at
+/// once in the whole run ("agentsStuckMost": a jam after a turn is over by the end), and
 /// how tightly they stand: pairs overlapping by more than half a radius ("overlapPairs") and
 /// the mean number of others within 1.6 of each agent ("neighboursMean").
 /// </summary>
@@ -23,11 +25,14 @@ public sealed class NavigationSoak : Component, IReportSource
     [EditorField] private float m_EndZ = 295f;
     [EditorField] private float m_TrackWidth = 10f;
     [EditorField] private float m_RefreshInterval = 0.05f;
+    [EditorField] private bool m_TurnAtEnds = true;
 
     private readonly List<NavAgent> m_Agents = new();
     private Vector3[] m_History = Array.Empty<Vector3>();
     private int m_Frame;
     private float m_TargetZ;
+    private float m_Direction = 1f;
+    private int m_MostStuck = -1;
     private float m_RefreshTimer;
     private int m_LastOff = -1;
     private int m_LastStuck = -1;
@@ -61,7 +66,12 @@ public sealed class NavigationSoak : Component, IReportSource
     protected override void OnTick()
     {
         float dt = World.Clock.DeltaTime;
-        m_TargetZ = MathF.Min(m_EndZ, m_TargetZ + m_ForwardSpeed * dt);
+        m_TargetZ += m_Direction * m_ForwardSpeed * dt;
+        if (m_TargetZ >= m_EndZ || m_TargetZ <= m_StartZ)
+        {
+            m_TargetZ = Math.Clamp(m_TargetZ, m_StartZ, m_EndZ);
+            if (m_TurnAtEnds) m_Direction = m_TargetZ >= m_EndZ ? -1f : 1f;
+        }
         m_RefreshTimer -= dt;
         if (m_RefreshTimer <= 0f)
         {
@@ -93,6 +103,7 @@ public sealed class NavigationSoak : Component, IReportSource
         // Late ticks run after navigation moved everyone, so these are this frame's positions.
         m_LastOff = off;
         m_LastStuck = stuck;
+        if (m_Frame > k_FramesPerSecond) m_MostStuck = Math.Max(m_MostStuck, stuck);
     }
 
     protected override void OnCreated() => World.Report.Register(this);
@@ -104,6 +115,7 @@ public sealed class NavigationSoak : Component, IReportSource
         if (m_LastOff < 0) return;
         writer.Write("agentsOffTrack", m_LastOff);
         writer.Write("agentsStuck", m_LastStuck);
+        writer.Write("agentsStuckMost", Math.Max(0, m_MostStuck));
         // How tightly the crowd stands as the run ends.
         NavigationSystem.Of(World).MeasureSpacing(k_NeighbourDistance, out int overlaps, out float neighbours);
         writer.Write("overlapPairs", overlaps);

@@ -40,6 +40,8 @@ public sealed partial class ViewDirector
         if (sinceLoad == k_SettleFrames)
         {
             if (!grid.IsAlive() || grid!.World != World) { Fail("there is no merge board"); return; }
+            // The view is a merge of the crowd it was asked for: the level's gates stay shut.
+            foreach (var gate in World.FindAll<MultiplicationZone>()) gate.Enabled = false;
             grid.StartButtonClick();
         }
         if (sinceLoad == k_SettleFrames + 10) Tap();

@@ -12,7 +12,7 @@ public sealed class UnitAnimationController : Component
     protected override void OnCreated()
     {
         m_Animator = GetComponentInChildren<Animator>(includeInactive: true);
-        if (m_Animator != null) m_Animator.CullingMode = AnimatorCullingMode.CullCompletely;
+        if (m_Animator != null) m_Animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
     }
 
     public void Run() => SetTrigger(Animations.Run);

@@ -61,7 +61,9 @@ public static class UnitModelTemplates
         var animator = root.AddComponent<Animator>();
         animator.Controller = FighterAnimatorControllers.Fighter;
         animator.RandomVariant = true;
-        animator.CullingMode = AnimatorCullingMode.CullCompletely;
+        // Off screen a fighter skips only its pose: its clips keep time and fire their events, so
+        // what happens in a fight never depends on what the camera (or the quality level) shows.
+        animator.CullingMode = AnimatorCullingMode.CullUpdateTransforms;
         AddModel(root, animator, look);
         if (withTrail)
         {
