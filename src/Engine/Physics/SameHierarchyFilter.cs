@@ -23,16 +23,19 @@ internal sealed class SameHierarchyFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (m_Inner != null && !m_Inner.Filter(proxyA, proxyB)) return false;
-        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        // The library asks about every overlapping pair at every step, and the ragdolls of a
+        // fight overlap some five hundred, nearly all of limbs of two ragdolls, whose layers never
+        // meet: that cheap answer comes before the lookup of jointed pairs and the hierarchy walk.
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return m_Inner == null || m_Inner.Filter(proxyA, proxyB);
         var bodyA = a.RigidBody;
         var bodyB = b.RigidBody;
-        if (bodyA == null || bodyB == null) return true;
+        if (bodyA == null || bodyB == null) return m_Inner == null || m_Inner.Filter(proxyA, proxyB);
         if (bodyA == bodyB) return false;
         var objA = ObjectOf(bodyA.Tag);
         var objB = ObjectOf(bodyB.Tag);
+        if (objA != null && objB != null && !m_Physics.GetLayerCollision(objA.Layer, objB.Layer)) return false;
+        if (m_Inner != null && !m_Inner.Filter(proxyA, proxyB)) return false;
         if (objA == null || objB == null) return true;
-        if (!m_Physics.GetLayerCollision(objA.Layer, objB.Layer)) return false;
         bool staticA = bodyA.MotionType == Jitter2.Dynamics.MotionType.Static;
         bool staticB = bodyB.MotionType == Jitter2.Dynamics.MotionType.Static;
         if (staticA || staticB) return true;
