@@ -3,7 +3,12 @@ using CrowdForge.Engine;
 
 namespace CrowdForge.Game.camera;
 
-/// <summary>Keeps the visible width of the scene what it is at the reference screen shape, whatever the window's shape.</summary>
+/// <summary>
+/// Keeps the visible width of the scene what it is at the reference screen shape, whatever the
+/// window's shape. A window wider than the reference keeps the reference height instead: holding
+/// the width there would cut the view's height down (to about 21 degrees on a 16:9 window) and
+/// lose the crowd below the frame, so it shows more at the sides rather than less above and below.
+/// </summary>
 public sealed class CameraConstantWidth : Component
 {
     [EditorField] private Vector2 m_DefaultResolution = new(720f, 1280f);
@@ -45,12 +50,12 @@ public sealed class CameraConstantWidth : Component
         float t = Math.Clamp(m_WidthOrHeight, 0f, 1f);
         if (m_Camera.Orthographic)
         {
-            float constantWidthSize = m_InitialSize * (m_TargetAspect / aspect);
+            float constantWidthSize = MathF.Max(m_InitialSize * (m_TargetAspect / aspect), m_InitialSize);
             m_Camera.OrthographicSize = constantWidthSize + (m_InitialSize - constantWidthSize) * t;
         }
         else
         {
-            float constantWidthFov = CalcVerticalFov(m_HorizontalFov, aspect);
+            float constantWidthFov = MathF.Max(CalcVerticalFov(m_HorizontalFov, aspect), m_InitialFov);
             m_Camera.FieldOfView = constantWidthFov + (m_InitialFov - constantWidthFov) * t;
         }
     }

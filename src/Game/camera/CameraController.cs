@@ -6,6 +6,11 @@ namespace CrowdForge.Game.camera;
 /// <summary>
 /// The camera rig: eases towards the active framing point every late tick and rises as the crowd
 /// grows. It never follows the target sideways; x eases to the point's own x.
+/// Up to <see cref="k_RiseOnlyCount"/> fighters it only rises (the tuned look of small crowds).
+/// Beyond that, rising alone would look ever more steeply down past the target until the crowd and
+/// then the target itself fell out of the bottom of the frame, so each unit of rise for those
+/// fighters also pulls the camera back <see cref="k_PullBackPerRise"/> units: the track just ahead
+/// keeps its place on screen and the room gained goes to the crowd behind the target.
 /// </summary>
 public sealed class CameraController : MonoSingletons<CameraController>
 {
@@ -26,12 +31,28 @@ public sealed class CameraController : MonoSingletons<CameraController>
         public SceneObject? target;
     }
 
+    /// <summary>Fighters the camera frames by rising alone.</summary>
+    public const int k_RiseOnlyCount = 100;
+
+    /// <summary>Units pulled back per unit of rise for the fighters beyond <see cref="k_RiseOnlyCount"/>.</summary>
+    public const float k_PullBackPerRise = 1.5f;
+
+    /// <summary>
+    /// Rate (per second) at which the framing follows the fighters beyond <see cref="k_RiseOnlyCount"/>:
+    /// a gate that triples a big crowd moves the goal by tens of units at once, which the position
+    /// easing alone would turn into a lurch.
+    /// </summary>
+    private const float k_LargeCrowdEaseSpeed = 1.2f;
+
     [EditorField] private CameraPoint[] m_Points = Array.Empty<CameraPoint>();
 
     /// <summary>Fighters per unit of extra camera height.</summary>
     public float vectorUpMultiplier = 10f;
 
     private CameraPoint? m_CurrentCameraPoint;
+
+    /// <summary>The fighters beyond <see cref="k_RiseOnlyCount"/> the camera frames now, eased towards the crowd's.</summary>
+    private float m_LargeCrowdCount;
 
     public CameraPoint? CurrentCameraPoint => m_CurrentCameraPoint;
 
@@ -66,10 +87,12 @@ public sealed class CameraController : MonoSingletons<CameraController>
 
         float dt = World.Clock.DeltaTime;
         var p = point.target!.Transform.Position;
-        var o = point.possitionOffset;
         var crowd = CrowdController.Instance;
-        float rise = crowd.IsAlive() ? crowd!.m_CrowdCount / vectorUpMultiplier : 1f / vectorUpMultiplier;
-        var goal = new Vector3(o.X, p.Y + o.Y + rise, p.Z + o.Z);
+        int count = crowd.IsAlive() ? crowd!.m_CrowdCount : 1;
+        float large = Math.Clamp(count - k_RiseOnlyCount, 0, CrowdController.k_MaxUnits - k_RiseOnlyCount);
+        m_LargeCrowdCount += (large - m_LargeCrowdCount) * Math.Clamp(k_LargeCrowdEaseSpeed * dt, 0f, 1f);
+        float framed = Math.Min(count, k_RiseOnlyCount) + m_LargeCrowdCount;
+        var goal = GoalPosition(point.possitionOffset, p, framed, vectorUpMultiplier);
 
         var t = Transform;
         t.Position += (goal - t.Position) * Math.Clamp(point.moveSpeed * dt, 0f, 1f);
@@ -85,5 +108,17 @@ public sealed class CameraController : MonoSingletons<CameraController>
         {
             t.Rotation = Quaternion.Slerp(t.Rotation, offset, Math.Clamp(point.rotationSpeed * dt, 0f, 1f));
         }
+    }
+
+    /// <summary>
+    /// Where the camera settles for a point offset, the target's position and a framed crowd size:
+    /// x is the offset's own, y rises one unit per <paramref name="vectorUpMultiplier"/> fighters,
+    /// and the rise for fighters beyond <see cref="k_RiseOnlyCount"/> also pulls the camera back.
+    /// </summary>
+    public static Vector3 GoalPosition(Vector3 offset, Vector3 target, float framedCount, float vectorUpMultiplier)
+    {
+        float rise = framedCount / vectorUpMultiplier;
+        float pullBack = MathF.Max(0f, framedCount - k_RiseOnlyCount) / vectorUpMultiplier * k_PullBackPerRise;
+        return new Vector3(offset.X, target.Y + offset.Y + rise, target.Z + offset.Z - pullBack);
     }
 }
