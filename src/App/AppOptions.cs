@@ -52,7 +52,7 @@ public sealed class AppOptions
         "  --level N             start at level N (N >= 1)\n" +
         "  --touch-at F          press the pointer at frame F (scripted runs)\n" +
         "  --pointer SCRIPT      play the pointer: \"press F X Y; drag F X Y; release F\" (X, Y in 0..1)\n" +
-        "  --crowd N             start the run with N tier-0 fighters\n" +
+        "  --crowd N             start the run with N tier-0 fighters (as many as the track's start holds)\n" +
         "  --now YYYY-MM-DDTHH:MM  run as if the local time were that moment\n" +
         "  --panel NAME          open a reward panel at start (" + PanelNames + ")\n" +
         "  --bench-render        measure drawing speed with many meshes and exit\n" +

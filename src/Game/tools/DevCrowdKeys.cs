@@ -10,8 +10,13 @@ namespace CrowdForge.Game.tools;
 [ExecutionOrder(5)]
 public sealed class DevCrowdKeys : Component
 {
-    private const float k_Spacing = 0.7f;
-
+    /// <summary>Room kept free before the first gate, group or pickup ahead of the target.</summary>
+    private const float k_AheadClearance = 3f;
+    /// <summary>
+    /// The closest spacing tried, as a share of touching, when the running crowd's own room does not
+    /// fit; much closer and the steering shoves the packed rows until some stand closer than touching.
+    /// </summary>
+    private const float k_TightestSpacing = 1.1f;
     protected override void OnStart()
     {
         if (LevelsController.Instance is { } levels && levels.World == World) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
@@ -21,7 +26,11 @@ public sealed class DevCrowdKeys : Component
     private void LevelsController_OnLevelLoaded(int level)
     {
         var crowd = Crowd;
-        if (GameLaunch.Of(World).Crowd is int count && crowd != null) SpawnFighters(crowd, 0, count - crowd.m_CrowdCount, k_Spacing);
+        if (GameLaunch.Of(World).Crowd is not int count || crowd == null) return;
+        int asked = Math.Min(count, CrowdController.k_MaxUnits) - crowd.m_CrowdCount;
+        int placed = SpawnFighters(crowd, 0, asked);
+        // Fighters put further back would stand off the track, further forward in the first gate or group.
+        if (placed < asked) World.Log.Info($"DevCrowdKeys: the start of the track holds {placed} more fighters, not {asked}; the run starts with {crowd.m_CrowdCount}.");
     }
 
     private CrowdController? Crowd => CrowdController.Instance is { } c && c.IsAlive() && c.World == World ? c : null;
@@ -33,34 +42,88 @@ public sealed class DevCrowdKeys : Component
         var crowd = Crowd;
         if (crowd == null) return;
         bool many = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
-        SpawnFighters(crowd, 0, many ? 100 : 10, k_Spacing);
+        SpawnFighters(crowd, 0, many ? 100 : 10);
     }
 
     /// <summary>
-    /// Adds <paramref name="count"/> fighters of a tier in rows behind the pursuit target, as wide
-    /// as the pursuit target may go, so every one of them starts on the track; never past the
-    /// crowd's upper bound.
+    /// Adds up to <paramref name="count"/> fighters of a tier to the crowd in a staggered block
+    /// across the track the pursuit target stands on (see <see cref="CrowdFormation"/>), clear of
+    /// the fighters already there, on the walkable area and short of the first gate, group or
+    /// pickup ahead; never past the crowd's upper bound. Spaced as a running crowd spaces itself,
+    /// or closer (never touching) when that leaves too little room. Returns how many it added.
     /// </summary>
-    public static void SpawnFighters(CrowdController crowd, int tier, int count, float spacing)
+    public static int SpawnFighters(CrowdController crowd, int tier, int count)
     {
         count = Math.Min(count, CrowdController.k_MaxUnits - crowd.m_CrowdCount);
-        if (count <= 0 || crowd.PursuitTarget == null || Utils.gameResources == null || Utils.GetPlayerUnitsCount() == 0) return;
+        if (count <= 0 || crowd.PursuitTarget == null || Utils.gameResources == null || Utils.GetPlayerUnitsCount() == 0) return 0;
         tier = Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount() - 1);
         var template = Utils.GetPlayerUnit(tier);
+        var world = crowd.World;
         var target = crowd.PursuitTarget.Transform.Position;
-        var bounds = crowd.PursuitTarget.GetComponent<PursuitBoundary>()?.BoundXMinMax ?? new Vector2(-2f, 2f);
-        int columns = Math.Max(1, (int)MathF.Floor(MathF.Abs(bounds.Y - bounds.X) / spacing) + 1);
-        int start = crowd.m_CrowdCount;
-        for (int i = 0; i < count; i++)
+        var tuning = CrowdTuning.Of(world);
+        float touching = 2f * tuning.AvoidanceRadius;
+
+        var units = crowd.GetUnits();
+        var taken = new Vector2[units.Count];
+        for (int i = 0; i < units.Count; i++)
         {
-            int k = start + i;
-            int row = k / columns, slot = k % columns;
-            // Each row fills from the middle outwards, so a small crowd stands centred.
-            int offset = (slot + 1) / 2 * (slot % 2 == 0 ? 1 : -1);
-            float x = Math.Clamp(target.X + offset * spacing, MathF.Min(bounds.X, bounds.Y), MathF.Max(bounds.X, bounds.Y));
-            float z = target.Z - 1.5f - row * spacing;
-            var unit = crowd.World.Instantiate<PlayerUnit>(template, new Vector3(x, 0f, z), Quaternion.Identity);
+            var p = units[i].Transform.Position;
+            taken[i] = new Vector2(p.X, p.Z);
+        }
+        var area = AreaAround(crowd, target, tuning.EdgeClearance);
+        var head = new Vector2(target.X, target.Z);
+        var spots = new Vector2[count];
+        int placed = 0;
+        // From the running crowd's own spacing down to just apart, until the block fits.
+        foreach (float share in (ReadOnlySpan<float>)[1f + tuning.PersonalSpace, k_TightestSpacing])
+        {
+            placed = CrowdFormation.Fill(area, head, touching * share, touching, taken, spots);
+            if (placed == count) break;
+        }
+        for (int i = 0; i < placed; i++)
+        {
+            var unit = world.Instantiate<PlayerUnit>(template, new Vector3(spots[i].X, target.Y, spots[i].Y), Quaternion.Identity);
             crowd.AddUnit(unit);
+        }
+        return placed;
+    }
+
+
+    /// <summary>
+    /// The walkable part of the track piece under the target (its width and length less the
+    /// clearance the navigation keeps from edges), ending short of the first thing ahead the crowd
+    /// would set off. Without a track piece, the pursuit target's sideways bounds, any distance back.
+    /// </summary>
+    private static CrowdFormation.Area AreaAround(CrowdController crowd, Vector3 target, float edgeClearance)
+    {
+        var world = crowd.World;
+        // The walkable area is kept in cells and may end up to half a cell inside the clearance;
+        // a spot past it would be moved in, onto its neighbour.
+        float inset = edgeClearance + NavigationSystem.Of(world).CellSize * 0.5f + 0.01f;
+        float ahead = float.PositiveInfinity;
+        Nearest(world.FindAll<MultiplicationZone>(), target.Z, ref ahead);
+        Nearest(world.FindAll<EnemyObstacle>(), target.Z, ref ahead);
+        Nearest(world.FindAll<UnitObstacle>(), target.Z, ref ahead);
+        Nearest(world.FindAll<NavObstacle>(), target.Z, ref ahead);
+        Nearest(world.FindAll<Finish>(), target.Z, ref ahead);
+        float front = MathF.Max(target.Z, ahead - k_AheadClearance);
+        foreach (var piece in world.FindAll<TrackPiece>())
+        {
+            var at = piece.Transform.Position;
+            float half = piece.Width * 0.5f;
+            if (target.Z < at.Z || target.Z > at.Z + piece.Length || MathF.Abs(target.X - at.X) > half) continue;
+            return new CrowdFormation.Area(at.X - half + inset, at.X + half - inset, at.Z + inset, MathF.Min(front, at.Z + piece.Length - inset));
+        }
+        var bounds = crowd.PursuitTarget?.GetComponent<PursuitBoundary>()?.BoundXMinMax ?? new Vector2(-2f, 2f);
+        return new CrowdFormation.Area(MathF.Min(bounds.X, bounds.Y), MathF.Max(bounds.X, bounds.Y), float.NegativeInfinity, target.Z);
+    }
+
+    private static void Nearest<T>(List<T> things, float fromZ, ref float nearest) where T : Component
+    {
+        foreach (var thing in things)
+        {
+            float z = thing.Transform.Position.Z;
+            if (z > fromZ && z < nearest) nearest = z;
         }
     }
 }
