@@ -69,6 +69,10 @@ public class TrackObjectBenchmarks
 
     private void TopUp(int fighters)
     {
+        // The crowd stands while it fills up and settles: running through every set-up too, it
+        // would reach the boss at the end of the level within the job's iterations, and the last
+        // iterations would measure the boss fight instead of this moment.
+        m_Crowd.Stop();
         var at = CrowdCentre();
         while (m_Crowd.m_CrowdCount < fighters)
         {
@@ -76,6 +80,7 @@ public class TrackObjectBenchmarks
             m_Crowd.AddUnit(m_World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(0), p, Quaternion.Identity));
         }
         m_World.RunFrames(20, Dt);
+        m_Crowd.Run();
     }
 
     private void Measure()

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
@@ -12,26 +13,52 @@ public sealed class Tutorial_HoldToMove : TutorialItem
     [EditorField] private float pressTime = 0.2f;
     [EditorField] private float interval = 0.4f;
 
+    private static readonly Vector3 s_Pressed = new(0.8f);
+
     public override void Play()
     {
         base.Play();
-        Animate(hand);
-        Animate(outline);
+        if (hand != null) StartRoutine(PressAndSlideRoutine(hand));
+        if (outline != null) StartRoutine(PressAndSlideRoutine(outline));
     }
 
-    private void Animate(RectTransform? element)
+    /// <summary>
+    /// One routine for as long as the hint shows: it plays on the lesson's screen every frame, so
+    /// a round builds nothing (a chain of routines per round would).
+    /// </summary>
+    private IEnumerator PressAndSlideRoutine(RectTransform element)
     {
-        if (element == null) return;
-        float period = interval + 2f * moveTime + 2f * pressTime;
-        var smooth = new CoroutineTemplate.Settings { curve = CoroutineTemplate.EaseInOutCurve() };
-        void SetPivot(float v) => element.Pivot = new Vector2(v, 0.5f);
-        CoroutineTemplate.RepeatCoroutine(this, period, _ =>
+        var clock = World.Clock;
+        var rest = new WaitSeconds(interval);
+        while (true)
         {
-            CoroutineTemplate.ScaleTo(this, true, element.Transform, new Vector3(0.8f), pressTime)
-                .Then(CoroutineTemplate.LerpCoroutine(this, false, moveTime * 0.5f, 0.5f, 0f, SetPivot, null, smooth))
-                .Then(CoroutineTemplate.LerpCoroutine(this, false, moveTime, 0f, 1f, SetPivot, null, smooth))
-                .Then(CoroutineTemplate.LerpCoroutine(this, false, moveTime * 0.5f, 1f, 0.5f, SetPivot, null, smooth))
-                .Then(CoroutineTemplate.LerpCoroutine(this, false, pressTime, new Vector3(0.8f), Vector3.One, s => element.Transform.LocalScale = s));
-        });
+            var start = element.Transform.LocalScale;
+            // Press, slide to the left edge, across to the right, back to the middle, let go.
+            for (int move = 0; move < 5; move++)
+            {
+                float time = move is 0 or 4 ? pressTime : move == 2 ? moveTime : moveTime * 0.5f;
+                for (float t = 0f; ; t += clock.DeltaTime)
+                {
+                    float k = time > 0f ? MathF.Min(t / time, 1f) : 1f;
+                    Pose(element, move, k, start);
+                    if (k >= 1f) break;
+                    yield return null;
+                }
+            }
+            yield return rest;
+        }
+    }
+
+    private static void Pose(RectTransform element, int move, float k, Vector3 start)
+    {
+        float eased = 3f * k * k - 2f * k * k * k;
+        switch (move)
+        {
+            case 0: element.Transform.LocalScale = Vector3.Lerp(start, s_Pressed, k); break;
+            case 1: element.Pivot = new Vector2(0.5f - 0.5f * eased, 0.5f); break;
+            case 2: element.Pivot = new Vector2(eased, 0.5f); break;
+            case 3: element.Pivot = new Vector2(1f - 0.5f * eased, 0.5f); break;
+            default: element.Transform.LocalScale = Vector3.Lerp(s_Pressed, Vector3.One, k); break;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine;
 
@@ -13,19 +14,29 @@ public sealed class Tutorial_Swipe : TutorialItem
     public override void Play()
     {
         base.Play();
-        Animate(hand);
-        Animate(outline);
+        if (hand == null) return;
+        StartRoutine(SwipeRoutine(hand, hand));
+        if (outline != null) StartRoutine(SwipeRoutine(outline, hand));
     }
 
-    private void Animate(Image? element)
+    /// <summary>Slides and fades for half of each round, then waits out the other half; one routine for the whole show.</summary>
+    private IEnumerator SwipeRoutine(Image element, Image tint)
     {
-        if (element == null || hand == null) return;
-        var smooth = new CoroutineTemplate.Settings { curve = CoroutineTemplate.EaseInOutCurve() };
-        CoroutineTemplate.RepeatCoroutine(this, moveTime, _ =>
-            CoroutineTemplate.LerpCoroutine(this, true, moveTime * 0.5f, 0f, 1f, p =>
+        var clock = World.Clock;
+        var rest = new WaitSeconds(moveTime * 0.5f);
+        while (true)
+        {
+            float time = moveTime * 0.5f;
+            for (float t = 0f; ; t += clock.DeltaTime)
             {
+                float k = time > 0f ? MathF.Min(t / time, 1f) : 1f;
+                float p = 3f * k * k - 2f * k * k * k;
                 element.Rect.Pivot = new Vector2(p, 0.5f);
-                element.Color = hand.Color.WithAlpha(1f - p);
-            }, null, smooth));
+                element.Color = tint.Color.WithAlpha(1f - p);
+                if (k >= 1f) break;
+                yield return null;
+            }
+            yield return rest;
+        }
     }
 }
