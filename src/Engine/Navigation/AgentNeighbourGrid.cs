@@ -17,11 +17,12 @@ namespace CrowdForge.Engine.Navigation;
 internal sealed class AgentNeighbourGrid
 {
     private const int MinCells = 4096;
-    // The coordinate columns are read in whole blocks of lanes, so they are this much longer.
-    private static readonly int s_Pad = Vector256<float>.Count;
+    /// <summary>The coordinate columns are read in whole blocks of lanes, so they are this much longer.</summary>
+    internal static readonly int s_Pad = Vector256<float>.Count;
 
     private int[] m_Start = new int[MinCells + 1];
     private int[] m_Cell = new int[64];
+    private int[] m_Rank = new int[64];
     private int[] m_Agent = new int[64];
     private Vector2[] m_Pos = new Vector2[64];
     private float[] m_X = new float[64 + s_Pad];
@@ -39,15 +40,31 @@ internal sealed class AgentNeighbourGrid
     /// <summary>Position of each sorted slot, as given to <see cref="Build"/>.</summary>
     public ReadOnlySpan<Vector2> SortedPositions => m_Pos;
 
+    /// <summary>Told where each agent was sorted to, while the grid is built.</summary>
+    public interface ISlotSink
+    {
+        void Put(int slot, int agent);
+    }
+
+    private struct NoSink : ISlotSink
+    {
+        public readonly void Put(int slot, int agent) { }
+    }
+
     public void Build(ReadOnlySpan<Vector2> positions, float cellSize)
     {
+        var none = new NoSink();
+        Build(positions, cellSize, ref none);
+    }
+
+    /// <summary>
+    /// As <see cref="Build(ReadOnlySpan{Vector2}, float)"/>, telling <paramref name="sink"/> each
+    /// agent's slot as it is placed there, so what callers keep in the grid's order is filled in
+    /// the same sweep instead of another one.
+    /// </summary>
+    public void Build<TSink>(ReadOnlySpan<Vector2> positions, float cellSize, ref TSink sink) where TSink : struct, ISlotSink
+    {
         int n = positions.Length;
-        if (m_Cell.Length < n)
-        {
-            int size = Math.Max(n, m_Cell.Length * 2);
-            m_Cell = new int[size]; m_Agent = new int[size]; m_Pos = new Vector2[size];
-            m_X = new float[size + s_Pad]; m_Z = new float[size + s_Pad];
-        }
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
@@ -57,6 +74,25 @@ internal sealed class AgentNeighbourGrid
             if (p.X > maxX) maxX = p.X;
             if (p.Y < minZ) minZ = p.Y;
             if (p.Y > maxZ) maxZ = p.Y;
+        }
+        Layout(n, minX, minZ, maxX, maxZ, cellSize);
+        Key(positions, 0, n);
+        Count(n);
+        Place(positions, 0, n, ref sink);
+    }
+
+    // A build in phases, for callers that share the per-agent ones out between threads:
+    // Layout (once), Key (any ranges), Count (once), Place (any ranges). Each range writes only
+    // its own agents' entries and slots, so the grid is the same whoever worked which range.
+
+    /// <summary>Sizes the grid for <paramref name="n"/> agents within the given bounds (from all of them) and cells of at least <paramref name="cellSize"/>.</summary>
+    public void Layout(int n, float minX, float minZ, float maxX, float maxZ, float cellSize)
+    {
+        if (m_Cell.Length < n)
+        {
+            int size = Math.Max(n, m_Cell.Length * 2);
+            m_Cell = new int[size]; m_Rank = new int[size]; m_Agent = new int[size]; m_Pos = new Vector2[size];
+            m_X = new float[size + s_Pad]; m_Z = new float[size + s_Pad];
         }
         if (n == 0 || !float.IsFinite(minX + maxX + minZ + maxZ)) { minX = maxX = minZ = maxZ = 0f; }
 
@@ -77,30 +113,40 @@ internal sealed class AgentNeighbourGrid
         m_Height = (int)h;
         m_OriginX = minX - cell;
         m_OriginZ = minZ - cell;
-
-        int cells = m_Width * m_Height;
         // Sized for the most cells this many agents can have, so a crowd that stretches out or
         // turns round does not make it grow again.
         if (m_Start.Length < cap + 1) m_Start = new int[cap + 1];
-        Array.Clear(m_Start, 0, cells + 1);
-        for (int i = 0; i < n; i++)
+    }
+
+    /// <summary>Finds the cell of agents <paramref name="from"/> to <paramref name="to"/> − 1.</summary>
+    public void Key(ReadOnlySpan<Vector2> positions, int from, int to)
+    {
+        for (int i = from; i < to; i++) m_Cell[i] = CellIndex(positions[i]);
+    }
+
+    /// <summary>Counts the agents of each cell and where each cell's run starts; each agent's place in its cell's run is its order among them.</summary>
+    public void Count(int n)
+    {
+        int cells = m_Width * m_Height;
+        var start = m_Start;
+        Array.Clear(start, 0, cells + 1);
+        for (int i = 0; i < n; i++) m_Rank[i] = start[m_Cell[i] + 1]++;
+        for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+    }
+
+    /// <summary>Puts agents <paramref name="from"/> to <paramref name="to"/> − 1 into their slots, telling <paramref name="sink"/>.</summary>
+    public void Place<TSink>(ReadOnlySpan<Vector2> positions, int from, int to, ref TSink sink) where TSink : struct, ISlotSink
+    {
+        for (int i = from; i < to; i++)
         {
-            int c = CellIndex(positions[i]);
-            m_Cell[i] = c;
-            m_Start[c + 1]++;
-        }
-        for (int c = 0; c < cells; c++) m_Start[c + 1] += m_Start[c];
-        // Fill through the starts of the next cells, then shift them back: no second array.
-        for (int i = 0; i < n; i++)
-        {
-            int slot = m_Start[m_Cell[i]]++;
+            int slot = m_Start[m_Cell[i]] + m_Rank[i];
+            var p = positions[i];
             m_Agent[slot] = i;
-            m_Pos[slot] = positions[i];
-            m_X[slot] = positions[i].X;
-            m_Z[slot] = positions[i].Y;
+            m_Pos[slot] = p;
+            m_X[slot] = p.X;
+            m_Z[slot] = p.Y;
+            sink.Put(slot, i);
         }
-        for (int c = cells; c > 0; c--) m_Start[c] = m_Start[c - 1];
-        m_Start[0] = 0;
     }
 
     private int CellIndex(Vector2 p)
@@ -131,11 +177,19 @@ internal sealed class AgentNeighbourGrid
     /// none is branched on, as whether one is in reach is a coin toss the branch predictor loses.
     /// <paramref name="near"/> must have room for every slot of the run past <paramref name="count"/>.
     /// </summary>
-    public int GatherWithin(int from, int to, Vector2 p, float reach2, int[] near, int count)
+    public int GatherWithin(int from, int to, Vector2 p, float reach2, int[] near, int count) =>
+        GatherWithin(from, to, p, reach2, near, count, m_X, m_Z);
+
+    /// <summary>
+    /// As <see cref="GatherWithin(int, int, Vector2, float, int[], int)"/>, testing the slots'
+    /// positions in <paramref name="xs"/> and <paramref name="zs"/> instead of those the grid was
+    /// built from (where the agents went since), padded like the grid's own columns.
+    /// </summary>
+    public static int GatherWithin(int from, int to, Vector2 p, float reach2, int[] near, int count, float[] xs, float[] zs)
     {
         ref int nearRef = ref MemoryMarshal.GetArrayDataReference(near);
-        ref float x = ref MemoryMarshal.GetArrayDataReference(m_X);
-        ref float z = ref MemoryMarshal.GetArrayDataReference(m_Z);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(xs);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(zs);
         if (!Vector256.IsHardwareAccelerated)
         {
             for (int slot = from; slot < to; slot++)

@@ -48,6 +48,8 @@ internal sealed class AgentStore
     public Vector3[] Place = new Vector3[64];
     public Quaternion[] Look = new Quaternion[64];
     public bool[] Turns = new bool[64];
+    /// <summary>The parent of each agent's object where the step moves it, else null (see <see cref="TransformWrites"/>).</summary>
+    public Transform?[] Parent = new Transform?[64];
 
     /// <summary>Makes what a pass wrote into <see cref="NextPos"/> the positions (and, when asked, the velocities).</summary>
     public void SwapPositions(bool velocities)
@@ -69,6 +71,7 @@ internal sealed class AgentStore
         Array.Resize(ref Place, size);
         Array.Resize(ref Look, size);
         Array.Resize(ref Turns, size);
+        Array.Resize(ref Parent, size);
         Array.Resize(ref Desired, size);
         Array.Resize(ref Shift, size);
         Array.Resize(ref Radius, size);

@@ -105,44 +105,57 @@ internal sealed partial class CrowdSteering
         return v;
     }
 
-    /// <summary>Pushes agent <paramref name="k"/> out of those it still overlaps, keeping it on the area (into the next positions).</summary>
-    private void Separate(int k, SteeringScratch scratch)
+    /// <summary>
+    /// Pushes agent <paramref name="k"/> out of those it still overlaps, keeping it on the area (into
+    /// the next positions), and returns how deep the deepest of those overlaps was, as a share of
+    /// the pair's combined radius. Who is near comes from the neighbour grid's runs around where the agent
+    /// was listed, tested against where everyone stands now (<see cref="MovedColumns"/>).
+    /// </summary>
+    private float Separate(int k, SteeringScratch scratch)
     {
         var s = m_Store;
-        s.NextPos[k] = s.Pos[k];
-        if (s.Pinned[k]) return;
-        var agents = m_Close.SortedAgents;
-        var at = m_Close.SortedPositions;
         var p = s.Pos[k];
+        s.NextPos[k] = p;
+        MovedTo(k, p);
+        if (s.Pinned[k]) return 0f;
+        var agents = m_Neighbours.SortedAgents;
+        var xs = m_Moved.X;
+        var zs = m_Moved.Z;
         float r = s.Radius[k];
         float far = r + m_MaxRadius;
         float far2 = far * far;
         var shift = Vector2.Zero;
-        m_Close.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
+        float deepest = 0f;
+        int own = s.SlotOf[k];
+        m_Neighbours.Around(m_Neighbours.SortedPositions[own], out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
         scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
         var near = scratch.Near;
-        int count = m_Close.GatherWithin(s0, e0, p, far2, near, 0);
-        count = m_Close.GatherWithin(s1, e1, p, far2, near, count);
-        count = m_Close.GatherWithin(s2, e2, p, far2, near, count);
+        int count = AgentNeighbourGrid.GatherWithin(s0, e0, p, far2, near, 0, xs, zs);
+        count = AgentNeighbourGrid.GatherWithin(s1, e1, p, far2, near, count, xs, zs);
+        count = AgentNeighbourGrid.GatherWithin(s2, e2, p, far2, near, count, xs, zs);
         for (int q = 0; q < count; q++)
         {
             int slot = near[q];
-            var d = p - at[slot];
+            if (slot == own) continue;
+            var d = p - new Vector2(xs[slot], zs[slot]);
             float dist2 = d.LengthSquared();
             int j = agents[slot];
-            if (j == k) continue;
             float comb = r + s.Radius[j];
             if (dist2 >= comb * comb) continue;
             float dist = MathF.Sqrt(dist2);
             var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
+            deepest = MathF.Max(deepest, (comb - dist) / comb);
             float share = s.Pinned[j] ? 1f : s.Wedged[j] == s.Wedged[k] ? 0.5f : s.Wedged[j] ? 1f : 0f;
             shift += nrm * ((comb - dist) * share);
         }
         float max = r * 0.5f;
         if (shift.LengthSquared() > max * max) shift = Vector2.Normalize(shift) * max;
-        if (shift == Vector2.Zero) return;
-        s.NextPos[k] = m_Graph.Grid.Slide(p, p + shift, out bool bx, out bool bz);
+        if (shift == Vector2.Zero) return deepest;
+        var to = m_Graph.Grid.Slide(p, p + shift, out bool bx, out bool bz);
+        s.NextPos[k] = to;
+        MovedTo(k, to);
         if (bx || bz) s.Touching[k] = true;
+        return deepest;
     }
 
     /// <summary>A fixed direction for two agents on the very same spot, different for each pair.</summary>

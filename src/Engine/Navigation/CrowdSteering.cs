@@ -6,26 +6,34 @@ namespace CrowdForge.Engine.Navigation;
 /// One step of the crowd: every placed agent steers towards its next corner, avoids and yields
 /// to its neighbours, slides along the area's edges, is pushed apart from those it still
 /// overlaps and out of solid boxes, and its new position and velocity go back to the agent.
-/// The per-agent passes run in chunks on <see cref="SteeringWorkers"/>: in each pass an agent
+/// The per-agent work runs in chunks on <see cref="SteeringWorkers"/>, in passes: gather (each
+/// agent's state, and the box round each chunk), key and place (the neighbour grid, built in
+/// phases), steer, separate (as often as pairs still stand deep inside each other), and finish
+/// (the last separation, the boxes, the hand-back and the transforms). In each pass an agent
 /// reads what the pass before left and writes only its own entries, so the result is the same
-/// to the bit whatever the number of threads. An agent's own fields are touched only by the
-/// thread working its chunk; asking for paths and writing the objects' transforms (the scene)
-/// stay on the calling thread.
+/// to the bit whatever the number of threads; what is left on the calling thread is one sweep
+/// over the grid's cells, the path requests in agent order, and a transform write-back only
+/// when objects cannot be written apart (see <see cref="TransformWrites"/>).
 /// </summary>
 internal sealed partial class CrowdSteering : IChunkJob
 {
     /// <summary>How long an agent held against a wall keeps right of way after it gets moving.</summary>
     private const float k_RightOfWay = 0.5f;
     /// <summary>Agents per chunk of a pass: small enough to share out, large enough to be worth a claim.</summary>
-    private const int k_ChunkSize = 96;
+    private const int k_ChunkSize = 48;
 
-    private enum Pass { Gather, Steer, Separate, Obstacles, Finish }
+    private enum Pass { Gather, Key, Place, Steer, Separate, Finish }
 
     private readonly NavigationGraph m_Graph;
     private readonly PathPlanner m_Planner;
     private readonly AgentStore m_Store = new();
     private readonly AgentNeighbourGrid m_Neighbours = new();
-    private readonly AgentNeighbourGrid m_Close = new();
+    private readonly MovedColumns m_Moved = new();
+    private ChunkBounds[] m_ChunkBounds = new ChunkBounds[64];
+    /// <summary>The deepest overlap each chunk's agents found in the last separation pass.</summary>
+    private float[] m_ChunkDeepest = new float[64];
+    /// <summary>An overlap this deep (a share of the pair's combined radius) earns another separation pass.</summary>
+    private const float k_DeepOverlap = 0.2f;
     private readonly NeighbourAvoidance m_Avoidance = new();
     private readonly List<(float x0, float z0, float x1, float z1)> m_Blocking = new();
     private readonly SteeringScratch[] m_Scratch = new SteeringScratch[SteeringWorkers.MaxThreads];
@@ -35,6 +43,8 @@ internal sealed partial class CrowdSteering : IChunkJob
     private readonly TransformWrites m_Writes = new();
     /// <summary>The finishing pass writes the objects' transforms itself, on whichever thread works each chunk.</summary>
     private bool m_WriteInPass;
+    /// <summary>Solid boxes stand on the area this step (see <see cref="CollectBlocking"/>).</summary>
+    private bool m_Blocked;
 
     public CrowdSteering(NavigationGraph graph, PathPlanner planner)
     {
@@ -49,8 +59,8 @@ internal sealed partial class CrowdSteering : IChunkJob
     /// <summary>Distance beyond touching at which agents start to look at each other.</summary>
     public float AvoidanceRange = 1f;
 
-    /// <summary>Passes that push still overlapping agents apart after they moved.</summary>
-    public int SeparationPasses = 2;
+    /// <summary>Passes that push still overlapping agents apart after they moved, at most: the later ones run only where pairs still stand deep inside each other.</summary>
+    public int SeparationPasses = 3;
 
     /// <summary>Room kept between agents walking the same way, as a share of their combined radius.</summary>
     public float PersonalSpace = 0.15f;
@@ -67,47 +77,71 @@ internal sealed partial class CrowdSteering : IChunkJob
     /// <summary>Threads the per-agent passes may use, this one included; 1 keeps them on the calling thread.</summary>
     public int Threads = 1;
 
+    /// <summary>Steps the placed <paramref name="agents"/>, in the navigation's agent order, by <paramref name="dt"/> seconds.</summary>
     public void Move(ReadOnlySpan<NavAgent> agents, float dt)
     {
         var s = m_Store;
         s.EnsureCapacity(agents.Length);
         int before = s.Count;
         s.Count = 0;
-        foreach (var a in agents) if (a.Placed) s.Agent[s.Count++] = a;
-        int n = s.Count;
+        agents.CopyTo(s.Agent);
+        int n = s.Count = agents.Length;
         // A crowd that shrank leaves its dead in the slots past the end; they would keep the
         // destroyed fighters, and all they hold, alive until a bigger crowd came.
-        if (n < before) Array.Clear(s.Agent, n, before - n);
+        if (n < before)
+        {
+            Array.Clear(s.Agent, n, before - n);
+            Array.Clear(s.Parent, n, before - n);
+        }
         m_Dt = dt;
-        // The pool's threads wake while the game thread lists the crowd, so the first pass
-        // finds them spinning instead of asleep.
-        if (Threads > 1 && n > k_ChunkSize) SteeringWorkers.Shared.Prime(Threads);
+        int chunks = (n + k_ChunkSize - 1) / k_ChunkSize;
+        if (m_ChunkBounds.Length < chunks)
+        {
+            m_ChunkBounds = new ChunkBounds[Math.Max(chunks, m_ChunkBounds.Length * 2)];
+            m_ChunkDeepest = new float[m_ChunkBounds.Length];
+        }
         RunPass(Pass.Gather, n);
-        float maxRadius = 0.05f;
-        for (int k = 0; k < n; k++) if (s.Radius[k] > maxRadius) maxRadius = s.Radius[k];
+        // The bounds and largest radius and speed of the chunks, made one; minima and maxima come
+        // out the same whichever thread found which.
+        var all = new ChunkBounds(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity, 0.05f, 0.5f);
+        for (int c = 0; c < chunks; c++) all = all.With(m_ChunkBounds[c]);
+        float maxRadius = all.MaxRadius, maxSpeed = all.MaxSpeed;
         m_MaxRadius = maxRadius;
         float range = float.IsFinite(AvoidanceRange) ? Math.Clamp(AvoidanceRange, 0f, 10f) : 1f;
         m_Lookahead = PredictionTime > 0f ? range : 0f;
-        m_Neighbours.Build(s.Pos.AsSpan(0, n), 2f * m_MaxRadius + m_Lookahead + 0.01f);
-        // What the avoidance reads of each candidate, in the grid's order: the runs are read
-        // straight through instead of jumping to every candidate's own slot.
-        var sortedAgents = m_Neighbours.SortedAgents;
-        for (int slot = 0; slot < n; slot++) s.SlotOf[sortedAgents[slot]] = slot;
-        m_Avoidance.Fill(sortedAgents, m_Neighbours.SortedPositions, s.Vel, s.Radius, n);
+        // The separation passes find who touches whom in this grid too, after the agents moved:
+        // its cells reach touching distance plus the most two agents can have moved apart since
+        // (a step at full speed and the pushes of every pass before the last), so nobody touching is missed.
+        float drift = maxSpeed * dt + Math.Max(0, SeparationPasses - 1) * 0.5f * maxRadius;
+        float cell = MathF.Max(2f * maxRadius + m_Lookahead, 2f * maxRadius + 2f * drift);
+        m_Avoidance.EnsureCapacity(n);
+        m_Moved.EnsureCapacity(n);
+        // The grid is built in phases: finding each agent's cell and putting it into its slot
+        // are shared out, counting the cells is the one sweep left on this thread.
+        m_Neighbours.Layout(n, all.MinX, all.MinZ, all.MaxX, all.MaxZ, cell + 0.01f);
+        RunPass(Pass.Key, n);
+        m_Neighbours.Count(n);
+        RunPass(Pass.Place, n);
         RunPass(Pass.Steer, n);
         // Asked for in agent order whatever the threads did: the planner's queue stays the same.
         for (int k = 0; k < n; k++) if (s.Repath[k]) m_Planner.Request(s.Agent[k]);
         s.SwapPositions(velocities: true);
-        for (int pass = 0; pass < SeparationPasses; pass++)
+        m_Moved.Swap();
+        // The last separation pass, the push out of solid boxes and the hand-back run as one
+        // pass: past this point an agent reads nothing of any other's but its radius and flags.
+        // The passes before it run only while some pair still stands deep inside each other: a
+        // loose crowd is done after one, a packed one gets them all.
+        for (int pass = 0; pass < SeparationPasses - 1; pass++)
         {
-            // Only touching agents matter here, so a grid of touching distance (rebuilt from where
-            // the agents are now) gives a handful of candidates instead of the avoidance grid's dozens.
-            m_Close.Build(s.Pos.AsSpan(0, n), 2f * m_MaxRadius + 0.01f);
             RunPass(Pass.Separate, n);
             s.SwapPositions(velocities: false);
+            m_Moved.Swap();
+            float deepest = 0f;
+            for (int c = 0; c < chunks; c++) deepest = MathF.Max(deepest, m_ChunkDeepest[c]);
+            if (deepest < k_DeepOverlap) break;
         }
-        if (m_Graph.Obstacles.Count > 0 && CollectBlocking()) RunPass(Pass.Obstacles, n);
-        m_WriteInPass = m_Writes.CanWriteApart(s.Agent.AsSpan(0, n));
+        m_Blocked = m_Graph.Obstacles.Count > 0 && CollectBlocking();
+        m_WriteInPass = m_Writes.CanWriteApart(s.Parent.AsSpan(0, n));
         RunPass(Pass.Finish, n);
     }
 
@@ -127,33 +161,7 @@ internal sealed partial class CrowdSteering : IChunkJob
         s.Pinned[k] = !a.UpdatePosition;
         s.Wedged[k] = a.WedgedTime > 0f;
         s.Settled[k] = a.Settled;
-    }
-
-    /// <summary>
-    /// Puts every moved agent's object where the step left the agent, turned towards where it
-    /// walks, unless the finishing pass already did (see <see cref="TransformWrites"/>).
-    /// </summary>
-    public void WriteTransforms(float dt)
-    {
-        if (m_WriteInPass) return;
-        var s = m_Store;
-        for (int k = 0; k < s.Count; k++) WriteTransform(k, dt);
-    }
-
-    private void WriteTransform(int k, float dt)
-    {
-        var s = m_Store;
-        var a = s.Agent[k];
-        if (!a.UpdatePosition) return;
-        var t = a.Transform;
-        if (s.Turns[k])
-        {
-            float turn = AgentDefaults.Sane(a.AngularSpeed, AgentDefaults.AngularSpeed, 0f);
-            // One write for both: a fighter's rig below is marked changed once, not twice.
-            t.SetPositionAndRotation(s.Place[k], MathUtil.RotateTowards(t.Rotation, s.Look[k], turn * dt));
-        }
-        else t.Position = s.Place[k];
-        a.WrittenVersion = t.Version;
+        s.Parent[k] = a.UpdatePosition ? a.Transform.Parent : null;
     }
 
     private void RunPass(Pass pass, int n)
@@ -177,14 +185,50 @@ internal sealed partial class CrowdSteering : IChunkJob
         var scratch = m_Scratch[worker];
         switch (m_Pass)
         {
-            case Pass.Gather: for (int k = from; k < to; k++) Gather(k); break;
-            case Pass.Steer: for (int k = from; k < to; k++) { Prepare(k); Steer(k, scratch); Slide(k); } break;
-            case Pass.Separate: for (int k = from; k < to; k++) Separate(k, scratch); break;
-            case Pass.Obstacles: for (int k = from; k < to; k++) PushOutOfObstacles(k); break;
+            case Pass.Gather:
+                for (int k = from; k < to; k++) { Gather(k); Prepare(k); }
+                m_ChunkBounds[chunk] = ChunkBounds.Of(m_Store, from, to);
+                break;
+            case Pass.Key: m_Neighbours.Key(m_Store.Pos, from, to); break;
+            case Pass.Place:
+                var sorting = new Sorting(this);
+                m_Neighbours.Place(m_Store.Pos, from, to, ref sorting);
+                break;
+            case Pass.Steer: for (int k = from; k < to; k++) { Steer(k, scratch); Slide(k); } break;
+            case Pass.Separate:
+                float deepest = 0f;
+                for (int k = from; k < to; k++) deepest = MathF.Max(deepest, Separate(k, scratch));
+                m_ChunkDeepest[chunk] = deepest;
+                break;
             case Pass.Finish:
-                for (int k = from; k < to; k++) Finish(k);
+                for (int k = from; k < to; k++)
+                {
+                    if (SeparationPasses > 0)
+                    {
+                        // Nobody reads this agent's position in this pass but the agent itself.
+                        _ = Separate(k, scratch);
+                        m_Store.Pos[k] = m_Store.NextPos[k];
+                    }
+                    if (m_Blocked) PushOutOfObstacles(k);
+                    Finish(k);
+                }
                 if (m_WriteInPass) for (int k = from; k < to; k++) WriteTransform(k, m_Dt);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// Fills each sorted slot as the grid is built: which agent it holds, and what the avoidance
+    /// reads of that agent in the grid's order (the runs are read straight through instead of
+    /// jumping to every candidate's own entries).
+    /// </summary>
+    private readonly struct Sorting(CrowdSteering steering) : AgentNeighbourGrid.ISlotSink
+    {
+        public void Put(int slot, int k)
+        {
+            var s = steering.m_Store;
+            s.SlotOf[k] = slot;
+            steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k]);
         }
     }
 
@@ -203,33 +247,6 @@ internal sealed partial class CrowdSteering : IChunkJob
         s.Repath[k] = a.RepathTimer <= 0f && a.HasDestination && !a.PathDirty;
         s.Desired[k] = DesiredVelocity(a, s.Speed[k], dt);
         s.SettledNow[k] = s.Desired[k] == Vector2.Zero;
-    }
-
-    /// <summary>Hands agent <paramref name="k"/> its new position and velocity, updates its timers, and works out where its object goes.</summary>
-    private void Finish(int k)
-    {
-        var s = m_Store;
-        var a = s.Agent[k];
-        float dt = m_Dt;
-        // Against a wall and held to a crawl while its path says go: it cannot give way, so
-        // for a while the ones around it do (see Separate), or the stream keeps it in the corner.
-        var want = s.Desired[k];
-        if (s.Touching[k] && Vector2.Dot(s.Pos[k] - a.Pos, want) < 0.5f * dt * want.LengthSquared()) a.WedgedTime = k_RightOfWay;
-        else a.WedgedTime = MathF.Max(0f, a.WedgedTime - dt);
-        // Held back: its path says go and it makes less than a quarter of that way. Waiting
-        // behind a settled one is no jam: patience only runs out on the others.
-        float wanted = want.LengthSquared();
-        bool held = wanted > 0.25f && Vector2.Dot(s.Vel[k], want) < 0.25f * wanted;
-        a.Settled = s.SettledNow[k];
-        a.HeldTime = a.Settled ? 0f : held ? a.HeldTime + dt : MathF.Max(0f, a.HeldTime - 2f * dt);
-        a.Pos = s.Pos[k];
-        a.Vel = s.Vel[k];
-        if (a.CornerCount > 0) a.Remaining = PathPlanner.PathLength(a);
-        if (!a.UpdatePosition) return;
-        a.Y = m_Graph.Grid.HeightAt(a.Pos.X, a.Pos.Y, a.Y);
-        s.Place[k] = new Vector3(a.Pos.X, a.Y, a.Pos.Y);
-        s.Turns[k] = a.UpdateRotation && a.Vel.LengthSquared() > 0.01f;
-        if (s.Turns[k]) s.Look[k] = MathUtil.LookRotation(new Vector3(a.Vel.X, 0f, a.Vel.Y), Vector3.UnitY);
     }
 
     /// <summary>The velocity agent <paramref name="k"/> steers to this step, into <see cref="AgentStore.Shift"/>.</summary>
@@ -251,7 +268,7 @@ internal sealed partial class CrowdSteering : IChunkJob
         var s = m_Store;
         var grid = m_Graph.Grid;
         float dt = m_Dt;
-        if (s.Pinned[k]) { s.NextPos[k] = s.Pos[k]; s.NextVel[k] = Vector2.Zero; return; }
+        if (s.Pinned[k]) { s.NextPos[k] = s.Pos[k]; s.NextVel[k] = Vector2.Zero; MovedTo(k, s.Pos[k]); return; }
         var v = s.Shift[k];
         if (s.Stopped[k] && s.Desired[k] == Vector2.Zero && v.LengthSquared() < 1e-6f) v = Vector2.Zero;
         var from = s.Pos[k];
@@ -274,6 +291,15 @@ internal sealed partial class CrowdSteering : IChunkJob
         s.Touching[k] = bx || bz;
         s.NextPos[k] = to;
         s.NextVel[k] = v;
+        MovedTo(k, to);
+    }
+
+    /// <summary>Agent <paramref name="k"/>'s next position, also in its sorted slot for the separation passes.</summary>
+    private void MovedTo(int k, Vector2 p)
+    {
+        int slot = m_Store.SlotOf[k];
+        m_Moved.NextX[slot] = p.X;
+        m_Moved.NextZ[slot] = p.Y;
     }
 
     private static Vector2 DesiredVelocity(NavAgent a, float speed, float dt)
@@ -310,35 +336,6 @@ internal sealed partial class CrowdSteering : IChunkJob
         if (push.X != 0f && !grid.IsWalkable(p.X + MathF.CopySign(probe, push.X), p.Y)) push.X = 0f;
         if (push.Y != 0f && !grid.IsWalkable(p.X, p.Y + MathF.CopySign(probe, push.Y))) push.Y = 0f;
         return push;
-    }
-
-    /// <summary>The solid (not carving) boxes of this step; false when there are none.</summary>
-    private bool CollectBlocking()
-    {
-        m_Blocking.Clear();
-        foreach (var o in m_Graph.Obstacles)
-            if (!o.Carve && o.Footprint(out float x0, out float z0, out float x1, out float z1, out _)) m_Blocking.Add((x0, z0, x1, z1));
-        return m_Blocking.Count > 0;
-    }
-
-    private void PushOutOfObstacles(int k)
-    {
-        var s = m_Store;
-        if (s.Pinned[k]) return;
-        var grid = m_Graph.Grid;
-        var p = s.Pos[k];
-        float r = s.Radius[k];
-        foreach (var (x0, z0, x1, z1) in m_Blocking)
-        {
-            if (p.X <= x0 - r || p.X >= x1 + r || p.Y <= z0 - r || p.Y >= z1 + r) continue;
-            // Leave by the nearest side.
-            float l = p.X - (x0 - r), rr = (x1 + r) - p.X, b = p.Y - (z0 - r), t = (z1 + r) - p.Y;
-            float m = MathF.Min(MathF.Min(l, rr), MathF.Min(b, t));
-            var q = p;
-            if (m == l) q.X = x0 - r; else if (m == rr) q.X = x1 + r; else if (m == b) q.Y = z0 - r; else q.Y = z1 + r;
-            p = grid.Slide(p, q, out _, out _);
-        }
-        s.Pos[k] = p;
     }
 
     private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxDelta)

@@ -36,6 +36,9 @@ public sealed class NavAgent : Component
     internal bool Placed;
     internal bool PlacementWarned;
     internal int WrittenVersion = int.MinValue;
+    /// <summary>The world rotation the step last gave the object, still its rotation while the transform's version is <see cref="TurnedVersion"/>.</summary>
+    internal Quaternion Turned = Quaternion.Identity;
+    internal int TurnedVersion = int.MinValue;
 
     internal bool HasDestination;
     internal Vector3 RequestedDestination;

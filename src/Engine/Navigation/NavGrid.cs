@@ -48,19 +48,10 @@ internal sealed class NavGrid
         RegionCount = 0;
         Width = Depth = 0;
         if (surfaces.Count == 0) return;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (var s in surfaces)
-        {
-            minX = MathF.Min(minX, s.X0); minZ = MathF.Min(minZ, s.Z0);
-            maxX = MathF.Max(maxX, s.X1); maxZ = MathF.Max(maxZ, s.Z1);
-        }
-        // Keep the grid to a few million cells even for a huge level: coarser cells instead.
-        while ((double)(maxX - minX) / cell * ((maxZ - minZ) / cell) > 4_000_000) cell *= 2f;
+        Layout(surfaces, ref cell, out float minX, out float minZ, out int w, out int d);
         Cell = cell;
         MinX = minX;
         MinZ = minZ;
-        int w = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cell));
-        int d = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cell));
         Width = w;
         Depth = d;
         int n = w * d;
@@ -89,19 +80,47 @@ internal sealed class NavGrid
 
         foreach (var (ox0, oz0, ox1, oz1) in carved)
         {
-            float ex0 = ox0 - radius, ex1 = ox1 + radius, ez0 = oz0 - radius, ez1 = oz1 + radius;
-            int cx0 = Math.Max(0, (int)MathF.Floor((ex0 - minX) / cell)), cx1 = Math.Min(w - 1, (int)MathF.Floor((ex1 - minX) / cell));
-            int cz0 = Math.Max(0, (int)MathF.Floor((ez0 - minZ) / cell)), cz1 = Math.Min(d - 1, (int)MathF.Floor((ez1 - minZ) / cell));
+            if (!CutCells(ox0, oz0, ox1, oz1, radius, minX, minZ, cell, w, d, out int cx0, out int cz0, out int cx1, out int cz1)) continue;
             for (int z = cz0; z <= cz1; z++)
-                for (int x = cx0; x <= cx1; x++)
-                {
-                    // A cell is cut when any part of it reaches into the grown box.
-                    float cx = minX + x * cell, cz = minZ + z * cell;
-                    if (cx + cell <= ex0 || cx >= ex1 || cz + cell <= ez0 || cz >= ez1) continue;
-                    m_Walkable[z * w + x] = false;
-                }
+                for (int x = cx0; x <= cx1; x++) m_Walkable[z * w + x] = false;
         }
         BuildRegions(w, d);
+    }
+
+    /// <summary>Where the grid lies for these surfaces: its corner and size in cells, with <paramref name="cell"/> grown for a huge level.</summary>
+    public static void Layout(List<SurfaceRect> surfaces, ref float cell, out float minX, out float minZ, out int w, out int d)
+    {
+        minX = float.MaxValue; minZ = float.MaxValue;
+        float maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var s in surfaces)
+        {
+            minX = MathF.Min(minX, s.X0); minZ = MathF.Min(minZ, s.Z0);
+            maxX = MathF.Max(maxX, s.X1); maxZ = MathF.Max(maxZ, s.Z1);
+        }
+        // Keep the grid to a few million cells even for a huge level: coarser cells instead.
+        while ((double)(maxX - minX) / cell * ((maxZ - minZ) / cell) > 4_000_000) cell *= 2f;
+        w = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cell));
+        d = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cell));
+    }
+
+    /// <summary>
+    /// The cells a carved box cuts, inclusive: every cell any part of which reaches into the box
+    /// grown by <paramref name="radius"/>. False when it cuts none. Two boxes that cut the same
+    /// cells leave the same grid, which is what tells a box that only turned or crept apart from
+    /// one that changed the area.
+    /// </summary>
+    public static bool CutCells(float ox0, float oz0, float ox1, float oz1, float radius, float minX, float minZ, float cell, int w, int d,
+        out int cx0, out int cz0, out int cx1, out int cz1)
+    {
+        float ex0 = ox0 - radius, ex1 = ox1 + radius, ez0 = oz0 - radius, ez1 = oz1 + radius;
+        cx0 = Math.Max(0, (int)MathF.Floor((ex0 - minX) / cell)); cx1 = Math.Min(w - 1, (int)MathF.Floor((ex1 - minX) / cell));
+        cz0 = Math.Max(0, (int)MathF.Floor((ez0 - minZ) / cell)); cz1 = Math.Min(d - 1, (int)MathF.Floor((ez1 - minZ) / cell));
+        // The floors can take in a cell that only touches the box's edge: drop such end cells.
+        while (cx0 <= cx1 && minX + cx0 * cell + cell <= ex0) cx0++;
+        while (cx1 >= cx0 && minX + cx1 * cell >= ex1) cx1--;
+        while (cz0 <= cz1 && minZ + cz0 * cell + cell <= ez0) cz0++;
+        while (cz1 >= cz0 && minZ + cz1 * cell >= ez1) cz1--;
+        return cx0 <= cx1 && cz0 <= cz1;
     }
 
     private static bool[] Erode(bool[] src, int w, int d, int k, bool horizontal)

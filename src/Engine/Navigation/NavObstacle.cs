@@ -18,8 +18,6 @@ public sealed class NavObstacle : Component
 
     internal bool Warned;
 
-    internal int Signature() => HashCode.Combine(Transform.Version, Size, Center, Carve);
-
     internal bool Footprint(out float x0, out float z0, out float x1, out float z1, out string? problem)
     {
         x0 = z0 = x1 = z1 = 0f;

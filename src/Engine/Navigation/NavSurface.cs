@@ -18,8 +18,6 @@ public sealed class NavSurface : Component
 
     internal bool Warned;
 
-    internal int Signature() => HashCode.Combine(Transform.Version, Size, Center);
-
     /// <summary>Footprint on the ground plane and height of the top; false with a reason when the box is degenerate.</summary>
     internal bool Footprint(out float x0, out float z0, out float x1, out float z1, out float top, out string? problem)
     {

@@ -10,6 +10,7 @@ internal sealed class NavigationGraph
     private readonly List<NavGrid.SurfaceRect> m_SurfaceRects = new();
     private readonly List<(float, float, float, float)> m_Carved = new();
     private int m_Signature;
+    private readonly List<NavGrid.SurfaceRect> m_Probe = new();
 
     /// <summary>Warnings about bad boxes go to the log of <paramref name="owner"/>'s world.</summary>
     public NavigationGraph(WorldSystem owner) => m_Owner = owner;
@@ -27,12 +28,31 @@ internal sealed class NavigationGraph
     /// </summary>
     public bool Refresh(float cellSize, float clearance)
     {
+        // What the grid is made of, not the objects' versions: a carving boss that only turns in
+        // place, or a box nudged within its cells, leaves the area as it was and costs no rebuild.
         var h = new HashCode();
         h.Add(cellSize);
         h.Add(clearance);
-        foreach (var s in Surfaces) h.Add(s.Signature());
+        m_Probe.Clear();
+        foreach (var s in Surfaces)
+        {
+            if (!s.Footprint(out float x0, out float z0, out float x1, out float z1, out float top, out _)) { h.Add(0); continue; }
+            m_Probe.Add(new NavGrid.SurfaceRect { X0 = x0, Z0 = z0, X1 = x1, Z1 = z1, Top = top });
+            h.Add(HashCode.Combine(x0, z0, x1, z1, top));
+        }
         h.Add(-1);
-        foreach (var o in Obstacles) if (o.Carve) h.Add(o.Signature());
+        if (m_Probe.Count > 0)
+        {
+            float cell = cellSize;
+            NavGrid.Layout(m_Probe, ref cell, out float minX, out float minZ, out int w, out int d);
+            foreach (var o in Obstacles)
+            {
+                if (!o.Carve) continue;
+                if (!o.Footprint(out float x0, out float z0, out float x1, out float z1, out _)) { h.Add(0); continue; }
+                if (NavGrid.CutCells(x0, z0, x1, z1, clearance, minX, minZ, cell, w, d, out int cx0, out int cz0, out int cx1, out int cz1))
+                    h.Add(HashCode.Combine(cx0, cz0, cx1, cz1));
+            }
+        }
         int signature = h.ToHashCode();
         if (signature == m_Signature && Version > 0) return false;
         m_Signature = signature;

@@ -16,6 +16,10 @@ public sealed class NavigationSystem : WorldSystem
     private readonly NavigationGraph m_Graph;
     private readonly PathPlanner m_Planner;
     private readonly CrowdSteering m_Steering;
+    private readonly AgentSync m_Sync;
+    /// <summary>The placed agents of this step, in agent order (see <see cref="SyncAgents"/>).</summary>
+    private NavAgent[] m_Placed = new NavAgent[64];
+    private int m_PlacedCount;
     private bool m_GraphChanged;
     private NavigationDebugDraw? m_DebugDraw;
 
@@ -28,6 +32,7 @@ public sealed class NavigationSystem : WorldSystem
         m_Graph = new NavigationGraph(this);
         m_Planner = new PathPlanner(m_Graph);
         m_Steering = new CrowdSteering(m_Graph, m_Planner);
+        m_Sync = new AgentSync(m_Graph);
     }
 
     protected internal override void OnAttached()
@@ -199,16 +204,22 @@ public sealed class NavigationSystem : WorldSystem
 
     // ---- the step -----------------------------------------------------------------------------
 
+    /// <summary>Wakes the steering's worker threads early in the frame, so the step's first job finds them running.</summary>
+    public override void EarlyUpdate()
+    {
+        if (m_Steering.Threads > 1 && m_AgentCount >= 64) global::CrowdForge.Engine.Navigation.SteeringWorkers.Shared.Prime(m_Steering.Threads);
+    }
+
     public override void PostTick()
     {
         float dt = World.Clock.DeltaTime;
         RefreshGraph();
         SyncAgents();
         m_GraphChanged = false;
-        m_Planner.Plan(m_Iterations);
+        m_Planner.Plan(m_Iterations, m_Steering.Threads);
         if (dt > 0f)
         {
-            m_Steering.Move(Agents, dt);
+            m_Steering.Move(m_Placed.AsSpan(0, m_PlacedCount), dt);
             m_Steering.WriteTransforms(dt);
             return;
         }
@@ -227,27 +238,46 @@ public sealed class NavigationSystem : WorldSystem
         for (int i = 0; i < m_AgentCount; i++) if (m_Agents[i].HasDestination) RequestPath(m_Agents[i]);
     }
 
+    /// <summary>
+    /// Catches up with what happened to the agents since the last step (objects moved by others,
+    /// boxes carved under them, paths wanted) and lists the placed ones, in agent order, for the step.
+    /// </summary>
     private void SyncAgents()
     {
-        var grid = m_Graph.Grid;
+        m_Sync.Classify(m_Agents, m_AgentCount, m_GraphChanged, m_Steering.Threads);
+        var flags = m_Sync.Flags;
+        if (m_Placed.Length < m_AgentCount) m_Placed = new NavAgent[m_Agents.Length];
+        int placed = 0;
         for (int i = 0; i < m_AgentCount; i++)
         {
+            byte flag = flags[i];
             var a = m_Agents[i];
-            var t = a.Transform;
-            bool follow = !a.UpdatePosition || t.Version != a.WrittenVersion || !a.Placed;
-            if (follow)
-            {
-                var p = t.Position;
-                if (!a.Placed || MathF.Abs(p.X - a.Pos.X) > 1e-4f || MathF.Abs(p.Z - a.Pos.Y) > 1e-4f) Place(a, p, warnIfFar: true);
-                a.WrittenVersion = t.Version;
-            }
-            else if (m_GraphChanged && !grid.IsWalkable(a.Pos.X, a.Pos.Y))
-            {
-                // A box was carved where the agent stands: step out of it.
-                Place(a, new Vector3(a.Pos.X, a.Y, a.Pos.Y), warnIfFar: true);
-            }
-            if (a.Placed && a.PathDirty && !a.Queued) RequestPath(a);
+            if ((flag & AgentSync.Follow) != 0) Follow(a);
+            else if ((flag & AgentSync.Request) != 0) RequestPath(a);
+            if ((flag & AgentSync.Follow) == 0 || a.Placed) m_Placed[placed++] = a;
         }
+        // The dead of a crowd that shrank would keep their objects alive until a bigger crowd came.
+        if (placed < m_PlacedCount) Array.Clear(m_Placed, placed, m_PlacedCount - placed);
+        m_PlacedCount = placed;
+    }
+
+    /// <summary>An agent whose object was moved by someone else, that is not yet placed, or that stands where a box was just carved.</summary>
+    private void Follow(NavAgent a)
+    {
+        var t = a.Transform;
+        bool follow = !a.UpdatePosition || t.Version != a.WrittenVersion || !a.Placed;
+        if (follow)
+        {
+            var p = t.Position;
+            if (!a.Placed || MathF.Abs(p.X - a.Pos.X) > 1e-4f || MathF.Abs(p.Z - a.Pos.Y) > 1e-4f) Place(a, p, warnIfFar: true);
+            a.WrittenVersion = t.Version;
+        }
+        else if (m_GraphChanged && !m_Graph.Grid.IsWalkable(a.Pos.X, a.Pos.Y))
+        {
+            // A box was carved where the agent stands: step out of it.
+            Place(a, new Vector3(a.Pos.X, a.Y, a.Pos.Y), warnIfFar: true);
+        }
+        if (a.Placed && a.PathDirty && !a.Queued) RequestPath(a);
     }
 
     private bool Place(NavAgent a, Vector3 p, bool warnIfFar)

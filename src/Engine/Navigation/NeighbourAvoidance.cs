@@ -47,25 +47,33 @@ internal sealed class NeighbourAvoidance
     private int[] m_Agent = new int[64];
     private int[] m_Near = new int[256];
 
+    /// <summary>Makes room for <paramref name="n"/> sorted slots (and the padding past them); called before the slots are filled.</summary>
+    public void EnsureCapacity(int n)
+    {
+        if (m_X.Length >= n + s_Pad) return;
+        int size = Math.Max(n + s_Pad, m_X.Length * 2);
+        m_X = new float[size]; m_Z = new float[size];
+        m_VelX = new float[size]; m_VelZ = new float[size];
+        m_Radius = new float[size]; m_Agent = new int[size];
+    }
+
+    /// <summary>Copies one agent's state into sorted slot <paramref name="slot"/>, which holds agent <paramref name="agent"/>: each slot is written by one thread.</summary>
+    public void FillSlot(int slot, int agent, Vector2 position, Vector2 velocity, float radius)
+    {
+        m_X[slot] = position.X; m_Z[slot] = position.Y;
+        m_VelX[slot] = velocity.X; m_VelZ[slot] = velocity.Y;
+        m_Radius[slot] = radius;
+        m_Agent[slot] = agent;
+    }
+
     /// <summary>Copies the agents' state into sorted order: slot s holds agent <c>sortedAgents[s]</c>.</summary>
     public void Fill(ReadOnlySpan<int> sortedAgents, ReadOnlySpan<Vector2> sortedPositions, Vector2[] velocities, float[] radii, int n)
     {
-        if (m_X.Length < n + s_Pad)
-        {
-            int size = Math.Max(n + s_Pad, m_X.Length * 2);
-            m_X = new float[size]; m_Z = new float[size];
-            m_VelX = new float[size]; m_VelZ = new float[size];
-            m_Radius = new float[size]; m_Agent = new int[size];
-        }
+        EnsureCapacity(n);
         for (int slot = 0; slot < n; slot++)
         {
             int j = sortedAgents[slot];
-            var p = sortedPositions[slot];
-            var v = velocities[j];
-            m_X[slot] = p.X; m_Z[slot] = p.Y;
-            m_VelX[slot] = v.X; m_VelZ[slot] = v.Y;
-            m_Radius[slot] = radii[j];
-            m_Agent[slot] = j;
+            FillSlot(slot, j, sortedPositions[slot], velocities[j], radii[j]);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
+using System.Runtime.InteropServices;
 
 namespace CrowdForge.Engine.Navigation;
 
@@ -13,50 +14,71 @@ internal interface IChunkJob
 /// <summary>
 /// A small fixed pool of background threads, shared by the process, that work through one
 /// job's chunks together with the calling thread. Each thread has a share of the chunks, the
-/// same every job, and takes from the others' once its own is done; chunks are claimed and
-/// counted with interlocked operations only; between jobs the threads spin for a short while (the steps of
-/// one tick come close together) and then sleep until the next job. Each chunk is worked by
+/// same every job, and takes from the others' once its own is done; chunks are claimed with
+/// interlocked operations only; between jobs the threads spin for a short while (the passes of
+/// one step come microseconds apart) and then sleep until the next job. Each chunk is worked by
 /// exactly one thread and the job decides what a chunk is, so a job whose chunks write only
 /// their own outputs gives the same bits whatever the number of threads. A pool busy with
 /// another world's job, or asked for one thread, runs the chunks on the calling thread.
+/// <para>
+/// A job costs a few microseconds, and most of that is cache lines moving between cores, so
+/// every counter one thread writes and others read sits on a line of its own, and what each
+/// thread reports (chunks done, being inside a job) is its own line written only by it: there
+/// is no counter all threads add to.
+/// </para>
 /// </summary>
 internal sealed class SteeringWorkers
 {
     /// <summary>The most threads a job may use, the calling one included.</summary>
     public const int MaxThreads = 8;
 
+    /// <summary>An int alone on its cache line (and the next, which the prefetcher pairs with it).</summary>
+    [StructLayout(LayoutKind.Explicit, Size = 128)]
+    private struct Line
+    {
+        [FieldOffset(64)] public int Value;
+    }
+
     private static readonly object s_Create = new();
     private static SteeringWorkers? s_Shared;
 
     private readonly Thread[] m_Threads;
     private readonly SemaphoreSlim[] m_Wake;
-    private readonly int[] m_Parked;
+    private readonly Line[] m_Parked;
     private readonly long m_SpinTicks = Stopwatch.Frequency / 5000; // 0.2 ms
+    /// <summary>How long threads woken ahead of a step wait for its first job before they sleep again.</summary>
+    private readonly long m_PrimeTicks = Stopwatch.Frequency / 1000; // 1 ms
+    /// <summary>Until when (a timestamp) threads spin for the job a <see cref="Prime"/> announced.</summary>
+    private long m_SpinUntil;
     private int m_Busy;
-    private int m_Generation;
+
+    // Written by the calling thread before a job is published, read by the helpers.
     private IChunkJob? m_Job;
     private int m_Helpers;
-    /// <summary>
-    /// The next unclaimed chunk of each thread's share, one cache line apart: thread w's share is
-    /// the w-th of <see cref="m_Threads"/> + 1 equal runs of chunks.
-    /// </summary>
-    private readonly int[] m_Next = new int[MaxThreads * k_Stride];
-    private readonly int[] m_End = new int[MaxThreads];
     private int m_Shares;
-    private int m_Done;
-    private const int k_Stride = 16;
-    /// <summary>1 while a job's chunks may be claimed.</summary>
-    private int m_Open;
-    /// <summary>Helpers inside a job right now: a job is over only when they are all out.</summary>
-    private int m_Active;
+    private readonly int[] m_End = new int[MaxThreads];
+    /// <summary>Bumped to publish a job; 1 in <see cref="m_Open"/> while its chunks may be claimed.</summary>
+    private Line m_Generation;
+    private Line m_Open;
+
+    /// <summary>The next unclaimed chunk of each thread's share: thread w's share is the w-th of <see cref="m_Shares"/> equal runs.</summary>
+    private readonly Line[] m_Next = new Line[MaxThreads];
+    /// <summary>Chunks each thread has finished in the current job (the calling thread's too), written only by that thread.</summary>
+    private readonly Line[] m_Worked = new Line[MaxThreads];
+    /// <summary>The generation each helper is inside right now, or 0: a job is over only when no helper is inside it.</summary>
+    private readonly Line[] m_Inside;
     private Exception? m_Fault;
     private long m_HelperChunks;
+
+    /// <summary>Pause instructions between two looks while waiting: well under a microsecond.</summary>
+    private const int k_Pause = 8;
 
     private SteeringWorkers(int helpers)
     {
         m_Threads = new Thread[helpers];
         m_Wake = new SemaphoreSlim[helpers];
-        m_Parked = new int[helpers];
+        m_Parked = new Line[helpers];
+        m_Inside = new Line[helpers];
         for (int i = 0; i < helpers; i++)
         {
             m_Wake[i] = new SemaphoreSlim(0);
@@ -89,9 +111,10 @@ internal sealed class SteeringWorkers
     /// </summary>
     public void Prime(int threads)
     {
+        Volatile.Write(ref m_SpinUntil, Stopwatch.GetTimestamp() + m_PrimeTicks);
         int helpers = Math.Min(threads - 1, m_Threads.Length);
         for (int i = 0; i < helpers; i++)
-            if (Volatile.Read(ref m_Parked[i]) == 1 && Interlocked.Exchange(ref m_Parked[i], 0) == 1) m_Wake[i].Release();
+            if (Volatile.Read(ref m_Parked[i].Value) == 1 && Interlocked.Exchange(ref m_Parked[i].Value, 0) == 1) m_Wake[i].Release();
     }
 
     /// <summary>
@@ -114,25 +137,35 @@ internal sealed class SteeringWorkers
         m_Shares = shares;
         for (int w = 0; w < shares; w++)
         {
-            m_Next[w * k_Stride] = (int)((long)chunks * w / shares);
+            m_Next[w].Value = (int)((long)chunks * w / shares);
             m_End[w] = (int)((long)chunks * (w + 1) / shares);
+            m_Worked[w].Value = 0;
         }
-        m_Done = 0;
-        Volatile.Write(ref m_Open, 1); // publishes the fields above
-        Interlocked.Increment(ref m_Generation);
+        Volatile.Write(ref m_Open.Value, 1);
+        // The increment is a full fence: everything above is seen by a helper that sees the new generation.
+        Interlocked.Increment(ref m_Generation.Value);
         for (int i = 0; i < helpers; i++)
-            if (Interlocked.Exchange(ref m_Parked[i], 0) == 1) m_Wake[i].Release();
+            if (Volatile.Read(ref m_Parked[i].Value) == 1 && Interlocked.Exchange(ref m_Parked[i].Value, 0) == 1) m_Wake[i].Release();
         Work(0);
-        var spin = new SpinWait();
-        while (Volatile.Read(ref m_Done) < chunks) spin.SpinOnce(sleep1Threshold: -1);
-        Volatile.Write(ref m_Open, 0);
-        // A helper that came late may still hold this job's fields: wait until it is out.
-        while (Volatile.Read(ref m_Active) != 0) spin.SpinOnce(sleep1Threshold: -1);
+        while (Finished(shares) < chunks) Thread.SpinWait(k_Pause);
+        // A full fence, not a plain write: a helper marks itself inside and then reads m_Open, this
+        // thread clears m_Open and then reads the marks, and without a fence on both sides each
+        // could miss the other's write and a late helper would find the job's fields cleared.
+        Interlocked.Exchange(ref m_Open.Value, 0);
+        for (int i = 0; i < m_Inside.Length; i++)
+            while (Volatile.Read(ref m_Inside[i].Value) != 0) Thread.SpinWait(k_Pause);
         m_Job = null;
         var fault = m_Fault;
         m_Fault = null;
         Volatile.Write(ref m_Busy, 0);
         if (fault != null) ExceptionDispatchInfo.Capture(fault).Throw();
+    }
+
+    private int Finished(int shares)
+    {
+        int done = 0;
+        for (int w = 0; w < shares; w++) done += Volatile.Read(ref m_Worked[w].Value);
+        return done;
     }
 
     private void Work(int worker)
@@ -146,12 +179,13 @@ internal sealed class SteeringWorkers
             int end = m_End[share];
             while (true)
             {
-                int c = Interlocked.Increment(ref m_Next[share * k_Stride]) - 1;
+                int c = Interlocked.Increment(ref m_Next[share].Value) - 1;
                 if (c >= end) break;
                 try { job.RunChunk(c, worker); }
                 catch (Exception e) { Interlocked.CompareExchange(ref m_Fault, e, null); }
                 worked++;
-                Interlocked.Increment(ref m_Done);
+                // Told as it goes, so the calling thread is not kept waiting for a whole share.
+                Volatile.Write(ref m_Worked[worker].Value, worked);
             }
         }
         if (worker > 0 && worked > 0) Interlocked.Add(ref m_HelperChunks, worked);
@@ -159,39 +193,41 @@ internal sealed class SteeringWorkers
 
     private void Loop(int index)
     {
-        int seen = Volatile.Read(ref m_Generation);
+        int seen = Volatile.Read(ref m_Generation.Value);
         while (true)
         {
             int generation = WaitForJob(index, seen);
             seen = generation;
-            Interlocked.Increment(ref m_Active);
+            // Marked inside before looking whether the job is still open (see Run).
+            Interlocked.Exchange(ref m_Inside[index].Value, 1);
             // Helpers past this job's count sit it out; their chunks are taken by the others.
-            if (Volatile.Read(ref m_Open) == 1 && index < m_Helpers) Work(index + 1);
-            Interlocked.Decrement(ref m_Active);
+            if (Volatile.Read(ref m_Open.Value) == 1 && Volatile.Read(ref m_Generation.Value) == generation && index < m_Helpers)
+                Work(index + 1);
+            Volatile.Write(ref m_Inside[index].Value, 0);
         }
     }
 
     private int WaitForJob(int index, int seen)
     {
         long start = Stopwatch.GetTimestamp();
-        var spin = new SpinWait();
         while (true)
         {
-            int generation = Volatile.Read(ref m_Generation);
+            int generation = Volatile.Read(ref m_Generation.Value);
             if (generation != seen) return generation;
-            if (Stopwatch.GetTimestamp() - start < m_SpinTicks)
+            long now = Stopwatch.GetTimestamp();
+            if (now - start < m_SpinTicks || now < Volatile.Read(ref m_SpinUntil))
             {
-                spin.SpinOnce(sleep1Threshold: -1);
+                Thread.SpinWait(k_Pause);
                 continue;
             }
             // Idle for a while: sleep until a job wakes this thread. The flag is raised before the
             // last look, so a job published in between is either seen here or wakes the thread.
-            Volatile.Write(ref m_Parked[index], 1);
-            if (Volatile.Read(ref m_Generation) != seen)
+            Interlocked.Exchange(ref m_Parked[index].Value, 1);
+            if (Volatile.Read(ref m_Generation.Value) != seen)
             {
                 // A job came meanwhile. If it also took the flag, its wake-up is pending and
                 // only makes a later wait return early, which the loop takes in its stride.
-                Interlocked.Exchange(ref m_Parked[index], 0);
+                Interlocked.Exchange(ref m_Parked[index].Value, 0);
                 continue;
             }
             m_Wake[index].Wait();

@@ -13,16 +13,18 @@ internal sealed class TransformWrites
     private const int k_MaxParents = 8;
     private readonly Transform?[] m_Parents = new Transform?[k_MaxParents];
 
-    /// <summary>True when the objects of <paramref name="agents"/> can be written in any order on any threads; readies their parents.</summary>
-    public bool CanWriteApart(ReadOnlySpan<NavAgent> agents)
+    /// <summary>
+    /// True when the objects of the agents whose parents are <paramref name="parentOfMoved"/> (null
+    /// for one at the top or one whose object is not moved) can be written in any order on any
+    /// threads; readies their parents.
+    /// </summary>
+    public bool CanWriteApart(ReadOnlySpan<Transform?> parentOfMoved)
     {
         int parents = 0;
         bool apart = true;
         Transform? last = null;
-        foreach (var a in agents)
+        foreach (var parent in parentOfMoved)
         {
-            if (!a.UpdatePosition) continue;
-            var parent = a.Transform.Parent;
             if (parent == null || parent == last) continue;
             last = parent;
             if (Array.IndexOf(m_Parents, parent, 0, parents) >= 0) continue;

@@ -29,6 +29,52 @@ public class SteeringWorkersTests
             Assert.True(SteeringWorkers.Shared.HelperChunks > helped, "the pool's threads took no chunk: the run compared the calling thread with itself");
     }
 
+    /// <summary>Counts how often each chunk ran; the jobs are tiny, so they end while late threads are still arriving.</summary>
+    private sealed class CountingJob : IChunkJob
+    {
+        public readonly int[] Runs = new int[64];
+        public void RunChunk(int chunk, int worker) => Interlocked.Increment(ref Runs[chunk]);
+    }
+
+    [Fact]
+    public void Back_to_back_tiny_jobs_run_every_chunk_once_and_never_fault()
+    {
+        // A thread arriving as one job closes and the next opens must neither work a closed job
+        // nor miss the next: thousands of jobs a few chunks long bring that moment round often.
+        var pool = SteeringWorkers.Shared;
+        var job = new CountingJob();
+        for (int round = 0; round < 30000; round++)
+        {
+            int threads = 2 + (round / 5000) % (SteeringWorkers.MaxThreads - 1);
+            int chunks = 2 + round % 23;
+            pool.Run(job, chunks, threads);
+            for (int c = 0; c < chunks; c++)
+            {
+                if (job.Runs[c] != 1) Assert.Fail($"job {round}: chunk {c} ran {job.Runs[c]} times");
+                job.Runs[c] = 0;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, -1f)]
+    [InlineData(0.6f, -0.8f)]
+    [InlineData(-3f, 4f)]
+    [InlineData(1e-3f, -1f)]
+    public void An_agent_faces_where_it_walks_as_a_look_rotation_would(float x, float z)
+    {
+        var v = new System.Numerics.Vector2(x, z);
+        var facing = CrowdSteering.Facing(v);
+        var look = MathUtil.LookRotation(new Vector3(x, 0f, z), Vector3.UnitY);
+        Assert.True(MathF.Abs(Quaternion.Dot(facing, look)) > 0.99999f, $"{facing} against {look}");
+        var forward = Vector3.Transform(Vector3.UnitZ, facing);
+        var expected = Vector3.Normalize(new Vector3(x, 0f, z));
+        Assert.True(Vector3.Distance(forward, expected) < 1e-4f, $"forward {forward}, walking {expected}");
+    }
+
     /// <summary>A crowd chasing a point up a track past a carved box and back, for 300 frames.</summary>
     private static (Vector3 Position, Quaternion Rotation)[] Run(int threads, int agents)
     {

@@ -43,6 +43,8 @@ public class TransformWritesTests
             rider.SceneObject.Transform.SetParent(under.Transform);
         }
         w.RunFrames(1);
-        Assert.Equal(apart, new TransformWrites().CanWriteApart(NavigationSystem.Of(w).Agents));
+        var parentOfMoved = new List<Transform?>();
+        foreach (var a in NavigationSystem.Of(w).Agents) parentOfMoved.Add(a.UpdatePosition ? a.Transform.Parent : null);
+        Assert.Equal(apart, new TransformWrites().CanWriteApart(parentOfMoved.ToArray()));
     }
 }

@@ -1,0 +1,59 @@
+namespace CrowdForge.Engine.Navigation;
+
+/// <summary>
+/// Sorts the agents, before a step, into those that need nothing, those whose path must be asked
+/// for, and those whose object was moved or whose ground changed under them (placed again on the
+/// calling thread). Looking is done on <see cref="SteeringWorkers"/>: it only reads the agents and
+/// writes one flag each, so the calling thread then walks a byte per agent instead of every
+/// agent's object, and does what the flags say in agent order, whatever the threads did.
+/// </summary>
+internal sealed class AgentSync : IChunkJob
+{
+    /// <summary>Nothing to do but step it.</summary>
+    public const byte Placed = 1;
+    /// <summary>Placed, and its path is wanted and not yet asked for.</summary>
+    public const byte Request = 2;
+    /// <summary>Its object moved, it is not placed yet, or a box was carved under it: see to it on the calling thread.</summary>
+    public const byte Follow = 4;
+
+    private const int k_ChunkSize = 48;
+
+    private readonly NavigationGraph m_Graph;
+    private NavAgent[] m_Agents = Array.Empty<NavAgent>();
+    private byte[] m_Flags = new byte[64];
+    private bool m_GraphChanged;
+
+    public AgentSync(NavigationGraph graph) => m_Graph = graph;
+
+    /// <summary>The flags of the last <see cref="Classify"/>, by agent index.</summary>
+    public ReadOnlySpan<byte> Flags => m_Flags;
+
+    public void Classify(NavAgent[] agents, int count, bool graphChanged, int threads)
+    {
+        if (m_Flags.Length < count) m_Flags = new byte[Math.Max(count, m_Flags.Length * 2)];
+        m_Agents = agents;
+        m_GraphChanged = graphChanged;
+        int chunks = (count + k_ChunkSize - 1) / k_ChunkSize;
+        m_Count = count;
+        if (threads <= 1 || chunks <= 1) for (int c = 0; c < chunks; c++) RunChunk(c, 0);
+        else SteeringWorkers.Shared.Run(this, chunks, threads);
+        m_Agents = Array.Empty<NavAgent>();
+    }
+    private int m_Count;
+
+    public void RunChunk(int chunk, int worker)
+    {
+        int from = chunk * k_ChunkSize;
+        int to = Math.Min(from + k_ChunkSize, m_Count);
+        var grid = m_Graph.Grid;
+        for (int i = from; i < to; i++)
+        {
+            var a = m_Agents[i];
+            byte flag;
+            if (!a.UpdatePosition || !a.Placed || a.Transform.Version != a.WrittenVersion) flag = Follow;
+            else if (m_GraphChanged && !grid.IsWalkable(a.Pos.X, a.Pos.Y)) flag = Follow;
+            else flag = a.PathDirty && !a.Queued ? (byte)(Placed | Request) : Placed;
+            m_Flags[i] = flag;
+        }
+    }
+}
