@@ -31,6 +31,12 @@ internal sealed class NavGrid
     private int[] m_RegionOf = Array.Empty<int>();
     private Region[] m_Regions = Array.Empty<Region>();
     private Link[] m_Links = Array.Empty<Link>();
+    private bool[] m_Raw = Array.Empty<bool>();
+    private bool[] m_Rows = Array.Empty<bool>();
+    private readonly List<Region> m_RegionList = new();
+    private readonly List<Link> m_LinkList = new();
+    private Dictionary<(int, int), int> m_Open = new();
+    private Dictionary<(int, int), int> m_NextOpen = new();
 
     public float MinX { get; private set; }
     public float MinZ { get; private set; }
@@ -55,9 +61,16 @@ internal sealed class NavGrid
         Width = w;
         Depth = d;
         int n = w * d;
-        var raw = new bool[n];
-        m_Height = new float[n];
-        Array.Fill(m_Height, float.MinValue);
+        // The arrays are kept between builds: a carving box that moves (a boss turning) rebuilds
+        // the grid now and then, and that should cost no garbage.
+        Grow(ref m_Raw, n);
+        Grow(ref m_Rows, n);
+        Grow(ref m_Walkable, n);
+        Grow(ref m_Height, n);
+        Grow(ref m_RegionOf, n);
+        var raw = m_Raw;
+        Array.Clear(raw, 0, n);
+        Array.Fill(m_Height, float.MinValue, 0, n);
         foreach (var s in surfaces)
         {
             int cx0 = Math.Max(0, (int)MathF.Floor((s.X0 - minX) / cell)), cx1 = Math.Min(w - 1, (int)MathF.Ceiling((s.X1 - minX) / cell));
@@ -75,8 +88,8 @@ internal sealed class NavGrid
 
         // Keep cell centres at least the radius from the edge of the raw area (square erosion).
         int k = Math.Max(0, (int)MathF.Ceiling(radius / cell - 0.5f));
-        var rows = Erode(raw, w, d, k, horizontal: true);
-        m_Walkable = Erode(rows, w, d, k, horizontal: false);
+        Erode(raw, m_Rows, w, d, k, horizontal: true);
+        Erode(m_Rows, m_Walkable, w, d, k, horizontal: false);
 
         foreach (var (ox0, oz0, ox1, oz1) in carved)
         {
@@ -123,14 +136,18 @@ internal sealed class NavGrid
         return cx0 <= cx1 && cz0 <= cz1;
     }
 
-    private static bool[] Erode(bool[] src, int w, int d, int k, bool horizontal)
+    private static void Grow<T>(ref T[] array, int n)
     {
-        if (k == 0) return (bool[])src.Clone();
-        var dst = new bool[src.Length];
+        if (array.Length < n) array = new T[Math.Max(n, array.Length * 2)];
+    }
+
+    private static void Erode(bool[] src, bool[] dst, int w, int d, int k, bool horizontal)
+    {
+        if (k == 0) { Array.Copy(src, dst, w * d); return; }
         for (int z = 0; z < d; z++)
             for (int x = 0; x < w; x++)
             {
-                if (!src[z * w + x]) continue;
+                if (!src[z * w + x]) { dst[z * w + x] = false; continue; }
                 bool ok = true;
                 for (int o = -k; o <= k && ok; o++)
                 {
@@ -139,17 +156,17 @@ internal sealed class NavGrid
                 }
                 dst[z * w + x] = ok;
             }
-        return dst;
     }
 
     /// <summary>Runs of walkable cells per row, stacked while the run above has the same span.</summary>
     private void BuildRegions(int w, int d)
     {
-        m_RegionOf = new int[w * d];
-        Array.Fill(m_RegionOf, -1);
-        var regions = new List<Region>();
-        var open = new Dictionary<(int, int), int>();
-        var nextOpen = new Dictionary<(int, int), int>();
+        Array.Fill(m_RegionOf, -1, 0, w * d);
+        var regions = m_RegionList;
+        var open = m_Open;
+        var nextOpen = m_NextOpen;
+        regions.Clear();
+        open.Clear();
         for (int z = 0; z < d; z++)
         {
             nextOpen.Clear();
@@ -176,10 +193,13 @@ internal sealed class NavGrid
             }
             (open, nextOpen) = (nextOpen, open);
         }
+        m_Open = open;
+        m_NextOpen = nextOpen;
 
         // Regions only meet across rows (runs in one row are maximal), so links are found along
         // each region's top and bottom edges.
-        var links = new List<Link>();
+        var links = m_LinkList;
+        links.Clear();
         for (int id = 0; id < regions.Count; id++)
         {
             var r = regions[id];
@@ -189,9 +209,11 @@ internal sealed class NavGrid
             r.LinkCount = links.Count - r.FirstLink;
             regions[id] = r;
         }
-        m_Regions = regions.ToArray();
-        m_Links = links.ToArray();
-        RegionCount = m_Regions.Length;
+        Grow(ref m_Regions, regions.Count);
+        Grow(ref m_Links, links.Count);
+        regions.CopyTo(m_Regions);
+        links.CopyTo(m_Links);
+        RegionCount = regions.Count;
     }
 
     private void AddRowLinks(Region r, int row, int self, List<Link> links, int w, int d, int edgeRow)

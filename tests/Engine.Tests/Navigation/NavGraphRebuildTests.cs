@@ -43,4 +43,22 @@ public class NavGraphRebuildTests
         w.RunFrames(1);
         Assert.Equal(rebuilds, nav.GraphVersion != before);
     }
+
+    [Fact]
+    public void Rebuilding_the_grid_for_a_box_that_moved_makes_no_garbage()
+    {
+        var grid = new NavGrid();
+        var surfaces = new List<NavGrid.SurfaceRect> { new() { X0 = -5, Z0 = 0, X1 = 5, Z1 = 300, Top = 0 } };
+        var carved = new List<(float, float, float, float)> { (-1f, 140f, 1f, 142f), (2f, 90f, 5f, 92f) };
+        grid.Build(surfaces, carved, 0.25f, 0.5f);
+        int regions = grid.RegionCount;
+        carved[0] = (-0.5f, 150f, 1.5f, 152f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        grid.Build(surfaces, carved, 0.25f, 0.5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(regions, grid.RegionCount);
+        Assert.False(grid.IsWalkable(0.5f, 151f));
+        Assert.True(grid.IsWalkable(0f, 141f));
+    }
 }
