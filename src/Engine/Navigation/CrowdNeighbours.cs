@@ -108,10 +108,10 @@ internal sealed partial class CrowdSteering
     /// <summary>
     /// Pushes agent <paramref name="k"/> out of those it still overlaps, keeping it on the area (into
     /// the next positions), and returns how deep the deepest of those overlaps was, as a share of
-    /// the pair's combined radius. Who is near comes from the neighbour grid's runs around where the agent
+    /// the pair's combined radius. It moves at most <paramref name="reach"/> of its radius. Who is near comes from the neighbour grid's runs around where the agent
     /// was listed, tested against where everyone stands now (<see cref="MovedColumns"/>).
     /// </summary>
-    private float Separate(int k, SteeringScratch scratch)
+    private float Separate(int k, SteeringScratch scratch, float reach)
     {
         var s = m_Store;
         var p = s.Pos[k];
@@ -148,7 +148,7 @@ internal sealed partial class CrowdSteering
             float share = s.Pinned[j] ? 1f : s.Wedged[j] == s.Wedged[k] ? 0.5f : s.Wedged[j] ? 1f : 0f;
             shift += nrm * ((comb - dist) * share);
         }
-        float max = r * 0.5f;
+        float max = r * reach;
         if (shift.LengthSquared() > max * max) shift = Vector2.Normalize(shift) * max;
         if (shift == Vector2.Zero) return deepest;
         var to = m_Graph.Grid.Slide(p, p + shift, out bool bx, out bool bz);

@@ -21,6 +21,8 @@ internal sealed partial class CrowdSteering : IChunkJob
     private const float k_RightOfWay = 0.5f;
     /// <summary>Agents per chunk of a pass: small enough to share out, large enough to be worth a claim.</summary>
     private const int k_ChunkSize = 48;
+    /// <summary>Agents below which a step stays on the calling thread: waking the pool costs more than it saves.</summary>
+    public const int MinShared = 256;
 
     private enum Pass { Gather, Key, Place, Steer, Separate, Finish }
 
@@ -34,6 +36,13 @@ internal sealed partial class CrowdSteering : IChunkJob
     private float[] m_ChunkDeepest = new float[64];
     /// <summary>An overlap this deep (a share of the pair's combined radius) earns another separation pass.</summary>
     private const float k_DeepOverlap = 0.2f;
+    /// <summary>
+    /// How far (a share of its radius) an agent is pushed in the first and the last separation
+    /// pass, and in those between, which only tidy up deep overlaps: the grid's cells must reach
+    /// past everything the passes before the last can move, so the ones between push less.
+    /// </summary>
+    private const float k_FirstPush = 0.5f, k_LaterPush = 0.25f;
+    private float m_SeparationReach = k_FirstPush;
     private readonly NeighbourAvoidance m_Avoidance = new();
     private readonly List<(float x0, float z0, float x1, float z1)> m_Blocking = new();
     private readonly SteeringScratch[] m_Scratch = new SteeringScratch[SteeringWorkers.MaxThreads];
@@ -60,7 +69,7 @@ internal sealed partial class CrowdSteering : IChunkJob
     public float AvoidanceRange = 1f;
 
     /// <summary>Passes that push still overlapping agents apart after they moved, at most: the later ones run only where pairs still stand deep inside each other.</summary>
-    public int SeparationPasses = 3;
+    public int SeparationPasses = 4;
 
     /// <summary>Room kept between agents walking the same way, as a share of their combined radius.</summary>
     public float PersonalSpace = 0.15f;
@@ -112,7 +121,7 @@ internal sealed partial class CrowdSteering : IChunkJob
         // The separation passes find who touches whom in this grid too, after the agents moved:
         // its cells reach touching distance plus the most two agents can have moved apart since
         // (a step at full speed and the pushes of every pass before the last), so nobody touching is missed.
-        float drift = maxSpeed * dt + Math.Max(0, SeparationPasses - 1) * 0.5f * maxRadius;
+        float drift = maxSpeed * dt + (SeparationPasses >= 2 ? k_FirstPush : 0f) * maxRadius + Math.Max(0, SeparationPasses - 2) * k_LaterPush * maxRadius;
         float cell = MathF.Max(2f * maxRadius + m_Lookahead, 2f * maxRadius + 2f * drift);
         m_Avoidance.EnsureCapacity(n);
         m_Moved.EnsureCapacity(n);
@@ -133,6 +142,7 @@ internal sealed partial class CrowdSteering : IChunkJob
         // loose crowd is done after one, a packed one gets them all.
         for (int pass = 0; pass < SeparationPasses - 1; pass++)
         {
+            m_SeparationReach = pass == 0 ? k_FirstPush : k_LaterPush;
             RunPass(Pass.Separate, n);
             s.SwapPositions(velocities: false);
             m_Moved.Swap();
@@ -168,7 +178,7 @@ internal sealed partial class CrowdSteering : IChunkJob
     {
         m_Pass = pass;
         int chunks = (n + k_ChunkSize - 1) / k_ChunkSize;
-        if (Threads <= 1 || chunks <= 1)
+        if (Threads <= 1 || chunks <= 1 || n < MinShared)
         {
             for (int c = 0; c < chunks; c++) RunChunk(c, 0);
             return;
@@ -197,7 +207,7 @@ internal sealed partial class CrowdSteering : IChunkJob
             case Pass.Steer: for (int k = from; k < to; k++) { Steer(k, scratch); Slide(k); } break;
             case Pass.Separate:
                 float deepest = 0f;
-                for (int k = from; k < to; k++) deepest = MathF.Max(deepest, Separate(k, scratch));
+                for (int k = from; k < to; k++) deepest = MathF.Max(deepest, Separate(k, scratch, m_SeparationReach));
                 m_ChunkDeepest[chunk] = deepest;
                 break;
             case Pass.Finish:
@@ -206,7 +216,7 @@ internal sealed partial class CrowdSteering : IChunkJob
                     if (SeparationPasses > 0)
                     {
                         // Nobody reads this agent's position in this pass but the agent itself.
-                        _ = Separate(k, scratch);
+                        _ = Separate(k, scratch, k_FirstPush);
                         m_Store.Pos[k] = m_Store.NextPos[k];
                     }
                     if (m_Blocked) PushOutOfObstacles(k);

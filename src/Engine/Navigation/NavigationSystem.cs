@@ -204,10 +204,13 @@ public sealed class NavigationSystem : WorldSystem
 
     // ---- the step -----------------------------------------------------------------------------
 
+    /// <summary>Threads this step's shared-out work uses: a small crowd is quicker done on the game thread than shared.</summary>
+    private int Threads => m_AgentCount >= CrowdSteering.MinShared ? m_Steering.Threads : 1;
+
     /// <summary>Wakes the steering's worker threads early in the frame, so the step's first job finds them running.</summary>
     public override void EarlyUpdate()
     {
-        if (m_Steering.Threads > 1 && m_AgentCount >= 64) global::CrowdForge.Engine.Navigation.SteeringWorkers.Shared.Prime(m_Steering.Threads);
+        if (Threads > 1) global::CrowdForge.Engine.Navigation.SteeringWorkers.Shared.Prime(Threads);
     }
 
     public override void PostTick()
@@ -216,7 +219,7 @@ public sealed class NavigationSystem : WorldSystem
         RefreshGraph();
         SyncAgents();
         m_GraphChanged = false;
-        m_Planner.Plan(m_Iterations, m_Steering.Threads);
+        m_Planner.Plan(m_Iterations, Threads);
         if (dt > 0f)
         {
             m_Steering.Move(m_Placed.AsSpan(0, m_PlacedCount), dt);
@@ -244,7 +247,7 @@ public sealed class NavigationSystem : WorldSystem
     /// </summary>
     private void SyncAgents()
     {
-        m_Sync.Classify(m_Agents, m_AgentCount, m_GraphChanged, m_Steering.Threads);
+        m_Sync.Classify(m_Agents, m_AgentCount, m_GraphChanged, Threads);
         var flags = m_Sync.Flags;
         if (m_Placed.Length < m_AgentCount) m_Placed = new NavAgent[m_Agents.Length];
         int placed = 0;

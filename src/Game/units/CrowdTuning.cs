@@ -19,7 +19,7 @@ public sealed class CrowdTuning
     /// <summary>Distance beyond touching at which fighters start to steer round each other.</summary>
     public float NeighbourDistance = 1f;
     /// <summary>Passes that push still overlapping fighters apart after each step.</summary>
-    public int SeparationPasses = 3;
+    public int SeparationPasses = 4;
     /// <summary>Room fighters running the same way keep between them, as a share of their combined radius.</summary>
     public float PersonalSpace = 0.15f;
     /// <summary>Threads the crowd's steering uses, the game thread included; 1 keeps it on the game thread. Fighters move the same whatever the number.</summary>
