@@ -53,17 +53,6 @@ internal sealed class AgentNeighbourGrid
 
     public void Build(ReadOnlySpan<Vector2> positions, float cellSize)
     {
-        var none = new NoSink();
-        Build(positions, cellSize, ref none);
-    }
-
-    /// <summary>
-    /// As <see cref="Build(ReadOnlySpan{Vector2}, float)"/>, telling <paramref name="sink"/> each
-    /// agent's slot as it is placed there, so what callers keep in the grid's order is filled in
-    /// the same sweep instead of another one.
-    /// </summary>
-    public void Build<TSink>(ReadOnlySpan<Vector2> positions, float cellSize, ref TSink sink) where TSink : struct, ISlotSink
-    {
         int n = positions.Length;
         float minX = float.PositiveInfinity, minZ = float.PositiveInfinity;
         float maxX = float.NegativeInfinity, maxZ = float.NegativeInfinity;
@@ -78,7 +67,8 @@ internal sealed class AgentNeighbourGrid
         Layout(n, minX, minZ, maxX, maxZ, cellSize);
         Key(positions, 0, n);
         Count(n);
-        Place(positions, 0, n, ref sink);
+        var none = new NoSink();
+        Place(positions, 0, n, ref none);
     }
 
     // A build in phases, for callers that share the per-agent ones out between threads:

@@ -22,6 +22,7 @@ internal sealed class AgentSync : IChunkJob
     private NavAgent[] m_Agents = Array.Empty<NavAgent>();
     private byte[] m_Flags = new byte[64];
     private bool m_GraphChanged;
+    private int m_Count;
 
     public AgentSync(NavigationGraph graph) => m_Graph = graph;
 
@@ -39,7 +40,6 @@ internal sealed class AgentSync : IChunkJob
         else SteeringWorkers.Shared.Run(this, chunks, threads);
         m_Agents = Array.Empty<NavAgent>();
     }
-    private int m_Count;
 
     public void RunChunk(int chunk, int worker)
     {
