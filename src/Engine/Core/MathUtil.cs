@@ -90,7 +90,8 @@ public static class MathUtil
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
-        if (angle < 1e-4f) return to;
+        // Within one step of the target (a walker already facing its way, mostly): no slerp.
+        if (angle < 1e-4f || angle <= maxDegrees) return to;
         return Quaternion.Slerp(from, to, MathF.Min(1f, maxDegrees / angle));
     }
 

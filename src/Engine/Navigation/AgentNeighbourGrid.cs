@@ -34,6 +34,13 @@ internal sealed class AgentNeighbourGrid
     /// <summary>Side of a cell; at least what was asked for.</summary>
     public float CellSize { get; private set; } = 1f;
 
+    /// <summary>Cells in a row, and in the whole block (margins included).</summary>
+    public int Width => m_Width;
+    public int CellCount => m_Width * m_Height;
+
+    /// <summary>The cell agent <paramref name="agent"/> was listed in.</summary>
+    public int CellOf(int agent) => m_Cell[agent];
+
     /// <summary>Agent index of each sorted slot; a query's runs index this and <see cref="SortedPositions"/>.</summary>
     public ReadOnlySpan<int> SortedAgents => m_Agent;
 
@@ -72,9 +79,8 @@ internal sealed class AgentNeighbourGrid
     }
 
     // A build in phases, for callers that share the per-agent ones out between threads:
-    // Layout (once), Key (any ranges), Count (once), Place (any ranges). Each range writes only
-    // its own agents' entries and slots, so the grid is the same whoever worked which range.
-
+    // Layout (once), Key (any ranges of agents), Count (once), Place (any ranges of slots).
+    // Each range writes only its own entries, so the grid is the same whoever worked which range.
     /// <summary>Sizes the grid for <paramref name="n"/> agents within the given bounds (from all of them) and cells of at least <paramref name="cellSize"/>.</summary>
     public void Layout(int n, float minX, float minZ, float maxX, float maxZ, float cellSize)
     {
@@ -114,7 +120,13 @@ internal sealed class AgentNeighbourGrid
         for (int i = from; i < to; i++) m_Cell[i] = CellIndex(positions[i]);
     }
 
-    /// <summary>Counts the agents of each cell and where each cell's run starts; each agent's place in its cell's run is its order among them.</summary>
+    /// <summary>
+    /// Counts the agents of each cell, where each cell's run starts, and which agent each slot
+    /// holds (an agent's place in its cell's run is its order among them). Only the agent of each
+    /// slot is written here, four bytes each: the rest is filled slot by slot in <see cref="Place"/>,
+    /// so the threads that share it out write runs of their own instead of scattered entries in
+    /// one another's cache lines.
+    /// </summary>
     public void Count(int n)
     {
         int cells = m_Width * m_Height;
@@ -122,16 +134,16 @@ internal sealed class AgentNeighbourGrid
         Array.Clear(start, 0, cells + 1);
         for (int i = 0; i < n; i++) m_Rank[i] = start[m_Cell[i] + 1]++;
         for (int c = 0; c < cells; c++) start[c + 1] += start[c];
+        for (int i = 0; i < n; i++) m_Agent[start[m_Cell[i]] + m_Rank[i]] = i;
     }
 
-    /// <summary>Puts agents <paramref name="from"/> to <paramref name="to"/> − 1 into their slots, telling <paramref name="sink"/>.</summary>
+    /// <summary>Fills sorted slots <paramref name="from"/> to <paramref name="to"/> − 1 with their agents' positions, telling <paramref name="sink"/> which agent each holds.</summary>
     public void Place<TSink>(ReadOnlySpan<Vector2> positions, int from, int to, ref TSink sink) where TSink : struct, ISlotSink
     {
-        for (int i = from; i < to; i++)
+        for (int slot = from; slot < to; slot++)
         {
-            int slot = m_Start[m_Cell[i]] + m_Rank[i];
+            int i = m_Agent[slot];
             var p = positions[i];
-            m_Agent[slot] = i;
             m_Pos[slot] = p;
             m_X[slot] = p.X;
             m_Z[slot] = p.Y;

@@ -40,6 +40,8 @@ internal sealed class AgentStore
     public bool[] SettledNow = new bool[64];
     /// <summary>Touched a wall this step.</summary>
     public bool[] Touching = new bool[64];
+    /// <summary>The deepest overlap the agent's last separation pass found (a share of the pair's combined radius).</summary>
+    public float[] Deepest = new float[64];
     /// <summary>The agent's slot in the avoidance grid's sorted order.</summary>
     public int[] SlotOf = new int[64];
     /// <summary>Its path is due for a refresh (asked for on the calling thread, in agent order).</summary>
@@ -85,5 +87,6 @@ internal sealed class AgentStore
         Array.Resize(ref Settled, size);
         Array.Resize(ref SettledNow, size);
         Array.Resize(ref SlotOf, size);
+        Array.Resize(ref Deepest, size);
     }
 }

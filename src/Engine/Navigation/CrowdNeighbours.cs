@@ -109,15 +109,25 @@ internal sealed partial class CrowdSteering
     /// Pushes agent <paramref name="k"/> out of those it still overlaps, keeping it on the area (into
     /// the next positions), and returns how deep the deepest of those overlaps was, as a share of
     /// the pair's combined radius. It moves at most <paramref name="reach"/> of its radius. Who is near comes from the neighbour grid's runs around where the agent
-    /// was listed, tested against where everyone stands now (<see cref="MovedColumns"/>).
+    /// was listed, tested against where everyone stands now (<see cref="MovedColumns"/>); an agent
+    /// with nobody moved around it in the last pass is left as it is (<see cref="MovedCells"/>),
+    /// and counted in <paramref name="leftOut"/>.
     /// </summary>
-    private float Separate(int k, SteeringScratch scratch, float reach)
+    private float Separate(int k, SteeringScratch scratch, float reach, ref int leftOut)
     {
         var s = m_Store;
         var p = s.Pos[k];
         s.NextPos[k] = p;
         MovedTo(k, p);
         if (s.Pinned[k]) return 0f;
+        // Nothing moved around it in the last pass, which left it where it stands: it would get
+        // the same answer again.
+        int cell = m_Neighbours.CellOf(k);
+        if (m_QuietStamp != 0 && m_MovedCells.QuietAround(cell, m_Neighbours.Width, m_QuietStamp))
+        {
+            leftOut++;
+            return s.Deepest[k];
+        }
         var agents = m_Neighbours.SortedAgents;
         var xs = m_Moved.X;
         var zs = m_Moved.Z;
@@ -148,12 +158,14 @@ internal sealed partial class CrowdSteering
             float share = s.Pinned[j] ? 1f : s.Wedged[j] == s.Wedged[k] ? 0.5f : s.Wedged[j] ? 1f : 0f;
             shift += nrm * ((comb - dist) * share);
         }
+        s.Deepest[k] = deepest;
         float max = r * reach;
         if (shift.LengthSquared() > max * max) shift = Vector2.Normalize(shift) * max;
         if (shift == Vector2.Zero) return deepest;
         var to = m_Graph.Grid.Slide(p, p + shift, out bool bx, out bool bz);
         s.NextPos[k] = to;
         MovedTo(k, to);
+        if (m_MarkStamp != 0 && to != p) m_MovedCells.Mark(cell, m_MarkStamp);
         if (bx || bz) s.Touching[k] = true;
         return deepest;
     }

@@ -34,6 +34,9 @@ internal sealed partial class CrowdSteering : IChunkJob
     private ChunkBounds[] m_ChunkBounds = new ChunkBounds[64];
     /// <summary>The deepest overlap each chunk's agents found in the last separation pass.</summary>
     private float[] m_ChunkDeepest = new float[64];
+    /// <summary>Agents each chunk left out of the last separation pass before the finishing one, and all those passes left out so far.</summary>
+    private int[] m_ChunkLeftOut = new int[64];
+    internal long LeftOut;
     /// <summary>An overlap this deep (a share of the pair's combined radius) earns another separation pass.</summary>
     private const float k_DeepOverlap = 0.2f;
     /// <summary>
@@ -43,6 +46,9 @@ internal sealed partial class CrowdSteering : IChunkJob
     /// </summary>
     private const float k_FirstPush = 0.5f, k_LaterPush = 0.25f;
     private float m_SeparationReach = k_FirstPush;
+    /// <summary>Which cells saw an agent move in a separation pass; the stamp the running pass marks with, and that of the pass before it (0: none, everyone moved since).</summary>
+    private readonly MovedCells m_MovedCells = new();
+    private int m_MarkStamp, m_QuietStamp;
     private readonly NeighbourAvoidance m_Avoidance = new();
     private readonly List<(float x0, float z0, float x1, float z1)> m_Blocking = new();
     private readonly SteeringScratch[] m_Scratch = new SteeringScratch[SteeringWorkers.MaxThreads];
@@ -83,6 +89,9 @@ internal sealed partial class CrowdSteering : IChunkJob
     /// <summary>How long an agent stands held back by those around it before it stops yielding to them.</summary>
     public float Patience = 0.5f;
 
+    /// <summary>Whether separation passes leave out agents with nobody moved around them (see <see cref="MovedCells"/>); off only to check that leaving them out changes nothing.</summary>
+    internal bool LeaveOutQuiet = true;
+
     /// <summary>Threads the per-agent passes may use, this one included; 1 keeps them on the calling thread.</summary>
     public int Threads = 1;
 
@@ -108,6 +117,7 @@ internal sealed partial class CrowdSteering : IChunkJob
         {
             m_ChunkBounds = new ChunkBounds[Math.Max(chunks, m_ChunkBounds.Length * 2)];
             m_ChunkDeepest = new float[m_ChunkBounds.Length];
+            m_ChunkLeftOut = new int[m_ChunkBounds.Length];
         }
         RunPass(Pass.Gather, n);
         // The bounds and largest radius and speed of the chunks, made one; minima and maxima come
@@ -140,16 +150,24 @@ internal sealed partial class CrowdSteering : IChunkJob
         // pass: past this point an agent reads nothing of any other's but its radius and flags.
         // The passes before it run only while some pair still stands deep inside each other: a
         // loose crowd is done after one, a packed one gets them all.
+        // After the steering everyone has moved; from the second pass on, an agent with nobody
+        // moved around it in the pass before is left out.
+        m_QuietStamp = 0;
+        m_MovedCells.BeginStep(m_Neighbours.CellCount);
         for (int pass = 0; pass < SeparationPasses - 1; pass++)
         {
             m_SeparationReach = pass == 0 ? k_FirstPush : k_LaterPush;
+            m_MarkStamp = m_MovedCells.NextStamp();
             RunPass(Pass.Separate, n);
             s.SwapPositions(velocities: false);
             m_Moved.Swap();
+            if (LeaveOutQuiet) m_QuietStamp = m_MarkStamp;
             float deepest = 0f;
-            for (int c = 0; c < chunks; c++) deepest = MathF.Max(deepest, m_ChunkDeepest[c]);
+            for (int c = 0; c < chunks; c++) { deepest = MathF.Max(deepest, m_ChunkDeepest[c]); LeftOut += m_ChunkLeftOut[c]; }
             if (deepest < k_DeepOverlap) break;
         }
+        // The last pass marks nothing: nobody comes after it.
+        m_MarkStamp = 0;
         m_Blocked = m_Graph.Obstacles.Count > 0 && CollectBlocking();
         m_WriteInPass = m_Writes.CanWriteApart(s.Parent.AsSpan(0, n));
         RunPass(Pass.Finish, n);
@@ -207,16 +225,19 @@ internal sealed partial class CrowdSteering : IChunkJob
             case Pass.Steer: for (int k = from; k < to; k++) { Steer(k, scratch); Slide(k); } break;
             case Pass.Separate:
                 float deepest = 0f;
-                for (int k = from; k < to; k++) deepest = MathF.Max(deepest, Separate(k, scratch, m_SeparationReach));
+                int leftOut = 0;
+                for (int k = from; k < to; k++) deepest = MathF.Max(deepest, Separate(k, scratch, m_SeparationReach, ref leftOut));
                 m_ChunkDeepest[chunk] = deepest;
+                m_ChunkLeftOut[chunk] = leftOut;
                 break;
             case Pass.Finish:
+                int finishLeftOut = 0;
                 for (int k = from; k < to; k++)
                 {
                     if (SeparationPasses > 0)
                     {
                         // Nobody reads this agent's position in this pass but the agent itself.
-                        _ = Separate(k, scratch, k_FirstPush);
+                        _ = Separate(k, scratch, k_FirstPush, ref finishLeftOut);
                         m_Store.Pos[k] = m_Store.NextPos[k];
                     }
                     if (m_Blocked) PushOutOfObstacles(k);

@@ -99,10 +99,19 @@ public sealed class NavigationSystem : WorldSystem
     }
 
     /// <summary>
-    /// Threads the crowd's steering may use, this one included (1 to 8). 1 keeps it on the game
+    /// Threads the crowd's steering may use, this one included (1 to 16, and at most the machine's cores). 1 keeps it on the game
     /// thread; more share each pass out over a pool of worker threads. The agents move the same
     /// to the bit whatever the number, so replays stay exact.
     /// </summary>
+    /// <summary>Whether separation passes leave out agents with nobody moved around them, and how many they left out so far; for checking that it changes nothing.</summary>
+    internal bool LeaveOutQuietAgents
+    {
+        get => m_Steering.LeaveOutQuiet;
+        set => m_Steering.LeaveOutQuiet = value;
+    }
+
+    internal long QuietAgentsLeftOut => m_Steering.LeftOut;
+
     public int SteeringWorkers
     {
         get => m_Steering.Threads;

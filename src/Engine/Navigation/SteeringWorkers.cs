@@ -30,7 +30,7 @@ internal interface IChunkJob
 internal sealed class SteeringWorkers
 {
     /// <summary>The most threads a job may use, the calling one included.</summary>
-    public const int MaxThreads = 8;
+    public const int MaxThreads = 16;
 
     /// <summary>An int alone on its cache line (and the next, which the prefetcher pairs with it).</summary>
     [StructLayout(LayoutKind.Explicit, Size = 128)]

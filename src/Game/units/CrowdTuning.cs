@@ -44,7 +44,7 @@ public sealed class CrowdTuning
         t.NeighbourDistance = InRange(world, nameof(NeighbourDistance), t.NeighbourDistance, 0f, 10f, s_Defaults.NeighbourDistance);
         t.SeparationPasses = (int)InRange(world, nameof(SeparationPasses), t.SeparationPasses, 0, 8, s_Defaults.SeparationPasses);
         t.PersonalSpace = InRange(world, nameof(PersonalSpace), t.PersonalSpace, 0f, 1f, s_Defaults.PersonalSpace);
-        t.SteeringWorkers = (int)InRange(world, nameof(SteeringWorkers), t.SteeringWorkers, 1, 8, s_Defaults.SteeringWorkers);
+        t.SteeringWorkers = (int)InRange(world, nameof(SteeringWorkers), t.SteeringWorkers, 1, 16, s_Defaults.SteeringWorkers);
         return t;
     }
 

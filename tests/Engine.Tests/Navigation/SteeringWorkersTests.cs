@@ -15,6 +15,7 @@ public class SteeringWorkersTests
     [InlineData(3, 450)]   // chunks that do not share out evenly
     [InlineData(4, 600)]
     [InlineData(8, 1000)]
+    [InlineData(15, 1000)] // as many as this machine may have, at most one per core
     public void Any_number_of_threads_moves_the_crowd_to_the_same_bits_as_one(int threads, int agents)
     {
         var single = Run(1, agents);
