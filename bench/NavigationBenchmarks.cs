@@ -19,7 +19,7 @@ public class NavigationBenchmarks
     public int Agents;
 
     /// <summary>Threads the steering uses: 1 is the single-threaded step, 4 and 8 share it with three and seven workers.</summary>
-    [Params(1, 4, 8)]
+    [Params(1, 4, 8, 15)]
     public int Workers;
 
     [GlobalSetup]
@@ -51,7 +51,7 @@ public class SteeringBenchmarks
     [Params(100, 1000, 4000, 10000)]
     public int Agents;
 
-    [Params(1, 4, 8)]
+    [Params(1, 4, 8, 15)]
     public int Workers;
 
     [GlobalSetup]

@@ -18,6 +18,9 @@ internal readonly record struct ChunkBounds(float MinX, float MinZ, float MaxX, 
         return new ChunkBounds(minX, minZ, maxX, maxZ, radius, speed);
     }
 
+    /// <summary>Whether <paramref name="o"/>'s box is this one.</summary>
+    public bool SameBox(ChunkBounds o) => o.MinX == MinX && o.MaxX == MaxX && o.MinZ == MinZ && o.MaxZ == MaxZ;
+
     public ChunkBounds With(ChunkBounds o) => new(MathF.Min(MinX, o.MinX), MathF.Min(MinZ, o.MinZ), MathF.Max(MaxX, o.MaxX), MathF.Max(MaxZ, o.MaxZ),
         MathF.Max(MaxRadius, o.MaxRadius), MathF.Max(MaxSpeed, o.MaxSpeed));
 }

@@ -36,6 +36,25 @@ internal sealed partial class CrowdSteering : IChunkJob
     private float[] m_ChunkDeepest = new float[64];
     /// <summary>Agents each chunk left out of the last separation pass before the finishing one, and all those passes left out so far.</summary>
     private int[] m_ChunkLeftOut = new int[64];
+    /// <summary>
+    /// What the calling thread needs of each chunk's agents after the gather pass, summed up by
+    /// the thread that gathered them, so the calling thread does not read every agent's entry
+    /// from another core: whether any asks for a path, and the (at most two) parents their moved
+    /// objects hang under, or that there are more (then every agent's is looked at).
+    /// </summary>
+    private bool[] m_ChunkRepath = new bool[64];
+    private Transform?[] m_ChunkParents = new Transform?[128];
+    private bool[] m_ChunkManyParents = new bool[64];
+    /// <summary>
+    /// Where the last step left the agents (a box round them, and their largest radius and
+    /// speed), from each chunk and made one. The neighbour grid is laid out with it before the
+    /// gather pass, so each agent's cell is found as it is gathered instead of in a pass of its
+    /// own; it is kept when this step's agents fill that very box and call for the same cell
+    /// (nothing moved, added, removed or grew them since), and laid out again otherwise.
+    /// </summary>
+    private ChunkBounds[] m_ChunkLeft = new ChunkBounds[64];
+    private ChunkBounds m_Left;
+    private bool m_HaveLeft, m_KeyInGather;
     internal long LeftOut;
     /// <summary>An overlap this deep (a share of the pair's combined radius) earns another separation pass.</summary>
     private const float k_DeepOverlap = 0.2f;
@@ -118,32 +137,45 @@ internal sealed partial class CrowdSteering : IChunkJob
             m_ChunkBounds = new ChunkBounds[Math.Max(chunks, m_ChunkBounds.Length * 2)];
             m_ChunkDeepest = new float[m_ChunkBounds.Length];
             m_ChunkLeftOut = new int[m_ChunkBounds.Length];
+            m_ChunkRepath = new bool[m_ChunkBounds.Length];
+            m_ChunkParents = new Transform?[2 * m_ChunkBounds.Length];
+            m_ChunkManyParents = new bool[m_ChunkBounds.Length];
+            m_ChunkLeft = new ChunkBounds[m_ChunkBounds.Length];
         }
+        if (n < before) Array.Clear(m_ChunkParents, 2 * chunks, m_ChunkParents.Length - 2 * chunks);
+        float range = float.IsFinite(AvoidanceRange) ? Math.Clamp(AvoidanceRange, 0f, 10f) : 1f;
+        m_Lookahead = PredictionTime > 0f ? range : 0f;
+        // The grid is built in phases: finding each agent's cell (in the gather pass, when the
+        // layout of where the last step left them still fits) and putting it into its slot are
+        // shared out, counting the cells is the one sweep left on this thread.
+        m_KeyInGather = m_HaveLeft;
+        float cellLeft = m_KeyInGather ? CellFor(m_Left.MaxRadius, m_Left.MaxSpeed, dt) : 0f;
+        if (m_KeyInGather) m_Neighbours.Layout(n, m_Left.MinX, m_Left.MinZ, m_Left.MaxX, m_Left.MaxZ, cellLeft);
         RunPass(Pass.Gather, n);
         // The bounds and largest radius and speed of the chunks, made one; minima and maxima come
         // out the same whichever thread found which.
         var all = new ChunkBounds(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity, 0.05f, 0.5f);
         for (int c = 0; c < chunks; c++) all = all.With(m_ChunkBounds[c]);
-        float maxRadius = all.MaxRadius, maxSpeed = all.MaxSpeed;
-        m_MaxRadius = maxRadius;
-        float range = float.IsFinite(AvoidanceRange) ? Math.Clamp(AvoidanceRange, 0f, 10f) : 1f;
-        m_Lookahead = PredictionTime > 0f ? range : 0f;
-        // The separation passes find who touches whom in this grid too, after the agents moved:
-        // its cells reach touching distance plus the most two agents can have moved apart since
-        // (a step at full speed and the pushes of every pass before the last), so nobody touching is missed.
-        float drift = maxSpeed * dt + (SeparationPasses >= 2 ? k_FirstPush : 0f) * maxRadius + Math.Max(0, SeparationPasses - 2) * k_LaterPush * maxRadius;
-        float cell = MathF.Max(2f * maxRadius + m_Lookahead, 2f * maxRadius + 2f * drift);
+        m_MaxRadius = all.MaxRadius;
+        float cell = CellFor(all.MaxRadius, all.MaxSpeed, dt);
         m_Avoidance.EnsureCapacity(n);
         m_Moved.EnsureCapacity(n);
-        // The grid is built in phases: finding each agent's cell and putting it into its slot
-        // are shared out, counting the cells is the one sweep left on this thread.
-        m_Neighbours.Layout(n, all.MinX, all.MinZ, all.MaxX, all.MaxZ, cell + 0.01f);
-        RunPass(Pass.Key, n);
+        // Kept only when laying it out again would give the very same grid, so the agents are
+        // sorted as they would have been: the result does not hang on whether it was kept.
+        if (!m_KeyInGather || cell != cellLeft || !m_Left.SameBox(all))
+        {
+            m_Neighbours.Layout(n, all.MinX, all.MinZ, all.MaxX, all.MaxZ, cell);
+            RunPass(Pass.Key, n);
+        }
         m_Neighbours.Count(n);
         RunPass(Pass.Place, n);
         RunPass(Pass.Steer, n);
         // Asked for in agent order whatever the threads did: the planner's queue stays the same.
-        for (int k = 0; k < n; k++) if (s.Repath[k]) m_Planner.Request(s.Agent[k]);
+        for (int c = 0; c < chunks; c++)
+        {
+            if (!m_ChunkRepath[c]) continue;
+            for (int k = c * k_ChunkSize, end = Math.Min(k + k_ChunkSize, n); k < end; k++) if (s.Repath[k]) m_Planner.Request(s.Agent[k]);
+        }
         s.SwapPositions(velocities: true);
         m_Moved.Swap();
         // The last separation pass, the push out of solid boxes and the hand-back run as one
@@ -169,8 +201,25 @@ internal sealed partial class CrowdSteering : IChunkJob
         // The last pass marks nothing: nobody comes after it.
         m_MarkStamp = 0;
         m_Blocked = m_Graph.Obstacles.Count > 0 && CollectBlocking();
-        m_WriteInPass = m_Writes.CanWriteApart(s.Parent.AsSpan(0, n));
+        m_WriteInPass = m_Writes.CanWriteApart(ManyParents(chunks) ? s.Parent.AsSpan(0, n) : m_ChunkParents.AsSpan(0, 2 * chunks));
         RunPass(Pass.Finish, n);
+        var left = new ChunkBounds(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity, 0.05f, 0.5f);
+        for (int c = 0; c < chunks; c++) left = left.With(m_ChunkLeft[c]);
+        m_Left = left;
+        m_HaveLeft = n > 0 && float.IsFinite(left.MinX + left.MaxX + left.MinZ + left.MaxZ);
+    }
+
+    /// <summary>
+    /// The side of the neighbour grid's cells for agents of at most <paramref name="maxRadius"/>
+    /// and <paramref name="maxSpeed"/>. The separation passes find who touches whom in this grid
+    /// too, after the agents moved: its cells reach touching distance plus the most two agents can
+    /// have moved apart since (a step at full speed and the pushes of every pass before the last),
+    /// so nobody touching is missed.
+    /// </summary>
+    private float CellFor(float maxRadius, float maxSpeed, float dt)
+    {
+        float drift = maxSpeed * dt + (SeparationPasses >= 2 ? k_FirstPush : 0f) * maxRadius + Math.Max(0, SeparationPasses - 2) * k_LaterPush * maxRadius;
+        return MathF.Max(2f * maxRadius + m_Lookahead, 2f * maxRadius + 2f * drift) + 0.01f;
     }
 
     /// <summary>
@@ -216,6 +265,8 @@ internal sealed partial class CrowdSteering : IChunkJob
             case Pass.Gather:
                 for (int k = from; k < to; k++) { Gather(k); Prepare(k); }
                 m_ChunkBounds[chunk] = ChunkBounds.Of(m_Store, from, to);
+                SumUp(chunk, from, to);
+                if (m_KeyInGather) m_Neighbours.Key(m_Store.Pos, from, to);
                 break;
             case Pass.Key: m_Neighbours.Key(m_Store.Pos, from, to); break;
             case Pass.Place:
@@ -244,8 +295,36 @@ internal sealed partial class CrowdSteering : IChunkJob
                     Finish(k);
                 }
                 if (m_WriteInPass) for (int k = from; k < to; k++) WriteTransform(k, m_Dt);
+                m_ChunkLeft[chunk] = ChunkBounds.Of(m_Store, from, to);
                 break;
         }
+    }
+
+    /// <summary>Notes what the calling thread needs of chunk <paramref name="chunk"/>'s agents <paramref name="from"/> to <paramref name="to"/> − 1 (see <see cref="m_ChunkRepath"/>).</summary>
+    private void SumUp(int chunk, int from, int to)
+    {
+        var s = m_Store;
+        bool repath = false, many = false;
+        Transform? first = null, second = null;
+        for (int k = from; k < to; k++)
+        {
+            repath |= s.Repath[k];
+            var parent = s.Parent[k];
+            if (parent == null || parent == first || parent == second) continue;
+            if (first == null) first = parent;
+            else if (second == null) second = parent;
+            else many = true;
+        }
+        m_ChunkRepath[chunk] = repath;
+        m_ChunkParents[2 * chunk] = first;
+        m_ChunkParents[2 * chunk + 1] = second;
+        m_ChunkManyParents[chunk] = many;
+    }
+
+    private bool ManyParents(int chunks)
+    {
+        for (int c = 0; c < chunks; c++) if (m_ChunkManyParents[c]) return true;
+        return false;
     }
 
     /// <summary>
