@@ -258,15 +258,27 @@ public sealed class NavigationSystem : WorldSystem
     {
         m_Sync.Classify(m_Agents, m_AgentCount, m_GraphChanged, Threads);
         var flags = m_Sync.Flags;
+        var plain = m_Sync.PlainChunks;
         if (m_Placed.Length < m_AgentCount) m_Placed = new NavAgent[m_Agents.Length];
         int placed = 0;
-        for (int i = 0; i < m_AgentCount; i++)
+        for (int from = 0, chunk = 0; from < m_AgentCount; from += AgentSync.ChunkSize, chunk++)
         {
-            byte flag = flags[i];
-            var a = m_Agents[i];
-            if ((flag & AgentSync.Follow) != 0) Follow(a);
-            else if ((flag & AgentSync.Request) != 0) RequestPath(a);
-            if ((flag & AgentSync.Follow) == 0 || a.Placed) m_Placed[placed++] = a;
+            int to = Math.Min(from + AgentSync.ChunkSize, m_AgentCount);
+            if (plain[chunk])
+            {
+                // Every one of them just steps: taken as they are.
+                Array.Copy(m_Agents, from, m_Placed, placed, to - from);
+                placed += to - from;
+                continue;
+            }
+            for (int i = from; i < to; i++)
+            {
+                byte flag = flags[i];
+                var a = m_Agents[i];
+                if ((flag & AgentSync.Follow) != 0) Follow(a);
+                else if ((flag & AgentSync.Request) != 0) RequestPath(a);
+                if ((flag & AgentSync.Follow) == 0 || a.Placed) m_Placed[placed++] = a;
+            }
         }
         // The dead of a crowd that shrank would keep their objects alive until a bigger crowd came.
         if (placed < m_PlacedCount) Array.Clear(m_Placed, placed, m_PlacedCount - placed);
