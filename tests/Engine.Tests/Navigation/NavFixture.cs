@@ -41,4 +41,38 @@ internal static class NavFixture
 
     public static bool InsideBox(Vector3 p, Vector3 center, Vector3 size) =>
         MathF.Abs(p.X - center.X) < size.X / 2 && MathF.Abs(p.Z - center.Z) < size.Z / 2;
+
+    /// <summary>
+    /// A crowd of <paramref name="agents"/> in rows of 13 chasing a point up a 10-wide track past a
+    /// carved box at <paramref name="blockAt"/>; the point turns back through the crowd at
+    /// <paramref name="turnAt"/>. Runs <paramref name="frames"/> frames and returns the crowd.
+    /// </summary>
+    public static List<NavAgent> ChasingCrowd(World w, int threads, int agents, Vector3 blockAt, int frames, float turnAt)
+    {
+        Track(w, -40f, 40f);
+        Block(w, blockAt, new Vector3(3f, 1f, 2f));
+        var nav = NavigationSystem.Of(w);
+        nav.AgentRadius = 0.3f;
+        nav.AvoidancePredictionTime = 1f;
+        nav.SteeringWorkers = threads;
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < agents; i++)
+            crowd.Add(Agent(w, "U" + i, new Vector3(-4.2f + (i % 13) * 0.66f, 0, -8f - (i / 13) * 0.66f), radius: 0.3f, speed: 8.8f));
+        w.RunFrames(1);
+        float target = -6f, direction = 1f;
+        for (int f = 0; f < frames; f++)
+        {
+            target += direction * 8f / 60f;
+            if (target > turnAt) direction = -1f;
+            if (f % 3 == 0) foreach (var a in crowd) a.SetDestination(new Vector3(0, 0, target));
+            w.Frame(1f / 60f);
+        }
+        return crowd;
+    }
+
+    public static (int, int, int) Bits(Vector3 v) =>
+        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    public static (int, int, int, int) Bits(Quaternion q) =>
+        (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 }

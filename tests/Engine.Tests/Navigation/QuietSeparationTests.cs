@@ -26,29 +26,9 @@ public class QuietSeparationTests
     private static (Vector3[] Positions, long LeftOut) Run(int threads, int agents, bool leaveOut)
     {
         var w = NewWorld();
-        Track(w, -40f, 40f);
-        Block(w, new Vector3(2f, 0.5f, 4f), new Vector3(3f, 1f, 2f));
-        var nav = NavigationSystem.Of(w);
-        nav.AgentRadius = 0.3f;
-        nav.AvoidancePredictionTime = 1f;
-        nav.SteeringWorkers = threads;
-        nav.LeaveOutQuietAgents = leaveOut;
-        var crowd = new List<NavAgent>();
-        for (int i = 0; i < agents; i++)
-            crowd.Add(Agent(w, "U" + i, new Vector3(-4.2f + (i % 13) * 0.66f, 0, -8f - (i / 13) * 0.66f), radius: 0.3f, speed: 8.8f));
-        w.RunFrames(1);
+        NavigationSystem.Of(w).LeaveOutQuietAgents = leaveOut;
         // The point runs ahead of the crowd, then turns back through it: the front meets the rest head on.
-        float target = -6f, direction = 1f;
-        for (int f = 0; f < 360; f++)
-        {
-            target += direction * 8f / 60f;
-            if (target > 14f) direction = -1f;
-            if (f % 3 == 0) foreach (var a in crowd) a.SetDestination(new Vector3(0, 0, target));
-            w.Frame(1f / 60f);
-        }
-        return (crowd.Select(a => a.Transform.Position).ToArray(), nav.QuietAgentsLeftOut);
+        var crowd = ChasingCrowd(w, threads, agents, new Vector3(2f, 0.5f, 4f), frames: 360, turnAt: 14f);
+        return (crowd.Select(a => a.Transform.Position).ToArray(), NavigationSystem.Of(w).QuietAgentsLeftOut);
     }
-
-    private static (int, int, int) Bits(Vector3 v) =>
-        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
 }

@@ -77,33 +77,7 @@ public class SteeringWorkersTests
     }
 
     /// <summary>A crowd chasing a point up a track past a carved box and back, for 300 frames.</summary>
-    private static (Vector3 Position, Quaternion Rotation)[] Run(int threads, int agents)
-    {
-        var w = NewWorld();
-        Track(w, -40f, 40f);
-        Block(w, new Vector3(2f, 0.5f, 0f), new Vector3(3f, 1f, 2f));
-        var nav = NavigationSystem.Of(w);
-        nav.AgentRadius = 0.3f;
-        nav.AvoidancePredictionTime = 1f;
-        nav.SteeringWorkers = threads;
-        var crowd = new List<NavAgent>();
-        for (int i = 0; i < agents; i++)
-            crowd.Add(Agent(w, "U" + i, new Vector3(-4.2f + (i % 13) * 0.66f, 0, -8f - (i / 13) * 0.66f), radius: 0.3f, speed: 8.8f));
-        w.RunFrames(1);
-        float target = -6f, direction = 1f;
-        for (int f = 0; f < 300; f++)
-        {
-            target += direction * 8f / 60f;
-            if (target > 12f) direction = -1f;
-            if (f % 3 == 0) foreach (var a in crowd) a.SetDestination(new Vector3(0, 0, target));
-            w.Frame(1f / 60f);
-        }
-        return crowd.Select(a => (a.Transform.Position, a.Transform.Rotation)).ToArray();
-    }
-
-    private static (int, int, int) Bits(Vector3 v) =>
-        (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
-
-    private static (int, int, int, int) Bits(Quaternion q) =>
-        (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
+    private static (Vector3 Position, Quaternion Rotation)[] Run(int threads, int agents) =>
+        ChasingCrowd(NewWorld(), threads, agents, new Vector3(2f, 0.5f, 0f), frames: 300, turnAt: 12f)
+            .Select(a => (a.Transform.Position, a.Transform.Rotation)).ToArray();
 }
