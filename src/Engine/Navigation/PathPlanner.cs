@@ -137,7 +137,7 @@ internal sealed class PathPlanner : IChunkJob
         int goalRegion = grid.RegionAt(goal.X, goal.Y);
         if (start < 0 || goalRegion < 0) { a.CornerCount = 0; a.PathDirty = false; a.Goal = goal; return k_Done; }
         RegionPathfinder.Corridor? corridor = null;
-        if (start != goalRegion && !m_Pathfinder.TryGetCached(start, goalRegion, out corridor)) return k_Search;
+        if (start != goalRegion && !m_Pathfinder.TryGetCached(start, RegionPathfinder.LaneOf(grid, start, a.Pos), goalRegion, out corridor)) return k_Search;
         Follow(a, goal, corridor, scratch);
         return k_Done;
     }
@@ -152,7 +152,7 @@ internal sealed class PathPlanner : IChunkJob
         int goalRegion = grid.RegionAt(goal.X, goal.Y);
         RegionPathfinder.Corridor? corridor = null;
         int cost = 0;
-        if (start != goalRegion && !m_Pathfinder.TryGetCached(start, goalRegion, out corridor))
+        if (start != goalRegion && !m_Pathfinder.TryGetCached(start, RegionPathfinder.LaneOf(grid, start, a.Pos), goalRegion, out corridor))
         {
             if (!maySearch) return -1;
             cost = m_Pathfinder.Search(grid, start, a.Pos, goalRegion, goal, out corridor);

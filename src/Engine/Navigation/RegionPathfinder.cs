@@ -3,9 +3,11 @@ using System.Numerics;
 namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
-/// A* over the regions of the walkable grid. Results are cached per (start region, goal region)
-/// until the graph changes, so a crowd sharing one destination searches once per starting
-/// region, not once per agent. Each search reports the regions it expanded, which the
+/// A* over the regions of the walkable grid. Results are cached per start region, lane across
+/// it and goal region until the graph changes, so a crowd sharing one destination searches once
+/// per lane of each starting region, not once per agent. The lane matters where a region ends at
+/// a box with a way round either side: a corridor planned for someone at its left edge would send
+/// those at its right edge across the whole stream to the far side. Each search reports the regions it expanded, which the
 /// navigation system counts against its per-frame budget. When the goal cannot be reached the
 /// corridor leads to the reachable region nearest to it.
 /// </summary>
@@ -45,11 +47,22 @@ internal sealed class RegionPathfinder
         Array.Clear(m_Stamp);
     }
 
-    public bool TryGetCached(int start, int goal, out Corridor corridor) => m_Cache.TryGetValue(Key(start, goal), out corridor!);
+    /// <summary>The width of a lane across a region (see the summary).</summary>
+    public const float LaneWidth = 2f;
+    private const int k_MaxLanes = 64;
 
-    private static long Key(int a, int b) => ((long)a << 32) | (uint)b;
+    /// <summary>Which lane of region <paramref name="region"/> the point <paramref name="p"/> stands in.</summary>
+    public static int LaneOf(NavGrid grid, int region, Vector2 p)
+    {
+        grid.RegionBounds(region, out float x0, out _, out _, out _);
+        return Math.Clamp((int)((p.X - x0) / LaneWidth), 0, k_MaxLanes - 1);
+    }
 
-    /// <summary>Searches from <paramref name="start"/> to <paramref name="goal"/>; returns the regions expanded.</summary>
+    public bool TryGetCached(int start, int lane, int goal, out Corridor corridor) => m_Cache.TryGetValue(Key(start, lane, goal), out corridor!);
+
+    private static long Key(int start, int lane, int goal) => ((long)(start * k_MaxLanes + lane) << 32) | (uint)goal;
+
+    /// <summary>Searches from <paramref name="startPoint"/> in region <paramref name="start"/> to <paramref name="goal"/>, and keeps it for the point's lane; returns the regions expanded.</summary>
     public int Search(NavGrid grid, int start, Vector2 startPoint, int goal, Vector2 goalPoint, out Corridor corridor)
     {
         m_CurrentStamp++;
@@ -91,7 +104,7 @@ internal sealed class RegionPathfinder
         for (int r = best; r != -1; r = m_Parent[r]) m_Scratch.Add(r);
         m_Scratch.Reverse();
         corridor = new Corridor { Regions = m_Scratch.ToArray(), ReachesGoal = found };
-        m_Cache[Key(start, goal)] = corridor;
+        m_Cache[Key(start, LaneOf(grid, start, startPoint), goal)] = corridor;
         return expanded;
     }
 

@@ -36,6 +36,25 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void Agents_on_either_side_of_one_stretch_go_round_a_box_by_their_own_side()
+    {
+        // The stretch in front of the box is one region: the path planned for the first agent
+        // must not be handed to the one across the track.
+        var w = NewWorld();
+        Track(w);
+        Block(w, new Vector3(0, 0.5f, 5), new Vector3(2, 1, 2));
+        var left = Agent(w, "Left", new Vector3(-3, 0, -5));
+        var right = Agent(w, "Right", new Vector3(3, 0, -5));
+        var middle = Agent(w, "Middle", new Vector3(-0.5f, 0, -5));
+        foreach (var a in new[] { left, right, middle }) a.SetDestination(new Vector3(0, 0, 15));
+        w.RunFrames(1);
+        Assert.True(left.CornerCountOnPath > 1 && right.CornerCountOnPath > 1);
+        Assert.True(left.GetCorner(0).X < -1f, $"left goes round at {left.GetCorner(0)}");
+        Assert.True(right.GetCorner(0).X > 1f, $"right goes round at {right.GetCorner(0)}");
+        Assert.True(middle.GetCorner(0).X < -1f, $"middle goes round at {middle.GetCorner(0)}");
+    }
+
+    [Fact]
     public void A_box_carved_while_walking_sends_the_agent_around_it()
     {
         var w = NewWorld();
