@@ -7,9 +7,9 @@ namespace CrowdForge.Engine.Navigation;
 /// it and goal region until the graph changes, so a crowd sharing one destination searches once
 /// per lane of each starting region, not once per agent. The lane matters where a region ends at
 /// a box with a way round either side: a corridor planned for someone at its left edge would send
-/// those at its right edge across the whole stream to the far side. Each search reports the regions it expanded, which the
-/// navigation system counts against its per-frame budget. When the goal cannot be reached the
-/// corridor leads to the reachable region nearest to it.
+/// those at its right edge across the whole stream to the far side. Each search reports the
+/// regions it expanded, which the navigation system counts against its per-frame budget. When
+/// the goal cannot be reached the corridor leads to the reachable region nearest to it.
 /// </summary>
 internal sealed class RegionPathfinder
 {
