@@ -4,8 +4,10 @@ using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using BenchmarkDotNet.Engines;
-using CrowdForge.Engine;
 using CrowdForge.Game;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Units.Models;
 
 namespace CrowdForge.Bench;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
 
 namespace CrowdForge.Bench;
 

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using CrowdForge.Engine;
 using CrowdForge.Game;
+using CrowdForge.Engine.Content;
+using CrowdForge.Game.Units;
 
 namespace CrowdForge.Bench;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrowdForge.Engine;
-using CrowdForge.Engine.Desktop;
 using CrowdForge.Game;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Bench;
 

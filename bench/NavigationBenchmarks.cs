@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Physics;
 
 namespace CrowdForge.Bench;
 

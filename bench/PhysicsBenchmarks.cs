@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Bench;
 

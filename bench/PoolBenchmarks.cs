@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrowdForge.Engine;
 using CrowdForge.Game;
+using CrowdForge.Engine.Content;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Bench;
 

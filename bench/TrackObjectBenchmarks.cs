@@ -6,8 +6,10 @@ using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using BenchmarkDotNet.Columns;
-using CrowdForge.Engine;
 using CrowdForge.Game;
+using CrowdForge.Engine.Content;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
 
 namespace CrowdForge.Bench;
 

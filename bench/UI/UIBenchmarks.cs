@@ -1,9 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Bench;
+namespace CrowdForge.Bench.UI;
 
 /// <summary>One frame of a busy screen: layout, 200 graphics drawn, 100 tweens running (and restarting).</summary>
 [SimpleJob(RunStrategy.Monitoring, iterationCount: 10, warmupCount: 3)]

@@ -1,5 +1,8 @@
 using System.Globalization;
-using CrowdForge.Game;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Tools;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.App;
 
@@ -23,7 +26,7 @@ public sealed class AppOptions
     public bool BenchRender;
     public DateTime? Now;
     public string? Panel;
-    public CrowdForge.Game.ads_analytics.AdFill Ads = CrowdForge.Game.ads_analytics.AdFill.Always;
+    public CrowdForge.Game.AdsAnalytics.AdFill Ads = CrowdForge.Game.AdsAnalytics.AdFill.Always;
     public float? QualityProbeMs;
     public string? Script;
     /// <summary>--window was given: the window opens at that size, not the remembered one.</summary>
@@ -155,7 +158,7 @@ public sealed class AppOptions
                 }
                 case "--ads":
                 {
-                    if (!CrowdForge.Game.ads_analytics.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
+                    if (!CrowdForge.Game.AdsAnalytics.AdFill.TryParse(Next(), out var fill, out var why)) { error = why; return null; }
                     o.Ads = fill;
                     break;
                 }

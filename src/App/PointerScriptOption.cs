@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using CrowdForge.Engine;
 using CrowdForge.Engine.Input;
 
 namespace CrowdForge.App;

@@ -1,7 +1,13 @@
 using CrowdForge.App;
-using CrowdForge.Engine;
 using CrowdForge.Engine.Desktop;
 using CrowdForge.Game;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Input;
+using CrowdForge.Engine.Storage;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Bot;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Tools;
 
 // Compile the game's code in the background while it boots: no frame waits for the compiler.
 var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),

@@ -1,5 +1,5 @@
 using System.Globalization;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.App;
 

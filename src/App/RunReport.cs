@@ -1,6 +1,6 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Storage;
 
 namespace CrowdForge.App;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Engine.Desktop;
 

@@ -1,5 +1,10 @@
 using System.Diagnostics;
 using Raylib_cs;
+using CrowdForge.Engine.Audio;
+using CrowdForge.Engine.Desktop.Audio;
+using CrowdForge.Engine.Desktop.Rendering;
+using CrowdForge.Engine.Input;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop;
 

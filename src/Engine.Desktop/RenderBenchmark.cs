@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using CrowdForge.Engine.Desktop.Rendering;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using CrowdForge.Engine.Storage;
 
 namespace CrowdForge.Engine.Desktop;
 

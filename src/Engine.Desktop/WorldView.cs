@@ -1,4 +1,6 @@
 using Raylib_cs;
+using CrowdForge.Engine.Desktop.Overlay;
+using CrowdForge.Engine.Desktop.Rendering;
 
 namespace CrowdForge.Engine.Desktop;
 

@@ -1,5 +1,3 @@
-using CrowdForge.Engine;
-
 namespace CrowdForge.Game;
 
 /// <summary>Keeps the start-up choices on the world so that level code can read them.</summary>

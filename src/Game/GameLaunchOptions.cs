@@ -1,3 +1,5 @@
+using CrowdForge.Game.AdsAnalytics;
+
 namespace CrowdForge.Game;
 
 /// <summary>Start-up choices from the command line that the game itself carries out.</summary>

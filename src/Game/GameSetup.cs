@@ -1,4 +1,16 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Showcase.Animation;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.UI.Hud;
+using CrowdForge.Game.UI.SpriteArt;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Units.Models;
 
 namespace CrowdForge.Game;
 

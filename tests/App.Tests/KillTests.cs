@@ -1,7 +1,6 @@
 using System.Globalization;
-using CrowdForge.Engine;
-using CrowdForge.Game;
 using Newtonsoft.Json.Linq;
+using CrowdForge.Game.Save;
 
 namespace CrowdForge.App.Tests;
 

@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Desktop.Overlay;
+
 namespace CrowdForge.Engine.Desktop.Tests;
 
 public sealed class FontLocatorTests

@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Desktop.Rendering;
+
 namespace CrowdForge.Engine.Desktop.Tests;
 
 public sealed class MipChainTests

@@ -1,4 +1,6 @@
 using CrowdForge.Game;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using CrowdForge.Game;
+using CrowdForge.Engine.Content;
 
 namespace CrowdForge.Engine.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
 namespace CrowdForge.Game.Tests;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using CrowdForge.Engine.Audio;
 
 namespace CrowdForge.Engine.Desktop.Audio;
 

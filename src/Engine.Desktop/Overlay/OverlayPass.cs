@@ -1,4 +1,6 @@
 using System.Numerics;
+using CrowdForge.Engine.Desktop.Rendering;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Overlay;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 
 namespace CrowdForge.Engine.Desktop.Overlay;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
+using CrowdForge.Engine.Desktop.Rendering;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Overlay;
 

@@ -1,13 +1,14 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>
 /// The world matrices and tints of every card drawn for one camera, in a float texture that the
 /// card programs read by vertex number: five texels per card (the matrix's four rows, then the
-/// tint), <see cref="Width"/> texels per row. A ring of textures is written in turn, so filling
+/// tint), <see cref="CardInstances.Width"/> texels per row. A ring of textures is written in turn, so filling
 /// one never waits for the rasteriser still reading the one before.
 /// </summary>
 internal interface ICardProgram

@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Rendering;
+
 namespace CrowdForge.Engine.Desktop.Rendering;
 
 /// <summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using CrowdForge.Engine.Desktop.Overlay;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 

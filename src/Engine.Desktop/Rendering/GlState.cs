@@ -1,4 +1,5 @@
 using Raylib_cs;
+using CrowdForge.Engine.Desktop.Overlay;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 

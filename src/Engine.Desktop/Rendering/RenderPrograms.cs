@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 

@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Scenes;
+
 namespace CrowdForge.Engine.Content;
 
 /// <summary>What a scene is made of: a file under content/scenes, or code registered for it.</summary>

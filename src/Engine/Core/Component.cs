@@ -1,4 +1,5 @@
 using System.Collections;
+using CrowdForge.Engine.Routines;
 
 namespace CrowdForge.Engine.Core;
 

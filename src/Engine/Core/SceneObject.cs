@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Scenes;
+
 namespace CrowdForge.Engine.Core;
 
 /// <summary>

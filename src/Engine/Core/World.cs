@@ -1,4 +1,9 @@
 using System.Numerics;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Input;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.Scenes;
+using CrowdForge.Engine.Storage;
 
 namespace CrowdForge.Engine.Core;
 

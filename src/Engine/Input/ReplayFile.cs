@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
+using CrowdForge.Engine.Storage;
 
 namespace CrowdForge.Engine.Input;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CrowdForge.Engine.Navigation;
 
 /// <summary>

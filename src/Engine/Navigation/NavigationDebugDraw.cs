@@ -1,4 +1,6 @@
 using System.Numerics;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Navigation;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Physics;
 

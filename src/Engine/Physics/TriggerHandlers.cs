@@ -2,7 +2,7 @@ namespace CrowdForge.Engine.Physics;
 
 /// <summary>
 /// Components on either object of a trigger contact get this once when the contact begins.
-/// <paramref name="other"/> is the collider on the other object.
+/// <c>other</c> is the collider on the other object.
 /// </summary>
 public interface ITriggerEnterHandler
 {
@@ -11,7 +11,7 @@ public interface ITriggerEnterHandler
 
 /// <summary>
 /// Once when a trigger contact ends: the volumes parted, or one collider was disabled, destroyed
-/// or its object deactivated (then <paramref name="other"/> may already be destroyed).
+/// or its object deactivated (then <c>other</c> may already be destroyed).
 /// </summary>
 public interface ITriggerExitHandler
 {

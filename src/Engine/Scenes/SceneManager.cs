@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Content;
+
 namespace CrowdForge.Engine.Scenes;
 
 /// <summary>

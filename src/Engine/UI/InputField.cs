@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Input;
+
 namespace CrowdForge.Engine.UI;
 
 public enum InputContentType

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Engine.UI;
 

@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Rendering;
+
 namespace CrowdForge.Engine.UI;
 
 /// <summary>

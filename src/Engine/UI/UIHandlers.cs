@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Input;
+
 namespace CrowdForge.Engine.UI;
 
 /// <summary>Receives mouse-wheel movement while the pointer is over this element (scroll views).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdForge.Engine.Tweening;
 
 namespace CrowdForge.Engine.UI;
 

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>
 /// The game's single contact with the ad network: the banner at the bottom of the screen, an

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>
 /// How often the simulated network has an ad to give: always, never, or a share of the loads

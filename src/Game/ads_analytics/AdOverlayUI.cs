@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Tools;
+using CrowdForge.Game.UI.SpriteArt;
 
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>
 /// What the simulated ad network shows: a full-screen sponsor card with a countdown while an

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.UI.SpriteArt;
 
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>The made-up sponsors' logos of the simulated ad network, painted in code.</summary>
 public static class AdSponsorArt

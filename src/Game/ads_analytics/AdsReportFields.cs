@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>The run report's ads figures: interstitials and rewarded videos that began to play.</summary>
 public sealed class AdsReportFields(SimulatedAdNetwork network) : IReportSource

@@ -1,7 +1,7 @@
 using System.Globalization;
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>
 /// Turns moments of play into analytics events. Level events carry the analytics level L (one

@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>
 /// The developers' categorised log: each entry has a key, a value, a category and a colour.

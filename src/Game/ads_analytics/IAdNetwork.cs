@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>What a rewarded video pays, as the network reports it.</summary>
 public readonly record struct AdReward(string Name, int Amount);

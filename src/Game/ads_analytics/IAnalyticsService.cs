@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>
 /// Where analytics events go: design events (a colon-separated name and one value) and

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 /// <summary>
 /// The desktop's analytics service: every event becomes one JSON object on its own line of

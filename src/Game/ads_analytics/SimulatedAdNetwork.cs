@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.ads_analytics;
+namespace CrowdForge.Game.AdsAnalytics;
 
 public enum AdKind { None, Interstitial, Rewarded, BannerPage }
 

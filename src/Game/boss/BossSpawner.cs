@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
-namespace CrowdForge.Game.boss;
+namespace CrowdForge.Game.Boss;
 
 /// <summary>The boss's spot on a level: creates the level's boss there, facing the oncoming crowd.</summary>
 public class BossSpawner : Component, IContentCheck

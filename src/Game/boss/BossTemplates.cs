@@ -1,7 +1,13 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.UI.SpriteArt;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Units.Models;
 
-namespace CrowdForge.Game.boss;
+namespace CrowdForge.Game.Boss;
 
 /// <summary>
 /// The playable bosses: each boss model with its unit, its fight volume, the box the crowd walks

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.boss;
+namespace CrowdForge.Game.Boss;
 
 /// <summary>
 /// The boss at the end of every level. When the fight starts it compares the crowd with its

@@ -1,7 +1,8 @@
 using System.Globalization;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.boss;
+namespace CrowdForge.Game.Boss;
 
 /// <summary>The bar over the boss: hidden until the fight starts, counts the health down in whole steps, gone when the boss falls.</summary>
 public class BossUnitHealthBarUI : Component

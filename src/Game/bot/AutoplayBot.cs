@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.bot;
+namespace CrowdForge.Game.Bot;
 
 /// <summary>
 /// Plays the game as a player would, through the pointer only (--autoplay). Before every frame

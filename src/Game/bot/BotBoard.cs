@@ -1,7 +1,11 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.bot;
+namespace CrowdForge.Game.Bot;
 
 /// <summary>
 /// The bot at the merge board, one gesture at a time: buy a fighter while it can pay and a slot is

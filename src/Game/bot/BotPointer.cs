@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.bot;
+namespace CrowdForge.Game.Bot;
 
 /// <summary>
 /// The bot's finger: queued gestures (clicks, drags) played one frame at a time, and a held

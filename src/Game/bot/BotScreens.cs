@@ -1,7 +1,13 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Scenes;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Screens;
 
-namespace CrowdForge.Game.bot;
+namespace CrowdForge.Game.Bot;
 
 /// <summary>
 /// Which button of the open screens the bot presses next, as a player keen on rewards would:

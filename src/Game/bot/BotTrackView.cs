@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Scenes;
+using CrowdForge.Game.Track;
 
-namespace CrowdForge.Game.bot;
+namespace CrowdForge.Game.Bot;
 
 /// <summary>
 /// What the bot sees of a level's track, gathered once per loaded level: the gates, pickups,
@@ -20,7 +22,7 @@ public sealed class BotTrackView
 
     public readonly List<MultiplicationZone> Gates = new();
     public readonly List<UnitObstacle> Pickups = new();
-    public readonly List<CrowdForge.Game.track.Key> Keys = new();
+    public readonly List<CrowdForge.Game.Track.Key> Keys = new();
     public readonly List<Jumper> Jumpers = new();
     public readonly List<NarrowingUnitsTrigger> Narrowings = new();
     public readonly List<Hazard> Hazards = new();
@@ -51,7 +53,7 @@ public sealed class BotTrackView
         Gates.Clear(); Pickups.Clear(); Keys.Clear(); Jumpers.Clear(); Narrowings.Clear(); Hazards.Clear();
         Gates.AddRange(world.FindAll<MultiplicationZone>());
         Pickups.AddRange(world.FindAll<UnitObstacle>());
-        Keys.AddRange(world.FindAll<CrowdForge.Game.track.Key>());
+        Keys.AddRange(world.FindAll<CrowdForge.Game.Track.Key>());
         Jumpers.AddRange(world.FindAll<Jumper>());
         Narrowings.AddRange(world.FindAll<NarrowingUnitsTrigger>());
         foreach (var cube in world.FindAll<CubeObstacle>()) AddHazard(cube);

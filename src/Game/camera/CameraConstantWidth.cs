@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.camera;
+namespace CrowdForge.Game.CameraRig;
 
 /// <summary>
 /// Keeps the visible width of the scene what it is at the reference screen shape, whatever the

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.camera;
+namespace CrowdForge.Game.CameraRig;
 
 /// <summary>
 /// The camera rig: eases towards the active framing point every late tick and rises as the crowd

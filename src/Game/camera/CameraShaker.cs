@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.camera;
+namespace CrowdForge.Game.CameraRig;
 
 /// <summary>Jolts a child of the camera rig (resting at the local origin) for hits and deaths.</summary>
 public sealed class CameraShaker : MonoSingletons<CameraShaker>

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.camera;
+namespace CrowdForge.Game.CameraRig;
 
 /// <summary>Turns labels and billboards to face along the camera's view (parallel to it, not towards its position).</summary>
 public sealed class LookAtCamera : Component

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.camera;
+namespace CrowdForge.Game.CameraRig;
 
 /// <summary>The phases a level is framed in; also the index of each framing point.</summary>
 public enum PointOfView

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.UI.Desktop;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// The chest room: nine chests, one key each. Eight hold coins and one holds a skin the player

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>One chest of the chest room: closed until a key opens it, then its coins or its skin.</summary>
 public class ChestItem : Component

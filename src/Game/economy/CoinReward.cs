@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// The reward of a won level, never stored: worked out from the price of the extra-fighter

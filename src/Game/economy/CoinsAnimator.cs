@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Platform.Sound;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Coins that burst out of the reward and fly to the counter; raises

@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>The coin counter on the HUD: follows the saved balance and gives a small kick as coins land.</summary>
 public sealed class CoinsUI : UIBehaviour

@@ -1,6 +1,10 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Once per calendar day, from the day after the first launch on, a button offers coins that grow

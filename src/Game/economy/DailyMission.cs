@@ -1,8 +1,15 @@
 using System.Numerics;
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.UI.Desktop;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// The second step after a won level: a bar that fills every <see cref="levelsToUlock"/> levels

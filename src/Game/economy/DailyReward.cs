@@ -1,8 +1,14 @@
 using System.Numerics;
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// A variant of the daily mission screen kept for a later use; nothing opens it yet. Its gift is

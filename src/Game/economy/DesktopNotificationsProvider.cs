@@ -1,9 +1,9 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Storage;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Local notifications on the desktop. Scheduled ones are kept in a file in the data folder; the

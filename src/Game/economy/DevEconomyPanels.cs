@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Developer ways into the reward panels, for looking at them: the launch option --panel NAME

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>Adds the economy's figures to the run report: keys held, the worn skin, the owned skins' numbers.</summary>
 public sealed class EconomyReportFields : Component, IReportSource

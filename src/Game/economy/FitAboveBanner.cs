@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Keeps a reward window whole on any window shape: it shrinks (never grows) to fit the canvas

@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>A button that pays 100 coins for a video; it is there only while a video is ready.</summary>
 public sealed class GoldButton : Component

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>The platform's local notifications: a channel, scheduled repeating notifications, cancellation.</summary>
 public interface INotificationsProvider

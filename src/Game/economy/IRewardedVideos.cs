@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Where the reward panels get their videos. The game's own source is the ad controller; tests

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>A notification shown inside the game: slides down from the top, stays a few seconds, slides away.</summary>
 public class NotificationBanner : Component

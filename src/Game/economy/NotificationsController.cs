@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Platform;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// At each launch replaces the scheduled notification with one for 10:00 the next day, repeating

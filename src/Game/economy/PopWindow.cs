@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>The grow-in and shrink-out of the small windows (bonus, rate prompt): 0.15 s, eased both ends.</summary>
 internal static class PopWindow

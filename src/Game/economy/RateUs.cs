@@ -1,6 +1,11 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Desktop;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// The rate prompt, offered after a level is advanced: from <see cref="minLevelToShow"/> on, at

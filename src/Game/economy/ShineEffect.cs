@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// A bright band that sweeps across a button face now and then, inviting a press. The band is

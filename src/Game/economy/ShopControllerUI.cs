@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.UI.Desktop;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// The skin shop: nine cells (skins 1 to 6 drawn at random for coins or a video, 7 to 9 earned

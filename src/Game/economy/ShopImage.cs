@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>One cell of the skin shop: the skin's picture once owned, else "?" or the videos watched.</summary>
 public class ShopImage : Component

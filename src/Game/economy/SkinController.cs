@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units.Models;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Puts the worn skin on the material every player fighter shares, so the crowd, the board and

@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.economy;
+using CrowdForge.Game.Save;
+
+namespace CrowdForge.Game.Economy;
 
 /// <summary>The nine skins' saved values by number, and the lists built from them.</summary>
 public static class SkinData

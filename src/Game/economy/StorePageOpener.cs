@@ -1,7 +1,6 @@
 using System.Diagnostics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Opens the store page with the desktop's own opener, never through a shell: the address goes

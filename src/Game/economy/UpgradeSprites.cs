@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.UI.SpriteArt;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>The two faces of an upgrade button: sold for coins, or offered for a video.</summary>
 public static class UpgradeSprites

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>The three upgrade tracks sold on the board's shop.</summary>
 public enum UpgradeType

@@ -1,9 +1,17 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Platform.Sound;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.UI.Widgets;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.economy;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// The win screen: counts the level's coin reward up, offers to triple it for a video at once

@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>Level source that does nothing, for setups that place their level by other means.</summary>
 public class CustomLevelsProvider : Component, ILevelProvider

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Merge;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>The three game-state events: a level's run started, was won, was lost.</summary>
 public class GameController : MonoSingletons<GameController>

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Merge;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// Turns the first touch after a level has loaded into the start of its run. On levels that open

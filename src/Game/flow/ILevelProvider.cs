@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>A level source: turns a level number into a playable level and reports when it is in place.</summary>
 public interface ILevelProvider

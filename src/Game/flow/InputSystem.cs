@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// Turns pointer events that reach the game's full-screen input surface into game events: a

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.UI.Hud;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// Ties one level scene to the game's managers: runs the crowd when the run starts, halts it for

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Globalization;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// A label with the seconds the current run has lasted: real seconds from the first touch,

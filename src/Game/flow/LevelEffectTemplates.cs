@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Units.Models;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>Pooled copies of the effects a level's pieces fire often: the boss's blast, merges, the dance's confetti.</summary>
 public static class LevelEffectTemplates

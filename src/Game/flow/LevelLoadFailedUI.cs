@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// What the player sees when a level cannot be played (its scene is missing or its data broken):

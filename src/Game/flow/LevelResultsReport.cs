@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// One row per ended level for the run report (number, won, seconds of play, fighters at the

@@ -1,7 +1,10 @@
 using System.Reflection;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// For long unattended runs (--soak): at every level start, once the old level is gone and

@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// Numbers the levels and asks the level source on its own object to load them. The current

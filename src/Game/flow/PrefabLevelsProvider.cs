@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>Level source that copies a level template into the scene. It raises none of the level events.</summary>
 public class PrefabLevelsProvider : Component, ILevelProvider

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// The run report's game fields: the saved level, the build index of the level scene in place

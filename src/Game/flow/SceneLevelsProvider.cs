@@ -1,7 +1,8 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.Scenes;
 
-namespace CrowdForge.Game.flow;
+namespace CrowdForge.Game.Flow;
 
 /// <summary>
 /// Keeps each level in a scene of its own (build indexes 1..N) and loads it beside the main

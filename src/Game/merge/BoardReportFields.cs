@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// Adds the board's figures to the run report: the highest tier merged, the coin balance and the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>The board's looks: fading in and out with the shop, the merge burst and the power-up sparkle.</summary>
 public partial class MergeGrid

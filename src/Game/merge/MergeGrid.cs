@@ -1,7 +1,15 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// The 3×3 merge board before each level from the second on: rebuilt from the saved slots at

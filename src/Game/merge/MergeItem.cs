@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// Marks a player unit standing on the merge board: its tier and the slot it belongs to. Every

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>One cell of the merge board: its id, the unit standing on it and whether it is taken.</summary>
 public class MergeSlot : Component

@@ -1,7 +1,14 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Units.Models;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// Code-built templates of the board and its screens: the slot tile, the pooled merge burst and

@@ -1,8 +1,16 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// Teaches merging once, on level 2: the other upgrades wait, the screen dims and the extra-unit

@@ -1,8 +1,15 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// A stretch of track where the crowd halts, lines up on a hexagonal formation and fuses: within

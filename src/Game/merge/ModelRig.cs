@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// The small camera rigs of the unit screens: a model copy at the rig's origin, facing its

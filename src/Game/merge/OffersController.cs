@@ -1,6 +1,11 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.UI.Desktop;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>
 /// The unit offer at the start of every third level: while the board has a free slot, a unit of

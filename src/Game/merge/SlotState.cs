@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>Whether a board slot holds a unit.</summary>
 public enum SlotState

@@ -1,6 +1,10 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.UI.Desktop;
 
-namespace CrowdForge.Game.merge;
+namespace CrowdForge.Game.Merge;
 
 /// <summary>Celebrates a new highest tier: each rise of the saved tier shows that tier's model once.</summary>
 public class UnlockUnitUI : UIBehaviour, IPanel

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.platform;
+namespace CrowdForge.Game.Platform;
 
 /// <summary>
 /// Stands in for a phone's buzz on a desktop without a gamepad: the camera jumps one to three

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.platform;
+namespace CrowdForge.Game.Platform;
 
 public enum HapticPulse { Light, Medium, Heavy }
 

@@ -1,7 +1,6 @@
 using System.Globalization;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.platform;
+namespace CrowdForge.Game.Platform;
 
 /// <summary>
 /// The one source of local date and time for every date rule (saved times, the daily bonus's

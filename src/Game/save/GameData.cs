@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.save;
+using CrowdForge.Game.Util;
+
+namespace CrowdForge.Game.Save;
 
 /// <summary>
 /// The player's progress. Member order is the order of the stored document, so new members go

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>Rate prompt state: whether the player went to the store page and when the prompt last showed.</summary>
 public class RateUsData

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>Short way to the saved record from anywhere in the game.</summary>
 public static class SLS

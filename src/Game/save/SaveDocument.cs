@@ -1,7 +1,7 @@
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>
 /// The saved record as text: compact JSON with the writer's defaults (members by name, stored

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>The whole saved record: progress and settings.</summary>
 public class SaveLoadData

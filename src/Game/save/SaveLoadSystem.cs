@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Storage;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>
 /// Holds the saved record for the whole run. It is created before every other component and

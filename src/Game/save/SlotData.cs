@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>One merge-board slot. Tier is a plain field, so whoever changes it calls SLS.Save().</summary>
 public class SlotData

@@ -1,7 +1,6 @@
 using System.Reflection;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>A saved value of any type, as the save system adopts it.</summary>
 internal interface IStoredValue

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>One upgrade track: its step and the price of the next step.</summary>
 public class UpgradeData

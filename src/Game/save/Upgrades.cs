@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.save;
+namespace CrowdForge.Game.Save;
 
 /// <summary>The three upgrade tracks, one per upgrade type.</summary>
 public class Upgrades

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Track;
 
-namespace CrowdForge.Game.showcase;
+namespace CrowdForge.Game.Showcase;
 
 /// <summary>
 /// A packed group of stickman-like fighters (a capsule body and a sphere head each), jogging on

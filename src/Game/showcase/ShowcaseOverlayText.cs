@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.showcase;
+namespace CrowdForge.Game.Showcase;
 
 /// <summary>
 /// A line of overlay text placed by a screen anchor (0..1 from the top-left), optionally on a

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Track;
 
-namespace CrowdForge.Game.showcase;
+namespace CrowdForge.Game.Showcase;
 
 /// <summary>
 /// A built-in shape with a look chosen in data (mesh renderers hold meshes and materials,

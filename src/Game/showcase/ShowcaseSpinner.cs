@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.showcase;
+namespace CrowdForge.Game.Showcase;
 
 /// <summary>Turns its object steadily and lets it bob, so the showcase moves (pickups do this in the game).</summary>
 public class ShowcaseSpinner : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.showcase;
+namespace CrowdForge.Game.Showcase;
 
 /// <summary>
 /// Runs the track showcase by itself: puts a crowd on the track, lets it run at once and steers

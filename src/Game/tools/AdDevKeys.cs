@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Developer keys for trying the ads: F4 asks for a rewarded video that pays 100 coins, F5 for

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Where fighters added in one go stand: staggered rows across the whole walkable width, from the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Developer helpers for trying crowds: F10 adds 10 tier-0 fighters, Shift+F10 adds 100 (A steers

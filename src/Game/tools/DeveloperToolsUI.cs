@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.UI.SpriteArt;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// The testers' layer, hidden from players: F1 shows a bar with the QA console's and the log

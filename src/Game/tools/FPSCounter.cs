@@ -1,7 +1,7 @@
 using System.Globalization;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// The current frame rate, a whole number recomputed every frame from the smoothed frame time,

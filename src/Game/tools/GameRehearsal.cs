@@ -1,8 +1,12 @@
 using System.Diagnostics;
-using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Plays the first moments of a level once, in a throwaway world without a window or files,

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Soak test for crowd navigation: a crowd chases one point that runs down the track at a

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 public enum QualityLevel { Unmeasured, High, Medium, Low }
 

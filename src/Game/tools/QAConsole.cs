@@ -1,7 +1,10 @@
 using System.Globalization;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Scenes;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// The testers' level jump: type a level number, press load, and the game stores it and

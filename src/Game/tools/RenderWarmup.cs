@@ -1,10 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine.Core;
 using CrowdForge.Engine.Rendering;
-using CrowdForge.Game.track;
-using CrowdForge.Game.units.models;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units.Models;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Shows one of each kind of thing a level draws (fighters of both sides, a patterned box, a

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Developer aid for the kill test: changes two saved values every frame, coins to the frame's

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.UI.SpriteArt;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Small builders for the UI the tools and the ad stand-in make in code: a canvas, a panel, a

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// One of the game's own views that performance is judged on, started by name with --view: the

@@ -1,8 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine.Core;
-using CrowdForge.Game.units;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 // Views of a moment far down the track put the running crowd a few metres before it, so what
 // the track in front would do to the crowd on the way (gates, groups, hazards) leaves it as asked.

@@ -1,4 +1,10 @@
-namespace CrowdForge.Game.tools;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Track;
+
+namespace CrowdForge.Game.Tools;
 
 // The views that need the level's own zones: the boss fight at the end and a merge zone. The
 // running crowd is put a few metres before the zone (see SkipCrowdTo), so the view does not

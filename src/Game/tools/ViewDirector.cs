@@ -1,7 +1,12 @@
 using System.Diagnostics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.tools;
+namespace CrowdForge.Game.Tools;
 
 /// <summary>
 /// Developer aid behind --view: brings the running game to one of its views (see

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>A few roadside castle shapes, each one mesh merged from boxes and cylinders, built once.</summary>
 internal static class CastleMeshes

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>Decimal texts of small counts, made once each, so a label that ticks down every trade allocates nothing.</summary>
 public static class CountLabels

@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>A hazard block: every player fighter that touches it dies, with a small jolt of the camera.</summary>
 public class CubeObstacle : Component, ITriggerEnterHandler

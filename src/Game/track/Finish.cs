@@ -1,7 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>
 /// The line across the end of the track. The first fighter over it fires a row of confetti and

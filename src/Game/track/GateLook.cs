@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>
 /// Colours a gate by what it is worth, once its multiplier is known: a multiplying gate cool and

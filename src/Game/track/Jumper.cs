@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>A jump pad: throws every player fighter that steps on it forward through the air.</summary>
 public class Jumper : Component, ITriggerEnterHandler

@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>A jump pad that slides along its waypoints until the crowd first reaches it, then stays where it was caught.</summary>
 public class JumperMover : Mover

@@ -1,9 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Util;
 
 // Its own namespace: the game's code says Key for the keyboard's keys everywhere else.
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>A key on the track: the first body to touch it adds one to the saved keys, then it flies up and shrinks away.</summary>
 public class Key : Component, ITriggerEnterHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>Makes a lava pool seethe: its hot pattern drifts and its colour throbs between orange and yellow.</summary>
 public class LavaGlow : Component

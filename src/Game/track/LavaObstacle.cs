@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>A lava pool: every player fighter that steps in dies.</summary>
 public class LavaObstacle : Component, ITriggerEnterHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>Flat boxes the level's pieces paint themselves with (scene data names no built-in meshes).</summary>
 internal static class LevelPieceLook

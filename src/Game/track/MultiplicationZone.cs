@@ -1,7 +1,13 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Platform.Sound;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>
 /// A gate across the track: the first player fighter through it multiplies every tier group of

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Physics;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>
 /// A narrow passage: while anything is inside, the crowd's avoidance stops looking ahead so the

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>Surface patterns painted on materials in code (track stripes, rail checkers, crate grids).</summary>
 public enum SurfacePattern { None, Checker, Stripes, Grid }

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>Spins its object about one of its own axes at a steady rate.</summary>
 public class Rotator : Component

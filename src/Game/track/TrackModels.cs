@@ -1,8 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using static CrowdForge.Game.track.TrackPalette;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Units.Models;
+using static CrowdForge.Game.Track.TrackPalette;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>The visible parts of the track objects, built from the engine's shapes.</summary>
 internal static class TrackModels

@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>
 /// The track objects' colours and shared materials: helpers cool and bright, poor gates warm and

@@ -1,7 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>
 /// A flat stretch of track starting at its object and running forward (+Z). It builds its box

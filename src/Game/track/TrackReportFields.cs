@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>The run report's track figures: how many gates fired, groups were beaten, fighters recruited, keys taken and jumps made.</summary>
 public sealed class TrackReportFields : WorldSystem, IReportSource

@@ -1,8 +1,13 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using static CrowdForge.Game.track.TrackPalette;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.UI.SpriteArt;
+using CrowdForge.Game.Util;
+using static CrowdForge.Game.Track.TrackPalette;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>
 /// The track objects as templates: each carries its behaviour, its trigger volume and its model.
@@ -59,7 +64,7 @@ public static class TrackTemplates
         c.RegisterTemplate(k_Key, root =>
         {
             Trigger(root, new Vector3(1.4f, 2.4f, 1.4f), new Vector3(0f, 1.2f, 0f));
-            root.AddComponent<CrowdForge.Game.track.Key>();
+            root.AddComponent<CrowdForge.Game.Track.Key>();
             TrackModels.Key(root).AddComponent<Rotator>().Set(Rotator.Axis.Forward, 120f);
         });
         c.RegisterTemplate(k_Jumper, root =>

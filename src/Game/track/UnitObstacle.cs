@@ -1,7 +1,14 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Platform.Sound;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.track;
+namespace CrowdForge.Game.Track;
 
 /// <summary>A neutral fighter on the track: the first player fighter to touch it recruits one new fighter of its own tier.</summary>
 public class UnitObstacle : Component, ITriggerEnterHandler

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.ui;
+namespace CrowdForge.Game.UI;
 
 /// <summary>
 /// Base of the panels that fade their whole object in and out through the alpha of the canvas

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.ui;
+namespace CrowdForge.Game.UI;
 
 /// <summary>A pooled number that rises 6 units over the track and fades out ("+1", "+10"), then goes back to its pool.</summary>
 public class PopUpTextAnimationUI : PoolObject

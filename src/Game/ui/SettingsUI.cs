@@ -1,7 +1,10 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Desktop;
 
-namespace CrowdForge.Game.ui;
+namespace CrowdForge.Game.UI;
 
 /// <summary>
 /// The gear on the HUD that unfolds the sound and vibration toggles (and folds them away) with

@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.ui;
+namespace CrowdForge.Game.UI;
 
 /// <summary>
 /// Base of the screens that switch a content object on and off at once. The owner of the screen

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>Trigger and state names every fighter's animation state machine provides.</summary>
 public static class Animations

@@ -1,7 +1,9 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// The running crowd: the fighters in play, the pursuit target they chase (forward at a constant

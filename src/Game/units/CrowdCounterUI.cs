@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// A label floating above the crowd with the number of fighters in it. From the start of the boss

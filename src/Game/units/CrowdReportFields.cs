@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>Adds the crowd's figures to the run report: fighters alive at exit and how far the pursuit target got.</summary>
 public sealed class CrowdReportFields : Component, IReportSource

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Navigation;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// How the crowd keeps its spacing (content/assets/CrowdTuning.json): read by the running crowd

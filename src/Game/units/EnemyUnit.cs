@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Platform.Sound;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>A member of an enemy group: the first live player fighter that touches it takes it down and dies with it.</summary>
 public class EnemyUnit : Unit, ITriggerEnterHandler

@@ -1,7 +1,12 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Units.Models;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// The playable fighters: each is a variant of a tier's model with the unit, its navigation

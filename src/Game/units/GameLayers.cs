@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Units.Models;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>Physics layers of the game's objects.</summary>
 public static class GameLayers

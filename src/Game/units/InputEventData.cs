@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>One frame of a drag, in screen pixels.</summary>
 public sealed class InputEventData

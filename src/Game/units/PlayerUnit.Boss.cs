@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Boss;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// The fighter's side of the boss fight: it walks to a spot beside the boss, stands, and hits it

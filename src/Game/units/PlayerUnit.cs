@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>A fighter of the player's crowd: shows a running trail and can jump.</summary>
 public partial class PlayerUnit : Unit

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>Keeps the pursuit target within the track's width, after everything else moved it this frame.</summary>
 public sealed class PursuitBoundary : Component

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>On its fighter's death, leaves a copy of the tier's ragdoll that falls over under physics.</summary>
 public sealed class RagdollActivator : UnitDeathListener

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>A death-animation copy: plays one of its death clips, chosen at random, on its clip player.</summary>
 public sealed class RagdollAnimation : Component

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>On its fighter's death, leaves a copy of the tier's death-animation model playing a canned fall.</summary>
 public sealed class RagdollAnimationActivator : UnitDeathListener

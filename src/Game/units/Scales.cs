@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>The shared sizing rule for fighters: each factor step adds a fifth of the base size.</summary>
 public static class Scales

@@ -1,7 +1,11 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// Base of every fighter: a tier, a navigation agent, named animation triggers, and a death that

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>Sets a fighter's animation triggers by name; dances can start at a random point so a crowd is out of step.</summary>
 public sealed class UnitAnimationController : Component

@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// Base of the components that leave something behind when their fighter dies: finds the unit on

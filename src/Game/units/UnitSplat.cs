@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>A pooled splat decal, stretched differently along each axis every time it is handed out.</summary>
 public sealed class UnitSplat : PoolObject

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.units;
+namespace CrowdForge.Game.Units;
 
 /// <summary>On its fighter's death, lays a splat from the pool on the ground, turned at random.</summary>
 public sealed class UnitSplatOnDeath : UnitDeathListener

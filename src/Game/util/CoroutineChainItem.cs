@@ -1,7 +1,6 @@
 using System.Collections;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// One link of a chain of routines: when its own routine has ended it starts the next link.

@@ -1,7 +1,7 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>Handle of one routine of the routine templates: its host, its running routine and the routine itself.</summary>
 public class CoroutineItem

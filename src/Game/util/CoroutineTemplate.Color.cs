@@ -1,7 +1,7 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 public static partial class CoroutineTemplate
 {

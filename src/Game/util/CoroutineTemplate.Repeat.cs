@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 public static partial class CoroutineTemplate
 {

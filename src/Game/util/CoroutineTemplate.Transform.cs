@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 public static partial class CoroutineTemplate
 {

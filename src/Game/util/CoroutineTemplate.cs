@@ -1,7 +1,7 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// Ready-made timed routines: interpolations with easing, delays, back and forth and repeats,

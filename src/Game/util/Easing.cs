@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// The classic easing equations (elastic amplitude 1, period 0.4, shift 0.1; back overshoot

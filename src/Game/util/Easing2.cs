@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>The same easing catalogue under a second name; the formulas live in <see cref="Easing"/>.</summary>
 public static class Easing2

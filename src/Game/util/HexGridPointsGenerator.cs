@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// A hexagonal formation of <c>radius</c> rings around the object, <c>distance</c> apart,

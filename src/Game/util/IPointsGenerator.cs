@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>A set of spots on the ground around an object.</summary>
 public interface IPointsGenerator

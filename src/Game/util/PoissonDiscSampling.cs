@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// Poisson-disc sampling on a background grid: scattered points in [0, size.x) × [0, size.y)

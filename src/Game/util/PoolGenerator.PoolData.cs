@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 public partial class PoolGenerator
 {

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// Fills the pool manager from its list at start and sweeps every pooled copy back under its

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 public partial class PoolManager
 {

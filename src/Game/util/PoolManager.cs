@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// Holds a fixed ring of inactive copies per template. Hand-out rotates the ring by one, so when

@@ -1,7 +1,6 @@
 using System.Collections;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// Base of pooled copies (effects, pop-up texts, splats). A copy goes back to its pool by being

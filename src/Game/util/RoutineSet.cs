@@ -1,7 +1,7 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
 
-namespace CrowdForge.Game.util;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// Handles of routines started together. Yielded from a routine it waits for each in turn,

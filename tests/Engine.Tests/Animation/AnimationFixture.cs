@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
 namespace CrowdForge.Engine.Tests.Animation;
 

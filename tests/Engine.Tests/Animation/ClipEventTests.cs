@@ -1,5 +1,4 @@
-using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
 namespace CrowdForge.Engine.Tests.Animation;
 

@@ -1,4 +1,4 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
 namespace CrowdForge.Engine.Tests.Animation;
 

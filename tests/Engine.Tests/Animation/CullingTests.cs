@@ -1,5 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Tests.Animation;
 

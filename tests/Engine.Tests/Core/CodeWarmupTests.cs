@@ -1,5 +1,3 @@
-using CrowdForge.Engine;
-
 namespace CrowdForge.Engine.Tests.Core;
 
 public sealed class CodeWarmupTests

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
 namespace CrowdForge.Engine.Tests.Core;
 

@@ -1,4 +1,4 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Storage;
 
 namespace CrowdForge.Engine.Tests.Core;
 

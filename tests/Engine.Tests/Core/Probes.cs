@@ -1,5 +1,3 @@
-using CrowdForge.Engine;
-
 namespace CrowdForge.Engine.Tests.Core;
 
 /// <summary>Records every callback into a shared journal as "name:step".</summary>

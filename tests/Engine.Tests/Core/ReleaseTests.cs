@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using CrowdForge.Engine;
 using CrowdForge.Engine.Tests.Navigation;
 using CrowdForge.Engine.Tests.UI;
 

@@ -1,5 +1,5 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
 
 namespace CrowdForge.Engine.Tests.Core;
 

@@ -1,4 +1,4 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Scenes;
 
 namespace CrowdForge.Engine.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
 namespace CrowdForge.Engine.Tests.Core;
 

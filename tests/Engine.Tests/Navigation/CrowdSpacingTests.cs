@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
 using static CrowdForge.Engine.Tests.Navigation.NavFixture;
 
 namespace CrowdForge.Engine.Tests.Navigation;

@@ -1,4 +1,4 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Navigation;
 
 namespace CrowdForge.Engine.Tests.Navigation;
 

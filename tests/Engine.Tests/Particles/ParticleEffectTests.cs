@@ -1,5 +1,5 @@
-using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Tests.Particles;
 

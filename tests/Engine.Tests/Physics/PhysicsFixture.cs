@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
 
 namespace CrowdForge.Engine.Tests.Physics;
 

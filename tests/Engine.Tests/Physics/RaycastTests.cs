@@ -1,5 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Engine.Rendering;
 using static CrowdForge.Engine.Tests.Physics.PhysicsFixture;
 
 namespace CrowdForge.Engine.Tests.Physics;

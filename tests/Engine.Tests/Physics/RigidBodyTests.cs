@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Physics;
 using static CrowdForge.Engine.Tests.Physics.PhysicsFixture;
 
 namespace CrowdForge.Engine.Tests.Physics;

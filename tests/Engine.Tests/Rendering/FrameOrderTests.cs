@@ -1,4 +1,4 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Tests.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
 
 namespace CrowdForge.Engine.Tests.Tweening;
 

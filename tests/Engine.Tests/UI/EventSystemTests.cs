@@ -1,5 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.UI;
 
 namespace CrowdForge.Engine.Tests.UI;
 

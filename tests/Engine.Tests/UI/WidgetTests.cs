@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
 namespace CrowdForge.Engine.Tests.UI;
 

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.AdsAnalytics;
 
 public class AdControllerTests
 {

@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.Tests;
+using CrowdForge.Game.AdsAnalytics;
+
+namespace CrowdForge.Game.Tests.AdsAnalytics;
 
 public class AnalyticsHelperTests
 {

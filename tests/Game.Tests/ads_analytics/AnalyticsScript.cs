@@ -1,8 +1,8 @@
 using System.Globalization;
 using Newtonsoft.Json.Linq;
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.AdsAnalytics;
 
 /// <summary>
 /// Plays a short script of analytics calls on a game with a real data folder and reads back

@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.AdsAnalytics;
 
 /// <summary>The game flow's own calls, on the real main scene and a real data folder.</summary>
 public class LevelAnalyticsFlowTests

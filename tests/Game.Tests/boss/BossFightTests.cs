@@ -1,8 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.boss;
+namespace CrowdForge.Game.Tests.Boss;
 
 /// <summary>The boss's choice of fight, its damage sizing, its blasts and its health bar, on a small arena built in code.</summary>
 public class BossFightTests

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.content;
+namespace CrowdForge.Game.Tests.Content;
 
 /// <summary>
 /// Every scene, template and asset record the game ships loads without a single logged error, so

@@ -1,6 +1,12 @@
-using static CrowdForge.Game.Tests.EconomyWorlds;
+using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Economy;
 
 public class DailyBonusTests
 {

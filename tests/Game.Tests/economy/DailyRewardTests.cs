@@ -1,6 +1,7 @@
-using static CrowdForge.Game.Tests.EconomyWorlds;
+using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
+using CrowdForge.Game.Economy;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Economy;
 
 public class DailyRewardTests
 {

@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Economy;
 
 /// <summary>Videos that are always there and pay out at once; each shown name is kept.</summary>
 internal sealed class PayingVideos : IRewardedVideos

@@ -1,6 +1,8 @@
-using static CrowdForge.Game.Tests.EconomyWorlds;
+using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Economy;
 
 public class LocalClockTests
 {

@@ -1,7 +1,8 @@
-using CrowdForge.Engine;
-using static CrowdForge.Game.Tests.EconomyWorlds;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Platform;
+using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Economy;
 
 public class NotificationTests
 {

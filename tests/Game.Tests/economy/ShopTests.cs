@@ -1,7 +1,9 @@
-using CrowdForge.Engine;
-using static CrowdForge.Game.Tests.EconomyWorlds;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Units.Models;
+using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Economy;
 
 public class ShopTests
 {

@@ -1,6 +1,8 @@
-using static CrowdForge.Game.Tests.EconomyWorlds;
+using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Economy;
 
 /// <summary>The part of the win sequence after the reward: daily mission, chest room, next level.</summary>
 public class WinSequenceTests

@@ -1,7 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Flow;
 
 public class InputSystemTests
 {

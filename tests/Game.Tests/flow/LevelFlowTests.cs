@@ -1,6 +1,11 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Engine.Scenes;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Track;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Flow;
 
 /// <summary>The game booted on its real main scene and twelve level scenes.</summary>
 public class LevelFlowTests

@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Flow;
 
 /// <summary>A level whose data is broken shows the player what went wrong and a way on, not an empty track.</summary>
 public class LevelLoadFailureTests : IDisposable

@@ -1,7 +1,9 @@
-using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.flow;
+namespace CrowdForge.Game.Tests.Flow;
 
 /// <summary>Level 1 played through as the executable's --touch-at plays it: the headless runner and one scripted tap.</summary>
 public class LevelPlayTests

@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
-using CrowdForge.Engine;
 using Newtonsoft.Json.Linq;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests.flow;
+namespace CrowdForge.Game.Tests.Flow;
 
 /// <summary>A level scene that lacks the finish, the dance zone or the boss spawner is refused with a message naming the scene and the piece.</summary>
 public class LevelRefusalTests : IDisposable

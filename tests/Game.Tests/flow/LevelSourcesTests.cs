@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Flow;
 
 public class LevelSourcesTests
 {

@@ -1,8 +1,15 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.UI.Hud;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Units.Models;
 
-namespace CrowdForge.Game.Tests.flow;
+namespace CrowdForge.Game.Tests.Flow;
 
 /// <summary>The level orchestrator on the real level scenes: merge zones, the finish, the boss's death, reloads and the run timer.</summary>
 public class LevelTests

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Input;
+using CrowdForge.Game.Flow;
 
-namespace CrowdForge.Game.Tests.flow;
+namespace CrowdForge.Game.Tests.Flow;
 
 /// <summary>A level driven the way the executable's --touch-at drives it: the headless runner and a scripted pointer.</summary>
 public class ScriptedRunTests

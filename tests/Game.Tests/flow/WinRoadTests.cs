@@ -1,7 +1,14 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Boss;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.flow;
+namespace CrowdForge.Game.Tests.Flow;
 
 /// <summary>
 /// Whole levels played on the real main scene and closed through the real screens: every button
@@ -14,13 +21,13 @@ public class WinRoadTests
         public readonly World World;
         public readonly List<int> Loaded = new();
         public readonly List<string> Order = new();
-        private readonly bot.BotScreens m_Screens;
+        private readonly Bot.BotScreens m_Screens;
 
         public Road(int keys, int crowd = 40)
         {
             World = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
             World.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
-            m_Screens = new bot.BotScreens(World);
+            m_Screens = new Bot.BotScreens(World);
             SLS.Data.Game.Keys.Value = keys;
             LevelsController.Instance!.OnLevelLoaded += Loaded.Add;
             GameController.Instance!.OnWinLevel += () => Order.Add("won");
@@ -37,7 +44,7 @@ public class WinRoadTests
         {
             Assert.NotNull(button);
             World.RunUntil(() => m_Screens.Pressable(button), waitFrames);
-            var at = bot.BotScreens.Centre(button!);
+            var at = Bot.BotScreens.Centre(button!);
             Click(at.X, at.Y);
         }
 

@@ -1,8 +1,14 @@
 using System.Numerics;
-using CrowdForge.Engine;
 using Newtonsoft.Json.Linq;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.merge;
+namespace CrowdForge.Game.Tests.Merge;
 
 /// <summary>
 /// The game booted onto a level's merge board from a chosen saved record, with the camera settled

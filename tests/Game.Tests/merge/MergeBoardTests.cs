@@ -1,8 +1,13 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using static CrowdForge.Game.Tests.merge.BoardFixture;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Units.Models;
+using static CrowdForge.Game.Tests.Merge.BoardFixture;
 
-namespace CrowdForge.Game.Tests.merge;
+namespace CrowdForge.Game.Tests.Merge;
 
 /// <summary>The board played with the pointer: merge, move, swap, refused drops, the drag clamp, Start.</summary>
 public class MergeBoardTests

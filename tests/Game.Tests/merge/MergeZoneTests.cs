@@ -1,8 +1,11 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests.merge;
+namespace CrowdForge.Game.Tests.Merge;
 
 /// <summary>A merge zone on a code-built stretch: line-up, pairing within tiers, fusion and its events.</summary>
 public class MergeZoneTests

@@ -1,7 +1,13 @@
-using CrowdForge.Engine;
-using static CrowdForge.Game.Tests.merge.BoardFixture;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
+using static CrowdForge.Game.Tests.Merge.BoardFixture;
 
-namespace CrowdForge.Game.Tests.merge;
+namespace CrowdForge.Game.Tests.Merge;
 
 /// <summary>The unit offer every third level, the new-tier screen and the one-time merge tutorial.</summary>
 public class OfferAndTutorialTests

@@ -1,6 +1,8 @@
-using static CrowdForge.Game.Tests.merge.BoardFixture;
+using static CrowdForge.Game.Tests.Merge.BoardFixture;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Tests.merge;
+namespace CrowdForge.Game.Tests.Merge;
 
 /// <summary>A saved board the board cannot hold: the valid units load, the rest is dropped with a warning naming the slot.</summary>
 public class SavedBoardTests

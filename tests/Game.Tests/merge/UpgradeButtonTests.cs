@@ -1,7 +1,10 @@
-using CrowdForge.Engine;
-using static CrowdForge.Game.Tests.merge.BoardFixture;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using static CrowdForge.Game.Tests.Merge.BoardFixture;
 
-namespace CrowdForge.Game.Tests.merge;
+namespace CrowdForge.Game.Tests.Merge;
 
 /// <summary>The three upgrade buttons on the board's shop: prices, levels, the unit button and the video offer.</summary>
 public class UpgradeButtonTests

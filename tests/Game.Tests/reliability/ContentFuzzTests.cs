@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
 
-namespace CrowdForge.Game.Tests.reliability;
+namespace CrowdForge.Game.Tests.Reliability;
 
 /// <summary>
 /// The content loader against damaged data files: a copy of the game's content with one scene,

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Storage;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Tests.reliability;
+namespace CrowdForge.Game.Tests.Reliability;
 
 /// <summary>Damaged files the fuzzers found, pinned: each is read without a crash and nothing is lost.</summary>
 public class DamagedRecordTests

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace CrowdForge.Game.Tests.reliability;
+namespace CrowdForge.Game.Tests.Reliability;
 
 /// <summary>
 /// Makes broken variants of a good data file, the way files really break or get edited badly:

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Storage;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Tests.reliability;
+namespace CrowdForge.Game.Tests.Reliability;
 
 /// <summary>
 /// The preference file against damaged copies of itself: opening it never throws, and a file the

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Tests.reliability;
+namespace CrowdForge.Game.Tests.Reliability;
 
 /// <summary>
 /// The saved record's reader against broken documents: it never throws, always hands back a

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Save;
 
 public class SaveLoadSystemTests
 {

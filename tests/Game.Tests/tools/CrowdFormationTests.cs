@@ -1,8 +1,11 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Game.Tools;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.tools;
+namespace CrowdForge.Game.Tests.Tools;
 
 /// <summary>Where --crowd and the F10 keys put the fighters they add.</summary>
 public class CrowdFormationTests

@@ -1,6 +1,11 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Tools;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Tools;
 
 public class PerfomanceOptimizatorTests
 {
@@ -136,7 +141,7 @@ public class RenderWarmupTests
     [Fact]
     public void The_warm_up_shows_each_kind_of_drawing_for_a_few_frames_then_leaves_nothing_behind()
     {
-        var world = CrowdForge.Game.Tests.units.UnitFixtures.BootToLevel();
+        var world = CrowdForge.Game.Tests.Units.UnitFixtures.BootToLevel();
         int renderers = world.FindAll<MeshRenderer>(includeInactive: true).Count;
         world.CreateObject("RenderWarmup").AddComponent<RenderWarmup>();
         world.Frames(1);

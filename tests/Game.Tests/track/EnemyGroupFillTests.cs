@@ -1,7 +1,8 @@
-using CrowdForge.Game.Tests.merge;
-using static CrowdForge.Game.Tests.merge.BoardFixture;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
+using static CrowdForge.Game.Tests.Merge.BoardFixture;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 public class EnemyGroupFillTests
 {

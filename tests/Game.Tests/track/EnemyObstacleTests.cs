@@ -1,8 +1,11 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 public class EnemyObstacleTests
 {

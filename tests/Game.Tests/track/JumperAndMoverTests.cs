@@ -1,8 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Game.Track;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 public class JumperAndMoverTests
 {
@@ -98,8 +98,8 @@ public class JumperAndMoverTests
         int raised = 0;
         pad.OnAnyPlayerUnitEntered += () => raised++;
         float width = pad.Collider!.Size.X;
-        var a = CrowdForge.Game.Tests.units.UnitFixtures.SpawnPlayer(world, new Vector3(3f, 0f, 10f));
-        var b = CrowdForge.Game.Tests.units.UnitFixtures.SpawnPlayer(world, new Vector3(3f, 0f, 11f));
+        var a = CrowdForge.Game.Tests.Units.UnitFixtures.SpawnPlayer(world, new Vector3(3f, 0f, 10f));
+        var b = CrowdForge.Game.Tests.Units.UnitFixtures.SpawnPlayer(world, new Vector3(3f, 0f, 11f));
         world.Tick(2);
 
         a.Agent!.Warp(new Vector3(0f, 0f, 16f));

@@ -1,8 +1,13 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Physics;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 public class MultiplicationZoneTests
 {

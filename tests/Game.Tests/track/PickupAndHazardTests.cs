@@ -1,8 +1,13 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.UI;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 public class PickupAndHazardTests
 {
@@ -49,7 +54,7 @@ public class PickupAndHazardTests
     {
         var world = TrackFixture.Boot();
         int before = SLS.Data.Game.Keys.Value;
-        var key = TrackFixture.Place<CrowdForge.Game.track.Key>(world, TrackTemplates.k_Key, new Vector3(-3f, 0f, 14f));
+        var key = TrackFixture.Place<CrowdForge.Game.Track.Key>(world, TrackTemplates.k_Key, new Vector3(-3f, 0f, 14f));
         var lines = new List<string>();
         world.Log.AddSink(e => lines.Add(e.Message));
         var a = TrackFixture.Fighter(world, new Vector3(3f, 0f, 10f));
@@ -133,7 +138,7 @@ public class TrackModelReuseTests
     public void Placing_a_track_object_again_builds_no_new_fighter_model(string template)
     {
         var world = TrackFixture.Boot();
-        var models = CrowdForge.Game.units.models.FighterMaterialLibrary.Of(world);
+        var models = CrowdForge.Game.Units.Models.FighterMaterialLibrary.Of(world);
         world.Instantiate(world.Content.GetTemplate(template), new Vector3(-3f, 0f, 14f), Quaternion.Identity);
         world.Tick();
         int first = models.ModelCount;

@@ -1,8 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.UI;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 public class PopUpTextTests
 {

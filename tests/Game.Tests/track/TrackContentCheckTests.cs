@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Track;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 /// <summary>Level data the code cannot run (it would divide by zero or never fill) is refused with the place named.</summary>
 public class TrackContentCheckTests

@@ -1,8 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using CrowdForge.Game.Tests.units;
+using CrowdForge.Game.Tests.Units;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.track;
+namespace CrowdForge.Game.Tests.Track;
 
 /// <summary>Level 1 booted with its lone fighter; track objects are placed beside the level's own, near the start.</summary>
 internal static class TrackFixture

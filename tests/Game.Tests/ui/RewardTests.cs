@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Screens;
 
-namespace CrowdForge.Game.Tests.ui;
+namespace CrowdForge.Game.Tests.UI;
 
 /// <summary>The level reward: worked out from the extra-fighter price, paid when the flying coins land.</summary>
 public class RewardTests

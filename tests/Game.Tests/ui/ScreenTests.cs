@@ -1,7 +1,17 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Desktop;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.UI.SpriteArt;
+using CrowdForge.Game.UI.Widgets;
 
-namespace CrowdForge.Game.Tests.ui;
+namespace CrowdForge.Game.Tests.UI;
 
 /// <summary>Which screen shows on which event, the hint's analytics, the settings and the desktop keys.</summary>
 public class ScreenTests

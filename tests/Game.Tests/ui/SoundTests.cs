@@ -1,6 +1,11 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Audio;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Platform.Sound;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Desktop;
+using CrowdForge.Game.UI.Screens;
 
-namespace CrowdForge.Game.Tests.ui;
+namespace CrowdForge.Game.Tests.UI;
 
 /// <summary>The sound effects: made once at start-up, silenced by the sound setting, a loop under the run only.</summary>
 public class SoundTests

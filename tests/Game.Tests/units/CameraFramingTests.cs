@@ -1,7 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Tools;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.units;
+namespace CrowdForge.Game.Tests.Units;
 
 /// <summary>The running camera, settled for a crowd size, frames the target, the crowd behind it and the track ahead.</summary>
 public class CameraFramingTests

@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.units;
+namespace CrowdForge.Game.Tests.Units;
 
 public class CameraTests
 {

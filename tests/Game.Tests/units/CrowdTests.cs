@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.units;
+namespace CrowdForge.Game.Tests.Units;
 
 public class CrowdTests
 {

@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Navigation;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.units;
+namespace CrowdForge.Game.Tests.Units;
 
 /// <summary>A damaged crowd tuning file: one clear error naming the file and field, and the game's own value in its place.</summary>
 public class CrowdTuningTests

@@ -1,6 +1,10 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.units;
+namespace CrowdForge.Game.Tests.Units;
 
 /// <summary>Whole runs on the levels: touch, run, trade with enemy groups, win or lose.</summary>
 public class RunFlowTests

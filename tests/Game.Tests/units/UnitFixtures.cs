@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Tests.units;
+namespace CrowdForge.Game.Tests.Units;
 
 /// <summary>The game booted to level 1 with its crowd in place, and helpers to add fighters.</summary>
 internal static class UnitFixtures

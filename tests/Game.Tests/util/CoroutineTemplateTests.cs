@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Util;
 
 /// <summary>Frames are 0.125 s, so every expected value below is exact.</summary>
 public class CoroutineTemplateTests

@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.Tests;
+using CrowdForge.Game.Util;
+
+namespace CrowdForge.Game.Tests.Util;
 
 public class EasingTests
 {

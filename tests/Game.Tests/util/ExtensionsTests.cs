@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Game.Units.Models;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Util;
 
 public class ExtensionsTests
 {

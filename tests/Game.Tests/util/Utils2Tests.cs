@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Util;
 
 public class Utils2Tests
 {

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.platform.sound;
+namespace CrowdForge.Game.Platform.Sound;
 
 /// <summary>The game's sound effects; every one is made in code at start-up.</summary>
 public enum GameSound

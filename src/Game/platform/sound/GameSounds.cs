@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Audio;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.platform.sound;
+namespace CrowdForge.Game.Platform.Sound;
 
 /// <summary>
 /// The game's sound effects: made in code when the game starts, played by name from anywhere

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.platform.sound;
+namespace CrowdForge.Game.Platform.Sound;
 
 /// <summary>
 /// Makes the game's sound effects from a few oscillators and envelopes: short, soft at the

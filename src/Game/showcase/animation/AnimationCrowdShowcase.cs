@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Units.Models;
 
-namespace CrowdForge.Game.showcase.animation;
+namespace CrowdForge.Game.Showcase.Animation;
 
 /// <summary>
 /// A field of animated fighters running in place, for measuring how many the renderer and the

@@ -1,7 +1,10 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Particles;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Units.Models;
 
-namespace CrowdForge.Game.showcase.animation;
+namespace CrowdForge.Game.Showcase.Animation;
 
 /// <summary>
 /// Lays out the animation showcase: every player and enemy tier, the bosses, the nine skins,

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Rendering;
 
-namespace CrowdForge.Game.showcase.animation;
+namespace CrowdForge.Game.Showcase.Animation;
 
 /// <summary>A plain light floor under the showcase so shadows and splats have ground to land on.</summary>
 public sealed class ShowcaseFloor : Component

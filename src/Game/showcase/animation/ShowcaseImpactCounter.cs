@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
-namespace CrowdForge.Game.showcase.animation;
+namespace CrowdForge.Game.Showcase.Animation;
 
 /// <summary>Receives the clip callbacks of showcase models and counts them, so the overlay shows they fire.</summary>
 public sealed class ShowcaseImpactCounter : Component

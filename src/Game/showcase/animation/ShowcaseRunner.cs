@@ -1,7 +1,6 @@
-using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
-namespace CrowdForge.Game.showcase.animation;
+namespace CrowdForge.Game.Showcase.Animation;
 
 /// <summary>Runs its fighter across the showcase and back round again, with its trail on, so trails can be seen.</summary>
 public sealed class ShowcaseRunner : Component

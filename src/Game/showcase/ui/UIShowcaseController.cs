@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.showcase.ui;
+namespace CrowdForge.Game.Showcase.UI;
 
 #pragma warning disable CS0649 // editor fields are set from scene data
 

@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.ui.desktop;
+using CrowdForge.Game.AdsAnalytics;
+
+namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
 /// The strip at the bottom of the window kept for the ad banner, in canvas units. It is kept

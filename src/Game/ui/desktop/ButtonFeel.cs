@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Platform.Sound;
 
-namespace CrowdForge.Game.ui.desktop;
+namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
 /// Makes a button answer the pointer: it lights up under the mouse, darkens while held (the

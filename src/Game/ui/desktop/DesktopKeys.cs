@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.UI.Screens;
 
-namespace CrowdForge.Game.ui.desktop;
+namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
 /// The desktop's keys for the screens: Esc closes the top panel, or pauses a run when none is

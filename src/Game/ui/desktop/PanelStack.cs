@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.desktop;
+namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>A panel that Esc can close and whose main button Space or Enter presses.</summary>
 public interface IPanel

@@ -1,6 +1,10 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.UI.SpriteArt;
 
-namespace CrowdForge.Game.ui.desktop;
+namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
 /// The pause panel Esc opens during a run: the game clock stops until Resume (or Esc again).

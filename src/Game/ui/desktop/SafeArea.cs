@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.desktop;
+namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
 /// Stretches its element over the parent less the ad banner strip at the bottom (and an optional

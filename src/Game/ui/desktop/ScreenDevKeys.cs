@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.UI.Screens;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.ui.desktop;
+namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
 /// Developer keys for looking at the screens, all with Ctrl held (the function keys belong to

@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.UI.SpriteArt;
 
-namespace CrowdForge.Game.ui.hud;
+namespace CrowdForge.Game.UI.Hud;
 
 /// <summary>
 /// The level's own HUD pieces, built in code: the progress bar across the top (shown by the level

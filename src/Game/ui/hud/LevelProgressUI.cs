@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.hud;
+namespace CrowdForge.Game.UI.Hud;
 
 /// <summary>The bar on the level HUD that fills as the crowd's pursuit target nears the finish, twenty times a second.</summary>
 public class LevelProgressUI : Component

@@ -1,7 +1,7 @@
 using System.Globalization;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.hud;
+namespace CrowdForge.Game.UI.Hud;
 
 /// <summary>A fill bar with a text, "{0} %" by default.</summary>
 public class ProgressBar : Component

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.hud;
+namespace CrowdForge.Game.UI.Hud;
 
 /// <summary>A row of stage markers: done, in progress, not yet.</summary>
 public class StageProgress : UIBehaviour

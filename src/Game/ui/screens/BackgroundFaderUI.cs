@@ -1,7 +1,7 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.screens;
+namespace CrowdForge.Game.UI.Screens;
 
 /// <summary>Darkens a panel's backdrop each time the panel is switched on, to black at 60 %.</summary>
 public sealed class BackgroundFaderUI : Component

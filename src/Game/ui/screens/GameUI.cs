@@ -1,6 +1,9 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.UI.Tutorial;
 
-namespace CrowdForge.Game.ui.screens;
+namespace CrowdForge.Game.UI.Screens;
 
 /// <summary>
 /// Switches the main screens on the game's state events: the loading cover and the HUD at a

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Economy;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Hud;
+using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.ui.screens;
+namespace CrowdForge.Game.UI.Screens;
 
 /// <summary>The HUD while a level is on: level number, restart, coins, settings and the distance bar.</summary>
 public sealed class LevelUI : UIBehaviour

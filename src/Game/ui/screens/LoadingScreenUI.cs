@@ -1,7 +1,8 @@
 using System.Collections;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.screens;
+namespace CrowdForge.Game.UI.Screens;
 
 /// <summary>
 /// The full-screen cover that darkens the view before a level load and clears it after. Fades

@@ -1,6 +1,8 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Flow;
+using CrowdForge.Game.Platform.Sound;
 
-namespace CrowdForge.Game.ui.screens;
+namespace CrowdForge.Game.UI.Screens;
 
 /// <summary>The lose screen; its restart button reloads the level (once per showing).</summary>
 public sealed class LoseUI : UIBehaviour

@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.ui.sprites;
+namespace CrowdForge.Game.UI.SpriteArt;
 
 /// <summary>
 /// The game's colours, shared by the icons drawn in code and the screens (whose data names

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrowdForge.Engine;
 
-namespace CrowdForge.Game.ui.sprites;
+namespace CrowdForge.Game.UI.SpriteArt;
 
 /// <summary>
 /// Paints icon shapes into textures with soft (anti-aliased) edges: each shape is a distance

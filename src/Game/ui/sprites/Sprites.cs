@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.sprites;
+namespace CrowdForge.Game.UI.SpriteArt;
 
 /// <summary>
 /// The game's icons, drawn in code the first time each is shown. Scene data names them by

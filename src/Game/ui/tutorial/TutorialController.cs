@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.ui.tutorial;
+namespace CrowdForge.Game.UI.Tutorial;
 
 /// <summary>
 /// Shows and hides the current hint when the screens ask. On level 1 the show and the hide are

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.tutorial;
+namespace CrowdForge.Game.UI.Tutorial;
 
 /// <summary>A hand that presses, slides to one side, to the other, back, and lets go: hold to move.</summary>
 public sealed class Tutorial_HoldToMove : TutorialItem

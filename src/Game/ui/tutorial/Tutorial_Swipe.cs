@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.tutorial;
+namespace CrowdForge.Game.UI.Tutorial;
 
 /// <summary>A hand that slides across its own width and fades out, again and again: swipe.</summary>
 public sealed class Tutorial_Swipe : TutorialItem

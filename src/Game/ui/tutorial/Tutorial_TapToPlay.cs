@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Routines;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.tutorial;
+namespace CrowdForge.Game.UI.Tutorial;
 
 /// <summary>A hand that taps, with a circle lighting up under it at the deepest point of the press.</summary>
 public sealed class Tutorial_TapToPlay : TutorialItem

@@ -1,6 +1,7 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.Util;
 
-namespace CrowdForge.Game.ui.tutorial;
+namespace CrowdForge.Game.UI.Tutorial;
 
 /// <summary>A text that types itself out, a character at a time.</summary>
 public sealed class Tutorial_TypeText : TutorialItem

@@ -1,7 +1,8 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.widgets;
+namespace CrowdForge.Game.UI.Widgets;
 
 /// <summary>
 /// An endless back-and-forth drift of an element between the place it was put and its anchor

@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.UI;
 
-namespace CrowdForge.Game.ui.widgets;
+namespace CrowdForge.Game.UI.Widgets;
 
 /// <summary>
 /// A grid whose cells fill the space it has: the columns and their gaps take the whole width,

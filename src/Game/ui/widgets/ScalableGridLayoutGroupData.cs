@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.ui.widgets;
+namespace CrowdForge.Game.UI.Widgets;
 
 /// <summary>The share of a scalable grid's width, in percent, taken by the gaps between its columns.</summary>
 public sealed class ScalableGridLayoutGroupData : Component

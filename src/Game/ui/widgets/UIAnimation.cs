@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Tweening;
 
-namespace CrowdForge.Game.ui.widgets;
+namespace CrowdForge.Game.UI.Widgets;
 
 /// <summary>An endless pulsing scale of an element (the ready gift, the reward on the win screen).</summary>
 public sealed class UIAnimation : Component

@@ -1,7 +1,6 @@
-using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Particles;
 
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 /// <summary>Registers the particle effects the track, merges, deaths and the boss fire.</summary>
 public static class EffectTemplates

@@ -1,6 +1,6 @@
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 /// <summary>
 /// The state machines: one for fighters of both sides and one for bosses. Every machine has the

@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 public enum FighterSide { Player, Enemy, Boss }
 

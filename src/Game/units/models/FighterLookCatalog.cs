@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 /// <summary>
 /// The looks of every tier of both sides and of the bosses. Each tier adds a clearly new piece

@@ -1,8 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
-using static CrowdForge.Game.units.models.StickmanRig;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Rendering;
+using static CrowdForge.Game.Units.Models.StickmanRig;
 
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 /// <summary>
 /// Turns a <see cref="FighterLook"/> into the low-poly pieces of a stickman: capsule limbs,

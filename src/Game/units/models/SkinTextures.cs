@@ -1,6 +1,4 @@
-using CrowdForge.Engine;
-
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 /// <summary>
 /// The nine skins as textures painted in code. Each has its own pattern and palette so the

@@ -1,7 +1,7 @@
-using CrowdForge.Engine;
-using static CrowdForge.Game.units.models.StickmanRig;
+using CrowdForge.Engine.Animation;
+using static CrowdForge.Game.Units.Models.StickmanRig;
 
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 /// <summary>
 /// Every clip of the fighters and bosses, keyed by hand. Angles in degrees on the stickman rig:

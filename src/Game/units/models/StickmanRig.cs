@@ -1,7 +1,7 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
 
-namespace CrowdForge.Game.units.models;
+namespace CrowdForge.Game.Units.Models;
 
 /// <summary>
 /// The one skeleton every fighter and boss shares: hips at the root (named "rig:Hips", as the

@@ -1,7 +1,9 @@
 using System.Numerics;
-using CrowdForge.Engine;
+using CrowdForge.Engine.Animation;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Units.Models;
 
-namespace CrowdForge.Game.Tests;
+namespace CrowdForge.Game.Tests.Units.Models;
 
 public class UnitModelTemplateTests
 {
