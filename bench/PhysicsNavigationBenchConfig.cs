@@ -24,3 +24,22 @@ public sealed class ShortInProcessConfig : ManualConfig
         AddColumn(StatisticColumn.Median);
     }
 }
+
+/// <summary>
+/// Whole runs of the game-like crowd, each from a freshly built block: one invocation an
+/// iteration, one warm-up run, medians shown.
+/// </summary>
+public sealed class GameCrowdConfig : ManualConfig
+{
+    public GameCrowdConfig()
+    {
+        AddJob(Job.Default
+            .WithToolchain(InProcessEmitToolchain.Instance)
+            .WithStrategy(RunStrategy.Monitoring)
+            .WithWarmupCount(1)
+            .WithIterationCount(5)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1));
+        AddColumn(StatisticColumn.Median);
+    }
+}

@@ -1,4 +1,17 @@
+using System.Diagnostics;
 using BenchmarkDotNet.Running;
+using CrowdForge.Bench;
 
 // Run all benchmarks: dotnet run -c Release --project bench -- --filter '*'
+// One quick run of the game-like crowd, no statistics: dotnet run -c Release --project bench -- --game-crowd 1000 4
+if (args.Length == 3 && args[0] == "--game-crowd")
+{
+    int agents = int.Parse(args[1]), threads = int.Parse(args[2]);
+    var world = GameCrowdScene.Build(agents, threads, out var driver);
+    var clock = Stopwatch.StartNew();
+    world.RunFrames(int.Parse(Environment.GetEnvironmentVariable("CROWD_TICKS") ?? "1800"), GameCrowdScene.Dt);
+    double ms = clock.Elapsed.TotalMilliseconds / GameCrowdScene.Ticks;
+    Console.WriteLine(FormattableString.Invariant($"agents={agents} threads={threads} msPerTick={ms:0.000} {driver.Figures()}"));
+    return;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -17,6 +17,7 @@ internal sealed partial class CrowdSteering
         s.Impatient[k] = a.HeldTime > Patience;
         s.Touching[k] = false;
         a.RepathTimer -= dt;
+        a.GoalAge += dt;
         s.Repath[k] = a.RepathTimer <= 0f && a.HasDestination && !a.PathDirty;
         s.Desired[k] = DesiredVelocity(a, s.Speed[k], dt);
         s.SettledNow[k] = s.Desired[k] == Vector2.Zero;
@@ -89,14 +90,20 @@ internal sealed partial class CrowdSteering
         var to = a.Corners[a.Cursor] - a.Pos;
         float len = to.Length();
         if (len < 1e-6f) return Vector2.Zero;
+        // Towards a destination that moves away, it brakes for where the destination will be.
+        float runs = a.Cursor == a.CornerCount - 1 ? MathF.Max(0f, Vector2.Dot(GoalMotion(a), to) / len) : 0f;
         if (a.AutoBraking && a.Cursor == a.CornerCount - 1)
         {
             float accel = AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f);
-            speed = MathF.Min(speed, MathF.Sqrt(2f * accel * left));
+            speed = MathF.Min(speed, runs + MathF.Sqrt(2f * accel * left));
         }
-        speed = MathF.Min(speed, left / dt);
+        speed = MathF.Min(speed, runs + left / dt);
         return to / len * speed;
     }
+
+    /// <summary>How fast agent <paramref name="a"/>'s destination moves while it keeps being handed out anew (see <see cref="NavAgent.SetDestination"/>); nothing once that stops.</summary>
+    private static Vector2 GoalMotion(NavAgent a) =>
+        a.GoalInterval > 0f && a.GoalAge <= 1.5f * a.GoalInterval + 1e-4f ? a.GoalVelocity : Vector2.Zero;
 
     /// <summary>
     /// Drops what of a push goes into a wall the agent already touches: it cannot give way there,

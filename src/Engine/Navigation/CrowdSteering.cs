@@ -29,6 +29,7 @@ internal sealed partial class CrowdSteering : IChunkJob
     private readonly AgentStore m_Store = new();
     private readonly AgentNeighbourGrid m_Neighbours = new();
     private readonly MovedColumns m_Moved = new();
+    private readonly CrowdLines m_Lines = new();
     private ChunkBounds[] m_ChunkBounds = new ChunkBounds[64];
     /// <summary>The deepest overlap each chunk's agents found in the last separation pass.</summary>
     private float[] m_ChunkDeepest = new float[64];
@@ -149,7 +150,9 @@ internal sealed partial class CrowdSteering : IChunkJob
         m_KeyInGather = m_HaveLeft;
         float cellLeft = m_KeyInGather ? CellFor(m_Left.MaxRadius, m_Left.MaxSpeed, dt) : 0f;
         if (m_KeyInGather) m_Neighbours.Layout(n, m_Left.MinX, m_Left.MinZ, m_Left.MaxX, m_Left.MaxZ, cellLeft);
+        m_Lines.EnsureChunks(chunks);
         RunPass(Pass.Gather, n);
+        m_Lines.Join(chunks);
         // The bounds and largest radius and speed of the chunks, made one; minima and maxima come
         // out the same whichever thread found which.
         var all = new ChunkBounds(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity, 0.05f, 0.5f);
@@ -265,13 +268,14 @@ internal sealed partial class CrowdSteering : IChunkJob
                 m_ChunkBounds[chunk] = ChunkBounds.Of(m_Store, from, to);
                 SumUp(chunk, from, to);
                 if (m_KeyInGather) m_Neighbours.Key(m_Store.Pos, from, to);
+                m_Lines.SumChunk(chunk, m_Store, from, to);
                 break;
             case Pass.Key: m_Neighbours.Key(m_Store.Pos, from, to); break;
             case Pass.Place:
                 var sorting = new Sorting(this);
                 m_Neighbours.Place(m_Store.Pos, from, to, ref sorting);
                 break;
-            case Pass.Steer: for (int k = from; k < to; k++) { Steer(k, scratch); Slide(k); } break;
+            case Pass.Steer: for (int k = from; k < to; k++) { AlongLine(k); Steer(k, scratch); Slide(k); } break;
             case Pass.Separate:
                 float deepest = 0f;
                 int leftOut = 0;

@@ -51,6 +51,9 @@ public sealed class NavAgent : Component
     internal int PathVersion = -1;
     internal float RepathTimer;
     internal float Remaining;
+    /// <summary>How fast the destination was last seen moving, the seconds between the last two destinations, and since the last.</summary>
+    internal Vector2 GoalVelocity;
+    internal float GoalInterval, GoalAge;
 
     public NavigationSystem Navigation => NavigationSystem.Of(World);
 
@@ -115,6 +118,13 @@ public sealed class NavAgent : Component
             return false;
         }
         if (HasDestination && RequestedDestination == target) return true;
+        // A destination handed out anew every so often is a moving one: the agent runs with it
+        // instead of braking for where it was. One that jumps further than a run could take it is no moving one.
+        var moved = new Vector2(target.X - RequestedDestination.X, target.Z - RequestedDestination.Z);
+        bool follows = HasDestination && GoalAge > 1e-4f && GoalAge <= 0.5f && moved.Length() <= 2f * MathF.Max(Speed, 0f) * GoalAge;
+        GoalVelocity = follows ? moved / GoalAge : Vector2.Zero;
+        GoalInterval = follows ? GoalAge : 0f;
+        GoalAge = 0f;
         RequestedDestination = target;
         HasDestination = true;
         Navigation.RequestPath(this);
@@ -125,6 +135,7 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         HasDestination = false;
+        GoalVelocity = Vector2.Zero;
         PathDirty = false;
         CornerCount = 0;
         Cursor = 0;

@@ -99,6 +99,13 @@ public sealed class NavigationSystem : WorldSystem
         set { if (float.IsFinite(value)) m_Steering.PersonalSpace = Math.Clamp(value, 0f, 1f); }
     }
 
+    /// <summary>Share of its distance from its crowd's centre line an agent closes a second (0 to 2); 0 lets a crowd keep whatever width it has.</summary>
+    public float Cohesion
+    {
+        get => m_Steering.Cohesion;
+        set { if (float.IsFinite(value)) m_Steering.Cohesion = Math.Clamp(value, 0f, 2f); }
+    }
+
     /// <summary>
     /// Threads the crowd's steering may use, this one included (1 to 16, and at most the machine's cores). 1 keeps it on the game
     /// thread; more share each pass out over a pool of worker threads. The agents move the same

@@ -149,6 +149,9 @@ internal sealed class NeighbourAvoidance
         }
         float horizon = a.Horizon;
         if (horizon <= 0f) return push;
+        // One ahead going my way is followed, not steered round: the yield keeps me behind it,
+        // and a crowd that steered round all those ahead would spread back into a column.
+        if (Vector2.Dot(vj, heading) > 0f && Vector2.Dot(d, heading) < 0f) return push;
         var w = a.Velocity - vj;
         float aa = w.LengthSquared();
         float b = Vector2.Dot(d, w);
@@ -255,7 +258,9 @@ internal sealed class NeighbourAvoidance
                     pushed = touchingBits;
                     alone = ~Vector256.GreaterThan(dist, tiny).ExtractMostSignificantBits() & touchingBits;
                 }
-                uint apart = live & ~touchingBits;
+                // One ahead going my way is left to the yield (see AddPush).
+                uint following = (Vector256.GreaterThan(vjx * hx + vjz * hz, zero) & Vector256.LessThan(dx * hx + dz * hz, zero)).ExtractMostSignificantBits();
+                uint apart = live & ~touchingBits & ~following;
                 if (predicts && apart != 0)
                 {
                     // Not touching: steered off a collision course within the horizon.

@@ -1,0 +1,154 @@
+using System.Numerics;
+using CrowdForge.Engine.Navigation;
+
+namespace CrowdForge.Bench;
+
+/// <summary>
+/// The running crowd as the game has it: a track 10 wide, the point the crowd chases running
+/// forward at 8 units a second and sweeping 3 units to either side every 2 s (a finger dragged
+/// left and right), the fighters starting in a block behind it, refreshed every 0.05 s.
+/// Radius 0.3, speed 8.8 (the stragglers' speed), neighbours counted within 1.6.
+/// </summary>
+internal static class GameCrowdScene
+{
+    public const int Ticks = 1800;
+    public const float Dt = 1f / 60f;
+    private const int k_PerRow = 13;
+    private const float k_Spacing = 0.66f;
+    private const float k_Back = 5f;
+    private const float k_Ahead = 2f;
+    public const float Forward = 8f;
+    public const float Sweep = 3f;
+    public const float SweepPeriod = 2f;
+    public const float Reach = 1.6f;
+
+    public static World Build(int agents, int threads, out GameCrowdDriver driver)
+    {
+        var w = new World(new WorldOptions { ContentRoot = "", Seed = 3 });
+        int rows = (agents + k_PerRow - 1) / k_PerRow;
+        float front = k_Back + rows * k_Spacing;
+        float length = front + k_Ahead + Forward * Ticks * Dt + 20f;
+        var track = w.CreateObject("Track");
+        track.Transform.Position = new Vector3(0, -0.05f, length / 2);
+        track.AddComponent<NavSurface>().Size = new Vector3(10, 0.1f, length);
+        var nav = NavigationSystem.Of(w);
+        // The running crowd's own settings (see CrowdTuning.json and the crowd controller).
+        nav.AvoidancePredictionTime = 1f;
+        nav.PathfindingIterationsPerFrame = 100;
+        nav.AgentRadius = 0.5f;
+        nav.AvoidanceRange = 1f;
+        nav.SeparationPasses = 4;
+        nav.PersonalSpace = 0.15f;
+        nav.SteeringWorkers = threads;
+        if (Environment.GetEnvironmentVariable("CROWD_CO") is { } co) nav.Cohesion = float.Parse(co);
+        if (Environment.GetEnvironmentVariable("CROWD_PS") is { } ps) nav.PersonalSpace = float.Parse(ps);
+        if (Environment.GetEnvironmentVariable("CROWD_PT") is { } pt) nav.AvoidancePredictionTime = float.Parse(pt);
+        if (Environment.GetEnvironmentVariable("CROWD_AR") is { } ar) nav.AvoidanceRange = float.Parse(ar);
+        var holder = w.CreateObject("Crowd");
+        var list = new List<NavAgent>();
+        float left = -(k_PerRow - 1) * k_Spacing / 2f;
+        for (int i = 0; i < agents; i++)
+        {
+            var o = w.CreateObject("Unit" + i, holder);
+            o.Transform.Position = new Vector3(left + (i % k_PerRow) * k_Spacing, 0, front - (i / k_PerRow) * k_Spacing);
+            var a = o.AddComponent<NavAgent>();
+            a.Radius = 0.3f;
+            a.Speed = 8.8f;
+            a.Acceleration = 40f;
+            a.AngularSpeed = 720f;
+            a.StoppingDistance = 0.2f;
+            list.Add(a);
+        }
+        driver = w.CreateObject("Driver").AddComponent<GameCrowdDriver>();
+        driver.Units = list;
+        driver.StartZ = front + k_Ahead;
+        return w;
+    }
+}
+
+/// <summary>
+/// Moves the chased point and hands it out every 0.05 s, and keeps the figures of the run:
+/// how many fighters moved less than a unit in the last second, at most at once.
+/// </summary>
+internal sealed class GameCrowdDriver : Component
+{
+    private const int k_SampleTicks = 15;
+    private const int k_Samples = 4; // a second back
+    public List<NavAgent> Units = new();
+    public float StartZ;
+    private float m_Time, m_Refresh;
+    private int m_Tick;
+    private Vector2[] m_Past = Array.Empty<Vector2>();
+    public int StuckMost;
+    public long AllocatedFrom;
+
+    public Vector2 Goal => new(GameCrowdScene.Sweep * MathF.Sin(MathF.Tau * m_Time / GameCrowdScene.SweepPeriod), StartZ + GameCrowdScene.Forward * m_Time);
+
+    protected override void OnTick()
+    {
+        m_Time += World.Clock.DeltaTime;
+        m_Refresh -= World.Clock.DeltaTime;
+        if (m_Refresh > 0f) return;
+        m_Refresh += 0.05f;
+        var g = Goal;
+        var target = new Vector3(g.X, 0f, g.Y);
+        foreach (var u in Units) u.SetDestination(target);
+    }
+
+    protected override void OnLateTick()
+    {
+        m_Tick++;
+        if (m_Tick == 60) AllocatedFrom = GC.GetTotalAllocatedBytes(true);
+        if (m_Tick % k_SampleTicks != 0) return;
+        int n = Units.Count;
+        if (m_Past.Length == 0) m_Past = new Vector2[n * k_Samples];
+        int slot = m_Tick / k_SampleTicks % k_Samples;
+        int stuck = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = Units[i].Transform.Position;
+            var now = new Vector2(p.X, p.Z);
+            ref var old = ref m_Past[i * k_Samples + slot];
+            if (m_Tick > k_SampleTicks * k_Samples && Vector2.Distance(old, now) < 1f) stuck++;
+            old = now;
+        }
+        StuckMost = Math.Max(StuckMost, stuck);
+    }
+
+    /// <summary>The figures at the end of the run: ms are the caller's; here the crowd's shape.</summary>
+    public string Figures()
+    {
+        long allocated = GC.GetTotalAllocatedBytes(true) - AllocatedFrom;
+        var nav = NavigationSystem.Of(World);
+        nav.MeasureSpacing(GameCrowdScene.Reach, out int overlaps, out float neighbours);
+        var g = Goal;
+        var behind = new float[Units.Count];
+        int off = 0;
+        for (int i = 0; i < Units.Count; i++)
+        {
+            var p = Units[i].Transform.Position;
+            behind[i] = g.Y - p.Z;
+            if (!nav.IsWalkable(p)) off++;
+        }
+        if (Environment.GetEnvironmentVariable("CROWD_BANDS") == "1")
+        {
+            var vz = new float[80]; var vx = new float[80];
+            var bands = new int[80]; var minx = new float[80]; var maxx = new float[80];
+            for (int b = 0; b < 80; b++) { minx[b] = 99; maxx[b] = -99; }
+            for (int i = 0; i < Units.Count; i++)
+            {
+                var p = Units[i].Transform.Position;
+                int b = Math.Clamp((int)((g.Y - p.Z) / 5f), 0, 79);
+                vz[b] += Units[i].Velocity.Z; vx[b] += MathF.Abs(Units[i].Velocity.X);
+                bands[b]++; minx[b] = MathF.Min(minx[b], p.X); maxx[b] = MathF.Max(maxx[b], p.X);
+            }
+            for (int b = 0; b < 80; b++) if (bands[b] > 0) Console.WriteLine(FormattableString.Invariant($"band {b * 5}-{b * 5 + 5}: {bands[b]} x {minx[b]:0.0}..{maxx[b]:0.0} vz {vz[b] / bands[b]:0.00} |vx| {vx[b] / bands[b]:0.00}"));
+            Console.WriteLine($"goal x {g.X:0.0} gv {Units[0].GoalVelocity} age {Units[0].GoalAge} int {Units[0].GoalInterval}");
+        }
+        Array.Sort(behind);
+        float rear = behind[Math.Min(behind.Length - 1, (int)MathF.Ceiling(0.95f * behind.Length) - 1)];
+        float frontGap = behind[0];
+        return FormattableString.Invariant(
+            $"overlapPairs={overlaps} neighboursMean={neighbours:0.0} rearTrail={rear:0.0} frontGap={frontGap:0.00} stuckMost={StuckMost} offTrack={off} allocatedAfterTick60={allocated}B");
+    }
+}

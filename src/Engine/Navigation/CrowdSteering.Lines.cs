@@ -1,0 +1,60 @@
+using System.Numerics;
+
+namespace CrowdForge.Engine.Navigation;
+
+/// <summary>How an agent runs in a crowd: along the crowd's centre line, closing in on it (see <see cref="CrowdLines"/>).</summary>
+internal sealed partial class CrowdSteering
+{
+    /// <summary>A crowd whose centre is this near its destination has no line to run along: it stands round it.</summary>
+    private const float k_LineLength = 2f;
+    /// <summary>How far along the line (a share of its way to the destination) an agent must have to go to run along it: one the destination came back past aims at it.</summary>
+    private const float k_Behind = 0f;
+    /// <summary>How far ahead the line must be walkable: a box ahead is gone round by the path's own way.</summary>
+    private const float k_LineProbe = 1f;
+
+    /// <summary>Share of its distance from the crowd's centre line an agent closes a second.</summary>
+    public float Cohesion = 0.5f;
+
+    /// <summary>
+    /// Turns agent <paramref name="k"/>'s desired velocity along its crowd's centre line, when it is
+    /// on the last straight leg to the crowd's destination and behind it: it runs at full speed
+    /// until it reaches the destination's line across the crowd, not the point, so the ones
+    /// behind close up into the width instead of queueing for the point, and it drifts towards
+    /// the centre line at <see cref="Cohesion"/>, so a crowd stays together.
+    /// </summary>
+    private void AlongLine(int k)
+    {
+        var s = m_Store;
+        var a = s.Agent[k];
+        if (s.Pinned[k] || s.Desired[k] == Vector2.Zero || a.Cursor != a.CornerCount - 1) return;
+        var goal = a.Corners[a.Cursor];
+        if (!m_Lines.CentreOf(goal, out var centre, out int count)) return;
+        var axis = goal - centre;
+        float length = axis.Length();
+        if (length < k_LineLength) return;
+        axis /= length;
+        var p = s.Pos[k];
+        var to = goal - p;
+        float along = Vector2.Dot(to, axis);
+        if (along < k_Behind * to.Length()) return;
+        if (!m_Graph.Grid.IsWalkable(p.X + axis.X * k_LineProbe, p.Y + axis.Y * k_LineProbe)) return;
+        float left = along - AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
+        float runs = MathF.Max(0f, Vector2.Dot(GoalMotion(a), axis));
+        if (left <= 1e-3f && runs == 0f) { s.Desired[k] = Vector2.Zero; s.SettledNow[k] = true; return; }
+        // At the line it keeps the destination's pace; past it, falls back to the line in a second.
+        float speed = left <= 0f ? MathF.Max(0f, runs + left) : MathF.Min(s.Speed[k], runs + left / m_Dt);
+        if (a.AutoBraking && left > 0f) speed = MathF.Min(speed, runs + MathF.Sqrt(2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) * left));
+        // Drawn in only from beyond the half width the crowd would fill as a round one at its
+        // natural spacing: a crowd as wide as the track keeps its width, a few stray ones come in.
+        var across = to - along * axis;
+        float off = across.Length();
+        float spacing = 2f * s.Radius[k] * (1f + MathF.Max(0f, PersonalSpace));
+        float half = 0.5f * spacing * MathF.Sqrt(0.866f * count);
+        across = off > half ? across * ((off - half) / off * MathF.Max(0f, Cohesion)) : Vector2.Zero;
+        float most = 0.5f * s.Speed[k];
+        if (across.LengthSquared() > most * most) across = Vector2.Normalize(across) * most;
+        var v = axis * speed + across;
+        if (v.LengthSquared() > s.Speed[k] * s.Speed[k]) v = Vector2.Normalize(v) * s.Speed[k];
+        s.Desired[k] = v;
+    }
+}
