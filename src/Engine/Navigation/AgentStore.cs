@@ -44,6 +44,9 @@ internal sealed class AgentStore
     public float[] Deepest = new float[64];
     /// <summary>The agent's slot in the avoidance grid's sorted order.</summary>
     public int[] SlotOf = new int[64];
+    /// <summary>Which of the step's crowds the agent runs in (see <see cref="CrowdLines"/>), −1 for none; and whether it runs along the crowd's line this step.</summary>
+    public int[] CrowdOf = new int[64];
+    public bool[] OnLine = new bool[64];
     /// <summary>Its path is due for a refresh (asked for on the calling thread, in agent order).</summary>
     public bool[] Repath = new bool[64];
     /// <summary>Where its object goes at the end of the step, and whether it turns towards <see cref="Look"/>.</summary>
@@ -88,5 +91,7 @@ internal sealed class AgentStore
         Array.Resize(ref SettledNow, size);
         Array.Resize(ref SlotOf, size);
         Array.Resize(ref Deepest, size);
+        Array.Resize(ref CrowdOf, size);
+        Array.Resize(ref OnLine, size);
     }
 }

@@ -3,8 +3,7 @@ using System.Numerics;
 namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
-/// The crowds of this step: agents sent to (nearly) one destination, and the centre of where
-/// they stand. A crowd's centre line runs from that centre to its destination; agents on the
+/// The crowds of this step: agents sent to one destination, and the centre of where they stand. A crowd's centre line runs from that centre to its destination; agents on the
 /// last leg of their path run along it instead of each at the one point, so a crowd keeps its
 /// width instead of narrowing into a column (see <see cref="CrowdSteering"/>). Each chunk sums
 /// its own agents in agent order and the chunks are joined in chunk order, so the centres are
@@ -14,13 +13,12 @@ internal sealed class CrowdLines
 {
     /// <summary>Crowds a chunk keeps apart, and a step; agents of any other destination steer on their own.</summary>
     public const int PerChunk = 2, Most = 4;
-    /// <summary>Destinations this close are one crowd's: the crowd's destination moves on between refreshes, and not every agent is handed the new one in the same step.</summary>
-    private const float k_SameGoal = 2f;
-
-    private Vector2[] m_ChunkGoal = new Vector2[64 * PerChunk];
+    private Vector3[] m_ChunkGoal = new Vector3[64 * PerChunk];
     private Vector2[] m_ChunkSum = new Vector2[64 * PerChunk];
     private int[] m_ChunkCount = new int[64 * PerChunk];
-    private readonly Vector2[] m_Goal = new Vector2[Most];
+    /// <summary>Which of the step's crowds each chunk's own crowd joined, −1 for none.</summary>
+    private int[] m_ChunkJoined = new int[64 * PerChunk];
+    private readonly Vector3[] m_Goal = new Vector3[Most];
     private readonly Vector2[] m_Sum = new Vector2[Most];
     private readonly int[] m_Count = new int[Most];
     private readonly Vector2[] m_Centre = new Vector2[Most];
@@ -30,12 +28,16 @@ internal sealed class CrowdLines
     {
         if (m_ChunkCount.Length >= chunks * PerChunk) return;
         int size = Math.Max(chunks, m_ChunkCount.Length / PerChunk * 2) * PerChunk;
-        m_ChunkGoal = new Vector2[size];
+        m_ChunkGoal = new Vector3[size];
         m_ChunkSum = new Vector2[size];
         m_ChunkCount = new int[size];
+        m_ChunkJoined = new int[size];
     }
 
-    /// <summary>Sums where chunk <paramref name="chunk"/>'s agents <paramref name="from"/> to <paramref name="to"/> − 1 with a destination stand, by destination.</summary>
+    /// <summary>
+    /// Sums where chunk <paramref name="chunk"/>'s agents <paramref name="from"/> to <paramref name="to"/> − 1 with a destination stand, by
+    /// destination, and notes in <see cref="AgentStore.CrowdOf"/> which of the chunk's own crowds each is in (see <see cref="CrowdOf"/>).
+    /// </summary>
     public void SumChunk(int chunk, AgentStore s, int from, int to)
     {
         int at = chunk * PerChunk;
@@ -43,15 +45,17 @@ internal sealed class CrowdLines
         for (int k = from; k < to; k++)
         {
             var a = s.Agent[k];
+            s.CrowdOf[k] = -1;
             if (!a.HasDestination || a.CornerCount == 0 || s.Pinned[k]) continue;
-            var goal = a.Corners[a.CornerCount - 1];
+            var goal = a.RequestedDestination;
             for (int c = 0; c < PerChunk; c++)
             {
                 int i = at + c;
-                if (m_ChunkCount[i] == 0) { m_ChunkGoal[i] = goal; m_ChunkSum[i] = s.Pos[k]; m_ChunkCount[i] = 1; break; }
-                if (Vector2.DistanceSquared(m_ChunkGoal[i], goal) > k_SameGoal * k_SameGoal) continue;
+                if (m_ChunkCount[i] == 0) { m_ChunkGoal[i] = goal; m_ChunkSum[i] = s.Pos[k]; m_ChunkCount[i] = 1; s.CrowdOf[k] = c; break; }
+                if (m_ChunkGoal[i] != goal) continue;
                 m_ChunkSum[i] += s.Pos[k];
                 m_ChunkCount[i]++;
+                s.CrowdOf[k] = c;
                 break;
             }
         }
@@ -64,8 +68,10 @@ internal sealed class CrowdLines
         for (int i = 0, end = chunks * PerChunk; i < end; i++)
         {
             int count = m_ChunkCount[i];
+            m_ChunkJoined[i] = -1;
             if (count == 0) continue;
             int found = Find(m_ChunkGoal[i]);
+            m_ChunkJoined[i] = found >= 0 ? found : m_Crowds < Most ? m_Crowds : -1;
             if (found >= 0) { m_Sum[found] += m_ChunkSum[i]; m_Count[found] += count; continue; }
             if (m_Crowds == Most) continue;
             m_Goal[m_Crowds] = m_ChunkGoal[i];
@@ -76,18 +82,16 @@ internal sealed class CrowdLines
         for (int c = 0; c < m_Crowds; c++) m_Centre[c] = m_Sum[c] / m_Count[c];
     }
 
-    /// <summary>The centre of the crowd heading for <paramref name="goal"/> and how many run in it, when it is one of several agents.</summary>
-    public bool CentreOf(Vector2 goal, out Vector2 centre, out int count)
-    {
-        int c = Find(goal);
-        centre = c >= 0 ? m_Centre[c] : default;
-        count = c >= 0 ? m_Count[c] : 0;
-        return count > 1;
-    }
+    /// <summary>Which of the step's crowds the chunk's own crowd <paramref name="local"/> (from <see cref="SumChunk"/>) joined, −1 for none.</summary>
+    public int CrowdOf(int chunk, int local) => local < 0 ? -1 : m_ChunkJoined[chunk * PerChunk + local];
 
-    private int Find(Vector2 goal)
+    /// <summary>The centre of crowd <paramref name="crowd"/> and how many run in it.</summary>
+    public Vector2 Centre(int crowd) => m_Centre[crowd];
+    public int Count(int crowd) => m_Count[crowd];
+
+    private int Find(Vector3 goal)
     {
-        for (int c = 0; c < m_Crowds; c++) if (Vector2.DistanceSquared(m_Goal[c], goal) <= k_SameGoal * k_SameGoal) return c;
+        for (int c = 0; c < m_Crowds; c++) if (m_Goal[c] == goal) return c;
         return -1;
     }
 }

@@ -25,10 +25,16 @@ internal sealed partial class CrowdSteering
     private void AlongLine(int k)
     {
         var s = m_Store;
+        s.OnLine[k] = false;
         var a = s.Agent[k];
-        if (s.Pinned[k] || s.Desired[k] == Vector2.Zero || a.Cursor != a.CornerCount - 1) return;
+        int crowd = s.CrowdOf[k];
+        if (crowd < 0 || s.Pinned[k] || s.Desired[k] == Vector2.Zero || a.Cursor != a.CornerCount - 1) return;
+        int count = m_Lines.Count(crowd);
+        // A crowd gathering at a point that stays gathers round it.
+        var runs = GoalMotion(a);
+        if (count < 2 || runs == Vector2.Zero) return;
         var goal = a.Corners[a.Cursor];
-        if (!m_Lines.CentreOf(goal, out var centre, out int count)) return;
+        var centre = m_Lines.Centre(crowd);
         var axis = goal - centre;
         float length = axis.Length();
         if (length < k_LineLength) return;
@@ -39,11 +45,10 @@ internal sealed partial class CrowdSteering
         if (along < k_Behind * to.Length()) return;
         if (!m_Graph.Grid.IsWalkable(p.X + axis.X * k_LineProbe, p.Y + axis.Y * k_LineProbe)) return;
         float left = along - AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
-        float runs = MathF.Max(0f, Vector2.Dot(GoalMotion(a), axis));
-        if (left <= 1e-3f && runs == 0f) { s.Desired[k] = Vector2.Zero; s.SettledNow[k] = true; return; }
+        float pace = MathF.Max(0f, Vector2.Dot(runs, axis));
         // At the line it keeps the destination's pace; past it, falls back to the line in a second.
-        float speed = left <= 0f ? MathF.Max(0f, runs + left) : MathF.Min(s.Speed[k], runs + left / m_Dt);
-        if (a.AutoBraking && left > 0f) speed = MathF.Min(speed, runs + MathF.Sqrt(2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) * left));
+        float speed = left <= 0f ? MathF.Max(0f, pace + left) : MathF.Min(s.Speed[k], pace + left / m_Dt);
+        if (a.AutoBraking && left > 0f) speed = MathF.Min(speed, pace + MathF.Sqrt(2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) * left));
         // Drawn in only from beyond the half width the crowd would fill as a round one at its
         // natural spacing: a crowd as wide as the track keeps its width, a few stray ones come in.
         var across = to - along * axis;
@@ -56,5 +61,6 @@ internal sealed partial class CrowdSteering
         var v = axis * speed + across;
         if (v.LengthSquared() > s.Speed[k] * s.Speed[k]) v = Vector2.Normalize(v) * s.Speed[k];
         s.Desired[k] = v;
+        s.OnLine[k] = true;
     }
 }

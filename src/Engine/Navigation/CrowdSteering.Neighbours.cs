@@ -35,6 +35,7 @@ internal sealed partial class CrowdSteering
             Right = right,
             Index = k,
             Slot = s.SlotOf[k],
+            Crowd = s.OnLine[k] ? s.CrowdOf[k] : NeighbourAvoidance.NoCrowd,
         };
         m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
         return m_Avoidance.Push(in avoider, s0, e0, s1, e1, s2, e2, ref scratch.Near);

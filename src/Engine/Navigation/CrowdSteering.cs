@@ -340,7 +340,8 @@ internal sealed partial class CrowdSteering : IChunkJob
         {
             var s = steering.m_Store;
             s.SlotOf[k] = slot;
-            steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k]);
+            int crowd = s.CrowdOf[k] = steering.m_Lines.CrowdOf(k / k_ChunkSize, s.CrowdOf[k]);
+            steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k], crowd);
         }
     }
 }

@@ -33,7 +33,12 @@ internal sealed class NeighbourAvoidance
         public Vector2 Right;
         /// <summary>The agent's own index and its slot in the sorted order (skipped).</summary>
         public int Index, Slot;
+        /// <summary>The crowd whose line the agent runs along (see <see cref="CrowdLines"/>): those of it ahead are followed. <see cref="NoCrowd"/> when on none.</summary>
+        public int Crowd;
     }
+
+    /// <summary>An agent on no crowd's line: no slot holds it, so it follows nobody.</summary>
+    public const int NoCrowd = -2;
 
     // A run is read in whole blocks of lanes; the columns are this much longer so the last block
     // of the last run stays inside them (the lanes past the run's end are masked off).
@@ -45,6 +50,7 @@ internal sealed class NeighbourAvoidance
     private float[] m_VelZ = new float[64];
     private float[] m_Radius = new float[64];
     private int[] m_Agent = new int[64];
+    private int[] m_Crowd = new int[64];
     private int[] m_Near = new int[256];
 
     /// <summary>Makes room for <paramref name="n"/> sorted slots (and the padding past them); called before the slots are filled.</summary>
@@ -54,12 +60,13 @@ internal sealed class NeighbourAvoidance
         int size = Math.Max(n + s_Pad, m_X.Length * 2);
         m_X = new float[size]; m_Z = new float[size];
         m_VelX = new float[size]; m_VelZ = new float[size];
-        m_Radius = new float[size]; m_Agent = new int[size];
+        m_Radius = new float[size]; m_Agent = new int[size]; m_Crowd = new int[size];
     }
 
     /// <summary>Copies one agent's state into sorted slot <paramref name="slot"/>, which holds agent <paramref name="agent"/>: each slot is written by one thread.</summary>
-    public void FillSlot(int slot, int agent, Vector2 position, Vector2 velocity, float radius)
+    public void FillSlot(int slot, int agent, Vector2 position, Vector2 velocity, float radius, int crowd = -1)
     {
+        m_Crowd[slot] = crowd;
         m_X[slot] = position.X; m_Z[slot] = position.Y;
         m_VelX[slot] = velocity.X; m_VelZ[slot] = velocity.Y;
         m_Radius[slot] = radius;
@@ -151,7 +158,7 @@ internal sealed class NeighbourAvoidance
         if (horizon <= 0f) return push;
         // One ahead going my way is followed, not steered round: the yield keeps me behind it,
         // and a crowd that steered round all those ahead would spread back into a column.
-        if (Vector2.Dot(vj, heading) > 0f && Vector2.Dot(d, heading) < 0f) return push;
+        if (m_Crowd[slot] == a.Crowd && Following(Vector2.Dot(d, heading), Vector2.Dot(vj, heading), vj.LengthSquared(), hl * hl)) return push;
         var w = a.Velocity - vj;
         float aa = w.LengthSquared();
         float b = Vector2.Dot(d, w);
@@ -167,6 +174,18 @@ internal sealed class NeighbourAvoidance
         push += away * (urgency * speed);
         if (Vector2.Dot(w, heading) > 0f) push += a.Right * (urgency * 0.5f * speed);
         return push;
+    }
+
+    /// <summary>Squared cosine of the widest angle off the heading at which the way one ahead goes counts as the agent's way.</summary>
+    private const float k_FollowCone = 0.5f;
+
+    /// <summary>
+    /// Whether the other agent is ahead and going the agent's way (within 45°): <paramref name="dh"/> is
+    /// the offset from it dotted with the heading, <paramref name="vh"/> its velocity dotted with the heading, <paramref name="hl2"/> the heading's length squared.
+    /// </summary>
+    private static bool Following(float dh, float vh, float vj2, float hl2)
+    {
+        return dh < 0f && vh > 0f && vh * vh > k_FollowCone * hl2 * vj2;
     }
 
     /// <summary>
@@ -208,6 +227,8 @@ internal sealed class NeighbourAvoidance
         ref float velXs = ref MemoryMarshal.GetArrayDataReference(m_VelX);
         ref float velZs = ref MemoryMarshal.GetArrayDataReference(m_VelZ);
         ref float radii = ref MemoryMarshal.GetArrayDataReference(m_Radius);
+        ref int crowds = ref MemoryMarshal.GetArrayDataReference(m_Crowd);
+        var crowd = Vector256.Create(a.Crowd);
         for (int row = 0; row < 3; row++)
         {
             int from = row == 0 ? s0 : row == 1 ? s1 : s2;
@@ -259,7 +280,12 @@ internal sealed class NeighbourAvoidance
                     alone = ~Vector256.GreaterThan(dist, tiny).ExtractMostSignificantBits() & touchingBits;
                 }
                 // One ahead going my way is left to the yield (see AddPush).
-                uint following = (Vector256.GreaterThan(vjx * hx + vjz * hz, zero) & Vector256.LessThan(dx * hx + dz * hz, zero)).ExtractMostSignificantBits();
+                var dh = dx * hx + dz * hz;
+                var vh = vjx * hx + vjz * hz;
+                var cone = Vector256.Create(k_FollowCone * hl * hl);
+                var sameCrowd = Vector256.Equals(Vector256.LoadUnsafe(ref crowds, (nuint)slot), crowd).AsSingle();
+                uint following = (sameCrowd & Vector256.LessThan(dh, zero)
+                    & Vector256.GreaterThan(vh, zero) & Vector256.GreaterThan(vh * vh, cone * (vjx * vjx + vjz * vjz))).ExtractMostSignificantBits();
                 uint apart = live & ~touchingBits & ~following;
                 if (predicts && apart != 0)
                 {
