@@ -1,5 +1,7 @@
 using System.Numerics;
+using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Navigation;
+using CrowdForge.Game.Units;
 
 namespace CrowdForge.Bench;
 
@@ -7,7 +9,8 @@ namespace CrowdForge.Bench;
 /// The running crowd as the game has it: a track 10 wide, the point the crowd chases running
 /// forward at 8 units a second and sweeping 3 units to either side every 2 s (a finger dragged
 /// left and right), the fighters starting in a block behind it, refreshed every 0.05 s.
-/// Radius 0.3, speed 8.8 (the stragglers' speed), neighbours counted within 1.6.
+/// Radius 0.3, speed 8.8 (the stragglers' speed), neighbours counted within 1.6; the spacing
+/// settings are the game's own.
 /// </summary>
 internal static class GameCrowdScene
 {
@@ -24,7 +27,7 @@ internal static class GameCrowdScene
 
     public static World Build(int agents, int threads, out GameCrowdDriver driver)
     {
-        var w = new World(new WorldOptions { ContentRoot = "", Seed = 3 });
+        var w = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), Seed = 3 });
         int rows = (agents + k_PerRow - 1) / k_PerRow;
         float front = k_Back + rows * k_Spacing;
         float length = front + k_Ahead + Forward * Ticks * Dt + 20f;
@@ -32,18 +35,9 @@ internal static class GameCrowdScene
         track.Transform.Position = new Vector3(0, -0.05f, length / 2);
         track.AddComponent<NavSurface>().Size = new Vector3(10, 0.1f, length);
         var nav = NavigationSystem.Of(w);
-        // The running crowd's own settings (see CrowdTuning.json and the crowd controller).
-        nav.AvoidancePredictionTime = 1f;
-        nav.PathfindingIterationsPerFrame = 100;
-        nav.AgentRadius = 0.5f;
-        nav.AvoidanceRange = 1f;
-        nav.SeparationPasses = 4;
-        nav.PersonalSpace = 0.15f;
+        // The running crowd's own spacing and settings (content/assets/CrowdTuning.json).
+        CrowdTuning.Of(w).ApplyTo(nav);
         nav.SteeringWorkers = threads;
-        if (Environment.GetEnvironmentVariable("CROWD_CO") is { } co) nav.Cohesion = float.Parse(co);
-        if (Environment.GetEnvironmentVariable("CROWD_PS") is { } ps) nav.PersonalSpace = float.Parse(ps);
-        if (Environment.GetEnvironmentVariable("CROWD_PT") is { } pt) nav.AvoidancePredictionTime = float.Parse(pt);
-        if (Environment.GetEnvironmentVariable("CROWD_AR") is { } ar) nav.AvoidanceRange = float.Parse(ar);
         var holder = w.CreateObject("Crowd");
         var list = new List<NavAgent>();
         float left = -(k_PerRow - 1) * k_Spacing / 2f;
@@ -129,21 +123,6 @@ internal sealed class GameCrowdDriver : Component
             var p = Units[i].Transform.Position;
             behind[i] = g.Y - p.Z;
             if (!nav.IsWalkable(p)) off++;
-        }
-        if (Environment.GetEnvironmentVariable("CROWD_BANDS") == "1")
-        {
-            var vz = new float[80]; var vx = new float[80];
-            var bands = new int[80]; var minx = new float[80]; var maxx = new float[80];
-            for (int b = 0; b < 80; b++) { minx[b] = 99; maxx[b] = -99; }
-            for (int i = 0; i < Units.Count; i++)
-            {
-                var p = Units[i].Transform.Position;
-                int b = Math.Clamp((int)((g.Y - p.Z) / 5f), 0, 79);
-                vz[b] += Units[i].Velocity.Z; vx[b] += MathF.Abs(Units[i].Velocity.X);
-                bands[b]++; minx[b] = MathF.Min(minx[b], p.X); maxx[b] = MathF.Max(maxx[b], p.X);
-            }
-            for (int b = 0; b < 80; b++) if (bands[b] > 0) Console.WriteLine(FormattableString.Invariant($"band {b * 5}-{b * 5 + 5}: {bands[b]} x {minx[b]:0.0}..{maxx[b]:0.0} vz {vz[b] / bands[b]:0.00} |vx| {vx[b] / bands[b]:0.00}"));
-            Console.WriteLine($"goal x {g.X:0.0} gv {Units[0].GoalVelocity} age {Units[0].GoalAge} int {Units[0].GoalInterval}");
         }
         Array.Sort(behind);
         float rear = behind[Math.Min(behind.Length - 1, (int)MathF.Ceiling(0.95f * behind.Length) - 1)];

@@ -9,7 +9,7 @@ if (args.Length == 3 && args[0] == "--game-crowd")
     int agents = int.Parse(args[1]), threads = int.Parse(args[2]);
     var world = GameCrowdScene.Build(agents, threads, out var driver);
     var clock = Stopwatch.StartNew();
-    world.RunFrames(int.Parse(Environment.GetEnvironmentVariable("CROWD_TICKS") ?? "1800"), GameCrowdScene.Dt);
+    world.RunFrames(GameCrowdScene.Ticks, GameCrowdScene.Dt);
     double ms = clock.Elapsed.TotalMilliseconds / GameCrowdScene.Ticks;
     Console.WriteLine(FormattableString.Invariant($"agents={agents} threads={threads} msPerTick={ms:0.000} {driver.Figures()}"));
     return;

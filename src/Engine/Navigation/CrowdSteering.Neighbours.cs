@@ -41,6 +41,9 @@ internal sealed partial class CrowdSteering
         return m_Avoidance.Push(in avoider, s0, e0, s1, e1, s2, e2, ref scratch.Near);
     }
 
+    /// <summary>The fastest an agent steps aside into the room beside the crowd, as a share of its speed.</summary>
+    private const float k_Spread = 0.3f;
+
     /// <summary>
     /// Keeps agent <paramref name="k"/> from walking into its nearest neighbours: towards each it
     /// may close at most the neighbour's own speed away from it plus the gap beyond a personal
@@ -83,6 +86,11 @@ internal sealed partial class CrowdSteering
         float inverseTime = 1f / YieldTime;
         var heading = s.Desired[k];
         bool behindSettled = false;
+        // Running with a crowd, what it is held back by one ahead off to a side it steps aside by:
+        // the crowd spreads from its edges into the room beside it instead of queueing.
+        bool spreads = s.OnLine[k];
+        var forward = spreads ? Vector2.Normalize(heading) : Vector2.Zero;
+        var aside = Vector2.Zero;
         for (int q = 0; q < count; q++)
         {
             int slot = near[q];
@@ -100,6 +108,14 @@ internal sealed partial class CrowdSteering
             behindSettled |= s.Settled[j] && Vector2.Dot(e, heading) > 0f;
             // Held back too long by one that is not waiting its turn: press on.
             if (!impatient || s.Settled[j]) v -= e * excess;
+            float ahead = Vector2.Dot(e, forward);
+            if (spreads && ahead > 0f) aside -= (e - ahead * forward) * (excess * ahead);
+        }
+        if (spreads && aside != Vector2.Zero)
+        {
+            float most = k_Spread * s.Speed[k];
+            if (aside.LengthSquared() > most * most) aside = Vector2.Normalize(aside) * most;
+            v += aside;
         }
         // Held up by one ahead that has settled: waiting its turn, settled too.
         if (behindSettled) s.SettledNow[k] = true;

@@ -22,7 +22,9 @@ public sealed class CrowdTuning
     /// <summary>Passes that push still overlapping fighters apart after each step.</summary>
     public int SeparationPasses = 4;
     /// <summary>Room fighters running the same way keep between them, as a share of their combined radius.</summary>
-    public float PersonalSpace = 0.15f;
+    public float PersonalSpace = 0.05f;
+    /// <summary>Share of its distance from the crowd's centre line a fighter beyond the width the crowd needs closes a second.</summary>
+    public float Cohesion = 0.5f;
     /// <summary>Threads the crowd's steering uses, the game thread included; 1 keeps it on the game thread. Fighters move the same whatever the number.</summary>
     public int SteeringWorkers = 4;
 
@@ -45,6 +47,7 @@ public sealed class CrowdTuning
         t.NeighbourDistance = InRange(world, nameof(NeighbourDistance), t.NeighbourDistance, 0f, 10f, s_Defaults.NeighbourDistance);
         t.SeparationPasses = (int)InRange(world, nameof(SeparationPasses), t.SeparationPasses, 0, 8, s_Defaults.SeparationPasses);
         t.PersonalSpace = InRange(world, nameof(PersonalSpace), t.PersonalSpace, 0f, 1f, s_Defaults.PersonalSpace);
+        t.Cohesion = InRange(world, nameof(Cohesion), t.Cohesion, 0f, 2f, s_Defaults.Cohesion);
         t.SteeringWorkers = (int)InRange(world, nameof(SteeringWorkers), t.SteeringWorkers, 1, 16, s_Defaults.SteeringWorkers);
         return t;
     }
@@ -58,6 +61,7 @@ public sealed class CrowdTuning
         nav.AvoidanceRange = NeighbourDistance;
         nav.SeparationPasses = SeparationPasses;
         nav.PersonalSpace = PersonalSpace;
+        nav.Cohesion = Cohesion;
         nav.SteeringWorkers = SteeringWorkers;
     }
 

@@ -11,6 +11,7 @@ public class CrowdTuningTests
     [InlineData("""{ "AvoidanceRadius": -1 }""", "AvoidanceRadius")]
     [InlineData("""{ "PersonalSpace": 7 }""", "PersonalSpace")]
     [InlineData("""{ "SteeringWorkers": 0 }""", "SteeringWorkers")]
+    [InlineData("""{ "Cohesion": -0.5 }""", "Cohesion")]
     [InlineData("""{ "NeighbourDistance": "far" }""", "NeighbourDistance")]
     [InlineData("""{ "SeparationPasses": 2, """, "CrowdTuning")]
     public void A_bad_value_is_reported_by_name_and_the_default_used(string json, string named)
@@ -31,6 +32,7 @@ public class CrowdTuningTests
             Assert.Equal(defaults.PersonalSpace, tuning.PersonalSpace);
             Assert.Equal(defaults.SteeringWorkers, tuning.SteeringWorkers);
             Assert.Equal(defaults.NeighbourDistance, tuning.NeighbourDistance);
+            Assert.Equal(defaults.Cohesion, tuning.Cohesion);
             // Asked again: the same record, no second error.
             Assert.Same(tuning, CrowdTuning.Of(world));
             Assert.Single(errors);
@@ -52,10 +54,10 @@ public class CrowdTuningTests
         soak.RunFrames(2, 1f / 60f);
         var other = NavigationSystem.Of(soak);
         var tuning = CrowdTuning.Of(world);
-        Assert.Equal((tuning.EdgeClearance, tuning.NeighbourDistance, tuning.SeparationPasses, tuning.PersonalSpace, tuning.SteeringWorkers),
-            (game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringWorkers));
-        Assert.Equal((game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringWorkers, game.AvoidancePredictionTime),
-            (other.AgentRadius, other.AvoidanceRange, other.SeparationPasses, other.PersonalSpace, other.SteeringWorkers, other.AvoidancePredictionTime));
+        Assert.Equal((tuning.EdgeClearance, tuning.NeighbourDistance, tuning.SeparationPasses, tuning.PersonalSpace, tuning.SteeringWorkers, tuning.Cohesion),
+            (game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringWorkers, game.Cohesion));
+        Assert.Equal((game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringWorkers, game.AvoidancePredictionTime, game.Cohesion),
+            (other.AgentRadius, other.AvoidanceRange, other.SeparationPasses, other.PersonalSpace, other.SteeringWorkers, other.AvoidancePredictionTime, other.Cohesion));
     }
 }
 
