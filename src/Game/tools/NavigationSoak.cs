@@ -12,13 +12,22 @@ namespace CrowdForge.Game.Tools;
 /// second (run report fields "agentsOffTrack" and "agentsStuck"), the most that were stuck at
 /// once in the whole run ("agentsStuckMost": a jam after a turn is over by the end), and
 /// how tightly they stand: pairs overlapping by more than half a radius ("overlapPairs") and
-/// the mean number of others within 1.6 of each agent ("neighboursMean").
+/// the mean number of others within 1.6 of each agent ("neighboursMean"). Whether anyone
+/// deadlocks: an agent is truly stuck while it moved less than a unit in the last second and
+/// came less than a unit nearer the point (away from it, beyond the stragglers' distance);
+/// "trueStuckLongest" is the longest any agent stayed so, in seconds, "trueStuck2s" how many
+/// did for 2 s or longer, and "turnsNotNearer" how many agents, summed over the turns
+/// ("turns"), came no nearer the point within 2 s after it turned.
 /// </summary>
 public sealed class NavigationSoak : Component, IReportSource
 {
     private const int k_FramesPerSecond = 60;
     /// <summary>The neighbour count's distance: a fighter's own disc and two rings of others at natural spacing.</summary>
     private const float k_NeighbourDistance = 1.6f;
+    /// <summary>How long after a turn every agent must have come nearer the point, and how long truly stuck counts as a deadlock.</summary>
+    private const float k_Deadlock = 2f;
+    /// <summary>The stragglers' distance: nearer the point an agent has arrived.</summary>
+    private const float k_Arrived = 2.24f;
 
     [EditorField] private int m_AgentCount = 1000;
     [EditorField] private float m_ForwardSpeed = 8f;
@@ -30,6 +39,14 @@ public sealed class NavigationSoak : Component, IReportSource
 
     private readonly List<NavAgent> m_Agents = new();
     private Vector3[] m_History = Array.Empty<Vector3>();
+    private float[] m_DistanceHistory = Array.Empty<float>();
+    private float[] m_StuckFor = Array.Empty<float>();
+    private bool[] m_Deadlocked = Array.Empty<bool>();
+    private float[] m_AtTurn = Array.Empty<float>();
+    private bool[] m_Nearer = Array.Empty<bool>();
+    private float m_SinceTurn = -1f;
+    private float m_TrueStuckLongest;
+    private int m_Turns, m_TurnsNotNearer;
     private int m_Frame;
     private float m_TargetZ;
     private float m_Direction = 1f;
@@ -61,6 +78,11 @@ public sealed class NavigationSoak : Component, IReportSource
             m_Agents.Add(agent);
         }
         m_History = new Vector3[m_AgentCount * k_FramesPerSecond];
+        m_DistanceHistory = new float[m_AgentCount * k_FramesPerSecond];
+        m_StuckFor = new float[m_AgentCount];
+        m_Deadlocked = new bool[m_AgentCount];
+        m_AtTurn = new float[m_AgentCount];
+        m_Nearer = new bool[m_AgentCount];
         m_TargetZ = m_StartZ;
     }
 
@@ -71,7 +93,9 @@ public sealed class NavigationSoak : Component, IReportSource
         if (m_TargetZ >= m_EndZ || m_TargetZ <= m_StartZ)
         {
             m_TargetZ = Math.Clamp(m_TargetZ, m_StartZ, m_EndZ);
+            float before = m_Direction;
             if (m_TurnAtEnds) m_Direction = m_TargetZ >= m_EndZ ? -1f : 1f;
+            if (m_Direction != before) BeginTurn();
         }
         m_RefreshTimer -= dt;
         if (m_RefreshTimer <= 0f)
@@ -87,19 +111,53 @@ public sealed class NavigationSoak : Component, IReportSource
         }
     }
 
+    /// <summary>The point turned: from now on every agent has 2 s to come nearer it than it stands now.</summary>
+    private void BeginTurn()
+    {
+        if (m_SinceTurn >= 0f) EndTurn();
+        var target = new Vector3(0f, 0f, m_TargetZ);
+        for (int i = 0; i < m_Agents.Count; i++)
+        {
+            m_AtTurn[i] = Vector3.Distance(m_Agents[i].Transform.Position, target);
+            m_Nearer[i] = m_AtTurn[i] <= k_Arrived;
+        }
+        m_SinceTurn = 0f;
+    }
+
+    private void EndTurn()
+    {
+        m_Turns++;
+        for (int i = 0; i < m_Agents.Count; i++) if (!m_Nearer[i]) m_TurnsNotNearer++;
+        m_SinceTurn = -1f;
+    }
+
     protected override void OnLateTick()
     {
         var nav = NavigationSystem.Of(World);
+        float dt = World.Clock.DeltaTime;
         int slot = m_Frame % k_FramesPerSecond;
         int off = 0, stuck = 0;
+        var target = new Vector3(0f, 0f, m_TargetZ);
+        bool turning = m_SinceTurn >= 0f;
         for (int i = 0; i < m_Agents.Count; i++)
         {
             var p = m_Agents[i].Transform.Position;
             if (!nav.IsWalkable(p)) off++;
+            float distance = Vector3.Distance(p, target);
             ref var old = ref m_History[i * k_FramesPerSecond + slot];
-            if (m_Frame >= k_FramesPerSecond && Vector3.Distance(old, p) < 1f) stuck++;
+            ref float oldDistance = ref m_DistanceHistory[i * k_FramesPerSecond + slot];
+            bool still = m_Frame >= k_FramesPerSecond && Vector3.Distance(old, p) < 1f;
+            if (still) stuck++;
+            // Truly stuck: standing, and no nearer the point for it either.
+            bool trulyStuck = still && distance > k_Arrived && oldDistance - distance < 1f;
+            m_StuckFor[i] = trulyStuck ? m_StuckFor[i] + dt : 0f;
+            m_TrueStuckLongest = MathF.Max(m_TrueStuckLongest, m_StuckFor[i]);
+            if (m_StuckFor[i] >= k_Deadlock) m_Deadlocked[i] = true;
+            if (turning && distance < m_AtTurn[i]) m_Nearer[i] = true;
             old = p;
+            oldDistance = distance;
         }
+        if (turning && (m_SinceTurn += dt) >= k_Deadlock) EndTurn();
         m_Frame++;
         // Late ticks run after navigation moved everyone, so these are this frame's positions.
         m_LastOff = off;
@@ -117,6 +175,12 @@ public sealed class NavigationSoak : Component, IReportSource
         writer.Write("agentsOffTrack", m_LastOff);
         writer.Write("agentsStuck", m_LastStuck);
         writer.Write("agentsStuckMost", Math.Max(0, m_MostStuck));
+        writer.Write("trueStuckLongest", Math.Round(m_TrueStuckLongest, 2));
+        int deadlocked = 0;
+        foreach (bool d in m_Deadlocked) if (d) deadlocked++;
+        writer.Write("trueStuck2s", deadlocked);
+        writer.Write("turns", m_Turns);
+        writer.Write("turnsNotNearer", m_TurnsNotNearer);
         // How tightly the crowd stands as the run ends.
         NavigationSystem.Of(World).MeasureSpacing(k_NeighbourDistance, out int overlaps, out float neighbours);
         writer.Write("overlapPairs", overlaps);

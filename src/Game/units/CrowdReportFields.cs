@@ -34,8 +34,6 @@ public sealed class CrowdReportFields : Component, IReportSource
         if (n == 0) return 0f;
         if (m_Behind.Length < n) m_Behind = new float[Math.Max(n, m_Behind.Length * 2)];
         for (int i = 0; i < n; i++) m_Behind[i] = targetZ - units[i].Transform.Position.Z;
-        if (Environment.GetEnvironmentVariable("CROWD_DUMP") is { } dump)
-            System.IO.File.WriteAllLines(dump, units.Select(u => FormattableString.Invariant($"{u.Transform.Position.X} {u.Transform.Position.Z}")).Append($"T {CrowdController.Instance!.PursuitTarget!.Transform.Position.X} {targetZ}"));
         Array.Sort(m_Behind, 0, n);
         return m_Behind[Math.Clamp((int)MathF.Ceiling(0.95f * n) - 1, 0, n - 1)];
     }
