@@ -7,20 +7,21 @@ internal sealed partial class CrowdSteering
 {
     /// <summary>A crowd whose centre is this near its destination has no line to run along: it stands round it.</summary>
     private const float k_LineLength = 2f;
-    /// <summary>How far along the line (a share of its way to the destination) an agent must have to go to run along it: one the destination came back past aims at it.</summary>
-    private const float k_Behind = 0f;
+    /// <summary>Crowds of up to this many head half for the point, half along their line; bigger ones ever less for the point.</summary>
+    private const float k_SmallCrowd = 32f, k_MostTowards = 0.5f;
     /// <summary>How far ahead the line must be walkable: a box ahead is gone round by the path's own way.</summary>
     private const float k_LineProbe = 1f;
 
-    /// <summary>Share of its distance from the crowd's centre line an agent closes a second.</summary>
+    /// <summary>Share of its distance from the crowd's centre line, beyond the half width the crowd needs, an agent closes a second.</summary>
     public float Cohesion = 0.5f;
 
     /// <summary>
     /// Turns agent <paramref name="k"/>'s desired velocity along its crowd's centre line, when it is
-    /// on the last straight leg to the crowd's destination and behind it: it runs at full speed
-    /// until it reaches the destination's line across the crowd, not the point, so the ones
-    /// behind close up into the width instead of queueing for the point, and it drifts towards
-    /// the centre line at <see cref="Cohesion"/>, so a crowd stays together.
+    /// on the last straight leg to the crowd's destination, the destination moves and it is
+    /// behind it: it runs at full speed until it reaches the destination's line across the crowd,
+    /// not the point, so the ones behind close up into the width instead of queueing for the
+    /// point, keeps the destination's pace there, and one strayed beyond the width the crowd
+    /// needs drifts back towards the centre line at <see cref="Cohesion"/>.
     /// </summary>
     private void AlongLine(int k)
     {
@@ -42,7 +43,7 @@ internal sealed partial class CrowdSteering
         var p = s.Pos[k];
         var to = goal - p;
         float along = Vector2.Dot(to, axis);
-        if (along < k_Behind * to.Length()) return;
+        if (along <= 0f) return; // the destination came back past it: it turns for the point itself
         if (!m_Graph.Grid.IsWalkable(p.X + axis.X * k_LineProbe, p.Y + axis.Y * k_LineProbe)) return;
         float left = along - AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
         float pace = MathF.Max(0f, Vector2.Dot(runs, axis));
@@ -58,7 +59,11 @@ internal sealed partial class CrowdSteering
         across = off > half ? across * ((off - half) / off * MathF.Max(0f, Cohesion)) : Vector2.Zero;
         float most = 0.5f * s.Speed[k];
         if (across.LengthSquared() > most * most) across = Vector2.Normalize(across) * most;
-        var v = axis * speed + across;
+        // A crowd of a few dozen also heads partly for the point itself, so it narrows to follow
+        // the point through a gap beside a hazard; a big one, which fills the track anyway, runs along its line.
+        float towards = MathF.Min(k_MostTowards, k_SmallCrowd / count);
+        var lane = Vector2.Normalize(axis * (1f - towards) + to / to.Length() * towards);
+        var v = lane * speed + across;
         if (v.LengthSquared() > s.Speed[k] * s.Speed[k]) v = Vector2.Normalize(v) * s.Speed[k];
         s.Desired[k] = v;
         s.OnLine[k] = true;
