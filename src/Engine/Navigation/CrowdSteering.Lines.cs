@@ -7,8 +7,12 @@ internal sealed partial class CrowdSteering
 {
     /// <summary>A crowd whose centre is this near its destination has no line to run along: it stands round it.</summary>
     private const float k_LineLength = 2f;
-    /// <summary>Crowds of up to this many head half for the point, half along their line; bigger ones ever less for the point.</summary>
-    private const float k_SmallCrowd = 32f, k_MostTowards = 0.5f;
+    /// <summary>
+    /// A crowd of up to this many runs at the point as a handful of fighters would, narrowing to
+    /// follow it through a gap beside a hazard or between two gates; a bigger one heads for the
+    /// point by this many over its count, the rest along its line, so a big one fills the track.
+    /// </summary>
+    private const int k_SmallCrowd = 32;
     /// <summary>How far ahead the line must be walkable: a box ahead is gone round by the path's own way.</summary>
     private const float k_LineProbe = 1f;
 
@@ -33,7 +37,7 @@ internal sealed partial class CrowdSteering
         int count = m_Lines.Count(crowd);
         // A crowd gathering at a point that stays gathers round it.
         var runs = GoalMotion(a);
-        if (count < 2 || runs == Vector2.Zero) return;
+        if (count <= k_SmallCrowd || runs == Vector2.Zero) return;
         var goal = a.Corners[a.Cursor];
         var centre = m_Lines.Centre(crowd);
         var axis = goal - centre;
@@ -45,8 +49,11 @@ internal sealed partial class CrowdSteering
         float along = Vector2.Dot(to, axis);
         if (along <= 0f) return; // the destination came back past it: it turns for the point itself
         if (!m_Graph.Grid.IsWalkable(p.X + axis.X * k_LineProbe, p.Y + axis.Y * k_LineProbe)) return;
+        // Only after a destination that runs on ahead: one coming back at the crowd, or two
+        // crowds sent at each other's centres, are met at the point itself.
+        float pace = Vector2.Dot(runs, axis);
+        if (pace <= 0f) return;
         float left = along - AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
-        float pace = MathF.Max(0f, Vector2.Dot(runs, axis));
         // At the line it keeps the destination's pace; past it, falls back to the line in a second.
         float speed = left <= 0f ? MathF.Max(0f, pace + left) : MathF.Min(s.Speed[k], pace + left / m_Dt);
         if (a.AutoBraking && left > 0f) speed = MathF.Min(speed, pace + MathF.Sqrt(2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) * left));
@@ -59,9 +66,7 @@ internal sealed partial class CrowdSteering
         across = off > half ? across * ((off - half) / off * MathF.Max(0f, Cohesion)) : Vector2.Zero;
         float most = 0.5f * s.Speed[k];
         if (across.LengthSquared() > most * most) across = Vector2.Normalize(across) * most;
-        // A crowd of a few dozen also heads partly for the point itself, so it narrows to follow
-        // the point through a gap beside a hazard; a big one, which fills the track anyway, runs along its line.
-        float towards = MathF.Min(k_MostTowards, k_SmallCrowd / count);
+        float towards = (float)k_SmallCrowd / count;
         var lane = Vector2.Normalize(axis * (1f - towards) + to / to.Length() * towards);
         var v = lane * speed + across;
         if (v.LengthSquared() > s.Speed[k] * s.Speed[k]) v = Vector2.Normalize(v) * s.Speed[k];

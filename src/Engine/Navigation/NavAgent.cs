@@ -51,8 +51,8 @@ public sealed class NavAgent : Component
     internal int PathVersion = -1;
     internal float RepathTimer;
     internal float Remaining;
-    /// <summary>How fast the destination was last seen moving, the seconds between the last two destinations, and since the last.</summary>
-    internal Vector2 GoalVelocity;
+    /// <summary>How fast the destination moves (while it moves steadily), how fast it moved between the last two, the seconds between them, and since the last.</summary>
+    internal Vector2 GoalVelocity, GoalStep;
     internal float GoalInterval, GoalAge;
 
     public NavigationSystem Navigation => NavigationSystem.Of(World);
@@ -118,11 +118,15 @@ public sealed class NavAgent : Component
             return false;
         }
         if (HasDestination && RequestedDestination == target) return true;
-        // A destination handed out anew every so often is a moving one: the agent runs with it
-        // instead of braking for where it was. One that jumps further than a run could take it is no moving one.
+        // A destination handed out anew every so often, moving on the same way each time, is a
+        // moving one: the agent runs with it instead of braking for where it was. One that jumps
+        // further than a run could take it, or this way and that (spots round a point), is not.
         var moved = new Vector2(target.X - RequestedDestination.X, target.Z - RequestedDestination.Z);
         bool follows = HasDestination && GoalAge > 1e-4f && GoalAge <= 0.5f && moved.Length() <= 2f * MathF.Max(Speed, 0f) * GoalAge;
-        GoalVelocity = follows ? moved / GoalAge : Vector2.Zero;
+        var step = follows ? moved / GoalAge : Vector2.Zero;
+        bool steady = follows && Vector2.Dot(step, GoalStep) > 0.7f * step.Length() * GoalStep.Length();
+        GoalVelocity = steady ? step : Vector2.Zero;
+        GoalStep = step;
         GoalInterval = follows ? GoalAge : 0f;
         GoalAge = 0f;
         RequestedDestination = target;
@@ -135,7 +139,7 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         HasDestination = false;
-        GoalVelocity = Vector2.Zero;
+        GoalVelocity = GoalStep = Vector2.Zero;
         PathDirty = false;
         CornerCount = 0;
         Cursor = 0;
