@@ -10,9 +10,9 @@ internal sealed partial class CrowdSteering
     /// <summary>
     /// A crowd of up to this many runs at the point as a handful of fighters would, narrowing to
     /// follow it through a gap beside a hazard or between two gates; a bigger one heads for the
-    /// point by this many over its count, the rest along its line, so a big one fills the track.
+    /// point by the square of this many over its count, the rest along its line, so a big one fills the track.
     /// </summary>
-    private const int k_SmallCrowd = 32;
+    private const int k_SmallCrowd = 128;
     /// <summary>How far ahead the line must be walkable: a box ahead is gone round by the path's own way.</summary>
     private const float k_LineProbe = 1f;
 
@@ -33,7 +33,7 @@ internal sealed partial class CrowdSteering
         s.OnLine[k] = false;
         var a = s.Agent[k];
         int crowd = s.CrowdOf[k];
-        if (crowd < 0 || s.Pinned[k] || s.Desired[k] == Vector2.Zero || a.Cursor != a.CornerCount - 1) return;
+        if (crowd < 0 || s.Pinned[k] || s.Stopped[k] || a.CornerCount == 0 || a.Cursor != a.CornerCount - 1) return;
         int count = m_Lines.Count(crowd);
         // A crowd gathering at a point that stays gathers round it.
         var runs = GoalMotion(a);
@@ -66,11 +66,14 @@ internal sealed partial class CrowdSteering
         across = off > half ? across * ((off - half) / off * MathF.Max(0f, Cohesion)) : Vector2.Zero;
         float most = 0.5f * s.Speed[k];
         if (across.LengthSquared() > most * most) across = Vector2.Normalize(across) * most;
-        float towards = (float)k_SmallCrowd / count;
+        float share = (float)k_SmallCrowd / count;
+        float towards = share * share;
         var lane = Vector2.Normalize(axis * (1f - towards) + to / to.Length() * towards);
-        var v = lane * speed + across;
+        // As fast along the line whichever way it heads.
+        var v = lane * (speed / MathF.Max(0.5f, Vector2.Dot(lane, axis))) + across;
         if (v.LengthSquared() > s.Speed[k] * s.Speed[k]) v = Vector2.Normalize(v) * s.Speed[k];
         s.Desired[k] = v;
+        s.SettledNow[k] = v == Vector2.Zero;
         s.OnLine[k] = true;
     }
 }

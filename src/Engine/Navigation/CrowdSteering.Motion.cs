@@ -86,19 +86,16 @@ internal sealed partial class CrowdSteering
         a.Remaining = remaining;
         float stop = AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
         float left = remaining - stop;
+        if (left <= 1e-3f) return Vector2.Zero;
         var to = a.Corners[a.Cursor] - a.Pos;
         float len = to.Length();
         if (len < 1e-6f) return Vector2.Zero;
-        // Towards a destination that moves away, it brakes for where the destination will be,
-        // and at it keeps its pace (falling back to it within a second when it ran past).
-        float runs = a.Cursor == a.CornerCount - 1 ? MathF.Max(0f, Vector2.Dot(GoalMotion(a), to) / len) : 0f;
-        if (left <= 1e-3f) return runs > 0f ? to / len * MathF.Min(speed, MathF.Max(0f, runs + left)) : Vector2.Zero;
         if (a.AutoBraking && a.Cursor == a.CornerCount - 1)
         {
             float accel = AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f);
-            speed = MathF.Min(speed, runs + MathF.Sqrt(2f * accel * left));
+            speed = MathF.Min(speed, MathF.Sqrt(2f * accel * left));
         }
-        speed = MathF.Min(speed, runs + left / dt);
+        speed = MathF.Min(speed, left / dt);
         return to / len * speed;
     }
 

@@ -43,6 +43,8 @@ internal sealed partial class CrowdSteering
 
     /// <summary>The fastest an agent steps aside into the room beside the crowd, as a share of its speed.</summary>
     private const float k_Spread = 0.3f;
+    /// <summary>Share of the personal space kept to those of one's own crowd while running along its line.</summary>
+    private const float k_CloseUp = 1f / 3f;
 
     /// <summary>
     /// Keeps agent <paramref name="k"/> from walking into its nearest neighbours: towards each it
@@ -89,6 +91,9 @@ internal sealed partial class CrowdSteering
         // Running with a crowd, what it is held back by one ahead off to a side it steps aside by:
         // the crowd spreads from its edges into the room beside it instead of queueing.
         bool spreads = s.OnLine[k];
+        // Fighters running with their crowd close up behind their own: a third of the room.
+        int crowd = s.CrowdOf[k];
+        float closeUp = 1f + MathF.Max(0f, PersonalSpace) * k_CloseUp;
         var forward = spreads ? Vector2.Normalize(heading) : Vector2.Zero;
         var aside = Vector2.Zero;
         for (int q = 0; q < count; q++)
@@ -101,7 +106,8 @@ internal sealed partial class CrowdSteering
             var e = (at[slot] - p) / dist;
             var vj = s.Pinned[j] ? Vector2.Zero : s.Vel[j];
             if (Vector2.Dot(vj, heading) < 0f) continue; // walking against this one: the avoidance steers them past each other
-            float allowed = MathF.Max(Vector2.Dot(vj, e), 0f) + (dist - (r + s.Radius[j]) * space) * inverseTime;
+            float room = spreads && s.CrowdOf[j] == crowd ? closeUp : space;
+            float allowed = MathF.Max(Vector2.Dot(vj, e), 0f) + (dist - (r + s.Radius[j]) * room) * inverseTime;
             float excess = Vector2.Dot(v, e) - allowed;
             if (excess <= 0f) continue;
             // Waiting lasts while the end of the path stays put: a new destination clears it.

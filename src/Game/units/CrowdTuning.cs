@@ -22,7 +22,7 @@ public sealed class CrowdTuning
     /// <summary>Passes that push still overlapping fighters apart after each step.</summary>
     public int SeparationPasses = 4;
     /// <summary>Room fighters running the same way keep between them, as a share of their combined radius.</summary>
-    public float PersonalSpace = 0.05f;
+    public float PersonalSpace = 0.15f;
     /// <summary>Share of its distance from the crowd's centre line a fighter beyond the width the crowd needs closes a second.</summary>
     public float Cohesion = 0.5f;
     /// <summary>Threads the crowd's steering uses, the game thread included; 1 keeps it on the game thread. Fighters move the same whatever the number.</summary>

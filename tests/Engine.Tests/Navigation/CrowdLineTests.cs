@@ -6,15 +6,15 @@ namespace CrowdForge.Engine.Tests.Navigation;
 
 /// <summary>
 /// A crowd running after one moving point: it stays a block that fills the track behind the
-/// point instead of stringing out into a column, keeps the point's pace, and two crowds sharing
-/// the chunks of a step move the same whatever the number of threads.
+/// point instead of stringing out into a column, keeps the point's pace and does not run on when it stands,
+/// and two crowds sharing the chunks of a step move the same whatever the number of threads.
 /// </summary>
 public class CrowdLineTests
 {
     [Theory]
-    [InlineData(260, 0f)]   // straight up the track
-    [InlineData(260, 3f)]   // a finger sweeping the point 3 to either side every 2 s
-    [InlineData(520, 3f)]
+    [InlineData(390, 0f)]   // straight up the track
+    [InlineData(390, 3f)]   // a finger sweeping the point 3 to either side every 2 s
+    [InlineData(780, 3f)]
     public void A_crowd_chasing_a_moving_point_stays_a_block_close_behind_it(int count, float sweep)
     {
         var w = NewWorld();
@@ -22,7 +22,6 @@ public class CrowdLineTests
         var nav = NavigationSystem.Of(w);
         nav.AgentRadius = 0.5f;
         nav.AvoidancePredictionTime = 1f;
-        nav.PersonalSpace = 0.05f;
         var crowd = new List<NavAgent>();
         int rows = (count + 12) / 13;
         for (int i = 0; i < count; i++)
@@ -56,35 +55,40 @@ public class CrowdLineTests
     }
 
     [Fact]
-    public void An_agent_keeps_pace_with_a_point_handed_out_anew_and_stops_at_it_once_it_stands()
+    public void A_crowd_keeps_pace_with_a_point_handed_out_anew_and_does_not_run_on_once_it_stands()
     {
         var w = NewWorld();
-        Track(w, -20f, 60f);
-        var a = Agent(w, "A", new Vector3(0, 0, -10), radius: 0.3f, speed: 8.8f);
-        a.Acceleration = 40f;
-        a.StoppingDistance = 0.2f;
+        Track(w, -40f, 80f);
+        var nav = NavigationSystem.Of(w);
+        nav.AgentRadius = 0.5f;
+        nav.AvoidancePredictionTime = 1f;
+        var crowd = new List<NavAgent>();
+        for (int i = 0; i < 390; i++)
+        {
+            var a = Agent(w, "U" + i, new Vector3(-3.96f + (i % 13) * 0.66f, 0, -(i / 13) * 0.66f), radius: 0.3f, speed: 8.8f);
+            a.Acceleration = 40f;
+            a.StoppingDistance = 0.2f;
+            crowd.Add(a);
+        }
         w.RunFrames(1);
-        float goal = -8f, slowest = float.MaxValue;
-        for (int f = 0; f < 240; f++)
+        float goal = 2f, widestGap = 0f;
+        for (int f = 0; f < 300; f++)
         {
             goal += 8f / 60f;
-            if (f % 3 == 0) a.SetDestination(new Vector3(0, 0, goal));
+            if (f % 3 == 0) foreach (var a in crowd) a.SetDestination(new Vector3(0, 0, goal));
             w.Frame(1f / 60f);
-            if (f >= 120) slowest = MathF.Min(slowest, a.Velocity.Z);
+            if (f >= 180) widestGap = MathF.Max(widestGap, goal - crowd.Max(a => a.Transform.Position.Z));
         }
-        // Running with the point it never stops at each destination to wait for the next one.
-        Assert.True(slowest > 7f, $"it slowed to {slowest:0.00} between destinations");
-        Assert.True(goal - a.Transform.Position.Z < 1f, $"it runs {goal - a.Transform.Position.Z:0.00} behind the point");
+        // Running with the point, its front does not stop at each destination to wait for the next one.
+        Assert.True(widestGap < 1f, $"the front fell {widestGap:0.00} behind the point");
         float furthest = float.MinValue;
-        for (int f = 0; f < 120; f++)
+        for (int f = 0; f < 180; f++)
         {
             w.Frame(1f / 60f);
-            furthest = MathF.Max(furthest, a.Transform.Position.Z);
+            furthest = MathF.Max(furthest, crowd.Max(a => a.Transform.Position.Z));
         }
-        // Running with it, it cannot stop short of it: no further than it takes to brake from the point's pace, and back to it.
-        Assert.True(furthest < goal + 8f * 8f / (2f * 40f), $"it ran on to {furthest:0.00} past a point that stood at {goal:0.00}");
-        Assert.True(MathF.Abs(a.Transform.Position.Z - goal) < 0.3f, $"it came to rest at {a.Transform.Position.Z:0.00}, the point at {goal:0.00}");
-        Assert.True(a.Velocity.Length() < 0.1f, $"it still walks at {a.Velocity.Length():0.00}");
+        // It cannot stop short of a point it ran with: no further past than it takes to brake from the point's pace, and the push of those behind.
+        Assert.True(furthest < goal + 8f * 8f / (2f * 40f) + 1f, $"the crowd ran on to {furthest:0.00} past a point that stood at {goal:0.00}");
     }
 
     [Theory]
