@@ -90,7 +90,7 @@ internal sealed partial class CrowdSteering
         bool behindSettled = false;
         // Running with a crowd, what it is held back by one ahead off to a side it steps aside by:
         // the crowd spreads from its edges into the room beside it instead of queueing.
-        bool spreads = s.OnLine[k];
+        bool spreads = s.OnLine[k] && heading != Vector2.Zero;
         // Fighters running with their crowd close up behind their own: a third of the room.
         int crowd = s.CrowdOf[k];
         float closeUp = 1f + MathF.Max(0f, PersonalSpace) * k_CloseUp;

@@ -183,10 +183,7 @@ internal sealed class NeighbourAvoidance
     /// Whether the other agent is ahead and going the agent's way (within 45°): <paramref name="dh"/> is
     /// the offset from it dotted with the heading, <paramref name="vh"/> its velocity dotted with the heading, <paramref name="hl2"/> the heading's length squared.
     /// </summary>
-    private static bool Following(float dh, float vh, float vj2, float hl2)
-    {
-        return dh < 0f && vh > 0f && vh * vh > k_FollowCone * hl2 * vj2;
-    }
+    private static bool Following(float dh, float vh, float vj2, float hl2) => dh < 0f && vh > 0f && vh * vh > k_FollowCone * hl2 * vj2;
 
     /// <summary>
     /// As <see cref="AddPush"/> for each slot of the three runs, eight slots at a time. Each slot gives
@@ -229,6 +226,7 @@ internal sealed class NeighbourAvoidance
         ref float radii = ref MemoryMarshal.GetArrayDataReference(m_Radius);
         ref int crowds = ref MemoryMarshal.GetArrayDataReference(m_Crowd);
         var crowd = Vector256.Create(a.Crowd);
+        var cone = Vector256.Create(k_FollowCone * hl * hl);
         for (int row = 0; row < 3; row++)
         {
             int from = row == 0 ? s0 : row == 1 ? s1 : s2;
@@ -282,7 +280,6 @@ internal sealed class NeighbourAvoidance
                 // One ahead going my way is left to the yield (see AddPush).
                 var dh = dx * hx + dz * hz;
                 var vh = vjx * hx + vjz * hz;
-                var cone = Vector256.Create(k_FollowCone * hl * hl);
                 var sameCrowd = Vector256.Equals(Vector256.LoadUnsafe(ref crowds, (nuint)slot), crowd).AsSingle();
                 uint following = (sameCrowd & Vector256.LessThan(dh, zero)
                     & Vector256.GreaterThan(vh, zero) & Vector256.GreaterThan(vh * vh, cone * (vjx * vjx + vjz * vjz))).ExtractMostSignificantBits();
