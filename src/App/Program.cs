@@ -108,7 +108,7 @@ try
         Levels = options.Levels,
         Soak = options.Soak,
     });
-    DeveloperLog.EchoToConsole = true;
+    DeveloperLog.EchoToConsole(world, true);
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
     startScene = options.Scene ?? buildList.FirstOrDefault() ?? throw new ContentException(new ContentError("content/build.json", null, null, "scenes", "the build list is empty"));

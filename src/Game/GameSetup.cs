@@ -54,6 +54,6 @@ public static class GameSetup
         var folder = world.Preferences.FilePath is { } file ? Path.GetDirectoryName(Path.GetFullPath(file)) : null;
         return folder == null
             ? new MemoryAnalyticsService()
-            : new JsonLinesAnalyticsService(Path.Combine(folder, JsonLinesAnalyticsService.k_FileName), world.Log);
+            : new JsonLinesAnalyticsService(world, Path.Combine(folder, JsonLinesAnalyticsService.k_FileName));
     }
 }

@@ -49,24 +49,24 @@ public sealed class AutoplayBot
 
     private void Subscribe()
     {
-        if (m_Subscribed || LevelsController.Instance is not { } levels || levels.World != m_World) return;
-        if (GameController.Instance is not { } game || game.World != m_World) return;
+        if (m_Subscribed || LevelsController.Of(m_World) is not { } levels) return;
+        if (GameController.Of(m_World) is not { } game) return;
         m_Subscribed = true;
         levels.OnLevelLoaded += level =>
         {
             m_Wait = k_SettleFrames;
-            m_ReadyToTouch = level == 1 || MergeGrid.Instance is not { } g || g.World != m_World;
+            m_ReadyToTouch = level == 1 || MergeGrid.Of(m_World) is not { } g;
         };
         levels.OnLevelReload += () => m_ReadyToTouch = false;
         game.OnGameStarted += () => m_ReadyToTouch = false;
-        if (MergeGrid.Instance is { } grid && grid.World == m_World) grid.OnStartButtonClicked += () => { m_ReadyToTouch = true; m_Wait = k_SettleFrames; };
+        if (MergeGrid.Of(m_World) is { } grid) grid.OnStartButtonClicked += () => { m_ReadyToTouch = true; m_Wait = k_SettleFrames; };
     }
 
     private void Decide()
     {
         if (m_Pointer.Busy) return;
-        var crowd = CrowdController.Instance;
-        bool ours = crowd.IsAlive() && crowd!.World == m_World && crowd.PursuitTarget.IsAlive();
+        var crowd = CrowdController.Of(m_World);
+        bool ours = crowd.IsAlive() && crowd.PursuitTarget.IsAlive();
         if (ours && crowd!.IsRunning && crowd.m_CrowdCount > 0)
         {
             m_View.Update(m_World);

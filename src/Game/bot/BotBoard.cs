@@ -31,8 +31,8 @@ public sealed class BotBoard
     /// <summary>The board is up and waiting for the player.</summary>
     public bool IsOpen(out MergeGrid grid)
     {
-        grid = MergeGrid.Instance!;
-        return grid.IsAlive() && grid.World == m_World && grid.InputEnabled && grid.CarryingItem == null;
+        grid = MergeGrid.Of(m_World)!;
+        return grid.IsAlive() && grid.InputEnabled && grid.CarryingItem == null;
     }
 
     /// <summary>Starts the next gesture on the board; false when the board is not open.</summary>
@@ -71,21 +71,21 @@ public sealed class BotBoard
 
     private bool AffordableIgnoringSlots(UpgradeButtonUI? b)
     {
-        var game = SaveLoadSystem.Instance?.Data?.Game;
+        var game = SaveLoadSystem.Of(m_World)?.Data?.Game;
         return b != null && b.IsAlive() && game != null && game.Coins.Value >= b.UpgradeData.Cost.Value;
     }
 
     private UpgradeButtonUI? Affordable(UpgradeButtonUI? b)
     {
         if (b == null || !b.IsAlive() || !b.Interactable || b.ShowsVideoFace || !m_Screens.Pressable(b.Button)) return null;
-        var game = SaveLoadSystem.Instance?.Data?.Game;
+        var game = SaveLoadSystem.Of(m_World)?.Data?.Game;
         return game != null && game.Coins.Value >= b.UpgradeData.Cost.Value ? b : null;
     }
 
     // Two fighters of one tier (below the top) whose slots a press can reach: the first goes onto the second.
     private bool TryMerge(MergeGrid grid, BotPointer pointer)
     {
-        int top = Utils.GetPlayerUnitsCount() - 1;
+        int top = Utils.GetPlayerUnitsCount(m_World) - 1;
         var slots = grid.Slots;
         for (int i = 0; i < slots.Count; i++)
         {
@@ -114,5 +114,5 @@ public sealed class BotBoard
             && m_Screens.ReachesSurface(screen) && grid_SlotUnder(screen) == slot;
     }
 
-    private MergeSlot? grid_SlotUnder(Vector2 screen) => MergeGrid.Instance?.SlotUnderPointer(screen);
+    private MergeSlot? grid_SlotUnder(Vector2 screen) => MergeGrid.Of(m_World)?.SlotUnderPointer(screen);
 }

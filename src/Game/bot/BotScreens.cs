@@ -56,7 +56,7 @@ public sealed class BotScreens
         m_Candidates.Clear();
         ForgetOldSearch();
         var world = m_World;
-        bool video = AdController.Instance is { } ads && ads.World == world && ads.IsRewardedVideoAvailable();
+        bool video = AdController.Of(m_World) is { } ads && ads.IsRewardedVideoAvailable();
 
         foreach (var ad in All<AdOverlayUI>()) Add(ad.CloseButton);
         foreach (var t in All<MergeTutorial>()) Add(t.CloseButtonUI);
@@ -79,7 +79,7 @@ public sealed class BotScreens
         foreach (var rate in All<RateUs>()) if (rate.content?.ActiveInHierarchy == true) Add(rate.closeButton);
         foreach (var chest in All<ChestControllerUI>())
         {
-            if (SaveLoadSystem.Instance?.Data?.Game.Keys.Value > 0)
+            if (SaveLoadSystem.Of(m_World)?.Data?.Game.Keys.Value > 0)
                 foreach (var item in chest.items) Add(item.chessImage);
             if (video) Add(chest.getChestButton);
             Add(chest.nextButton);

@@ -22,7 +22,7 @@ public class RateUs : Component, IPanel
     public Button? rateButton;
     public Button? closeButton;
 
-    public static RateUs? Instance => s_Instance.Value;
+    public static RateUs? Of(World world) => s_Instance.GetFor(world);
 
     protected override void OnCreated()
     {
@@ -41,10 +41,10 @@ public class RateUs : Component, IPanel
 
     public void Show()
     {
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         long now = LocalClock.Of(World).Now.InSeconds();
         bool due = IsDue(game, now);
-        DeveloperLog.Write("RateUs", due ? "rate prompt shown" : "rate prompt not due", "RateUs", Color.Yellow);
+        DeveloperLog.Write(World, "RateUs", due ? "rate prompt shown" : "rate prompt not due", "RateUs", Color.Yellow);
         if (!due) return;
         Open();
         game.RateUsData.LastShowTime.Value = now;
@@ -66,7 +66,7 @@ public class RateUs : Component, IPanel
     public void Rate()
     {
         StorePageOpener.Open(storePageURL, World.Log);
-        SLS.Data.Game.RateUsData.Showed.Value = true;
+        SLS.Of(World).Game.RateUsData.Showed.Value = true;
         Close();
     }
 

@@ -3,14 +3,14 @@ namespace CrowdForge.Game.Flow;
 /// <summary>
 /// Base of the game's single-instance managers. The newest instance registers itself when it
 /// is created and then runs <see cref="Init"/>; nothing searches the scene or creates one.
-/// The slot answers for the running world only: another world's manager is never returned.
+/// Each world has its own: a manager is found through the world asking for it.
 /// </summary>
 public abstract class MonoSingletons<T> : Component where T : MonoSingletons<T>
 {
     protected static readonly WorldSlot<T> s_Instance = new();
 
-    /// <summary>The registered instance of the running world, or null before its first one was created.</summary>
-    public static T? Instance => s_Instance.Value;
+    /// <summary>The world's registered instance, or null before its first one was created.</summary>
+    public static T? Of(World world) => s_Instance.GetFor(world);
 
     protected sealed override void OnCreated()
     {

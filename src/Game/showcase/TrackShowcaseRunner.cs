@@ -25,11 +25,11 @@ public class TrackShowcaseRunner : Component
     protected override void OnStart()
     {
         Utils.Init(World);
-        var crowd = CrowdController.Instance;
-        if (!crowd.IsAlive() || crowd!.World != World || crowd.PursuitTarget == null || Utils.GetPlayerUnitsCount() == 0) return;
+        var crowd = CrowdController.Of(World);
+        if (!crowd.IsAlive() || crowd.PursuitTarget == null || Utils.GetPlayerUnitsCount(World) == 0) return;
         m_Crowd = crowd;
         int count = Math.Clamp(GameLaunch.Of(World).Crowd ?? m_StartingFighters, 0, CrowdController.k_MaxUnits);
-        var template = Utils.GetPlayerUnit(Math.Clamp(m_Tier, 0, Utils.GetPlayerUnitsCount() - 1));
+        var template = Utils.GetPlayerUnit(World, Math.Clamp(m_Tier, 0, Utils.GetPlayerUnitsCount(World) - 1));
         var start = crowd.PursuitTarget.Transform.Position;
         int columns = 7;
         for (int i = 0; i < count; i++)
@@ -39,7 +39,7 @@ public class TrackShowcaseRunner : Component
             var at = new Vector3(start.X + offset * m_Spacing, 0f, start.Z - 1.5f - row * m_Spacing);
             crowd.AddUnit(World.Instantiate<PlayerUnit>(template, at, Quaternion.Identity));
         }
-        CameraController.Instance?.SetTarget(crowd.PursuitTarget, PointOfView.Follow);
+        CameraController.Of(World)?.SetTarget(crowd.PursuitTarget, PointOfView.Follow);
         crowd.Run();
     }
 

@@ -61,7 +61,7 @@ public static class GameRehearsal
         {
             tap.Apply(world, frame);
             world.Frame(HeadlessRunner.FrameSeconds);
-            var crowd = CrowdController.Instance;
+            var crowd = CrowdController.Of(world);
             if (!loaded)
             {
                 if (world.Scenes.ActiveScene?.BuildIndex > 0 && crowd.IsAlive() && crowd!.m_CrowdCount > 0) { loaded = true; loadedAt = frame; }
@@ -96,6 +96,6 @@ public static class GameRehearsal
     {
         crowd.Stop();
         foreach (var unit in crowd.GetUnits()) unit.AnimationController?.Dance(random: true);
-        GameController.Instance?.WinLevel();
+        GameController.Of(crowd.World)?.WinLevel();
     }
 }

@@ -13,7 +13,7 @@ public sealed class SaveChurn : Component
 
     protected override void OnTick()
     {
-        if (SaveLoadSystem.Instance?.Data is not { } data) return;
+        if (SaveLoadSystem.Of(World)?.Data is not { } data) return;
         m_Frame++;
         data.Game.Coins.Value = m_Frame;
         data.Game.Keys.Value = m_Frame % 1000;

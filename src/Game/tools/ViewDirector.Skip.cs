@@ -13,7 +13,7 @@ public sealed partial class ViewDirector
     /// <summary>Moves the running crowd and its pursuit target so the target stands at <paramref name="z"/>; false until the crowd runs.</summary>
     private bool SkipCrowdTo(float z)
     {
-        var crowd = CrowdController.Instance;
+        var crowd = CrowdController.Of(World);
         if (!crowd.IsAlive() || !crowd!.IsRunning || crowd.PursuitTarget == null) return false;
         var target = crowd.PursuitTarget.Transform;
         float dz = z - target.Position.Z;

@@ -37,15 +37,15 @@ public sealed partial class ViewDirector
     /// The merge view plays a returning player's board: on a fresh record the board's lesson
     /// would dim the screen and take the first touch that starts the run.
     /// </summary>
-    private static void PassBoardLesson() => SLS.Data.Game.MergeTutorialPassed.Value = true;
+    private void PassBoardLesson() => SLS.Of(World).Game.MergeTutorialPassed.Value = true;
 
     private void MergeTick(int sinceLoad)
     {
-        var grid = MergeGrid.Instance;
+        var grid = MergeGrid.Of(World);
         // A board level: Start hands the board's fighters to the crowd, then the first touch runs.
         if (sinceLoad == k_SettleFrames)
         {
-            if (!grid.IsAlive() || grid!.World != World) { Fail("there is no merge board"); return; }
+            if (!grid.IsAlive()) { Fail("there is no merge board"); return; }
             // The view is a merge of the crowd it was asked for: the level's gates stay shut.
             foreach (var gate in World.FindAll<MultiplicationZone>()) gate.Enabled = false;
             grid.StartButtonClick();

@@ -59,8 +59,8 @@ public sealed partial class ViewDirector : Component, IReportSource
 
     protected override void OnStart()
     {
-        m_Levels = LevelsController.Instance;
-        if (m_Levels.IsAlive() && m_Levels!.World == World) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        m_Levels = LevelsController.Of(World);
+        if (m_Levels.IsAlive()) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         else Fail("there is no level controller");
         if (m_View?.Name == ViewCatalog.k_Merge100) PassBoardLesson();
     }
@@ -120,8 +120,8 @@ public sealed partial class ViewDirector : Component, IReportSource
     private void BoardTick(int sinceLoad)
     {
         if (sinceLoad < k_SettleFrames) return;
-        var grid = MergeGrid.Instance;
-        if (!grid.IsAlive() || grid!.World != World) { Fail("there is no merge board"); return; }
+        var grid = MergeGrid.Of(World);
+        if (!grid.IsAlive()) { Fail("there is no merge board"); return; }
         if (!m_Ready)
         {
             // Three tiers, so the board shows different fighters, as a played board does.
@@ -136,7 +136,7 @@ public sealed partial class ViewDirector : Component, IReportSource
 
     private void RunTick(int sinceLoad)
     {
-        var crowd = CrowdController.Instance;
+        var crowd = CrowdController.Of(World);
         if (!crowd.IsAlive()) { Fail("there is no crowd"); return; }
         if (sinceLoad == k_SettleFrames) Tap();
         if (crowd!.IsRunning) m_Ready = true;
@@ -160,14 +160,14 @@ public sealed partial class ViewDirector : Component, IReportSource
     private void WinTick(int sinceLoad)
     {
         if (sinceLoad == k_SettleFrames) Tap();
-        var crowd = CrowdController.Instance;
+        var crowd = CrowdController.Of(World);
         if (m_WonAt < 0)
         {
             if (!crowd.IsAlive() || !crowd!.IsRunning || sinceLoad < 3 * k_SettleFrames) return;
             // The end of a run as the level plays it: the crowd stops and dances, the level is won.
             crowd.Stop();
             foreach (var unit in crowd.GetUnits()) unit.AnimationController?.Dance(random: true);
-            GameController.Instance?.WinLevel();
+            GameController.Of(World)?.WinLevel();
             m_WonAt = sinceLoad;
             return;
         }

@@ -55,13 +55,13 @@ public class ContentValidationTests
         world.RunFrames(2, 1f / 60f);
         Assert.Equal(0, world.Log.ErrorCount);
 
-        var units = Utils.gameResources!;
+        var units = Utils.gameResources(world)!;
         int tiers = units.PlayerUnits.Count;
         Assert.True(tiers >= 10);
         foreach (var list in new[] { units.EnemyUnits, units.PlayerUnitRagdolls, units.EnemyUnitRagdolls, units.PlayerUnitRagdollAnimations, units.EnemyUnitRagdollAnimations })
             Assert.Equal(tiers, list.Count);
         Assert.NotNull(units.PlayerUnitSplat);
         for (int t = 0; t < tiers; t++)
-            Assert.Equal(t, world.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(t)).Tier);
+            Assert.Equal(t, world.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(world, t)).Tier);
     }
 }

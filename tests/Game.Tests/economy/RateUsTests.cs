@@ -12,7 +12,7 @@ public class RateUsTests
     public void The_prompt_shows_from_level_ten_at_most_every_three_days_until_rated()
     {
         var world = Launch(s_Morning);
-        var rate = RateUs.Instance!;
+        var rate = RateUs.Of(world)!;
         var launches = new List<ProcessStartInfo>();
         var before = StorePageOpener.Launcher;
         StorePageOpener.Launcher = info => { launches.Add(info); return true; };
@@ -24,18 +24,18 @@ public class RateUsTests
             };
             foreach (var (level, hours, shown) in steps)
             {
-                Saved.Level.Value = level;
+                Saved(world).Level.Value = level;
                 LocalClock.Of(world).StartAt(s_Morning.AddHours(hours));
                 rate.Show();
                 Assert.True(shown == rate.content!.ActiveSelf, $"level {level} after {hours} h");
                 if (shown) { rate.closeButton!.Press(); world.Frames(3); }
             }
-            Saved.Level.Value = 20;
+            Saved(world).Level.Value = 20;
             LocalClock.Of(world).StartAt(s_Morning.AddDays(30));
             rate.Show();
             rate.rateButton!.Press();
             world.Frames(3);
-            Assert.True(Saved.RateUsData.Showed.Value);
+            Assert.True(Saved(world).RateUsData.Showed.Value);
             Assert.Equal(rate.storePageURL, Assert.Single(Assert.Single(launches).ArgumentList));
 
             LocalClock.Of(world).StartAt(s_Morning.AddDays(60));
