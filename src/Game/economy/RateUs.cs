@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Platform;
@@ -53,6 +54,9 @@ public class RateUs : Component, IPanel
     /// <summary>Opens the prompt whatever the rules say (developer tools); nothing is recorded.</summary>
     public void ShowNow() => Open();
 
+    /// <summary>Starts the store page's opener; a test puts in one that launches nothing.</summary>
+    public Func<ProcessStartInfo, bool> StoreLauncher { get; set; } = StorePageOpener.Launch;
+
     // Esc answers "not now"; Space or Enter rate.
     public Button? MainButton => rateButton;
     public void ClosePanel() => Close();
@@ -65,7 +69,7 @@ public class RateUs : Component, IPanel
 
     public void Rate()
     {
-        StorePageOpener.Open(storePageURL, World.Log);
+        StorePageOpener.Open(storePageURL, World.Log, StoreLauncher);
         SLS.Of(World).Game.RateUsData.Showed.Value = true;
         Close();
     }

@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.Engine.Content;
 using CrowdForge.Game.Units;
 
@@ -22,6 +23,7 @@ public class ContentValidationTests
     {
         var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(world);
+        DevSetup.Register(world); // the showcase and soak scenes are the developers' tools
         world.Scenes.SetBuildList(world.Content.ReadBuildList());
         world.Scenes.LoadNow(scene);
         world.RunFrames(5, 1f / 60f);

@@ -21,13 +21,13 @@ public class WinRoadTests
         public readonly World World;
         public readonly List<int> Loaded = new();
         public readonly List<string> Order = new();
-        private readonly Bot.BotScreens m_Screens;
+        private readonly Dev.Bot.BotScreens m_Screens;
 
         public Road(int keys, int crowd = 40)
         {
             World = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
             World.RunUntil(() => GameUI.Of(World)!.IsWaitingForTouch);
-            m_Screens = new Bot.BotScreens(World);
+            m_Screens = new Dev.Bot.BotScreens(World);
             SLS.Of(World).Game.Keys.Value = keys;
             LevelsController.Of(World)!.OnLevelLoaded += Loaded.Add;
             GameController.Of(World)!.OnWinLevel += () => Order.Add("won");
@@ -44,7 +44,7 @@ public class WinRoadTests
         {
             Assert.NotNull(button);
             World.RunUntil(() => m_Screens.Pressable(button), waitFrames);
-            var at = Bot.BotScreens.Centre(button!);
+            var at = Dev.Bot.BotScreens.Centre(button!);
             Click(at.X, at.Y);
         }
 

@@ -4,6 +4,7 @@ using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Tools;
+using CrowdForge.Game.Dev.Tools;
 
 namespace CrowdForge.Game.Tests.Tools;
 

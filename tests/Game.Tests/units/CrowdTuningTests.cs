@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Navigation;
 using CrowdForge.Game.Units;
@@ -47,6 +48,7 @@ public class CrowdTuningTests
         var game = NavigationSystem.Of(world);
         var soak = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(soak);
+        DevSetup.Register(soak);
         soak.Scenes.SetBuildList(soak.Content.ReadBuildList());
         soak.Scenes.LoadNow("NavigationSoak");
         soak.RunFrames(2, 1f / 60f);
