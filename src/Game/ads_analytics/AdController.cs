@@ -1,4 +1,4 @@
-using CrowdForge.Game.Flow;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.AdsAnalytics;
 

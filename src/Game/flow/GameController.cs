@@ -1,5 +1,6 @@
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Merge;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Flow;
 

@@ -1,6 +1,7 @@
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Economy;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Flow;
 

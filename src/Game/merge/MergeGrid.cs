@@ -8,6 +8,7 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Merge;
 

@@ -1,6 +1,6 @@
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
-using CrowdForge.Game.Flow;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Tools;
 

@@ -2,6 +2,7 @@ using CrowdForge.Engine.Audio;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Platform.Sound;
 

@@ -2,6 +2,7 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.UI.Tutorial;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.UI.Screens;
 

@@ -1,4 +1,4 @@
-namespace CrowdForge.Game.Flow;
+namespace CrowdForge.Game.Util;
 
 /// <summary>
 /// Base of the game's single-instance managers. The newest instance registers itself when it
