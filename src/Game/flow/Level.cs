@@ -53,7 +53,6 @@ public class Level : Component
         // The level screen's bar when the screen names one, else the bar of the level's own HUD.
         m_LevelProgress = Live(GameUI.Of(World))?.LevelUI?.LevelProgressUI
             ?? World.FindFirst<LevelProgressUI>(includeInactive: true);
-        Utils.Init(World);
 
         m_Finish = World.FindFirst<Finish>();
         m_DanceZone = World.FindFirst<DanceZone>();

@@ -121,7 +121,6 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
     public void PlaceEnemies()
     {
         m_Placed = true;
-        if (Utils.gameResources(World) == null) Utils.Init(World);
         int templates = Utils.GetEnemyUnitsCount(World);
         if (templates == 0) { UpdateCountText(); return; }
         m_TierIndex = Math.Clamp(m_TierIndex + SavedTier(), 0, templates - 1);
