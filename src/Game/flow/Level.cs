@@ -179,7 +179,6 @@ public class Level : Component
     {
         m_CrowdController?.Stop();
         m_CrowdController?.AutomaticForwardMovement();
-        World.FindFirst<LevelResultsReport>()?.NoteFinish(m_CrowdController?.m_CrowdCount ?? 0);
         if (m_LevelProgress != null)
         {
             m_LevelProgress.Stop();

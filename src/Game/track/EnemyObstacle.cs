@@ -226,7 +226,7 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
                     crowd.Run();
                 }
                 if (m_CanvasUI != null) m_CanvasUI.SceneObject.SetActive(false);
-                TrackReportFields.Count(World, TrackReportFields.k_GroupsBeaten);
+                TrackEvents.Of(World).GroupBeaten();
                 StartRoutine(DissolveRoutine(k_DissolveSeconds));
                 yield break;
             }

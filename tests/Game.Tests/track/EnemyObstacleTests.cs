@@ -1,6 +1,7 @@
 using System.Numerics;
-using CrowdForge.Game.Tests.Units;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.Tests.Units;
 using CrowdForge.Game.Track;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Util;
