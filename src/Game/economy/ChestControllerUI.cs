@@ -141,8 +141,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
             else
             {
                 // Without a skin controller the skin is still owned and worn in the record.
-                var value = SLS.Data.Game.Skin(-r)!;
-                value.Value += 1;
+                SLS.Data.Game.GiveSimpleSkin(-r);
                 SLS.Data.Game.CurSkinId.Value = -r;
             }
         }

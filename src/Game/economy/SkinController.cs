@@ -38,12 +38,7 @@ public class SkinController : Component
         Apply(i);
     }
 
-    public void UnlockSkin(int i)
-    {
-        if (i is < 1 or > SkinData.k_LastSimple) return;
-        var skin = SLS.Data.Game.Skin(i)!;
-        skin.Value = skin.Value + 1;
-    }
+    public void UnlockSkin(int i) => SLS.Data.Game.GiveSimpleSkin(i);
 
     public void StartSetSkin() => Apply(SLS.Data.Game.CurSkinId.Value);
 

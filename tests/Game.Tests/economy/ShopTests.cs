@@ -111,4 +111,44 @@ public class ShopTests
         Assert.False(shop.vipSkinButton!.Interactable);
         Assert.False(shop.videoSkinButton.Interactable);
     }
+
+    // An older record can hold a simple skin at 2 (a gift taken after the same skin was won in the
+    // chest room). Such a skin is owned: it can be worn, and it leaves nothing to draw.
+    [Fact]
+    public void A_skin_value_above_one_reads_as_owned_and_leaves_nothing_to_buy()
+    {
+        var (_, shop, videos) = Opened();
+        Own(2, 4, 5, 6);
+        Saved.Skin3.Value = 2;
+        Saved.Coins.Value = 5000;
+
+        shop.SelectSkin(3);
+        Assert.Equal(3, Saved.CurSkinId.Value);
+        Assert.Same(shop.selectedSprite, shop.skinsHolder[2].Sprite);
+        Assert.False(shop.simpleSkinButton!.Interactable);
+        Assert.False(shop.videoSkinButton!.Interactable);
+        Assert.False(shop.vipSkinButton!.Interactable);
+
+        shop.BuySkin();
+        Assert.Equal(5000, Saved.Coins.Value);
+        Assert.Equal(1000, Saved.SkinCost.Value);
+        Assert.Equal("Unlock 1000", shop.skinCostText!.Value);
+        shop.RandomUnlock();
+        Assert.Equal(2, Saved.Skin3.Value);
+        Assert.Equal(3, Saved.CurSkinId.Value);
+        Assert.Empty(videos.Shown);
+    }
+
+    [Fact]
+    public void A_vip_skin_past_three_videos_is_worn_without_a_video()
+    {
+        var (_, shop, videos) = Opened();
+        Saved.Skin9.Value = 4;
+        shop.SelectSkin(9);
+        Assert.Equal(9, Saved.CurSkinId.Value);
+        shop.SelectSkin(1);
+        shop.GetVipSkinButton(9);
+        Assert.Equal(9, Saved.CurSkinId.Value);
+        Assert.Empty(videos.Shown);
+    }
 }
