@@ -162,6 +162,41 @@ public class GameConsoleTests
     }
 }
 
+public class AutoDestroyTests
+{
+    // The wait counts from the moment the object is switched on, not from its creation.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(24)]
+    public void An_object_goes_sec_seconds_after_it_is_switched_on(int framesOff)
+    {
+        var world = TestWorlds.Bare();
+        var obj = world.CreateObject("Effect");
+        obj.SetActive(false);
+        obj.AddComponent<AutoDestroy>().sec = 2f;
+        world.Frames(framesOff);
+        Assert.True(obj.IsAlive());
+        obj.SetActive(true);
+
+        world.Frames(15); // 1.875 s
+        Assert.True(obj.IsAlive());
+        world.Frames(2);
+        Assert.False(obj.IsAlive());
+    }
+
+    [Fact]
+    public void By_default_it_waits_one_second()
+    {
+        var world = TestWorlds.Bare();
+        var obj = world.CreateObject("Effect");
+        obj.AddComponent<AutoDestroy>();
+        world.Frames(7);
+        Assert.True(obj.IsAlive());
+        world.Frames(2);
+        Assert.False(obj.IsAlive());
+    }
+}
+
 public class RenderWarmupTests
 {
     [Fact]
