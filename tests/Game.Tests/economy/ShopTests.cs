@@ -140,6 +140,17 @@ public class ShopTests
     }
 
     [Fact]
+    public void The_control_that_opens_the_shop_is_marked_as_the_shop_s_button_and_opens_it()
+    {
+        var world = Launch(s_Morning);
+        var opener = world.Panel<BoardShopButton>();
+        Assert.NotNull(opener.button!.GetComponent<ShopButton>());
+        Assert.Single(world.FindAll<ShopButton>(includeInactive: true));
+        opener.OpenShop();
+        Assert.True(world.Panel<ShopControllerUI>().SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_vip_skin_past_three_videos_is_worn_without_a_video()
     {
         var (_, shop, videos) = Opened();
