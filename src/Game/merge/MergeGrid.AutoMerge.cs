@@ -18,7 +18,7 @@ public partial class MergeGrid
     /// </summary>
     public void AutoMerge()
     {
-        int tiers = Utils.gameResources != null ? Utils.GetPlayerUnitsCount() : 0;
+        int tiers = Utils.gameResources(World) != null ? Utils.GetPlayerUnitsCount(World) : 0;
         if (tiers == 0) return;
         CancelCarry();
         int highest = -1;
@@ -37,10 +37,10 @@ public partial class MergeGrid
             highest = Math.Max(highest, tier);
         }
         if (highest < 0) return;
-        SLS.Save();
+        SLS.Save(World);
         HapticsService.Of(World).Light();
-        GameSounds.Play(GameSound.Merge);
-        var game = SLS.Data.Game;
+        GameSounds.Play(World, GameSound.Merge);
+        var game = SLS.Of(World).Game;
         int reached = Math.Clamp(highest, 0, tiers - 1);
         if (game.Tier.Value < reached) game.Tier.Value = reached;
     }

@@ -19,7 +19,7 @@ public class BossFighterTests
     private static (World world, BossUnit boss, List<PlayerUnit> fighters) AtTheBoss(int crowd)
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = crowd });
-        var units = CrowdController.Instance!;
+        var units = CrowdController.Of(world)!;
         var finish = world.FindFirst<Finish>()!;
         var fighters = units.GetUnits().OfType<PlayerUnit>().ToList();
         foreach (var u in fighters)

@@ -29,16 +29,16 @@ public class EnemyGroupFillTests
         Assert.True(groups.Count > 3);
         Assert.All(groups, g => Assert.Empty(g.Enemies));
 
-        Grid.StartButton!.Press();
+        Grid(world).StartButton!.Press();
         world.RunFrames(2, 1f / 60f);
 
-        Assert.Equal(3, CrowdController.Instance!.m_CrowdCount);
+        Assert.Equal(3, CrowdController.Of(world)!.m_CrowdCount);
         Assert.Equal(7, fixedGroup.Enemies.Count);
         Assert.Equal(5, fromCrowd.Enemies.Count);
         Assert.Empty(tooFew.Enemies);
         Assert.Equal("5", fromCrowd.CountText!.Value);
         Assert.All(fixedGroup.Enemies, e => Assert.Equal(1, e.Tier));
-        Assert.Equal(Utils.GetEnemyUnitsCount() - 1, tooFew.TierIndex); // the offset is clamped to the catalogue
+        Assert.Equal(Utils.GetEnemyUnitsCount(world) - 1, tooFew.TierIndex); // the offset is clamped to the catalogue
         Assert.Contains(groups.Except(new[] { fixedGroup, fromCrowd, tooFew }), g => g.Enemies.Count > 0);
         // The highest tier merged (1) is added to every group's tier offset.
         Assert.All(groups, g => Assert.True(g.TierIndex >= 1, $"{g.SceneObject.Path} tier {g.TierIndex}"));

@@ -33,10 +33,10 @@ public class RewardTests
     private static World WinLevelOne(AdFill? ads = null)
     {
         var world = TestWorlds.Booted(new GameLaunchOptions { Ads = ads ?? AdFill.Always });
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
-        InputSystem.Instance!.KeyboardTouch();
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
+        InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(1);
-        GameController.Instance!.WinLevel();
+        GameController.Of(world)!.WinLevel();
         return world;
     }
 
@@ -44,8 +44,8 @@ public class RewardTests
     public void A_fresh_record_counts_up_to_plus_230_and_pays_only_when_the_coins_have_landed()
     {
         var world = WinLevelOne();
-        var win = GameUI.Instance!.m_WinUI!;
-        var coins = SLS.Data.Game.Coins;
+        var win = GameUI.Of(world)!.m_WinUI!;
+        var coins = SLS.Of(world).Game.Coins;
         world.Frames(3);
         Assert.True(win.IsShown);
         Assert.Equal("+230", win.RewardLabel);
@@ -65,7 +65,7 @@ public class RewardTests
         world.RunUntil(() => coins.Value != 0, 20);
         Assert.Equal(230, coins.Value);
         Assert.Equal(0, animator.LiveCoins);
-        Assert.Equal("230", GameUI.Instance!.LevelUI!.CoinsUI!.Label);
+        Assert.Equal("230", GameUI.Of(world)!.LevelUI!.CoinsUI!.Label);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -77,7 +77,7 @@ public class RewardTests
     public void Without_a_video_the_triple_button_leaves_the_screen_as_it_was(bool videoReady)
     {
         var world = WinLevelOne(videoReady ? AdFill.Always : AdFill.Never);
-        var win = GameUI.Instance!.m_WinUI!;
+        var win = GameUI.Of(world)!.m_WinUI!;
         var network = world.GetSystem<SimulatedAdNetwork>()!;
         world.RunUntil(() => win.ContinueButton!.IsInteractableNow && win.RewardLabel == "+230", 40);
 
@@ -87,7 +87,7 @@ public class RewardTests
         Assert.Equal(videoReady ? AdKind.Rewarded : AdKind.None, network.Playing);
         Assert.True(win.IsShown);
         Assert.Equal("+230", win.RewardLabel);
-        Assert.Equal(0, SLS.Data.Game.Coins.Value);
+        Assert.Equal(0, SLS.Of(world).Game.Coins.Value);
         if (!videoReady) Assert.True(win.ContinueButton.IsInteractableNow);
     }
 }
