@@ -70,8 +70,7 @@ public class UpgradeButtonUI : Component
         // Re-armed by the level load only: the board switches its shop off and on inside a level
         // (the new-tier screen, the unit offer, the tutorial), and that must not bring "FREE" back.
         m_Levels = LevelsController.Of(World);
-        if (m_Levels.IsAlive() && m_Levels!.World == World) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
-        else m_Levels = null;
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded += LevelsController_OnLevelLoaded;
     }
 
     protected override void OnEnabled()

@@ -135,6 +135,7 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     private int m_Made;
     private bool m_RaiseEntered;
     private PopUpTextAnimationUI? m_PopUp;
+    private string? m_PopUpText;
 
     private System.Collections.IEnumerator SpawnRoutine(CrowdController crowd)
     {
@@ -149,8 +150,9 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     /// </summary>
     private void Finished()
     {
-        if (m_PopUp != null && m_PopUp.IsAlive() && m_PopUp.SceneObject.ActiveInHierarchy && m_PopUp.Label != null)
-            m_PopUp.Label.Value = PopUpText(m_Made);
+        // Only while it still shows this gate's number: a pooled pop-up may be out again for another.
+        if (m_PopUp != null && m_PopUp.IsAlive() && m_PopUp.SceneObject.ActiveInHierarchy && m_PopUp.Label is { } label && label.Value == m_PopUpText)
+            label.Value = PopUpText(m_Made);
         m_PopUp = null;
         if (!m_RaiseEntered) return;
         m_RaiseEntered = false;
@@ -207,7 +209,8 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         var popUp = PoolManager.Of(World).IsAlive()
             ? PoolManager.Of(World)!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position, Quaternion.Identity)
             : null;
-        popUp?.Show(PopUpText(addUnitsCount));
+        m_PopUpText = PopUpText(addUnitsCount);
+        popUp?.Show(m_PopUpText);
         m_PopUp = popUp;
     }
 
