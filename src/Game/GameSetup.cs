@@ -23,7 +23,7 @@ public static class GameSetup
     public static void Register(World world, GameLaunchOptions? launch = null)
     {
         launch ??= new GameLaunchOptions();
-        world.GetOrAddSystem<GameLaunch>().Options = launch;
+        world.Services.Get<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
         DeveloperLog.Attach(world);
         AnalyticsHelper.Attach(world, CreateAnalyticsService(world));

@@ -1,7 +1,7 @@
 namespace CrowdForge.Game.Track;
 
 /// <summary>The run report's track figures: how many gates fired, groups were beaten, fighters recruited, keys taken and jumps made.</summary>
-public sealed class TrackReportFields : WorldSystem, IReportSource
+public sealed class TrackReportFields : WorldService, IReportSource
 {
     public const string k_GatesFired = "gatesFired";
     public const string k_GroupsBeaten = "enemyGroupsBeaten";
@@ -16,7 +16,7 @@ public sealed class TrackReportFields : WorldSystem, IReportSource
 
     public static void Count(World world, string key)
     {
-        var fields = world.GetOrAddSystem<TrackReportFields>();
+        var fields = world.Services.Get<TrackReportFields>();
         int i = Array.IndexOf(s_Keys, key);
         if (i >= 0) fields.m_Counts[i]++;
     }

@@ -150,7 +150,7 @@ public class EnemyObstacleTests
         Assert.True(group.PlayerUnitEnter);
         world.Tick(30);
 
-        Assert.Equal(1, world.GetOrAddSystem<TrackReportFields>()[TrackReportFields.k_GroupsBeaten]);
+        Assert.Equal(1, world.Services.Get<TrackReportFields>()[TrackReportFields.k_GroupsBeaten]);
         Assert.InRange(group.Transform.LocalScale.X, 0.4f, 0.6f);
         Assert.True(TrackFixture.Crowd(world).IsRunning);
     }
