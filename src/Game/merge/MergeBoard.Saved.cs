@@ -12,9 +12,10 @@ public sealed partial class MergeBoard
     /// <summary>
     /// Reads the saved slots onto the board and returns the records the save should hold from now
     /// on: exactly <see cref="GameData.k_SlotCount"/>, none null. A missing record counts as empty;
-    /// tiers below −1 or at or above <see cref="TierCount"/>, and units on records beyond the saved
-    /// board's length, are dropped with a warning naming the slot. Records the board has no slot
-    /// for (a board smaller than the save) are kept as they are. Nothing is carried afterwards.
+    /// tiers below −1 or at or above <see cref="TierCount"/>, and units on records past the
+    /// last slot, are dropped with a warning naming the slot; every other unit loads where it was
+    /// saved. Records the board has no slot for (a board smaller than the save) are kept as they
+    /// are. Nothing is carried afterwards.
     /// </summary>
     public SlotData[] Load(SlotData?[]? saved, EngineLog log)
     {
