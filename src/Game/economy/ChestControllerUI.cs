@@ -146,7 +146,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
                 SLS.Data.Game.CurSkinId.Value = -r;
             }
         }
-        else SLS.Data.Game.Coins.Value += r;
+        else SLS.Data.Game.Coins.Add(r);
     }
 
     public void GetKeys()
@@ -155,7 +155,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
         Videos.ShowRewardedVideo(() =>
         {
             getKeyPressed += 1;
-            SLS.Data.Game.Keys.Value += k_KeysPerVideo;
+            SLS.Data.Game.Keys.Add(k_KeysPerVideo);
             SetOffer(false);
             foreach (var key in keys) { key.KillTweens(); key.Color = Color.White; }
         }, null);

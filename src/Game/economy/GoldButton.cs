@@ -23,7 +23,7 @@ public sealed class GoldButton : Component
 
     public void GetGold() => AdController.Instance?.ShowRewardedVideo(() =>
     {
-        SLS.Data.Game.Coins.Value += k_Reward;
+        SLS.Data.Game.Coins.Add(k_Reward);
         m_GoldButton?.SceneObject.SetActive(false);
     }, k_RewardName);
 }

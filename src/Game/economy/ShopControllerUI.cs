@@ -111,8 +111,8 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
         var game = SLS.Data.Game;
         if (game.Coins.Value < game.SkinCost.Value) return;
         RandomUnlock();
-        game.Coins.Value -= game.SkinCost.Value;
-        game.SkinCost.Value += k_PriceStep;
+        game.Coins.Add(-game.SkinCost.Value);
+        game.SkinCost.Add(k_PriceStep);
         if (skinCostText != null) skinCostText.Value = k_CostPrefix + game.SkinCost.Value;
         if (coinsText != null) coinsText.Value = game.Coins.Value.ToString();
     }

@@ -152,7 +152,7 @@ public sealed class WinUI : UIBehaviour
     public void CoinsAnimator_OnAnimationComplete()
     {
         m_CoinValue = x3 ? CoinReward.Tripled(UnitCost) : CoinReward.Plain(UnitCost);
-        SLS.Data.Game.Coins.Value += m_CoinValue;
+        SLS.Data.Game.Coins.Add(m_CoinValue);
         m_Paid = true;
         if (m_NextLevelWhenPaid) StartNextLevel();
     }

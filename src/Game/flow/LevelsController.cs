@@ -81,7 +81,7 @@ public class LevelsController : MonoSingletons<LevelsController>
     public void IncrementLevel()
     {
         var level = SLS.Data.Game.Level;
-        level.Value = level.Value + 1;
+        level.Add(1);
     }
 
     private void LevelProvider_OnLevelLoaded(int level) => OnLevelLoaded?.Invoke(level);

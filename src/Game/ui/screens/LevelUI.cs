@@ -69,5 +69,5 @@ public sealed class LevelUI : UIBehaviour
     }
 
     /// <summary>Testing action: a million coins.</summary>
-    public void AddMoney() => SLS.Data.Game.Coins.Value += 1000000;
+    public void AddMoney() => SLS.Data.Game.Coins.Add(1000000);
 }
