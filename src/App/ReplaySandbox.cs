@@ -23,7 +23,7 @@ public sealed class ReplaySandbox : IDisposable
     private static readonly Dictionary<string, int> s_WatchOptions = new(StringComparer.Ordinal)
     {
         ["--headless"] = 0, ["--fullscreen"] = 0, ["--window"] = 1, ["--report"] = 1, ["--frames"] = 1,
-        ["--screenshot"] = 1, ["--data-dir"] = 1,
+        ["--screenshot"] = 1, ["--data-dir"] = 1, ["--replay"] = 1,
     };
 
     private readonly bool m_Owned;
@@ -95,35 +95,53 @@ public sealed class ReplaySandbox : IDisposable
     public static ReplaySandbox? Prepare(ReplayFile replay, string? dataDir, out string? problem)
     {
         problem = null;
+        // Every name is checked before anything is made, so a refused replay leaves no trace.
+        foreach (var name in replay.Files.Keys)
+        {
+            if (IsPlainName(name)) continue;
+            problem = $"line 1: the file name '{Shorten(name)}' is not a plain name (letters, digits, '.', '-', '_')";
+            return null;
+        }
         string folder;
         bool owned = dataDir == null;
-        if (dataDir != null)
+        try
         {
-            folder = Path.GetFullPath(dataDir);
-            if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).FirstOrDefault() is { } held)
+            if (dataDir != null)
             {
-                problem = $"--replay plays in a fresh folder, but {folder} already holds {Path.GetFileName(held)}" +
-                          (File.Exists(Path.Combine(folder, "preferences.json")) ? " and a saved record" : "") + "; give a new or empty one";
-                return null;
+                folder = Path.GetFullPath(dataDir);
+                if (Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).FirstOrDefault() is { } held)
+                {
+                    bool record = File.Exists(Path.Combine(folder, "preferences.json"));
+                    problem = $"--replay plays in a fresh folder, but {folder} already holds " +
+                              (record ? "a saved record (preferences.json)" : Path.GetFileName(held)) + "; give a new or empty one";
+                    return null;
+                }
+                Directory.CreateDirectory(folder);
             }
-            Directory.CreateDirectory(folder);
+            else folder = Directory.CreateTempSubdirectory("crowdforge-replay-").FullName;
         }
-        else folder = Directory.CreateTempSubdirectory("crowdforge-replay-").FullName;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"the data folder cannot be used: {e.Message}";
+            return null;
+        }
 
         var sandbox = new ReplaySandbox(folder, owned);
-        foreach (var (name, text) in replay.Files)
+        try
         {
-            if (!IsPlainName(name))
+            foreach (var (name, text) in replay.Files)
             {
-                sandbox.Dispose();
-                problem = $"line 1: the file name '{Shorten(name)}' is not a plain name (letters, digits, '.', '-', '_')";
-                return null;
+                // Created new: a name cannot reach a file another name (or a link made meanwhile) already placed.
+                using var stream = new FileStream(Path.Combine(folder, name), FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                using var writer = new StreamWriter(stream);
+                writer.Write(text);
             }
-            var path = Path.Combine(folder, name);
-            // Created new: a name cannot reach a file another name (or a link made meanwhile) already placed.
-            using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            using var writer = new StreamWriter(stream);
-            writer.Write(text);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            sandbox.Dispose();
+            problem = $"its files cannot be put in {folder}: {e.Message}";
+            return null;
         }
         return sandbox;
     }

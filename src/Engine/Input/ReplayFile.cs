@@ -94,7 +94,7 @@ public sealed class ReplayFile
         int line = 1;
         try
         {
-            var header = JObject.Parse(lines[0]);
+            var header = Parse(lines[0]) as JObject ?? throw new FormatException("the first line is not a JSON object");
             if (header["replay"]?.Type != JTokenType.Integer || (long)header["replay"]! != k_Version)
             {
                 problem = $"{path}:1: not a replay of version {k_Version}";
@@ -107,7 +107,7 @@ public sealed class ReplayFile
             {
                 line = i + 1;
                 if (lines[i].Length == 0) continue;
-                frames.Add(ReadFrame(JArray.Parse(lines[i])));
+                frames.Add(ReadFrame(Parse(lines[i]) as JArray ?? throw new FormatException("a frame is not a JSON list")));
             }
             line = 1;
             int expected = header["frames"]?.Type == JTokenType.Integer ? (int)header["frames"]! : frames.Count;
@@ -123,6 +123,15 @@ public sealed class ReplayFile
             problem = $"{path}: line {line}: {e.Message}";
             return null;
         }
+    }
+
+    // Texts stay texts: a start time or a typed text that looks like a date must read back as written.
+    private static JToken Parse(string line)
+    {
+        using var reader = new JsonTextReader(new StringReader(line)) { DateParseHandling = DateParseHandling.None };
+        var token = JToken.ReadFrom(reader);
+        if (reader.Read()) throw new FormatException("the line goes on after its JSON value");
+        return token;
     }
 
     private static ReplayFile ReadHeader(JObject header)
