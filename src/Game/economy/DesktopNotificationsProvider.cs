@@ -87,9 +87,14 @@ public sealed class DesktopNotificationsProvider : INotificationsProvider
                 string? title = o?["title"]?.Type == JTokenType.String ? (string?)o["title"] : null;
                 string? text = o?["text"]?.Type == JTokenType.String ? (string?)o["text"] : null;
                 string? fire = o?["fireTime"]?.Type == JTokenType.String ? (string?)o["fireTime"] : null;
-                // A repeat beyond a long's range reads as a big integer, not a long.
-                long repeat = o?["repeatSeconds"] is JValue { Type: JTokenType.Integer, Value: long seconds } ? seconds : -1;
-                if (o?["repeatSeconds"] == null) repeat = 0;
+                // A repeat beyond a long's range reads as a big integer: as long as any repeat can be, so it is dropped below.
+                long repeat = o?["repeatSeconds"] switch
+                {
+                    null => 0,
+                    JValue { Type: JTokenType.Integer, Value: long seconds } => seconds,
+                    JValue { Type: JTokenType.Integer, Value: System.Numerics.BigInteger big } => big.Sign > 0 ? long.MaxValue : -1,
+                    _ => -1,
+                };
                 if (title == null || text == null || !DateTime.TryParseExact(fire, k_TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at) || repeat < 0)
                 {
                     m_Log.Warning($"{path}: entry {i} is not a notification (title, text, fireTime {k_TimeFormat}, repeatSeconds); skipped.");

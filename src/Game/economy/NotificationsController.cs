@@ -38,7 +38,7 @@ public class NotificationsController : Component
 
     /// <summary>Tomorrow's date at 10:00 local time, never the same day; null when the calendar has no tomorrow (the last day a date can hold).</summary>
     public static DateTime? NextFireTime(DateTime now) =>
-        now.Date < DateTime.MaxValue.Date.AddDays(-1) ? now.Date.AddDays(1) + s_FireHour : null;
+        now.Date < DateTime.MaxValue.Date ? now.Date.AddDays(1) + s_FireHour : null;
 
     public void ScheduleNotificationGoldNotification()
     {
