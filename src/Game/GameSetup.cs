@@ -5,7 +5,6 @@ using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.Platform;
 using CrowdForge.Game.Save;
-using CrowdForge.Game.Showcase.Animation;
 using CrowdForge.Game.Track;
 using CrowdForge.Game.UI.Hud;
 using CrowdForge.Game.UI.SpriteArt;
@@ -38,7 +37,6 @@ public static class GameSetup
         BossTemplates.Register(world);
         LevelHudTemplate.Register(world);
         GameLayers.ConfigurePhysics(world);
-        AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);
         SkinSprites.Register(world);
         EconomySprites.Register(world);
@@ -54,6 +52,6 @@ public static class GameSetup
         var folder = world.Preferences.FilePath is { } file ? Path.GetDirectoryName(Path.GetFullPath(file)) : null;
         return folder == null
             ? new MemoryAnalyticsService()
-            : new JsonLinesAnalyticsService(Path.Combine(folder, JsonLinesAnalyticsService.k_FileName), world.Log);
+            : new JsonLinesAnalyticsService(world, Path.Combine(folder, JsonLinesAnalyticsService.k_FileName));
     }
 }

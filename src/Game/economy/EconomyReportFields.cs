@@ -15,8 +15,8 @@ public sealed class EconomyReportFields : Component, IReportSource
 
     public void WriteReport(ReportWriter writer)
     {
-        var system = SaveLoadSystem.Instance;
-        var game = system != null && system.World == World ? system.Data?.Game : null;
+        var system = SaveLoadSystem.Of(World);
+        var game = system != null ? system.Data?.Game : null;
         writer.Write(k_Keys, game?.Keys.Value);
         writer.Write(k_Skin, game?.CurSkinId.Value);
         writer.Write(k_SkinsOwned, game?.OwnedSkins().Select(k => (int?)k).ToList());

@@ -34,8 +34,8 @@ public sealed class LevelReportFields : Component, IReportSource
 
     protected override void OnStart()
     {
-        if (LevelsController.Instance is { } levels && levels.World == World) levels.OnLevelLoaded += _ => m_State = k_Ready;
-        if (GameController.Instance is not { } game || game.World != World) return;
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelLoaded += _ => m_State = k_Ready;
+        if (GameController.Of(World) is not { } game) return;
         game.OnGameStarted += () => m_State = k_Running;
         game.OnWinLevel += () => { m_State = k_Won; m_LevelsWon++; };
         game.OnGameOver += () => { m_State = k_Lost; m_LevelsLost++; };

@@ -40,25 +40,25 @@ public sealed class LevelResultsReport : Component, IReportSource
 
     protected override void OnStart()
     {
-        if (GameController.Instance is { } game && game.World == World)
+        if (GameController.Of(World) is { } game)
         {
             game.OnGameStarted += GameController_OnGameStarted;
             game.OnWinLevel += GameController_OnWinLevel;
             game.OnGameOver += GameController_OnGameOver;
         }
-        if (LevelsController.Instance is { } levels && levels.World == World) levels.OnLevelReload += LevelsController_OnLevelReload;
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelReload += LevelsController_OnLevelReload;
     }
 
     /// <summary>The first fighter crossed the finish with this many in the crowd.</summary>
     public void NoteFinish(int fighters) => m_FightersAtFinish ??= fighters;
 
-    private static int Coins => SaveLoadSystem.Instance?.Data?.Game.Coins.Value ?? 0;
+    private int Coins => SaveLoadSystem.Of(World)?.Data?.Game.Coins.Value ?? 0;
 
-    private int CrowdCount => CrowdController.Instance is { } c && c.World == World ? c.m_CrowdCount : 0;
+    private int CrowdCount => CrowdController.Of(World) is { } c ? c.m_CrowdCount : 0;
 
     private void GameController_OnGameStarted()
     {
-        m_PlayingLevel = SaveLoadSystem.Instance?.Data?.Game.Level.Value ?? 0;
+        m_PlayingLevel = SaveLoadSystem.Of(World)?.Data?.Game.Level.Value ?? 0;
         m_StartedAt = World.Clock.Time;
         m_FightersAtFinish = null;
         m_Running = true;

@@ -22,14 +22,14 @@ public class RunReportFields : Component, IReportSource
 
     protected override void OnStart()
     {
-        var data = SaveLoadSystem.Instance?.Data;
+        var data = SaveLoadSystem.Of(World)?.Data;
         if (data != null)
         {
             m_Level = data.Game.Level.Value;
             data.Game.Level.OnValueChanged += Level_OnValueChanged;
         }
-        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
-        if (GameController.Instance is { } game) game.OnGameStarted += GameController_OnGameStarted;
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        if (GameController.Of(World) is { } game) game.OnGameStarted += GameController_OnGameStarted;
     }
 
     public void WriteReport(ReportWriter writer)

@@ -18,8 +18,8 @@ public sealed class BoardReportFields : Component, IReportSource
 
     public void WriteReport(ReportWriter writer)
     {
-        var system = SaveLoadSystem.Instance;
-        var game = system.IsAlive() && system!.World == World ? system.Data?.Game : null;
+        var system = SaveLoadSystem.Of(World);
+        var game = system.IsAlive() ? system.Data?.Game : null;
         writer.Write(k_Tier, game?.Tier.Value);
         writer.Write(k_Coins, game?.Coins.Value);
         if (game == null)

@@ -41,7 +41,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
 
     protected override void OnStart()
     {
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         else World.Log.Warning($"{SceneObject.Path} (PerfomanceOptimizator): there is no LevelsController; quality stays as set.");
     }
@@ -106,7 +106,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     }
 
     private void Report(float framesPerSecond) =>
-        DeveloperLog.Write("Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
+        DeveloperLog.Write(World, "Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
 
     public void SetHighQuality()
     {

@@ -19,8 +19,8 @@ public class Key : Component, ITriggerEnterHandler
         if (triggered) return;
         triggered = true;
         TrackReportFields.Count(World, TrackReportFields.k_KeysTaken);
-        var save = SaveLoadSystem.Instance;
-        if (save.IsAlive() && save!.World == World && save.Data != null)
+        var save = SaveLoadSystem.Of(World);
+        if (save.IsAlive() && save.Data != null)
         {
             var keys = save.Data.Game.Keys;
             keys.Add(1);

@@ -12,8 +12,8 @@ public sealed class CrowdReportFields : Component, IReportSource
 
     public void WriteReport(ReportWriter writer)
     {
-        var crowd = CrowdController.Instance;
-        bool ours = crowd.IsAlive() && crowd!.World == World;
+        var crowd = CrowdController.Of(World);
+        bool ours = crowd.IsAlive();
         writer.Write(k_CrowdCount, ours ? crowd!.m_CrowdCount : 0);
         var target = ours ? crowd!.PursuitTarget : null;
         writer.Write(k_PursuitZ, target.IsAlive() ? MathF.Round(target!.Transform.Position.Z, 3) : (float?)null);

@@ -19,7 +19,7 @@ public class CalendarEndTests
         world.Frames(30);
         Assert.Equal(0, world.Log.ExceptionCount);
         Assert.Contains(log, e => e.Level == LogLevel.Warning && e.Message.Contains("no day follows 9999-12-31"));
-        Assert.Empty(((DesktopNotificationsProvider)NotificationsController.Instance!.notificationsProvider!).Scheduled);
+        Assert.Empty(((DesktopNotificationsProvider)NotificationsController.Of(world)!.notificationsProvider!).Scheduled);
     }
 
     [Fact]

@@ -26,10 +26,10 @@ public class LevelPlayTests
     {
         float bossHealthAtWin = float.NaN;
         int survivors = 0;
-        var report = Play(30, world => GameController.Instance!.OnWinLevel += () =>
+        var report = Play(30, world => GameController.Of(world)!.OnWinLevel += () =>
         {
             bossHealthAtWin = world.FindFirst<Level>()!.BossUnit!.Health;
-            survivors = CrowdController.Instance!.m_CrowdCount;
+            survivors = CrowdController.Of(world)!.m_CrowdCount;
         });
         Assert.True(bossHealthAtWin <= 0f, $"boss health {bossHealthAtWin} at the win");
         Assert.True(survivors > 0);

@@ -13,7 +13,7 @@ public class SaveProblemNoticeTests
         var dir = TempDir();
         var log = new List<LogEntry>();
         var world = Launch(s_Morning, dir, log: log);
-        SLS.Data.Game.Coins.Value = 1;
+        SLS.Of(world).Game.Coins.Value = 1;
         Assert.Null(world.Preferences.SaveProblem);
         var banner = world.Panel<NotificationBanner>();
         Assert.False(banner.content!.ActiveSelf);
@@ -24,7 +24,7 @@ public class SaveProblemNoticeTests
         Directory.CreateDirectory(prefs);
         for (int i = 2; i < 40; i++)
         {
-            SLS.Data.Game.Coins.Value = i;
+            SLS.Of(world).Game.Coins.Value = i;
             world.Frames(1);
         }
 
@@ -34,7 +34,7 @@ public class SaveProblemNoticeTests
         Assert.Single(log, e => e.Message == "Progress can't be saved: preferences.json is a folder");
         Assert.True(world.Preferences.FailedWrites >= 38);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-        Assert.Equal(39, SLS.Data.Game.Coins.Value);
+        Assert.Equal(39, SLS.Of(world).Game.Coins.Value);
         Directory.Delete(dir, true);
     }
 

@@ -22,7 +22,7 @@ public class StoredCounterTests
     public void Rewards_on_a_huge_balance_level_and_key_count_stay_at_the_largest_int_and_are_saved_so()
     {
         var world = Launch(s_Morning, TempDir());
-        var game = SLS.Data.Game;
+        var game = SLS.Of(world).Game;
         game.Level.Value = int.MaxValue;
         game.Coins.Value = int.MaxValue - 10;
         game.Keys.Value = int.MaxValue;
