@@ -2,7 +2,7 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Save;
 using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
 
-namespace CrowdForge.Game.Tests.Save;
+namespace CrowdForge.Game.Tests.Economy;
 
 /// <summary>When progress stops reaching the disk the player is told once, on screen and in the log, and play goes on.</summary>
 public class SaveProblemNoticeTests

@@ -1,11 +1,9 @@
-using CrowdForge.Game.Economy;
-
-namespace CrowdForge.Game.Save;
+namespace CrowdForge.Game.Economy;
 
 /// <summary>
 /// Tells the player, once a session, when progress stops reaching the disk (a read-only or full
-/// disk, a saved record that could not be read and is kept untouched): a banner on screen and
-/// the same line in the log. Playing goes on; the values stay in memory.
+/// disk, a saved record that could not be read and is kept untouched): the notification banner
+/// on screen and the same line in the log. Playing goes on; the values stay in memory.
 /// </summary>
 public class SaveProblemNotice : Component
 {
