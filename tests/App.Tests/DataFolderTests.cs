@@ -63,7 +63,7 @@ public class DataFolderTests : IDisposable
 
         Assert.True(run.Code == 0, run.Err);
         Assert.Contains("could not be read", run.Err);
-        Assert.Contains("Progress can't be saved: the saved progress could not be read, so it is kept untouched until the game restarts", run.Err);
+        Assert.Contains("Progress can't be saved: your saved game could not be read, so it is kept as it is", run.Err);
         Assert.Single(run.Err.Split('\n'), l => l.Contains("Progress can't be saved"));
         Assert.True((int)JObject.Parse(File.ReadAllText(report))["saveFailures"]! > 0);
         Assert.True(how == "folder" ? Directory.Exists(Prefs) : !File.Exists(Prefs + ".corrupt"));

@@ -135,7 +135,7 @@ public sealed class PreferenceStore
         {
             // Treating it as absent would write a fresh record over the player's real one at the first change.
             m_ReadOnly = true;
-            SaveProblem = "the saved progress could not be read, so it is kept untouched until the game restarts";
+            SaveProblem = "your saved game could not be read, so it is kept as it is";
             m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}). The file is kept as it is; " +
                         "the game plays on a fresh record and saves nothing until it is restarted.");
             return;
@@ -172,7 +172,7 @@ public sealed class PreferenceStore
                 SetAsidePath = null;
                 FailedWrites++;
                 m_ReadOnly = true;
-                SaveProblem = "the saved progress could not be read nor set aside, so it is kept untouched until the game restarts";
+                SaveProblem = "your saved game could not be read nor set aside, so it is kept as it is";
             }
         }
     }

@@ -51,7 +51,7 @@ public class StorageSafetyTests : IDisposable
 
         Assert.True(store.IsReadOnly);
         Assert.Equal(2, store.FailedWrites);
-        Assert.Contains("kept untouched", store.SaveProblem);
+        Assert.Contains("could not be read, so it is kept as it is", store.SaveProblem);
         Assert.Contains(lines, l => l.Contains(PrefsFile) && l.Contains("could not be read") && l.Contains("saves nothing until it is restarted"));
         if (how is "denied" or "locked") Assert.Equal(original, File.ReadAllText(PrefsFile));
         if (how == "folder") Assert.True(Directory.Exists(PrefsFile));

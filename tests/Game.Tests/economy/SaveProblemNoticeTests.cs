@@ -47,7 +47,7 @@ public class SaveProblemNoticeTests
         world.Frames(2);
         var banner = world.Panel<NotificationBanner>();
         Assert.True(banner.content!.ActiveSelf);
-        Assert.Equal("the saved progress could not be read, so it is kept untouched until the game restarts", banner.bodyText!.Value);
+        Assert.Equal("your saved game could not be read, so it is kept as it is", banner.bodyText!.Value);
         Directory.Delete(dir, true);
     }
 }
