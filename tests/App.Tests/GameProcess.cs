@@ -5,8 +5,14 @@ namespace CrowdForge.App.Tests;
 /// <summary>Starts the built game as its own process, the way a player's launcher would.</summary>
 internal static class GameProcess
 {
-    /// <summary>The game's program beside the tests (the project reference copies it here).</summary>
-    public static string Program => Path.Combine(AppContext.BaseDirectory, "CrowdForge.dll");
+    /// <summary>
+    /// The game's program beside the tests (the project reference copies it here), or the build
+    /// named by CROWDFORGE_GAME_DLL, so the process tests can be pointed at another build (an
+    /// older one, to see a test fail where a fault is still there).
+    /// </summary>
+    public static string Program => Environment.GetEnvironmentVariable("CROWDFORGE_GAME_DLL") is { Length: > 0 } other
+        ? other
+        : Path.Combine(AppContext.BaseDirectory, "CrowdForge.dll");
 
     public static Process Start(params string[] args) => StartWith(null, args);
 

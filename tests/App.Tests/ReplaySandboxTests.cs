@@ -112,7 +112,7 @@ public class ReplaySandboxTests : IDisposable
 
         Assert.True(run.Code == 0, run.Err);
         Assert.Equal(30, (int)JObject.Parse(File.ReadAllText(Path.Combine(m_Dir, "r.json")))["frames"]!);
-        Assert.Empty(Directory.GetDirectories(temp, "crowdforge-replay-*"));
+        Assert.Empty(Directory.GetDirectories(temp, "crowdforge-replay*"));
     }
 
     [Fact]
