@@ -4,6 +4,7 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.Platform;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Track;
 using CrowdForge.Game.UI.Hud;
@@ -23,11 +24,14 @@ public static class GameSetup
     public static void Register(World world, GameLaunchOptions? launch = null)
     {
         launch ??= new GameLaunchOptions();
-        world.GetOrAddSystem<GameLaunch>().Options = launch;
+        world.Services.Get<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
         DeveloperLog.Attach(world);
+        TrackReportFields.Attach(world);
         AnalyticsHelper.Attach(world, CreateAnalyticsService(world));
-        world.GetOrAddSystem<SimulatedAdNetwork>().Configure(launch.Ads, playsOutByItself: !launch.Windowed, seed: 1);
+        var ads = world.GetOrAddSystem<SimulatedAdNetwork>();
+        ads.Configure(launch.Ads, playsOutByItself: !launch.Windowed, seed: 1);
+        world.Report.Register(new AdsReportFields(ads));
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);

@@ -53,6 +53,7 @@ public sealed class World
 
     public World(WorldOptions? options = null)
     {
+        Services = new WorldServices(this);
         options ??= new WorldOptions();
         Log = options.Log ?? new EngineLog();
         Clock = new Clock { Manual = options.ManualClock };
@@ -76,6 +77,9 @@ public sealed class World
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The per-world services that take no part in the frame (see <see cref="WorldService"/>).</summary>
+    public WorldServices Services { get; }
 
     /// <summary>Optional per-phase timing of frames, for finding where time goes.</summary>
     public FrameProfile Profile { get; } = new();

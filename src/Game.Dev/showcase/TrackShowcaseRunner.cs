@@ -24,7 +24,6 @@ public class TrackShowcaseRunner : Component
 
     protected override void OnStart()
     {
-        Utils.Init(World);
         var crowd = CrowdController.Of(World);
         if (!crowd.IsAlive() || crowd.PursuitTarget == null || Utils.GetPlayerUnitsCount(World) == 0) return;
         m_Crowd = crowd;

@@ -39,7 +39,6 @@ public class AdController : MonoSingletons<AdController>
         var network = World.GetSystem<SimulatedAdNetwork>();
         m_Network = network;
         if (network == null) World.Log.Error($"{SceneObject.Path} (AdController): there is no ad network; no ad will show.");
-        else World.Report.Register(new AdsReportFields(network));
     }
 
     protected override void OnEnabled()

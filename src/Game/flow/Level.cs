@@ -53,7 +53,6 @@ public class Level : Component
         // The level screen's bar when the screen names one, else the bar of the level's own HUD.
         m_LevelProgress = Live(GameUI.Of(World))?.LevelUI?.LevelProgressUI
             ?? World.FindFirst<LevelProgressUI>(includeInactive: true);
-        Utils.Init(World);
 
         m_Finish = World.FindFirst<Finish>();
         m_DanceZone = World.FindFirst<DanceZone>();
@@ -180,7 +179,6 @@ public class Level : Component
     {
         m_CrowdController?.Stop();
         m_CrowdController?.AutomaticForwardMovement();
-        World.FindFirst<LevelResultsReport>()?.NoteFinish(m_CrowdController?.m_CrowdCount ?? 0);
         if (m_LevelProgress != null)
         {
             m_LevelProgress.Stop();

@@ -71,7 +71,6 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
 
     protected override void OnStart()
     {
-        Utils.Init(World);
         BuildBoard();
         // Nothing of the board shows before a level says whether it is wanted.
         m_MergeSlotHolder?.SetActive(false);

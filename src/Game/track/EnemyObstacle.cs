@@ -121,7 +121,6 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
     public void PlaceEnemies()
     {
         m_Placed = true;
-        if (Utils.gameResources(World) == null) Utils.Init(World);
         int templates = Utils.GetEnemyUnitsCount(World);
         if (templates == 0) { UpdateCountText(); return; }
         m_TierIndex = Math.Clamp(m_TierIndex + SavedTier(), 0, templates - 1);
@@ -227,7 +226,7 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
                     crowd.Run();
                 }
                 if (m_CanvasUI != null) m_CanvasUI.SceneObject.SetActive(false);
-                TrackReportFields.Count(World, TrackReportFields.k_GroupsBeaten);
+                TrackEvents.Of(World).GroupBeaten();
                 StartRoutine(DissolveRoutine(k_DissolveSeconds));
                 yield break;
             }

@@ -18,7 +18,7 @@ public class Key : Component, ITriggerEnterHandler
     {
         if (triggered) return;
         triggered = true;
-        TrackReportFields.Count(World, TrackReportFields.k_KeysTaken);
+        TrackEvents.Of(World).KeyTaken();
         var save = SaveLoadSystem.Of(World);
         if (save.IsAlive() && save.Data != null)
         {

@@ -56,7 +56,7 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
         if (m_BoxCollider != null) m_BoxCollider.Enabled = false;
         MultiplicateUnits();
-        TrackReportFields.Count(World, TrackReportFields.k_GatesFired);
+        TrackEvents.Of(World).GateFired();
         OnAnyPlayerUnitEntered?.Invoke();
     }
 

@@ -38,7 +38,7 @@ public class UnitObstacle : Component, ITriggerEnterHandler
         HapticsService.Of(World).Light();
         GameSounds.Play(World, GameSound.Recruit);
         SpawnUnit(player.Tier);
-        TrackReportFields.Count(World, TrackReportFields.k_Recruited);
+        TrackEvents.Of(World).Recruited();
         SpawnCollectEffect();
         SpawnUICollectEffect();
         World.Destroy(SceneObject);

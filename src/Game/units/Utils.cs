@@ -3,7 +3,7 @@ using CrowdForge.Engine.Content;
 namespace CrowdForge.Game.Units;
 
 /// <summary>
-/// Static catalogue of fighter templates by tier. It does not clamp: callers bring the tier into
+/// Catalogue of fighter templates by tier, one per world. It does not clamp: callers bring the tier into
 /// range first.
 /// </summary>
 public static class Utils
@@ -12,10 +12,15 @@ public static class Utils
 
     private static readonly WorldSlot<GameResources> s_Resources = new();
 
-    /// <summary>The world's catalogue; null until <see cref="Init"/> ran in it.</summary>
-    public static GameResources? gameResources(World world) => s_Resources.GetFor(world);
+    /// <summary>The world's catalogue, read from its content once, when it is first asked for.</summary>
+    public static GameResources? gameResources(World world)
+    {
+        var resources = s_Resources.GetFor(world);
+        if (resources == null) { Init(world); resources = s_Resources.GetFor(world); }
+        return resources;
+    }
 
-    /// <summary>Loads the asset record "Units". A broken record is logged and leaves an empty catalogue.</summary>
+    /// <summary>Loads the asset record "Units" again (a test that changes it). A broken record is logged and leaves an empty catalogue.</summary>
     public static void Init(World world)
     {
         try

@@ -11,12 +11,12 @@ namespace CrowdForge.Engine.Tests.Structure;
 /// </summary>
 public class GameFolderEdgeTests
 {
-    // Top first: the set-up and the developer keys, the flow of a level, the screens and the meta
+    // Top first: the set-up, the developer keys and the run report (it listens to everything), the flow of a level, the screens and the meta
     // game around it, what a level holds, the fighters and the camera, ads and analytics, and at
     // the bottom the platform's stand-ins, the saved record and the helpers.
     private static readonly string[][] s_Layers =
     {
-        new[] { ".", "tools" },
+        new[] { ".", "tools", "report" },
         new[] { "flow" },
         new[] { "ui", "economy", "merge" },
         new[] { "boss", "track" },

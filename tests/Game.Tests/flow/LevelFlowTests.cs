@@ -2,6 +2,7 @@ using CrowdForge.Engine.Input;
 using CrowdForge.Engine.Scenes;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Track;
 

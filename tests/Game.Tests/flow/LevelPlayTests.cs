@@ -1,6 +1,7 @@
 using CrowdForge.Engine.Input;
 using CrowdForge.Game.Boss;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.Tests.Flow;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using CrowdForge.Game.Tests.Units;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.Tests.Units;
 using CrowdForge.Game.Track;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Util;
@@ -150,7 +151,7 @@ public class EnemyObstacleTests
         Assert.True(group.PlayerUnitEnter);
         world.Tick(30);
 
-        Assert.Equal(1, world.GetOrAddSystem<TrackReportFields>()[TrackReportFields.k_GroupsBeaten]);
+        Assert.Equal(1, world.Services.Get<TrackReportFields>()[TrackReportFields.k_GroupsBeaten]);
         Assert.InRange(group.Transform.LocalScale.X, 0.4f, 0.6f);
         Assert.True(TrackFixture.Crowd(world).IsRunning);
     }

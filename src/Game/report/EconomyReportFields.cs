@@ -1,6 +1,7 @@
+using CrowdForge.Game.Economy;
 using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Economy;
+namespace CrowdForge.Game.Report;
 
 /// <summary>Adds the economy's figures to the run report: keys held, the worn skin, the owned skins' numbers.</summary>
 public sealed class EconomyReportFields : Component, IReportSource

@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.Flow;
+using CrowdForge.Game.Flow;
+
+namespace CrowdForge.Game.Report;
 
 /// <summary>
 /// The level's figures in the run report: the run's state ("ready", "running", "won", "lost"),

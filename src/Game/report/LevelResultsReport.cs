@@ -1,7 +1,9 @@
+using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.Track;
 using CrowdForge.Game.Units;
 
-namespace CrowdForge.Game.Flow;
+namespace CrowdForge.Game.Report;
 
 /// <summary>
 /// One row per ended level for the run report (number, won, seconds of play, fighters at the
@@ -36,7 +38,11 @@ public sealed class LevelResultsReport : Component, IReportSource
 
     protected override void OnCreated() => World.Report.Register(this);
 
-    protected override void OnDestroyed() => World.Report.Unregister(this);
+    protected override void OnDestroyed()
+    {
+        World.Report.Unregister(this);
+        TrackEvents.Of(World).OnFinishReached -= TrackEvents_OnFinishReached;
+    }
 
     protected override void OnStart()
     {
@@ -47,10 +53,11 @@ public sealed class LevelResultsReport : Component, IReportSource
             game.OnGameOver += GameController_OnGameOver;
         }
         if (LevelsController.Of(World) is { } levels) levels.OnLevelReload += LevelsController_OnLevelReload;
+        TrackEvents.Of(World).OnFinishReached += TrackEvents_OnFinishReached;
     }
 
-    /// <summary>The first fighter crossed the finish with this many in the crowd.</summary>
-    public void NoteFinish(int fighters) => m_FightersAtFinish ??= fighters;
+    // The first fighter crossed the finish: the crowd it brought.
+    private void TrackEvents_OnFinishReached() => m_FightersAtFinish ??= CrowdCount;
 
     private int Coins => SaveLoadSystem.Of(World)?.Data?.Game.Coins.Value ?? 0;
 

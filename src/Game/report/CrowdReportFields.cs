@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.Units;
+using CrowdForge.Game.Units;
+
+namespace CrowdForge.Game.Report;
 
 /// <summary>Adds the crowd's figures to the run report: fighters alive at exit and how far the pursuit target got.</summary>
 public sealed class CrowdReportFields : Component, IReportSource

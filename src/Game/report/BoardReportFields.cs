@@ -1,6 +1,6 @@
 using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Merge;
+namespace CrowdForge.Game.Report;
 
 /// <summary>
 /// Adds the board's figures to the run report: the highest tier merged, the coin balance and the

@@ -1,4 +1,6 @@
-namespace CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.AdsAnalytics;
+
+namespace CrowdForge.Game.Report;
 
 /// <summary>The run report's ads figures: interstitials and rewarded videos that began to play.</summary>
 public sealed class AdsReportFields(SimulatedAdNetwork network) : IReportSource

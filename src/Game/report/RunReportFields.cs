@@ -1,6 +1,7 @@
+using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 
-namespace CrowdForge.Game.Flow;
+namespace CrowdForge.Game.Report;
 
 /// <summary>
 /// The run report's game fields: the saved level, the build index of the level scene in place
