@@ -94,7 +94,9 @@ if (folderLock == null)
     Console.Error.WriteLine($"CrowdForge: {lockProblem}");
     return 2;
 }
+// Held alone now, so temporary files a killed game left are nobody's.
 AtomicFile.RemoveLeftovers(dataDir);
+AtomicFile.RemoveLeftovers(Path.Combine(dataDir, ReplaySession.k_CrashFolder));
 
 // Every run keeps what it needs to be played again: its seed, its starting files and its input.
 int seed = options.Seed ?? Environment.TickCount;
