@@ -44,8 +44,6 @@ public class StaticStateTests
         ["CrowdForge.Engine.Storage.AtomicFile.BeforeRename"] = "per-thread test hook",
         ["CrowdForge.Engine.Storage.PreferenceStore.ReadText"] = "per-thread test hook",
         ["CrowdForge.Engine.Storage.AtomicFile.s_Counter"] = "id sequence (temporary names unique per process)",
-        // The video offer's switch moves onto the button itself.
-        ["CrowdForge.Game.Economy.UpgradeButtonUI.adActive"] = "to be moved onto the button",
         // Look-up sets filled once in their initialisers and only read.
         ["CrowdForge.App.ReplaySandbox.s_PlayOptions"] = "read-only look-up",
         ["CrowdForge.App.ReplaySandbox.s_WatchOptions"] = "read-only look-up",

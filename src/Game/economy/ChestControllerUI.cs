@@ -142,8 +142,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
             else
             {
                 // Without a skin controller the skin is still owned and worn in the record.
-                var value = SLS.Of(World).Game.Skin(-r)!;
-                value.Value += 1;
+                SLS.Of(World).Game.GiveSimpleSkin(-r);
                 SLS.Of(World).Game.CurSkinId.Value = -r;
             }
         }

@@ -147,7 +147,7 @@ public class DailyMission : CanvasGroupUI, IPanel
                 }
                 else
                 {
-                    game.Skin(gift)!.Value += 1;
+                    game.GiveSimpleSkin(gift);
                     game.CurSkinId.Value = gift;
                 }
             }
