@@ -67,7 +67,7 @@ public partial class MergeGrid
         if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && StartButtonReachable())
             m_StartButton!.Press();
         // Developer keys while the board is up: K a key, M the whole board merged one tier up.
-        if (keys.WasPressed(Key.K)) SLS.Of(World).Game.Keys.Value += 1;
+        if (keys.WasPressed(Key.K)) SLS.Of(World).Game.Keys.Add(1);
         if (keys.WasPressed(Key.M)) AutoMerge();
         UpdateHighlight();
     }
