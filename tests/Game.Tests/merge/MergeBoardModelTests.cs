@@ -197,32 +197,18 @@ public class MergeBoardModelTests
     }
 
     [Theory]
-    // board, outcome, board after, slots written
-    [InlineData(".........", true, "....0....", "____0____")]
-    [InlineData("....3....", true, "....0....", "____0____")]
-    [InlineData("..2.1....", true, "..2.0....", "____0____")]
-    [InlineData("000010000", false, "000010000", "_________")]
-    public void Making_room_moves_the_unit_in_the_way_to_a_free_slot_and_never_loses_it(string before, bool placed, string after, string written)
+    // board, placed, where the unit in the way went, board after, slots written
+    [InlineData(".........", true, k_None, "....0....", "____0____")]
+    [InlineData("0000300.0", true, 7, "000000030", "____0__3_")] // the only free slot takes it
+    [InlineData("000010000", false, k_None, "000010000", "_________")] // no room: the gift waits
+    public void Making_room_moves_the_unit_in_the_way_to_a_free_slot_and_never_loses_it(
+        string before, bool placed, int moved, string after, string written)
     {
         var board = Board(before);
-        int tierInTheWay = board.TierAt(4);
         Assert.Equal(placed, board.PlaceMakingRoom(4, 0, new RandomSource(5), out int movedTo));
-        if (tierInTheWay == MergeBoard.k_Empty || !placed)
-        {
-            Assert.Equal(k_None, movedTo);
-            Assert.Equal(after, Show(board));
-            Assert.Equal(written, Written(board));
-            return;
-        }
-        // Where it went is drawn; the rest of the board is as expected, the unit kept its tier.
-        Assert.Equal('.', before[movedTo]);
-        Assert.Equal(tierInTheWay, board.TierAt(movedTo));
-        var expected = after.ToCharArray();
-        expected[movedTo] = (char)('0' + tierInTheWay);
-        Assert.Equal(new string(expected), Show(board));
-        var writes = written.ToCharArray();
-        writes[movedTo] = expected[movedTo];
-        Assert.Equal(new string(writes), Written(board));
+        Assert.Equal(moved, movedTo);
+        Assert.Equal(after, Show(board));
+        Assert.Equal(written, Written(board));
     }
 
     [Fact]
