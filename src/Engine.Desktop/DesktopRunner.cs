@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using CrowdForge.Engine.Audio;
 using CrowdForge.Engine.Desktop.Audio;
+using CrowdForge.Engine.Desktop.Platform;
 using CrowdForge.Engine.Desktop.Rendering;
 using CrowdForge.Engine.Input;
 using CrowdForge.Engine.Rendering;
@@ -19,6 +20,8 @@ public static class DesktopRunner
     public static int Run(World world, DesktopRunOptions options)
     {
         var (width, height) = options.RememberWindow ? WindowMemory.Size(world.Preferences, options.Width, options.Height) : (options.Width, options.Height);
+        // raylib speaks through the game's log from its first line on.
+        RaylibLog.Route(world.Log, DesktopWindow.LevelFrom(world.Environment.RaylibLog));
         using var window = DesktopWindow.Open(width, height, options.Fullscreen, options.Title, options.VSync, world.Environment, out var error);
         if (window == null)
         {
@@ -143,7 +146,12 @@ public static class DesktopRunner
         var audio = AudioSystem.Of(world);
         var device = RaylibSoundDevice.TryOpen(out var problem);
         audio.Device = device;
-        if (device == null) audio.Problem = problem ?? "no audio output";
+        if (device == null)
+        {
+            audio.Problem = problem ?? "no audio output";
+            // The one line a player without a sound card sees; the details stay in the game's log.
+            Console.Error.WriteLine("CrowdForge: no sound output was found; the game runs silent.");
+        }
         return device;
     }
 

@@ -20,7 +20,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>raylib's own log level for the open window: warnings and worse unless the settings ask for info, debug or none.</summary>
     public static TraceLogLevel LogLevel { get; private set; } = TraceLogLevel.Warning;
 
-    private static TraceLogLevel LevelFrom(string? name) => name switch
+    internal static TraceLogLevel LevelFrom(string? name) => name switch
     {
         "info" => TraceLogLevel.Info,
         "debug" => TraceLogLevel.Debug,
