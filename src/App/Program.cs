@@ -20,6 +20,11 @@ if (options == null)
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine($"CrowdForge {GameVersion.Text}");
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(AppOptions.Usage);
@@ -146,6 +151,7 @@ if (options.Headless && options.View != null) FinishWarmUp();
 var report = new RunReport();
 var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
+var scriptedPad = options.Gamepad != null ? new GamepadFeed(options.Gamepad) : null;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
 // --levels alone still ends: a level that never ends is cut off after four minutes of play each.
@@ -159,6 +165,7 @@ Action<int> beforeFrame = replay != null
     {
         script.Apply(world, frame);
         steps.Apply(world, frame);
+        scriptedPad?.Feed(world, frame);
         director?.BeforeFrame(frame);
         if (bot == null) return;
         // The bot's looking and deciding is part of what a headless run costs: the profile shows it.
@@ -166,7 +173,8 @@ Action<int> beforeFrame = replay != null
         bot.BeforeFrame();
         world.Profile.Add("autoplay bot", System.Diagnostics.Stopwatch.GetTimestamp() - decided);
     };
-Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
+Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta
+    : options.Seconds != null ? _ => 1f / 60f : null;
 
 var wall = System.Diagnostics.Stopwatch.StartNew();
 if (options.Headless)

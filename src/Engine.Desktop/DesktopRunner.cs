@@ -49,6 +49,7 @@ public static class DesktopRunner
     private static int Loop(World world, DesktopWindow window, WorldView view, DesktopRunOptions options)
     {
         var input = new DesktopInput();
+        var pad = new GamepadFeed(new DesktopGamepad());
         var clock = Stopwatch.StartNew();
         long ticksPerSecond = Stopwatch.Frequency;
         long previous = clock.ElapsedTicks;
@@ -85,7 +86,11 @@ public static class DesktopRunner
             HandleBackendKeys(world, window, view);
             window.UpdateScreen(world);
             // The mouse goes in first, so a script fed in BeforeFrame wins for this frame.
-            if (!options.IgnoreDevices) input.Feed(world);
+            if (!options.IgnoreDevices)
+            {
+                input.Feed(world);
+                pad.Feed(world, frame);
+            }
             options.BeforeFrame?.Invoke(frame);
 
             world.Step(dt);

@@ -8,6 +8,7 @@ using CrowdForge.Game.Platform;
 using CrowdForge.Game.Platform.Sound;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Units;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Game.Merge;
 
@@ -65,7 +66,7 @@ public partial class MergeGrid
     {
         if (!m_EnableInput) return;
         var keys = World.Input;
-        if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && StartButtonReachable())
+        if (m_CarryingItem == null && keys.ConfirmPressed() && StartButtonReachable())
             m_StartButton!.Press();
         UpdateHighlight();
     }

@@ -2,13 +2,14 @@ using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.UI.Screens;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
-/// The desktop's keys for the screens: Esc closes the top panel, or pauses a run when none is
-/// open; Space or Enter presses the main button of what is in front (and starts a level that
-/// waits for its first touch).
+/// The desktop's keys for the screens: Esc (a pad's B) closes the top panel, or pauses a run when
+/// none is open; Space or Enter (a pad's A) presses the main button of what is in front (and
+/// starts a level that waits for its first touch); a pad's Start pauses and resumes.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -27,8 +28,22 @@ public sealed class DesktopKeys : Component
         var input = World.Input;
         // While an ad is up (and on the frame it goes) Esc and Enter are its skip and close only.
         if (World.GetSystem<SimulatedAdNetwork>() is { } ads && (ads.Playing != AdKind.None || ads.EndedFrame == World.Clock.FrameCount)) return;
-        if (input.WasPressed(Key.Escape)) Back();
-        if (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter)) PressMain();
+        if (input.BackPressed()) Back();
+        if (input.ConfirmPressed()) PressMain();
+        if (input.PausePressed()) TogglePause();
+    }
+
+    /// <summary>A pad's Start: pauses a run, or resumes the paused one.</summary>
+    public void TogglePause()
+    {
+        if (m_PauseUI == null) return;
+        if (m_PauseUI.IsPaused)
+        {
+            m_PauseUI.Resume();
+            return;
+        }
+        var ui = GameUI.Instance;
+        if (ui.IsAlive() && ui!.World == World && ui.IsRunning && PanelStack.Of(World).Count == 0) m_PauseUI.Pause();
     }
 
     public void Back()
