@@ -108,7 +108,8 @@ public class GamepadPlayTests
         Play(world, feed, ref frame, 1);
         Assert.True(feed.Connected);
         Assert.True(world.Input.IsHeld(Key.PadRight));
-        Assert.Equal(2, feed.ConnectionChanges);
+        // Found at the start, pulled out, put back.
+        Assert.Equal(3, feed.ConnectionChanges);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 }
