@@ -123,6 +123,10 @@ try
         return 2;
     }
     world.Scenes.LoadNow(startScene);
+    // The desktop settings file is read before the window opens; a window size or mode asked for
+    // on the command line (screenshots, tests) wins over the saved one.
+    DesktopSettings.Of(world).DrivesWindow = !options.WindowGiven && !options.Fullscreen && options.ScreenshotPath == null;
+    if (!DesktopSettings.Of(world).DrivesWindow) CrowdForge.Engine.Rendering.WindowRequest.Of(world).Fullscreen = null;
     if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
     if (options.View != null) director = world.CreateObject("ViewDirector").AddComponent<ViewDirector>();
     if (!options.Headless && replay == null && options.RecordPath == null) world.CreateObject("RenderWarmup").AddComponent<RenderWarmup>();

@@ -50,6 +50,7 @@ public static class DesktopRunner
     {
         var input = new DesktopInput();
         var pad = new GamepadFeed(new DesktopGamepad());
+        float volume = -1f;
         var clock = Stopwatch.StartNew();
         long ticksPerSecond = Stopwatch.Frequency;
         long previous = clock.ElapsedTicks;
@@ -84,6 +85,7 @@ public static class DesktopRunner
             previous = start;
 
             HandleBackendKeys(world, window, view);
+            FollowRequests(world, window, ref volume);
             window.UpdateScreen(world);
             // The mouse goes in first, so a script fed in BeforeFrame wins for this frame.
             if (!options.IgnoreDevices)
@@ -160,9 +162,27 @@ public static class DesktopRunner
         return device;
     }
 
+    /// <summary>The window mode and loudness the game asked for (its settings page), applied when they change.</summary>
+    private static void FollowRequests(World world, DesktopWindow window, ref float volume)
+    {
+        var request = WindowRequest.Of(world);
+        if (request.Fullscreen is bool wanted && wanted != window.IsFullscreen) window.ToggleFullscreen();
+        request.IsFullscreen = window.IsFullscreen;
+        var audio = AudioSystem.Of(world);
+        float v = Math.Clamp(float.IsFinite(audio.MasterVolume) ? audio.MasterVolume : 1f, 0f, 1f);
+        if (v != volume && audio.Device != null) Raylib.SetMasterVolume(v);
+        volume = v;
+    }
+
     private static void HandleBackendKeys(World world, DesktopWindow window, WorldView view)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            window.ToggleFullscreen();
+            // F11 is the player's wish too: the settings follow it rather than switching back.
+            var request = WindowRequest.Of(world);
+            if (request.Fullscreen != null) request.Fullscreen = window.IsFullscreen;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.Render.DebugDraw = !world.Render.DebugDraw;
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) view.Overlay.ShowStats = !view.Overlay.ShowStats;
     }

@@ -8,12 +8,14 @@ namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
 /// The pause panel Esc opens during a run: the game clock stops until Resume (or Esc again).
-/// Settings unfolds the sound and vibration toggles in place; Quit leaves the game.
+/// Settings unfolds the sound and vibration toggles in place; Display &amp; Sound opens the desktop's
+/// settings page; Quit leaves the game.
 /// </summary>
 public sealed class PauseUI : UIBehaviour, IPanel
 {
     [EditorField] private Button? m_ResumeButton;
     [EditorField] private Button? m_SettingsButton;
+    [EditorField] private Button? m_DisplayButton;
     [EditorField] private Button? m_QuitButton;
     [EditorField] private SceneObject? m_SettingsRow;
     [EditorField] private Button? m_SoundButton;
@@ -33,6 +35,8 @@ public sealed class PauseUI : UIBehaviour, IPanel
         base.InitInternal();
         m_ResumeButton?.OnClick.AddListener(Resume);
         m_SettingsButton?.OnClick.AddListener(ToggleSettings);
+        // The desktop's own settings have a page of their own, over this panel.
+        m_DisplayButton?.OnClick.AddListener(() => World.FindFirst<DesktopSettingsUI>()?.Open());
         m_QuitButton?.OnClick.AddListener(() => World.RequestQuit());
         m_SoundButton?.OnClick.AddListener(() => Flip(SLS.Data.Settings.SoundEnabled, vibration: false));
         m_VibrationButton?.OnClick.AddListener(() => Flip(SLS.Data.Settings.VibrationEnabled, vibration: true));
