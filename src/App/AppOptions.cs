@@ -43,6 +43,7 @@ public sealed class AppOptions
     /// <summary>--seconds: play this much game time in steps of 1/60 s, whatever the window's frame rate.</summary>
     public double? Seconds;
     public bool Version;
+    public string? WriteIconPath;
     public CrowdForge.Engine.Input.ScriptedGamepad? Gamepad;
 
     public static readonly string Usage =
@@ -77,6 +78,7 @@ public sealed class AppOptions
         "  --levels N            end the run once N levels have ended, won or lost\n" +
         "  --soak                note memory and live objects at every level start in the report\n" +
         "  --version             print the game's version\n" +
+        "  --write-icon PATH     write the game's icon as a PNG and exit (for a launcher entry)\n" +
         "  --help                show this text";
 
     public const string PanelNames = "mission, shop, chest, bonus, rate";
@@ -114,6 +116,7 @@ public sealed class AppOptions
                 case "--churn-saves": o.ChurnSaves = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--version": o.Version = true; break;
+                case "--write-icon": o.WriteIconPath = Next(); if (o.WriteIconPath == null) { error = "--write-icon needs a file path"; return null; } break;
                 case "--seconds":
                 {
                     var s = Next();

@@ -25,6 +25,12 @@ if (options.Version)
     Console.WriteLine($"CrowdForge {GameVersion.Text}");
     return 0;
 }
+if (options.WriteIconPath != null)
+{
+    if (CrowdForge.Engine.Desktop.Platform.WindowIcon.WritePng(options.WriteIconPath, out var iconProblem)) return 0;
+    Console.Error.WriteLine($"CrowdForge: the icon could not be written to {options.WriteIconPath}: {iconProblem}");
+    return 2;
+}
 if (options.Help)
 {
     Console.WriteLine(AppOptions.Usage);

@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using CrowdForge.Engine.Desktop.Platform;
 
 namespace CrowdForge.Engine.Desktop;
 
@@ -71,6 +72,7 @@ internal sealed class DesktopWindow : IDisposable
         // Frame pacing is ours: raylib must not sleep inside EndDrawing.
         Raylib.SetTargetFPS(0);
         var window = new DesktopWindow();
+        WindowIcon.Apply();
         if (fullscreen) window.ToggleFullscreen();
         return window;
     }

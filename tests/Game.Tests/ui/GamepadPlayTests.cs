@@ -112,4 +112,29 @@ public class GamepadPlayTests
         Assert.Equal(3, feed.ConnectionChanges);
         Assert.Equal(0, world.Log.ErrorCount);
     }
+
+    [Fact]
+    public void The_focus_frame_shows_on_the_button_A_presses_while_the_pad_is_in_use_and_follows_up_and_down()
+    {
+        var (world, feed) = Boot("a@200; start@230; down@250; up@260; up@262");
+        int frame = 0;
+        Play(world, feed, ref frame, 230);
+        var focus = world.FindFirst<PadFocusUI>()!;
+        var pause = world.FindFirst<PauseUI>()!;
+        Assert.True(pause.IsPaused);
+        Assert.Equal("Resume", focus.Focus?.SceneObject.Name);
+        // The mouse takes over: the frame goes.
+        world.Input.FeedPointer(new System.Numerics.Vector2(100, 100), false);
+        Play(world, feed, ref frame, 1);
+        Assert.Null(focus.Focus);
+        // On the settings page the d-pad moves the focus, A presses it.
+        world.FindFirst<DesktopSettingsUI>()!.Open();
+        Play(world, feed, ref frame, 19);
+        var page = world.FindFirst<DesktopSettingsUI>()!;
+        Assert.Equal("VolumeDown", page.Focused?.SceneObject.Name);
+        Assert.Equal("VolumeDown", focus.Focus?.SceneObject.Name);
+        Play(world, feed, ref frame, 12);
+        Assert.Equal("FrameRate", page.Focused?.SceneObject.Name);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
 }

@@ -1,3 +1,4 @@
+using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
@@ -53,26 +54,33 @@ public sealed class DesktopKeys : Component
         if (ui.IsAlive() && ui!.World == World && ui.IsRunning) m_PauseUI?.Pause();
     }
 
+    /// <summary>The button the main key (or a pad's A) would press now: the top panel's, the win or lose screen's; null otherwise.</summary>
+    public Button? MainButtonNow()
+    {
+        if (PanelStack.Of(World).Top is { } top) return top.MainButton;
+        var ui = GameUI.Instance;
+        if (!ui.IsAlive() || ui!.World != World) return null;
+        if (ui.m_WinUI is { IsShown: true } win) return win.MainButton;
+        if (ui.LoseUI is { IsShown: true } lose) return lose.RestartButton;
+        return null;
+    }
+
+    /// <summary>Where a pad's focus is: the main button, or the board's Start while the board is up.</summary>
+    public Button? FocusTarget()
+    {
+        if (MainButtonNow() is { } main) return main;
+        return MergeGrid.Instance is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } start } ? start : null;
+    }
+
     public void PressMain()
     {
-        var top = PanelStack.Of(World).Top;
-        if (top != null)
+        if (PanelStack.Of(World).Top != null || GameUI.Instance is { m_WinUI.IsShown: true } or { LoseUI.IsShown: true })
         {
-            top.MainButton?.Press();
+            MainButtonNow()?.Press();
             return;
         }
         var ui = GameUI.Instance;
         if (!ui.IsAlive() || ui!.World != World) return;
-        if (ui.m_WinUI is { IsShown: true } win)
-        {
-            win.MainButton?.Press();
-            return;
-        }
-        if (ui.LoseUI is { IsShown: true } lose)
-        {
-            lose.RestartButton?.Press();
-            return;
-        }
         bool boardUp = MergeGrid.Instance is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
         if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Instance?.KeyboardTouch();
     }

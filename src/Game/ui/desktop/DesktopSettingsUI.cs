@@ -1,5 +1,3 @@
-using System.Numerics;
-using CrowdForge.Engine.Input;
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.Platform;
 
@@ -8,8 +6,8 @@ namespace CrowdForge.Game.UI.Desktop;
 /// <summary>
 /// The display and sound page beside the pause panel's toggles: master volume, full screen or a
 /// window, quality (automatic or fixed) and the frame-rate label, kept in the desktop settings
-/// file. With a pad (or the arrow keys) up and down move the focus, which a ring shows while
-/// the pad is in use; A presses the focused button, B goes back.
+/// file. With a pad (or the arrow keys) up and down move the focus (<see cref="PadFocusUI"/> frames
+/// it while the pad is in use); A presses the focused button, B goes back.
 /// </summary>
 public sealed class DesktopSettingsUI : UIBehaviour, IPanel
 {
@@ -23,19 +21,14 @@ public sealed class DesktopSettingsUI : UIBehaviour, IPanel
     [EditorField] private Text? m_WindowLabel;
     [EditorField] private Text? m_QualityLabel;
     [EditorField] private Text? m_FrameRateLabel;
-    [EditorField] private SceneObject? m_FocusRing;
 
     private readonly List<Button> m_Order = new();
     private int m_Focus;
-    private bool m_PadInUse;
-    private Vector2 m_LastPointer;
 
     public bool IsOpen => m_Content != null && m_Content.ActiveSelf;
 
     /// <summary>The button a press of A (or Enter) acts on.</summary>
     public Button? Focused => m_Order.Count > 0 ? m_Order[m_Focus] : null;
-
-    public bool FocusShown => m_FocusRing != null && m_FocusRing.ActiveSelf;
 
     Button? IPanel.MainButton => Focused;
 
@@ -78,9 +71,6 @@ public sealed class DesktopSettingsUI : UIBehaviour, IPanel
     {
         if (!IsOpen) return;
         var input = World.Input;
-        if (input.AnyPadPressed()) m_PadInUse = true;
-        else if (input.Pointer.Pressed || Vector2.DistanceSquared(input.Pointer.Position, m_LastPointer) > 16f) m_PadInUse = false;
-        m_LastPointer = input.Pointer.Position;
         if (m_Order.Count > 0)
         {
             if (input.WasPressed(Key.PadUp) || input.WasPressed(Key.Up)) m_Focus = (m_Focus + m_Order.Count - 1) % m_Order.Count;
@@ -96,21 +86,6 @@ public sealed class DesktopSettingsUI : UIBehaviour, IPanel
         if (m_WindowLabel != null) m_WindowLabel.Value = s.Fullscreen ? "FULL SCREEN" : "WINDOWED";
         if (m_QualityLabel != null) m_QualityLabel.Value = Label.Quality(s.Quality);
         if (m_FrameRateLabel != null) m_FrameRateLabel.Value = s.ShowFrameRate ? "FRAME RATE: SHOWN" : "FRAME RATE: HIDDEN";
-        PlaceFocus();
-    }
-
-    private void PlaceFocus()
-    {
-        if (m_FocusRing == null) return;
-        var target = Focused?.GetComponent<RectTransform>();
-        bool show = m_PadInUse && target != null;
-        if (m_FocusRing.ActiveSelf != show) m_FocusRing.SetActive(show);
-        if (!show || m_FocusRing.GetComponent<RectTransform>() is not { } ring) return;
-        ring.AnchorMin = target!.AnchorMin;
-        ring.AnchorMax = target.AnchorMax;
-        ring.Pivot = target.Pivot;
-        ring.AnchoredPosition = target.AnchoredPosition;
-        ring.SizeDelta = target.SizeDelta + new Vector2(20f, 20f);
     }
 
     /// <summary>The labels, made once per value so the page costs no string a frame.</summary>
