@@ -9,6 +9,8 @@ using CrowdForge.Game.Bot;
 using CrowdForge.Game.Platform;
 using CrowdForge.Game.Tools;
 
+// Start-up is timed from the process's own start (see StartupTimes).
+var startup = new StartupTimes();
 // Compile the game's code in the background while it boots: no frame waits for the compiler.
 var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
     typeof(World).Assembly, typeof(GameSetup).Assembly, typeof(DesktopRunner).Assembly, typeof(RunReport).Assembly,
@@ -95,6 +97,7 @@ var world = new World(new WorldOptions
     Environment = environment,
 });
 recorder.Attach(world);
+world.Report.Register(startup);
 world.Log.AddSink(entry =>
 {
     if (entry.Level != LogLevel.Info) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
@@ -161,7 +164,8 @@ if (options.Headless && options.View != null) FinishWarmUp();
 var report = new RunReport();
 var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
-var scriptedPad = options.Gamepad != null ? new GamepadFeed(options.Gamepad) : null;
+// In a window the scripted pad stands in for the real one; headless it is fed with the other scripts.
+var scriptedPad = options.Gamepad != null && options.Headless ? new GamepadFeed(options.Gamepad) : null;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
 // --levels alone still ends: a level that never ends is cut off after four minutes of play each.
@@ -207,6 +211,7 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null || bot != null,
+        Gamepad = options.Gamepad,
         BeforeFirstFrame = FinishWarmUp,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
@@ -221,6 +226,7 @@ report.WallSeconds = wall.Elapsed.TotalSeconds;
 void Measured(double ms)
 {
     report.AddFrame(ms);
+    startup.FrameDone();
     if (director is { Measuring: true }) report.AddViewFrame(ms);
 }
 
