@@ -37,6 +37,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     protected override void OnDestroyed()
     {
         World.Report.Unregister(this);
+        World.GetSystem<DesktopSettings>()?.OnChanged -= Settings_OnChanged;
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
     }
 
