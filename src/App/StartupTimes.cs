@@ -29,12 +29,12 @@ public sealed class StartupTimes : IReportSource
     public double? InteractiveMs => m_InteractiveMs;
 
     /// <summary>Called after each frame has been drawn (or stepped, headless).</summary>
-    public void FrameDone()
+    public void FrameDone(World world)
     {
         if (m_InteractiveMs != null) return;
         double now = (DateTime.UtcNow - m_ProcessStart).TotalMilliseconds;
         m_FirstFrameMs ??= now;
-        var ui = GameUI.Instance;
+        var ui = GameUI.Of(world);
         if (ui.IsAlive() && (ui!.IsWaitingForTouch || ui.IsRunning)) m_InteractiveMs = now;
     }
 

@@ -5,9 +5,9 @@ namespace CrowdForge.Engine.Rendering;
 /// desktop backend follows the wish once a frame and reports back. A headless run has no window
 /// and simply keeps the wish.
 /// </summary>
-public sealed class WindowRequest : WorldSystem
+public sealed class WindowRequest : WorldService
 {
-    public static WindowRequest Of(World world) => world.GetOrAddSystem<WindowRequest>();
+    public static WindowRequest Of(World world) => world.Services.Get<WindowRequest>();
 
     /// <summary>Full screen (true), a window (false), or whatever the window is (null).</summary>
     public bool? Fullscreen { get; set; }

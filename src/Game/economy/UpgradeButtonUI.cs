@@ -52,9 +52,9 @@ public class UpgradeButtonUI : Component
 
     public UpgradeData UpgradeData => m_UpgradeType switch
     {
-        UpgradeType.Unit => SLS.Data.Game.Upgrades.Unit,
-        UpgradeType.Income => SLS.Data.Game.Upgrades.Income,
-        _ => SLS.Data.Game.Upgrades.Attack,
+        UpgradeType.Unit => SLS.Of(World).Game.Upgrades.Unit,
+        UpgradeType.Income => SLS.Of(World).Game.Upgrades.Income,
+        _ => SLS.Of(World).Game.Upgrades.Attack,
     };
 
     private bool m_Started;
@@ -63,21 +63,21 @@ public class UpgradeButtonUI : Component
     {
         adActive = true;
         // Shown again (the next level's shop): the face says at once whether a video is on offer.
-        if (m_Started) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        if (m_Started) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     protected override void OnStart()
     {
-        if (SaveLoadSystem.Instance?.Data == null)
+        if (SaveLoadSystem.Of(World)?.Data == null)
         {
             World.Log.Warning($"{SceneObject.Path} (UpgradeButtonUI): there is no saved record (is SaveLoadSystem in the scene?); the button stays idle.");
             SetInteractable(false);
             return;
         }
-        Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Data.Game.Coins.Value));
+        Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value));
         Cost_OnValueChanged(UpgradeData.Cost.Value);
         Level_OnValueChanged(UpgradeData.Level.Value);
-        SLS.Data.Game.Coins.OnValueChanged += Coins_OnValueChanged;
+        SLS.Of(World).Game.Coins.OnValueChanged += Coins_OnValueChanged;
         UpgradeData.Level.OnValueChanged += Level_OnValueChanged;
         UpgradeData.Cost.OnValueChanged += Cost_OnValueChanged;
         m_Button?.OnClick.AddListener(OnButtonClicked);
@@ -87,7 +87,7 @@ public class UpgradeButtonUI : Component
     protected override void OnDestroyed()
     {
         // The record outlives this button (a test world, a reloaded main scene): leave it no dead listeners.
-        var data = SaveLoadSystem.Instance?.Data;
+        var data = SaveLoadSystem.Of(World)?.Data;
         if (data == null) return;
         data.Game.Coins.OnValueChanged -= Coins_OnValueChanged;
         UpgradeData.Level.OnValueChanged -= Level_OnValueChanged;
@@ -111,7 +111,7 @@ public class UpgradeButtonUI : Component
     {
         m_Locked = locked;
         if (locked) SetInteractable(false);
-        else if (SaveLoadSystem.Instance?.Data != null) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        else if (SaveLoadSystem.Of(World)?.Data != null) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     /// <summary>Face, price and interactability for a coin balance.</summary>
@@ -148,7 +148,7 @@ public class UpgradeButtonUI : Component
 
     public void OnButtonClicked()
     {
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         var track = UpgradeData;
         int cost = track.Cost.Value;
         if (game.Coins.Value >= cost)
@@ -160,7 +160,7 @@ public class UpgradeButtonUI : Component
             Coins_OnValueChanged(game.Coins.Value);
             return;
         }
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         if (adActive && ads.IsAlive() && ads!.IsRewardedVideoAvailable())
             ads.ShowRewardedVideo(UpgradeReward_OnRewarded, k_RewardName);
     }
@@ -180,7 +180,7 @@ public class UpgradeButtonUI : Component
             button.ChangeToCoinImage();
         }
         // Every listener of the balance (the buttons, the coin counter) looks again with the offer off.
-        var coins = SLS.Data.Game.Coins;
+        var coins = SLS.Of(World).Game.Coins;
         coins.Value = coins.Value + 1;
         coins.Value = coins.Value - 1;
     }
@@ -199,9 +199,9 @@ public class UpgradeButtonUI : Component
         m_CoinIcon?.SetActive(true);
     }
 
-    private static bool HasFreeSlot()
+    private bool HasFreeSlot()
     {
-        var grid = MergeGrid.Instance;
+        var grid = MergeGrid.Of(World);
         return grid.IsAlive() && !grid!.AllSlotsOccupied();
     }
 }

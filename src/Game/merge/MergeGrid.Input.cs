@@ -28,7 +28,7 @@ public partial class MergeGrid
 
     private void SubscribePointer()
     {
-        m_Input = InputSystem.Instance;
+        m_Input = InputSystem.Of(World);
         if (m_Input == null)
         {
             World.Log.Warning($"{SceneObject.Path} (MergeGrid): no InputSystem; the board cannot be played with the pointer.");
@@ -118,7 +118,7 @@ public partial class MergeGrid
             var origin = item.ParentSlot;
             if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
             SetSavedTier(slot.Id, item.Tier);
-            SLS.Save();
+            SLS.Save(World);
             if (origin != null && origin != slot) origin.ReleaseItem();
             slot.SetItemGliding(item, k_DropGlideSeconds);
             m_CarryingItem = null;
@@ -126,7 +126,7 @@ public partial class MergeGrid
         else if (slot != null && slot.State == SlotState.Full && m_CarryingItem != null)
         {
             var target = slot.CurrentItem!;
-            if (target.Tier == m_CarryingItem.Tier && target.Tier + 1 < Utils.GetPlayerUnitsCount())
+            if (target.Tier == m_CarryingItem.Tier && target.Tier + 1 < Utils.GetPlayerUnitsCount(World))
             {
                 OnItemMergedWithTarget(slot.Id);
                 ToggleUpgraUnitButton();
@@ -179,10 +179,10 @@ public partial class MergeGrid
 
         if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
         SetSavedTier(targetSlotId, tier);
-        SLS.Save();
+        SLS.Save(World);
 
         HapticsService.Of(World).Light();
-        GameSounds.Play(GameSound.Merge);
+        GameSounds.Play(World, GameSound.Merge);
         SpawnMergeEffect(target);
         if (merged != null)
         {
@@ -190,8 +190,8 @@ public partial class MergeGrid
             merged.Transform.TweenScale(Vector3.One, k_PopSeconds).SetEase(Ease.OutElastic);
         }
 
-        var game = SLS.Data.Game;
-        if (game.Tier.Value < tier && game.Tier.Value < Utils.GetPlayerUnitsCount())
+        var game = SLS.Of(World).Game;
+        if (game.Tier.Value < tier && game.Tier.Value < Utils.GetPlayerUnitsCount(World))
             game.Tier.Value = game.Tier.Value + 1;
     }
 
@@ -206,7 +206,7 @@ public partial class MergeGrid
         target.SetItemGliding(carried, k_DropGlideSeconds);
         SetSavedTier(originSlotId, other.Tier);
         SetSavedTier(targetSlotId, carried.Tier);
-        SLS.Save();
+        SLS.Save(World);
     }
 
     /// <summary>A refused drop: the unit glides back to its own slot; the saved board is unchanged.</summary>
@@ -240,7 +240,7 @@ public partial class MergeGrid
             {
                 if (slot.State == SlotState.Empty) look = MergeSlotTile.Highlight.Move;
                 else if (slot.CurrentItem is { } other && other.Tier != m_CarryingItem.Tier) look = MergeSlotTile.Highlight.Move;
-                else if (slot.CurrentItem is { } same && same.Tier + 1 < Utils.GetPlayerUnitsCount()) look = MergeSlotTile.Highlight.Merge;
+                else if (slot.CurrentItem is { } same && same.Tier + 1 < Utils.GetPlayerUnitsCount(World)) look = MergeSlotTile.Highlight.Merge;
                 if (look != MergeSlotTile.Highlight.None) wanted = slot;
             }
         }

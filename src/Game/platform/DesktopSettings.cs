@@ -16,12 +16,11 @@ public enum QualityChoice { Automatic, Low, Medium, High }
 /// tolerantly: a value that makes no sense is named in the log and its default is used, the
 /// others still count; a file that cannot be read at all is kept aside before it is replaced.
 /// </summary>
-public sealed class DesktopSettings : WorldSystem
+public sealed class DesktopSettings : WorldService
 {
     public const string k_FileName = "settings.json";
     public const float k_VolumeStep = 0.1f;
 
-    private World? m_World;
     private string? m_Path;
 
     public float MasterVolume { get; private set; } = 1f;
@@ -36,16 +35,13 @@ public sealed class DesktopSettings : WorldSystem
     public event Action? OnChanged;
 
     /// <summary>The world's settings, read from the data folder on first use and applied.</summary>
-    public static DesktopSettings Of(World world)
+    public static DesktopSettings Of(World world) => world.Services.Get<DesktopSettings>();
+
+    protected override void OnAttached()
     {
-        var existing = world.GetSystem<DesktopSettings>();
-        if (existing != null) return existing;
-        var settings = world.GetOrAddSystem<DesktopSettings>();
-        settings.m_World = world;
-        settings.m_Path = world.Preferences.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs)) ?? ".", k_FileName) : null;
-        settings.Read();
-        settings.Apply();
-        return settings;
+        m_Path = World.Preferences.FilePath is { } prefs ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(prefs)) ?? ".", k_FileName) : null;
+        Read();
+        Apply();
     }
 
     public void SetMasterVolume(float volume) => Change(() => MasterVolume = Math.Clamp(MathF.Round(volume / k_VolumeStep) * k_VolumeStep, 0f, 1f));
@@ -66,9 +62,8 @@ public sealed class DesktopSettings : WorldSystem
 
     private void Apply()
     {
-        if (m_World == null) return;
-        AudioSystem.Of(m_World).MasterVolume = MasterVolume;
-        if (DrivesWindow) WindowRequest.Of(m_World).Fullscreen = Fullscreen;
+        AudioSystem.Of(World).MasterVolume = MasterVolume;
+        if (DrivesWindow) WindowRequest.Of(World).Fullscreen = Fullscreen;
     }
 
     private void Read()
@@ -82,7 +77,7 @@ public sealed class DesktopSettings : WorldSystem
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             var kept = KeepAside(m_Path);
-            m_World!.Log.Warning($"Settings: {m_Path} could not be read ({e.Message}); {(kept != null ? $"it was kept as {kept}; " : "")}using the defaults.");
+            World.Log.Warning($"Settings: {m_Path} could not be read ({e.Message}); {(kept != null ? $"it was kept as {kept}; " : "")}using the defaults.");
             return;
         }
         if (root["masterVolume"] is { } v)
@@ -110,7 +105,7 @@ public sealed class DesktopSettings : WorldSystem
     }
 
     private void Bad(string key, JToken value, string wanted, string fallback) =>
-        m_World!.Log.Warning($"Settings: {m_Path}: \"{key}\" is {value.ToString(Formatting.None)}, not {wanted}; using {fallback}.");
+        World.Log.Warning($"Settings: {m_Path}: \"{key}\" is {value.ToString(Formatting.None)}, not {wanted}; using {fallback}.");
 
     private void Write()
     {
@@ -125,7 +120,7 @@ public sealed class DesktopSettings : WorldSystem
         try { AtomicFile.WriteAllText(m_Path, root.ToString(Formatting.Indented)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_World?.Log.Warning($"Settings could not be written to {m_Path}: {e.Message}");
+            World.Log.Warning($"Settings could not be written to {m_Path}: {e.Message}");
         }
     }
 

@@ -37,13 +37,13 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     protected override void OnDestroyed()
     {
         World.Report.Unregister(this);
-        World.GetSystem<DesktopSettings>()?.OnChanged -= Settings_OnChanged;
+        World.Services.Find<DesktopSettings>()?.OnChanged -= Settings_OnChanged;
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
     }
 
     protected override void OnStart()
     {
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         else World.Log.Warning($"{SceneObject.Path} (PerfomanceOptimizator): there is no LevelsController; quality stays as set.");
     }
@@ -76,7 +76,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
         if (choice == QualityChoice.High) SetHighQuality();
         else if (choice == QualityChoice.Medium) SetMediumQuality();
         else SetLowQuality();
-        DeveloperLog.Write("Quality", $"{Level.ToString().ToLowerInvariant()} (chosen in the settings)", "Quality", Color.Yellow);
+        DeveloperLog.Write(World, "Quality", $"{Level.ToString().ToLowerInvariant()} (chosen in the settings)", "Quality", Color.Yellow);
         return true;
     }
 
@@ -127,7 +127,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     }
 
     private void Report(float framesPerSecond) =>
-        DeveloperLog.Write("Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
+        DeveloperLog.Write(World, "Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
 
     public void SetHighQuality()
     {

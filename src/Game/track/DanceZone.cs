@@ -32,8 +32,8 @@ public class DanceZone : Component
 
     public void Dance()
     {
-        var crowd = CrowdController.Instance;
-        var units = crowd.IsAlive() && crowd!.World == World ? crowd.GetUnits() : null;
+        var crowd = CrowdController.Of(World);
+        var units = crowd.IsAlive() ? crowd.GetUnits() : null;
         var points = m_PoissonPointsGenerator?.GetPoints() ?? new List<Vector3>();
         if (points.Count == 0)
         {
@@ -77,8 +77,8 @@ public class DanceZone : Component
     private void SpawnBurst(Vector3 at)
     {
         if (m_ConfettiBlastRainbowPrefab == null) return;
-        var pool = PoolManager.Instance;
-        var pooled = pool.IsAlive() && pool!.World == World ? pool.ReuseObject<PoolObject>(m_ConfettiBlastRainbowPrefab, at, Quaternion.Identity) : null;
+        var pool = PoolManager.Of(World);
+        var pooled = pool.IsAlive() ? pool.ReuseObject<PoolObject>(m_ConfettiBlastRainbowPrefab, at, Quaternion.Identity) : null;
         var effect = pooled?.GetComponentInChildren<ParticleEffect>();
         if (pooled != null)
         {

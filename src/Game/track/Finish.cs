@@ -45,6 +45,7 @@ public class Finish : Component, ITriggerEnterHandler
         {
             m_AnyPlayerUnitFinished = true;
             SpawnConfettiEffects();
+            TrackEvents.Of(World).FinishReached();
             OnAnyPlayerUnitFinished?.Invoke();
         }
         // Fighters already built with their death effects keep the one set they have.

@@ -51,12 +51,12 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         // Closed by its neighbour earlier in this same step: contacts already found still arrive.
         if (m_BoxCollider != null && !m_BoxCollider.Enabled) return;
         HapticsService.Of(World).Medium();
-        GameSounds.Play(GameSound.GatePass);
+        GameSounds.Play(World, GameSound.GatePass);
         m_AnyPlayerUnitEntered = true;
         if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
         if (m_BoxCollider != null) m_BoxCollider.Enabled = false;
         MultiplicateUnits();
-        TrackReportFields.Count(World, TrackReportFields.k_GatesFired);
+        TrackEvents.Of(World).GateFired();
         OnAnyPlayerUnitEntered?.Invoke();
     }
 
@@ -68,12 +68,12 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     /// </summary>
     public void MultiplicateUnits()
     {
-        var crowd = CrowdController.Instance;
-        if (!crowd.IsAlive() || Utils.gameResources == null) { ShowVisualUIEffect(0); return; }
+        var crowd = CrowdController.Of(World);
+        if (!crowd.IsAlive() || Utils.gameResources(World) == null) { ShowVisualUIEffect(0); return; }
         // Fighters still owed from an earlier call come first, so they are counted in this one.
         if (m_Groups > 0) Spawn(crowd!, int.MaxValue);
         var units = crowd!.GetUnits();
-        int tiers = Utils.GetPlayerUnitsCount();
+        int tiers = Utils.GetPlayerUnitsCount(World);
         if (m_TierCounts.Length < tiers)
         {
             m_TierOrder = new int[tiers];
@@ -133,7 +133,7 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         {
             int t = m_TierOrder[g];
             if (m_TierCounts[t] == 0) continue;
-            var template = Utils.GetPlayerUnit(t);
+            var template = Utils.GetPlayerUnit(World, t);
             for (; m_TierCounts[t] > 0 && budget > 0; m_TierCounts[t]--, budget--)
             {
                 var unit = World.Instantiate<PlayerUnit>(template, at + Spread(m_Spawned++), Quaternion.Identity);
@@ -164,8 +164,8 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     public void ShowVisualUIEffect(int addUnitsCount)
     {
         if (m_PopUpTextAnimationUIPrefab == null) return;
-        var popUp = PoolManager.Instance.IsAlive()
-            ? PoolManager.Instance!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position, Quaternion.Identity)
+        var popUp = PoolManager.Of(World).IsAlive()
+            ? PoolManager.Of(World)!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position, Quaternion.Identity)
             : null;
         popUp?.Show("+" + addUnitsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }

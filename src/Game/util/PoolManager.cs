@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Routines;
-using CrowdForge.Game.Flow;
 
 namespace CrowdForge.Game.Util;
 

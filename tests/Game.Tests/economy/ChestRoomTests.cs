@@ -17,7 +17,7 @@ public class ChestRoomTests
 
     private static void Enter(ChestControllerUI room)
     {
-        Saved.Keys.Value = 3;
+        Saved(room.World).Keys.Value = 3;
         room.Show();
         room.StartAnim();
     }
@@ -33,14 +33,14 @@ public class ChestRoomTests
             Assert.Equal(9, room.rewards.Count);
             int chest = SkinChest(room);
             int skin = -room.rewards[chest];
-            Assert.Equal(0, Saved.Skin(skin)!.Value);
+            Assert.Equal(0, Saved(world).Skin(skin)!.Value);
             Assert.Same(SkinSprites.Icon(skin), room.skinImage!.Sprite);
             Assert.True(room.items[chest].isSkin);
 
             room.items[chest].chessImage!.Press();
-            Assert.Equal(1, Saved.Skin(skin)!.Value);
-            Assert.Equal(skin, Saved.CurSkinId.Value);
-            Assert.Equal(owned + 1, Saved.OwnedSkins().Count);
+            Assert.Equal(1, Saved(world).Skin(skin)!.Value);
+            Assert.Equal(skin, Saved(world).CurSkinId.Value);
+            Assert.Equal(owned + 1, Saved(world).OwnedSkins().Count);
             Enter(room);
         }
         Assert.Equal(-1, SkinChest(room));
@@ -62,8 +62,8 @@ public class ChestRoomTests
         room.items[chest].chessImage!.Press();
         world.Frames(10); // three 0.2 s steps, one after the other
 
-        Assert.Equal(amount, Saved.Coins.Value);
-        Assert.Equal(2, Saved.Keys.Value);
+        Assert.Equal(amount, Saved(world).Coins.Value);
+        Assert.Equal(2, Saved(world).Keys.Value);
         Assert.Equal(0f, room.items[chest].chessImage!.Transform.LocalScale.X, 3);
         Assert.Equal(1f, room.items[chest].coinImage!.Transform.LocalScale.X, 3);
         Assert.Equal(1f, room.items[chest].coinText!.Transform.LocalScale.X, 3);
@@ -79,19 +79,19 @@ public class ChestRoomTests
         for (int round = 0; round < 3; round++)
         {
             for (int i = 0; i < 3; i++) room.items[round * 3 + i].chessImage!.Press();
-            Assert.Equal(0, Saved.Keys.Value);
+            Assert.Equal(0, Saved(world).Keys.Value);
             Assert.Equal(round < 2, room.getChestButton!.SceneObject.ActiveSelf);
             Assert.Equal(round < 2, room.noThanks!.SceneObject.ActiveSelf);
             Assert.Equal(round == 2, room.nextButton!.SceneObject.ActiveSelf);
             if (round < 2)
             {
                 room.getChestButton.Press();
-                Assert.Equal(3, Saved.Keys.Value);
+                Assert.Equal(3, Saved(world).Keys.Value);
                 Assert.False(room.getChestButton.SceneObject.ActiveSelf);
             }
         }
         Assert.Equal(new string?[] { null, null }, videos.Shown);
-        Assert.Equal(room.rewards.Where(r => r > 0).Sum(), Saved.Coins.Value);
+        Assert.Equal(room.rewards.Where(r => r > 0).Sum(), Saved(world).Coins.Value);
 
         room.nextButton!.Press();
         world.Frames(4);
@@ -121,7 +121,7 @@ public class ChestRoomTests
         videos.Available = false;
         for (int i = 0; i < 3; i++) room.items[i].chessImage!.Press();
         room.getChestButton!.Press();
-        Assert.Equal(0, Saved.Keys.Value);
+        Assert.Equal(0, Saved(world).Keys.Value);
         Assert.True(room.noThanks!.SceneObject.ActiveSelf);
 
         room.noThanks.Press();

@@ -28,8 +28,8 @@ public class LevelTests
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = crowd, Level = level });
         // From level 2 the board's screen is up and takes a press in the middle: start the run directly.
         if (level == 1) Touch(world);
-        else GameController.Instance!.StartGame();
-        return (world, CrowdController.Instance!);
+        else GameController.Of(world)!.StartGame();
+        return (world, CrowdController.Of(world)!);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class LevelTests
         world.Frames(8);
         Assert.All(crowd.GetUnits(), u => Assert.Equal("Run", u.AnimationController!.Animator!.CurrentStateName()));
 
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
 
         Assert.False(crowd.IsRunning);
         Assert.All(crowd.GetUnits(), u => Assert.Equal("Idle", u.AnimationController!.Animator!.CurrentStateName()));
@@ -73,7 +73,7 @@ public class LevelTests
         var level = world.FindFirst<Level>()!;
         var boss = level.BossUnit!;
         int wins = 0;
-        GameController.Instance!.OnWinLevel += () => wins++;
+        GameController.Of(world)!.OnWinLevel += () => wins++;
         var finish = world.FindFirst<Finish>()!;
 
         foreach (var u in crowd.GetUnits().ToArray()) finish.OnTriggerEnter(u.Collider!);
@@ -102,9 +102,9 @@ public class LevelTests
         var label = duration.GetComponent<Text>()!;
         world.Frames(24); // 3 s
 
-        if (end == "win") GameController.Instance!.WinLevel();
-        else if (end == "loss") GameController.Instance!.GameOver();
-        else LevelsController.Instance!.ReloadLevel();
+        if (end == "win") GameController.Of(world)!.WinLevel();
+        else if (end == "loss") GameController.Of(world)!.GameOver();
+        else LevelsController.Of(world)!.ReloadLevel();
         int frozen = duration.Seconds;
         world.Frames(40); // 5 s: past the automatic reload after a loss
 
@@ -150,7 +150,7 @@ public class LevelTests
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 45 });
         bool started = false;
-        GameController.Instance!.OnGameStarted += () => started = true;
+        GameController.Of(world)!.OnGameStarted += () => started = true;
         world.Frames(4); // the label settles over the crowd
         var label = world.FindFirst<CrowdCounterUI>()!.GetComponent<Canvas>()!.Rect.ScreenRect;
         var onLabel = new Vector2(label.X + label.Width / 2f, label.Y + label.Height / 2f);

@@ -48,12 +48,12 @@ public class UpgradeButtonTests
         Click(world, button.SceneObject);
         WatchAd(world);
         var track = button.UpgradeData;
-        Assert.True(coinsAfter == SLS.Data.Game.Coins.Value, why);
+        Assert.True(coinsAfter == SLS.Of(world).Game.Coins.Value, why);
         Assert.True(costAfter == track.Cost.Value, why);
         Assert.True(levelAfter == track.Level.Value, why);
-        Assert.True(units == Board().Count(t => t != null), why);
+        Assert.True(units == Board(world).Count(t => t != null), why);
         Assert.Equal($"LEVEL {levelAfter}", button.LevelText);
-        Assert.Equal(Board(), Saved());
+        Assert.Equal(Board(world), Saved(world));
     }
 
     // coins, full board → unit button interactable, its face, attack interactable
@@ -79,9 +79,9 @@ public class UpgradeButtonTests
         var attack = Upgrade(world, UpgradeType.Attack);
         Assert.True(attack.ShowsVideoFace);
         int notified = 0, saves = 0;
-        SLS.Data.Game.Coins.OnValueChanged += _ => notified++;
+        SLS.Of(world).Game.Coins.OnValueChanged += _ => notified++;
         string saved = world.Preferences.GetString(SaveLoadSystem.DataKey, "");
-        SLS.Data.Game.Coins.OnValueChanged += _ => { if (world.Preferences.GetString(SaveLoadSystem.DataKey, "") != saved) saves++; saved = world.Preferences.GetString(SaveLoadSystem.DataKey, ""); };
+        SLS.Of(world).Game.Coins.OnValueChanged += _ => { if (world.Preferences.GetString(SaveLoadSystem.DataKey, "") != saved) saves++; saved = world.Preferences.GetString(SaveLoadSystem.DataKey, ""); };
 
         Click(world, attack.SceneObject);
         Assert.Equal(AdKind.Rewarded, world.GetSystem<SimulatedAdNetwork>()!.Playing);
@@ -89,7 +89,7 @@ public class UpgradeButtonTests
 
         Assert.Equal(200, attack.UpgradeData.Cost.Value);
         Assert.Equal(2, attack.UpgradeData.Level.Value);
-        Assert.Equal(50, SLS.Data.Game.Coins.Value);
+        Assert.Equal(50, SLS.Of(world).Game.Coins.Value);
         Assert.Equal(2, notified);
         Assert.Equal(2, saves);
         Assert.False(UpgradeButtonUI.adActive);
@@ -101,9 +101,9 @@ public class UpgradeButtonTests
         }
 
         // Start puts the shop away; the next level switches it on again, and with it the video offer.
-        Grid.StartButton!.Press();
-        SLS.Data.Game.Level.Value = 5;
-        LevelsController.Instance!.LoadLevel(5);
+        Grid(world).StartButton!.Press();
+        SLS.Of(world).Game.Level.Value = 5;
+        LevelsController.Of(world)!.LoadLevel(5);
         Settle(world);
         Assert.True(UpgradeButtonUI.adActive);
         Assert.True(Upgrade(world, UpgradeType.Income).ShowsVideoFace);

@@ -4,6 +4,7 @@ using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Tools;
+using CrowdForge.Game.Dev.Tools;
 
 namespace CrowdForge.Game.Tests.Tools;
 
@@ -48,7 +49,7 @@ public class PerfomanceOptimizatorTests
 
         // Faster frames and further level loads never raise it again.
         counter.ProbeFrameTime = 1f / 120f;
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
         world.Frames(30);
         Assert.Equal(QualityLevel.Low, quality.Level);
     }
@@ -87,7 +88,7 @@ public class QAConsoleTests
         world.Frames(12);
 
         int expected = accepted ? int.Parse(typed.Trim()) : 1;
-        Assert.Equal(expected, SLS.Data.Game.Level.Value);
+        Assert.Equal(expected, SLS.Of(world).Game.Level.Value);
         if (accepted)
         {
             Assert.Equal((expected - 1) % 12 + 1, world.Scenes.LoadedScenes.Last().BuildIndex);
@@ -130,7 +131,7 @@ public class GameConsoleTests
         console.ClearLogsButtonClick();
         Assert.Equal("", console.LogText);
 
-        DeveloperLog.Write("Key", "value", "Cat", Color.Green);
+        DeveloperLog.Write(world, "Key", "value", "Cat", Color.Green);
         world.Frames(1);
         Assert.Equal("[Cat] Key: value\n", console.LogText);
     }

@@ -18,10 +18,10 @@ public class EnemyGroupFillTests
         Assert.NotEmpty(groups);
         Assert.All(groups, g => Assert.Empty(g.Enemies));
 
-        Grid.StartButton!.Press();
+        Grid(world).StartButton!.Press();
         world.RunFrames(2, 1f / 60f);
 
-        Assert.Equal(3, CrowdController.Instance!.m_CrowdCount);
+        Assert.Equal(3, CrowdController.Of(world)!.m_CrowdCount);
         Assert.All(groups, g => Assert.Equal(Math.Max(0, g.EnemyCount), g.Enemies.Count));
         Assert.Contains(groups, g => g.Enemies.Count > 0);
         // The highest tier merged (1) is added to every group's tier offset.

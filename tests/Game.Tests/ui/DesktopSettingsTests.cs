@@ -17,7 +17,7 @@ public class DesktopSettingsTests
         GameSetup.Register(world, null);
         world.Scenes.SetBuildList(world.Content.ReadBuildList());
         world.Scenes.LoadNow("MainScene");
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
         return world;
     }
 
@@ -90,7 +90,7 @@ public class DesktopSettingsTests
 
     private static void InputSystemTouch(World world)
     {
-        CrowdForge.Game.Flow.InputSystem.Instance!.KeyboardTouch();
+        CrowdForge.Game.Flow.InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(1);
     }
 

@@ -36,8 +36,8 @@ public class GamepadPlayTests
             var (world, feed) = Boot("a@200; " + script);
             int frame = 0;
             Play(world, feed, ref frame, 229);
-            Assert.True(GameUI.Instance!.IsRunning);
-            var target = CrowdController.Instance!.PursuitTarget!.Transform;
+            Assert.True(GameUI.Of(world)!.IsRunning);
+            var target = CrowdController.Of(world)!.PursuitTarget!.Transform;
             float x = target.Position.X;
             if (arrow is Key key) world.Input.FeedKey(key, true);
             Play(world, feed, ref frame, 30);
@@ -58,13 +58,13 @@ public class GamepadPlayTests
         Assert.True(ScriptedGamepad.TryParse("a@120; left@140-161; right@760-801", out var pad, out _));
         var world = TestWorlds.Booted();
         var feed = new GamepadFeed(pad!);
-        for (int frame = 1; frame <= 3600 && !GameUI.Instance!.m_WinUI!.IsShown; frame++)
+        for (int frame = 1; frame <= 3600 && !GameUI.Of(world)!.m_WinUI!.IsShown; frame++)
         {
             feed.Feed(world, frame);
             world.Frame(1f / 60f);
         }
-        Assert.True(GameUI.Instance!.m_WinUI!.IsShown);
-        Assert.False(GameUI.Instance.LoseUI!.IsShown);
+        Assert.True(GameUI.Of(world)!.m_WinUI!.IsShown);
+        Assert.False(GameUI.Of(world)!.LoseUI!.IsShown);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -75,7 +75,7 @@ public class GamepadPlayTests
         int frame = 0;
         Play(world, feed, ref frame, 229);
         var pause = world.FindFirst<PauseUI>()!;
-        Assert.True(GameUI.Instance!.IsRunning);
+        Assert.True(GameUI.Of(world)!.IsRunning);
         Assert.False(pause.IsPaused);
         Play(world, feed, ref frame, 1);
         Assert.True(pause.IsPaused);
@@ -99,12 +99,12 @@ public class GamepadPlayTests
         Play(world, feed, ref frame, 1);
         Assert.False(feed.Connected);
         Assert.False(world.Input.IsHeld(Key.PadRight));
-        var target = CrowdController.Instance!.PursuitTarget!.Transform;
+        var target = CrowdController.Of(world)!.PursuitTarget!.Transform;
         float x = target.Position.X, z = target.Position.Z;
         Play(world, feed, ref frame, 30);
         Assert.Equal(x, target.Position.X, 3);
         Assert.True(target.Position.Z > z, "the crowd keeps running while the pad is out");
-        Assert.True(GameUI.Instance!.IsRunning);
+        Assert.True(GameUI.Of(world)!.IsRunning);
         Play(world, feed, ref frame, 1);
         Assert.True(feed.Connected);
         Assert.True(world.Input.IsHeld(Key.PadRight));

@@ -32,10 +32,10 @@ public class RewardTests
     private static World WinLevelOne()
     {
         var world = TestWorlds.Booted();
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
-        InputSystem.Instance!.KeyboardTouch();
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
+        InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(1);
-        GameController.Instance!.WinLevel();
+        GameController.Of(world)!.WinLevel();
         return world;
     }
 
@@ -43,8 +43,8 @@ public class RewardTests
     public void A_fresh_record_counts_up_to_plus_230_and_pays_only_when_the_coins_have_landed()
     {
         var world = WinLevelOne();
-        var win = GameUI.Instance!.m_WinUI!;
-        var coins = SLS.Data.Game.Coins;
+        var win = GameUI.Of(world)!.m_WinUI!;
+        var coins = SLS.Of(world).Game.Coins;
         world.Frames(3);
         Assert.True(win.IsShown);
         Assert.Equal("+230", win.RewardLabel);
@@ -64,7 +64,7 @@ public class RewardTests
         world.RunUntil(() => coins.Value != 0, 20);
         Assert.Equal(230, coins.Value);
         Assert.Equal(0, animator.LiveCoins);
-        Assert.Equal("230", GameUI.Instance!.LevelUI!.CoinsUI!.Label);
+        Assert.Equal("230", GameUI.Of(world)!.LevelUI!.CoinsUI!.Label);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -72,11 +72,11 @@ public class RewardTests
     public void Without_a_video_the_triple_button_leaves_the_screen_as_it_was()
     {
         var world = WinLevelOne();
-        var win = GameUI.Instance!.m_WinUI!;
+        var win = GameUI.Of(world)!.m_WinUI!;
         world.Frames(2);
         win.ContinueButton!.Press();
         world.Frames(2);
         Assert.True(win.IsShown);
-        Assert.Equal(0, SLS.Data.Game.Coins.Value);
+        Assert.Equal(0, SLS.Of(world).Game.Coins.Value);
     }
 }

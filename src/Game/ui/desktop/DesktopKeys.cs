@@ -21,7 +21,7 @@ public sealed class DesktopKeys : Component
 
     protected override void OnStart()
     {
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
+        if (MergeGrid.Of(World) is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
     }
 
     protected override void OnTick()
@@ -43,23 +43,23 @@ public sealed class DesktopKeys : Component
             m_PauseUI.Resume();
             return;
         }
-        var ui = GameUI.Instance;
-        if (ui.IsAlive() && ui!.World == World && ui.IsRunning && PanelStack.Of(World).Count == 0) m_PauseUI.Pause();
+        var ui = GameUI.Of(World);
+        if (ui.IsAlive() && ui.IsRunning && PanelStack.Of(World).Count == 0) m_PauseUI.Pause();
     }
 
     public void Back()
     {
         if (PanelStack.Of(World).CloseTop()) return;
-        var ui = GameUI.Instance;
-        if (ui.IsAlive() && ui!.World == World && ui.IsRunning) m_PauseUI?.Pause();
+        var ui = GameUI.Of(World);
+        if (ui.IsAlive() && ui.IsRunning) m_PauseUI?.Pause();
     }
 
     /// <summary>The button the main key (or a pad's A) would press now: the top panel's, the win or lose screen's; null otherwise.</summary>
     public Button? MainButtonNow()
     {
         if (PanelStack.Of(World).Top is { } top) return top.MainButton;
-        var ui = GameUI.Instance;
-        if (!ui.IsAlive() || ui!.World != World) return null;
+        var ui = GameUI.Of(World);
+        if (!ui.IsAlive()) return null;
         if (ui.m_WinUI is { IsShown: true } win) return win.MainButton;
         if (ui.LoseUI is { IsShown: true } lose) return lose.RestartButton;
         return null;
@@ -69,19 +69,19 @@ public sealed class DesktopKeys : Component
     public Button? FocusTarget()
     {
         if (MainButtonNow() is { } main) return main;
-        return MergeGrid.Instance is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } start } ? start : null;
+        return MergeGrid.Of(World) is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } start } ? start : null;
     }
 
     public void PressMain()
     {
-        if (PanelStack.Of(World).Top != null || GameUI.Instance is { m_WinUI.IsShown: true } or { LoseUI.IsShown: true })
+        if (PanelStack.Of(World).Top != null || GameUI.Of(World) is { m_WinUI.IsShown: true } or { LoseUI.IsShown: true })
         {
             MainButtonNow()?.Press();
             return;
         }
-        var ui = GameUI.Instance;
-        if (!ui.IsAlive() || ui!.World != World) return;
-        bool boardUp = MergeGrid.Instance is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
-        if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Instance?.KeyboardTouch();
+        var ui = GameUI.Of(World);
+        if (!ui.IsAlive()) return;
+        bool boardUp = MergeGrid.Of(World) is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
+        if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Of(World)?.KeyboardTouch();
     }
 }
