@@ -48,11 +48,11 @@ public class StaticStateTests
         ["CrowdForge.Game.Flow.InputHelper.s_Hits"] = "per-thread scratch",
         // A per-thread test hook that simulates a power cut between writing and renaming.
         ["CrowdForge.Engine.Storage.AtomicFile.BeforeRename"] = "per-thread test hook",
-        // The video offer's switch moves onto the button itself.
-        ["CrowdForge.Game.Economy.UpgradeButtonUI.adActive"] = "to be moved onto the button",
+        ["CrowdForge.Engine.Storage.PreferenceStore.ReadText"] = "per-thread test hook",
+        ["CrowdForge.Engine.Storage.AtomicFile.s_Counter"] = "id sequence (temporary names unique per process)",
         // Look-up sets filled once in their initialisers and only read.
-        ["CrowdForge.App.ReplaySession.s_RunModeFlags"] = "read-only look-up",
-        ["CrowdForge.App.ReplaySession.s_RunModeValues"] = "read-only look-up",
+        ["CrowdForge.App.ReplaySandbox.s_PlayOptions"] = "read-only look-up",
+        ["CrowdForge.App.ReplaySandbox.s_WatchOptions"] = "read-only look-up",
         ["CrowdForge.Engine.Content.ContentParser.s_ObjectKeys"] = "read-only look-up",
     };
 

@@ -201,7 +201,8 @@ public class BossUnit : Unit
     {
         if (m_BlastEffectPrefab == null) return;
         var pool = PoolManager.Of(World);
-        var pooled = pool.IsAlive() ? pool.ReuseObject<PoolObject>(m_BlastEffectPrefab, position, Quaternion.Identity) : null;
+        // With the template's own rotation, pooled or not.
+        var pooled = pool.IsAlive() ? pool.ReuseObject<PoolObject>(m_BlastEffectPrefab, position, pool.TemplateRotation(m_BlastEffectPrefab)) : null;
         var effect = pooled?.GetComponentInChildren<ParticleEffect>();
         if (pooled != null)
         {
@@ -209,7 +210,8 @@ public class BossUnit : Unit
             pooled.Destroy(effect?.Duration ?? 1f);
             return;
         }
-        var copy = World.Instantiate(m_BlastEffectPrefab, position, Quaternion.Identity);
+        var copy = World.Instantiate(m_BlastEffectPrefab);
+        copy.Transform.Position = position;
         World.Destroy(copy, copy.GetComponentInChildren<ParticleEffect>()?.Duration ?? 1f);
     }
 

@@ -142,12 +142,11 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
             else
             {
                 // Without a skin controller the skin is still owned and worn in the record.
-                var value = SLS.Of(World).Game.Skin(-r)!;
-                value.Value += 1;
+                SLS.Of(World).Game.GiveSimpleSkin(-r);
                 SLS.Of(World).Game.CurSkinId.Value = -r;
             }
         }
-        else SLS.Of(World).Game.Coins.Value += r;
+        else SLS.Of(World).Game.Coins.Add(r);
     }
 
     public void GetKeys()
@@ -156,7 +155,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
         Videos.ShowRewardedVideo(() =>
         {
             getKeyPressed += 1;
-            SLS.Of(World).Game.Keys.Value += k_KeysPerVideo;
+            SLS.Of(World).Game.Keys.Add(k_KeysPerVideo);
             SetOffer(false);
             foreach (var key in keys) { key.KillTweens(); key.Color = Color.White; }
         }, null);

@@ -147,11 +147,11 @@ public class DailyMission : CanvasGroupUI, IPanel
                 }
                 else
                 {
-                    game.Skin(gift)!.Value += 1;
+                    game.GiveSimpleSkin(gift);
                     game.CurSkinId.Value = gift;
                 }
             }
-            else game.Coins.Value += compensation;
+            else game.Coins.Add(compensation);
             game.ShowRandomSkin.Value = -1;
             GetGiftReward();
         }, k_GiftVideo);

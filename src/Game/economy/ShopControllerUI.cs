@@ -93,7 +93,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
 
     public void GetVipSkinButton(int i)
     {
-        if (i is >= SkinData.k_FirstVip and <= 9 && SLS.Of(World).Game.Skin(i)!.Value == SkinData.k_VipVideos)
+        if (i is >= SkinData.k_FirstVip and <= 9 && SLS.Of(World).Game.IsOwned(i))
         {
             SetSkin(i);
             return;
@@ -110,10 +110,11 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
     public void BuySkin()
     {
         var game = SLS.Of(World).Game;
-        if (game.Coins.Value < game.SkinCost.Value) return;
+        // Nothing left to draw: no coins taken, no price raised (the buttons are off by then too).
+        if (game.Coins.Value < game.SkinCost.Value || !game.SimpleSkinLeftToDraw()) return;
         RandomUnlock();
-        game.Coins.Value -= game.SkinCost.Value;
-        game.SkinCost.Value += k_PriceStep;
+        game.Coins.Add(-game.SkinCost.Value);
+        game.SkinCost.Add(k_PriceStep);
         if (skinCostText != null) skinCostText.Value = k_CostPrefix + game.SkinCost.Value;
         if (coinsText != null) coinsText.Value = game.Coins.Value.ToString();
     }
@@ -157,11 +158,10 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
 
     public void SetSkin() => Init();
 
+    /// <summary>Switches the random-skin and VIP buttons off once no simple skin is left to draw.</summary>
     public void CheckButtons()
     {
-        var game = SLS.Of(World).Game;
-        for (int k = 1; k <= SkinData.k_LastSimple; k++)
-            if (game.Skin(k)!.Value != 1) return;
+        if (SLS.Of(World).Game.SimpleSkinLeftToDraw()) return;
         if (vipSkinButton != null) vipSkinButton.Interactable = false;
         if (simpleSkinButton != null) simpleSkinButton.Interactable = false;
         if (videoSkinButton != null) videoSkinButton.Interactable = false;

@@ -38,12 +38,7 @@ public class SkinController : Component
         Apply(i);
     }
 
-    public void UnlockSkin(int i)
-    {
-        if (i is < 1 or > SkinData.k_LastSimple) return;
-        var skin = SLS.Of(World).Game.Skin(i)!;
-        skin.Value = skin.Value + 1;
-    }
+    public void UnlockSkin(int i) => SLS.Of(World).Game.GiveSimpleSkin(i);
 
     public void StartSetSkin() => Apply(SLS.Of(World).Game.CurSkinId.Value);
 

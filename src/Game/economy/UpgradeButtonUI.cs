@@ -1,5 +1,6 @@
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Util;
@@ -33,8 +34,12 @@ public class UpgradeButtonUI : Component
     /// <summary>The coin beside the price; hidden while the step is offered for a video.</summary>
     [EditorField] private SceneObject? m_CoinIcon;
 
-    /// <summary>True while steps may be taken for a video; shared by every button.</summary>
-    public static bool adActive;
+    /// <summary>
+    /// True while this button may offer its step for a video. Each button keeps its own (a second
+    /// game world has its own offer); a step taken for a video switches it off on every button in
+    /// <see cref="Buttons"/>, and the next level load switches it on again.
+    /// </summary>
+    public bool adActive = true;
 
     public List<UpgradeButtonUI> Buttons = new();
 
@@ -58,12 +63,26 @@ public class UpgradeButtonUI : Component
     };
 
     private bool m_Started;
+    private LevelsController? m_Levels;
+
+    protected override void OnCreated()
+    {
+        // Re-armed by the level load only: the board switches its shop off and on inside a level
+        // (the new-tier screen, the unit offer, the tutorial), and that must not bring "FREE" back.
+        m_Levels = LevelsController.Of(World);
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded += LevelsController_OnLevelLoaded;
+    }
 
     protected override void OnEnabled()
     {
-        adActive = true;
         // Shown again (the next level's shop): the face says at once whether a video is on offer.
         if (m_Started) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
+    }
+
+    private void LevelsController_OnLevelLoaded(int level)
+    {
+        adActive = true;
+        if (m_Started && IsActiveAndEnabled) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     protected override void OnStart()
@@ -86,6 +105,7 @@ public class UpgradeButtonUI : Component
 
     protected override void OnDestroyed()
     {
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         // The record outlives this button (a test world, a reloaded main scene): leave it no dead listeners.
         var data = SaveLoadSystem.Of(World)?.Data;
         if (data == null) return;
@@ -153,9 +173,9 @@ public class UpgradeButtonUI : Component
         int cost = track.Cost.Value;
         if (game.Coins.Value >= cost)
         {
-            game.Coins.Value = game.Coins.Value - cost;
-            track.Cost.Value = cost + k_CostStep;
-            track.Level.Value = track.Level.Value + 1;
+            game.Coins.Add(-cost);
+            track.Cost.Value = StoredCounter.Sum(cost, k_CostStep);
+            track.Level.Add(1);
             OnItemPurshased();
             Coins_OnValueChanged(game.Coins.Value);
             return;
@@ -165,13 +185,15 @@ public class UpgradeButtonUI : Component
             ads.ShowRewardedVideo(UpgradeReward_OnRewarded, k_RewardName);
     }
 
-    /// <summary>The video paid out: the step is given, and the video offer is off until a button is next switched on.</summary>
+    /// <summary>The video paid out: the step is given, and the video offer is off until the next level load.</summary>
     public void UpgradeReward_OnRewarded()
     {
         var track = UpgradeData;
-        track.Cost.Value = track.Cost.Value + k_CostStep;
-        track.Level.Value = track.Level.Value + 1;
+        track.Cost.Add(k_CostStep);
+        track.Level.Add(1);
         adActive = false;
+        foreach (var button in Buttons)
+            if (button.IsAlive()) button.adActive = false;
         OnItemPurshased();
         foreach (var button in Buttons)
         {

@@ -68,6 +68,9 @@ public partial class MergeGrid
         var keys = World.Input;
         if (m_CarryingItem == null && keys.ConfirmPressed() && StartButtonReachable())
             m_StartButton!.Press();
+        // Developer keys while the board is up: K a key, M the whole board merged one tier up.
+        if (keys.WasPressed(Key.K)) SLS.Of(World).Game.Keys.Add(1);
+        if (keys.WasPressed(Key.M)) AutoMerge();
         UpdateHighlight();
     }
 

@@ -226,8 +226,8 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         return 0;
     }
 
-    /// <summary>A random free slot; the draw repeats until one comes up, so a slot must be free.</summary>
-    public MergeSlot GetRandomSlot() => GetRandomSlotOrNull() ?? throw new InvalidOperationException("GetRandomSlot: every slot of the board is taken.");
+    /// <summary>A random free slot, or none when every slot is taken (the draw would never end).</summary>
+    public MergeSlot? GetRandomSlot() => GetRandomSlotOrNull();
 
     private MergeSlot? GetRandomSlotOrNull()
     {

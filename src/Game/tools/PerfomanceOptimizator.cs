@@ -6,6 +6,7 @@ using CrowdForge.Engine.Routines;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Platform;
+using CrowdForge.Game.Track;
 
 namespace CrowdForge.Game.Tools;
 
@@ -166,7 +167,12 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
         if (light != null) light.CastShadows = enable;
     }
 
-    public void EnableAnimatedWater(bool enable) => World.Render.AnimatedWater = enable;
+    /// <summary>The water of the level in place changes at once; water placed later reads the same switch.</summary>
+    public void EnableAnimatedWater(bool enable)
+    {
+        World.Render.AnimatedWater = enable;
+        foreach (var water in World.FindAll<Water>()) water.ApplyLook();
+    }
 
     public void EnableOutline(bool enable) => World.Render.Outline = enable;
 

@@ -58,7 +58,9 @@ public class UnitObstacle : Component, ITriggerEnterHandler
     public void SpawnCollectEffect()
     {
         if (m_CollectEffectPrefab == null) return;
-        var copy = World.Instantiate(m_CollectEffectPrefab, Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        // Placed, not turned: the burst keeps the template's own rotation.
+        var copy = World.Instantiate(m_CollectEffectPrefab);
+        copy.Transform.Position = Transform.Position + Vector3.UnitY;
         var effect = copy.GetComponentInChildren<ParticleEffect>();
         effect?.Play();
         World.Destroy(copy, effect?.Duration ?? 1f);

@@ -1,4 +1,7 @@
+using System.Numerics;
+using CrowdForge.Engine.UI;
 using CrowdForge.Game.Economy;
+using CrowdForge.Game.UI.Widgets;
 using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
 
 namespace CrowdForge.Game.Tests.Economy;
@@ -48,6 +51,23 @@ public class ChestRoomTests
         Assert.Same(room.coinSprite, room.skinImage!.Sprite);
         Assert.Equal(new[] { 100, 200, 300, 400, 500, 600, 700, 800, 1000 }, room.rewards.OrderBy(r => r));
         Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_hint_bobs_while_the_room_waits_and_is_back_in_its_place_when_it_goes()
+    {
+        var (world, room, _) = Room();
+        var text = room.hint!.Transform.Find("Text")!.Owner;
+        Assert.NotNull(text.GetComponent<FloatingAnimationUI>());
+        var rect = text.GetComponent<RectTransform>()!;
+        var placed = new Vector2(0f, 8f);
+        var seen = new List<float>();
+        for (int i = 0; i < 16; i++) { world.Frames(1); seen.Add(rect.AnchoredPosition.Y); }
+        Assert.True(seen.Min() < 2f && seen.Max() > 6f, $"the hint moved between {seen.Min()} and {seen.Max()}");
+        Assert.All(seen, y => Assert.InRange(y, -1e-3f, 8f + 1e-3f));
+
+        room.hint.SetActive(false);
+        Assert.Equal(placed, rect.AnchoredPosition);
     }
 
     [Fact]

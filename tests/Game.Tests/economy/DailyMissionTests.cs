@@ -94,6 +94,43 @@ public class DailyMissionTests
         Assert.Equal(0, Saved(world).Skin(gift)!.Value);
     }
 
+    // Declined after level 4, then won in the chest room, then taken after level 9: the skin is
+    // owned once, so the shop still counts it as owned and worn.
+    [Fact]
+    public void A_declined_gift_won_in_the_chest_room_and_then_taken_is_owned_once()
+    {
+        var (world, mission, _) = Shown(5, 0);
+        int gift = Saved(world).ShowRandomSkin.Value;
+        mission.dailySkipButton!.Press();
+        world.Frames(4);
+
+        for (int k = 2; k <= 6; k++) if (k != gift) Own(world, k);
+        var room = world.Panel<ChestControllerUI>();
+        room.Videos = new PayingVideos();
+        Saved(world).Keys.Value = 3;
+        room.Show();
+        room.StartAnim();
+        int chest = room.rewards.FindIndex(r => r < 0);
+        Assert.Equal(-gift, room.rewards[chest]);
+        room.items[chest].chessImage!.Press();
+        Assert.Equal(1, Saved(world).Skin(gift)!.Value);
+        room.Hide();
+
+        Saved(world).CurSkinId.Value = 1;
+        Saved(world).Level.Value = 10;
+        mission.Show();
+        Assert.Equal(gift, Saved(world).ShowRandomSkin.Value);
+        mission.dailyGiftButton!.Press();
+
+        Assert.Equal(1, Saved(world).Skin(gift)!.Value);
+        Assert.Equal(gift, Saved(world).CurSkinId.Value);
+        var shop = world.Panel<ShopControllerUI>();
+        shop.Open();
+        shop.SelectSkin(1);
+        shop.SelectSkin(gift);
+        Assert.Equal(gift, Saved(world).CurSkinId.Value);
+    }
+
     [Fact]
     public void With_skins_one_to_six_owned_the_gift_is_a_thousand_coins()
     {

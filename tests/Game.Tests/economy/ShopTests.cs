@@ -111,4 +111,55 @@ public class ShopTests
         Assert.False(shop.vipSkinButton!.Interactable);
         Assert.False(shop.videoSkinButton.Interactable);
     }
+
+    // An older record can hold a simple skin at 2 (a gift taken after the same skin was won in the
+    // chest room). Such a skin is owned: it can be worn, and it leaves nothing to draw.
+    [Fact]
+    public void A_skin_value_above_one_reads_as_owned_and_leaves_nothing_to_buy()
+    {
+        var (world, shop, videos) = Opened();
+        Own(world, 2, 4, 5, 6);
+        Saved(world).Skin3.Value = 2;
+        Saved(world).Coins.Value = 5000;
+
+        shop.SelectSkin(3);
+        Assert.Equal(3, Saved(world).CurSkinId.Value);
+        Assert.Same(shop.selectedSprite, shop.skinsHolder[2].Sprite);
+        Assert.False(shop.simpleSkinButton!.Interactable);
+        Assert.False(shop.videoSkinButton!.Interactable);
+        Assert.False(shop.vipSkinButton!.Interactable);
+
+        shop.BuySkin();
+        Assert.Equal(5000, Saved(world).Coins.Value);
+        Assert.Equal(1000, Saved(world).SkinCost.Value);
+        Assert.Equal("Unlock 1000", shop.skinCostText!.Value);
+        shop.RandomUnlock();
+        Assert.Equal(2, Saved(world).Skin3.Value);
+        Assert.Equal(3, Saved(world).CurSkinId.Value);
+        Assert.Empty(videos.Shown);
+    }
+
+    [Fact]
+    public void The_control_that_opens_the_shop_is_marked_as_the_shop_s_button_and_opens_it()
+    {
+        var world = Launch(s_Morning);
+        var opener = world.Panel<BoardShopButton>();
+        Assert.NotNull(opener.button!.GetComponent<ShopButton>());
+        Assert.Single(world.FindAll<ShopButton>(includeInactive: true));
+        opener.OpenShop();
+        Assert.True(world.Panel<ShopControllerUI>().SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_vip_skin_past_three_videos_is_worn_without_a_video()
+    {
+        var (world, shop, videos) = Opened();
+        Saved(world).Skin9.Value = 4;
+        shop.SelectSkin(9);
+        Assert.Equal(9, Saved(world).CurSkinId.Value);
+        shop.SelectSkin(1);
+        shop.GetVipSkinButton(9);
+        Assert.Equal(9, Saved(world).CurSkinId.Value);
+        Assert.Empty(videos.Shown);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.Navigation;
 using CrowdForge.Engine.Particles;
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.Flow;
@@ -8,6 +9,7 @@ using CrowdForge.Game.Track;
 using CrowdForge.Game.UI.Hud;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Units.Models;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Tests.Flow;
 
@@ -88,6 +90,47 @@ public class LevelTests
         Assert.Equal(1, wins);
         Assert.True(world.FindFirst<DanceZone>()!.IsDancing);
     }
+
+    // On level 1 the dance zone lies at the boss's z: the spots under the dead boss's navigation
+    // cut cannot be reached, and the fighters sent there stopped up to 2.4 from them. Fighters
+    // still walking to their place at the boss when it fell must keep their dance path too.
+    [Fact]
+    public void After_the_boss_falls_every_fighter_walks_to_a_reachable_spot_and_stops_within_1_of_it()
+    {
+        var (world, crowd) = Running(40);
+        var level = world.FindFirst<Level>()!;
+        var finish = world.FindFirst<Finish>()!;
+        // The crowd put at the finish line, as if it had run there.
+        foreach (var u in crowd.GetUnits().ToArray())
+        {
+            u.Agent!.Warp(finish.Transform.Position + new Vector3(u.Transform.Position.X, 0f, -2f));
+            finish.OnTriggerEnter(u.Collider!);
+        }
+        world.Frames(24);
+        var boss = level.BossUnit!;
+        boss.TakeDamage(boss.Health);
+        var zone = world.FindFirst<DanceZone>()!;
+        Assert.True(zone.IsDancing);
+        var spots = zone.GetComponent<PoissonPointsGenerator>()!.GetPoints();
+        var navigation = NavigationSystem.Of(world);
+        var dancers = crowd.GetUnits().ToArray();
+        Assert.NotEmpty(dancers);
+        world.Frames(1); // the paths are planned on the next navigation step
+        // Each fighter's spot: the generator's point its destination was set to.
+        var assigned = dancers.Select(u => spots.MinBy(p => Flat(p - u.Agent!.Destination))).ToArray();
+        Assert.All(assigned, p => Assert.True(navigation.IsWalkable(p), $"the spot {p} lies under the boss's cut"));
+
+        world.Frames(240); // 30 s: the last of them have come through the crowd
+
+        for (int i = 0; i < dancers.Length; i++)
+        {
+            if (dancers[i].IsDead) continue;
+            float off = Flat(dancers[i].Transform.Position - assigned[i]);
+            Assert.True(off <= 1.1f, $"fighter {i} stopped {off:0.00} from its spot {assigned[i]}");
+        }
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     // A win and a loss are followed by a reload of their own a moment later: the label keeps the
     // run's seconds, not the time spent on the end screens.

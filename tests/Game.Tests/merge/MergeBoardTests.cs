@@ -160,11 +160,42 @@ public class MergeBoardTests
     [InlineData(9, true)]
     [InlineData(8, false)]
     [InlineData(0, false)]
-    public void All_slots_are_occupied_only_with_nine_units(int units, bool occupied)
+    public void All_slots_are_occupied_only_with_nine_units_and_a_full_board_gives_no_random_slot(int units, bool occupied)
     {
         var board = Enumerable.Range(0, 9).Select(i => i < units ? (int?)0 : null).ToArray();
         var world = Boot(Record(level: 4, slots: board));
         Assert.Equal(occupied, Grid(world).AllSlotsOccupied());
+        var free = Grid(world).GetRandomSlot();
+        if (occupied) Assert.Null(free);
+        else Assert.Equal(SlotState.Empty, free!.State);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    // The highest tier merged so far rises to the board's new highest, and never drops.
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(-1, -1)] // -1: the catalogue's highest tier, already merged
+    public void M_merges_the_whole_board_one_tier_up_and_K_adds_a_key(int recordTier, int tierAfter)
+    {
+        var world = Boot(Record(level: 4, slots: With((0, 0), (1, 1), (5, 0))));
+        int top = Utils.GetPlayerUnitsCount(world) - 1;
+        SLS.Of(world).Game.Tier.Value = recordTier < 0 ? top : recordTier;
+        Grid(world).GetSlotById(7)!.CreateItem(top);
+        var board = With((0, 0), (1, 1), (5, 0), (7, top));
+        Assert.Equal(board, Board(world));
+        int keys = SLS.Of(world).Game.Keys.Value;
+
+        PressKey(world, Key.M);
+
+        var merged = With((0, 1), (1, 2), (5, 1), (7, top));
+        Assert.Equal(merged, Board(world));
+        Assert.Equal(With((0, 1), (1, 2), (5, 1)), Saved(world)); // the hand-placed top unit was never saved
+        Assert.Equal(tierAfter < 0 ? top : tierAfter, SLS.Of(world).Game.Tier.Value);
+        Assert.Equal(4, world.FindAll<MergeItem>().Count);
+
+        PressKey(world, Key.K);
+        Assert.Equal(keys + 1, SLS.Of(world).Game.Keys.Value);
+        Assert.Equal(0, world.Log.ErrorCount);
     }
 
     [Fact]

@@ -130,6 +130,42 @@ public class MultiplicationZoneTests
 
 public class MultiplicationZoneSpreadTests
 {
+    // A crowd of 100 through a 3x gate owes 200 fighters: 64 at once, the rest over the next
+    // frames. Wiped in that window, the level is lost and stays lost.
+    [Theory]
+    [InlineData(false, 200)]
+    [InlineData(true, MultiplicationZone.k_SpawnPerFrame)]
+    public void No_fighter_joins_a_crowd_that_died_while_a_gate_was_still_making_them(bool wiped, int made)
+    {
+        var world = TrackFixture.Boot();
+        var at = new Vector3(0f, 0f, 14f);
+        var gate = TrackFixture.Place<MultiplicationZone>(world, TrackTemplates.k_Gate, at);
+        gate.SetMultiplicator(3);
+        world.Tick();
+        while (TrackFixture.Crowd(world).m_CrowdCount < 100) TrackFixture.Fighter(world, new Vector3(4f, 0f, -20f), 0);
+        int entered = 0, lost = 0, joined = 0;
+        gate.OnAnyPlayerUnitEntered += () => entered++;
+        TrackFixture.Crowd(world).OnAllUnitsDied += () => lost++;
+
+        TrackFixture.Step(world, at, TrackFixture.Crowd(world).GetUnits()[^1]);
+        Assert.True(gate.AnyPlayerUnitEntered);
+        Assert.Equal(100 + MultiplicationZone.k_SpawnPerFrame, TrackFixture.Crowd(world).m_CrowdCount);
+        Assert.Equal(0, entered);
+        var popUp = world.FindAll<PopUpTextAnimationUI>().Single(p => p.SceneObject.ActiveInHierarchy);
+        Assert.Equal("+200", popUp.Label!.Value);
+
+        if (wiped) foreach (var u in TrackFixture.Crowd(world).GetUnits().ToList()) u.Die();
+        TrackFixture.Crowd(world).OnUnitAdd += _ => joined++;
+        world.Tick(200 / MultiplicationZone.k_SpawnPerFrame + 2);
+
+        Assert.Equal(wiped ? 0 : 300, TrackFixture.Crowd(world).m_CrowdCount);
+        Assert.Equal(wiped ? 0 : 200 - MultiplicationZone.k_SpawnPerFrame, joined);
+        Assert.Equal(wiped ? 1 : 0, lost);
+        Assert.Equal(made, gate.UnitsMade);
+        Assert.Equal(1, entered);
+        Assert.Equal("+" + made, popUp.Label.Value);
+    }
+
     [Fact]
     public void A_gate_makes_a_big_crowd_in_batches_and_stands_its_new_fighters_apart_behind_it()
     {

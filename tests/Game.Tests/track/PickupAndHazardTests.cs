@@ -121,9 +121,13 @@ public class PickupAndHazardTests
         Assert.Contains(castle.GetComponentInChildren<MeshRenderer>()!.Mesh, CastleMeshes.All);
         var flowing = water.Renderer!.Material!.TextureOffset;
         Assert.NotEqual(Vector2.Zero, flowing);
+        Assert.True(water.ShowsAnimatedLook);
         water.Animated = false;
         world.RunFrames(4, TestWorlds.k_Frame);
-        Assert.Equal(flowing, water.Renderer.Material.TextureOffset);
+        Assert.False(water.ShowsAnimatedLook);
+        var still = water.Renderer.Material!.TextureOffset;
+        world.RunFrames(4, TestWorlds.k_Frame);
+        Assert.Equal(still, water.Renderer.Material!.TextureOffset);
     }
 }
 

@@ -1,3 +1,4 @@
+using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
@@ -29,9 +30,9 @@ public class RewardTests
     public void A_reward_flies_as_one_coin_per_five_from_5_to_20(int reward, int images) =>
         Assert.Equal(images, CoinReward.CoinImages(reward));
 
-    private static World WinLevelOne()
+    private static World WinLevelOne(AdFill? ads = null)
     {
-        var world = TestWorlds.Booted();
+        var world = TestWorlds.Booted(new GameLaunchOptions { Ads = ads ?? AdFill.Always });
         world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
         InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(1);
@@ -68,15 +69,25 @@ public class RewardTests
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
-    [Fact]
-    public void Without_a_video_the_triple_button_leaves_the_screen_as_it_was()
+    // The triple button is pressed once it takes presses (after the first seconds). With a video
+    // ready the press starts it; on a network that never has one the screen stays as it was.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_video_the_triple_button_leaves_the_screen_as_it_was(bool videoReady)
     {
-        var world = WinLevelOne();
+        var world = WinLevelOne(videoReady ? AdFill.Always : AdFill.Never);
         var win = GameUI.Of(world)!.m_WinUI!;
-        world.Frames(2);
+        var network = world.GetSystem<SimulatedAdNetwork>()!;
+        world.RunUntil(() => win.ContinueButton!.IsInteractableNow && win.RewardLabel == "+230", 40);
+
         win.ContinueButton!.Press();
         world.Frames(2);
+
+        Assert.Equal(videoReady ? AdKind.Rewarded : AdKind.None, network.Playing);
         Assert.True(win.IsShown);
+        Assert.Equal("+230", win.RewardLabel);
         Assert.Equal(0, SLS.Of(world).Game.Coins.Value);
+        if (!videoReady) Assert.True(win.ContinueButton.IsInteractableNow);
     }
 }
