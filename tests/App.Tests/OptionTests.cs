@@ -28,6 +28,8 @@ public class OptionTests
     [InlineData("--view|lobby", "--view needs one of: board, run200")]
     [InlineData("--view", "--view needs one of")]
     [InlineData("--seconds|0", "--seconds needs a length of game time")]
+    [InlineData("--gamepad|x@3", "--gamepad: gamepad step 'x@3': no button named 'x'")]
+    [InlineData("--gamepad", "--gamepad needs a script")]
     [InlineData("--seconds|NaN", "--seconds needs a length of game time")]
     [InlineData("--seconds|2|--frames|9", "--frames and --seconds both say when to stop")]
     [InlineData("--screenshot|/tmp/x.png", "--screenshot needs --frames N or --seconds S")]
