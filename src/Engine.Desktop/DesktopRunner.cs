@@ -21,7 +21,7 @@ public static class DesktopRunner
     {
         var (width, height) = options.RememberWindow ? WindowMemory.Size(world.Preferences, options.Width, options.Height) : (options.Width, options.Height);
         // raylib speaks through the game's log from its first line on.
-        RaylibLog.Route(world.Log, DesktopWindow.LevelFrom(world.Environment.RaylibLog));
+        using var logRoute = RaylibLog.Route(world.Log, DesktopWindow.LevelFrom(world.Environment.RaylibLog));
         using var window = DesktopWindow.Open(width, height, options.Fullscreen, options.Title, options.VSync, world.Environment, out var error);
         if (window == null)
         {

@@ -17,8 +17,8 @@ internal static unsafe class RaylibLog
     private static StringBuilder? s_Capture;
     private static bool s_Echo;
 
-    /// <summary>Routes raylib's lines at <paramref name="level"/> and above into <paramref name="log"/>.</summary>
-    public static void Route(EngineLog log, TraceLogLevel level)
+    /// <summary>Routes raylib's lines at <paramref name="level"/> and above into <paramref name="log"/>, until the result is disposed.</summary>
+    public static Routed Route(EngineLog log, TraceLogLevel level)
     {
         s_Target = log;
         s_MainThread = Environment.CurrentManagedThreadId;
@@ -26,6 +26,16 @@ internal static unsafe class RaylibLog
         s_Echo = level < TraceLogLevel.Warning;
         Raylib.SetTraceLogLevel(level);
         Raylib.SetTraceLogCallback(&OnLine);
+        return new Routed(log);
+    }
+
+    /// <summary>Ends the routing into one world's log: later lines (another window, shutdown) go to the terminal.</summary>
+    public readonly struct Routed(EngineLog log) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (ReferenceEquals(s_Target, log)) s_Target = null;
+        }
     }
 
     /// <summary>Collects raylib's lines instead of logging them, until the result is disposed (a failure the caller reports itself).</summary>
