@@ -7,6 +7,7 @@ using CrowdForge.Game.Flow;
 using CrowdForge.Game.Platform;
 using CrowdForge.Game.Platform.Sound;
 using CrowdForge.Game.Save;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Game.Merge;
 
@@ -64,7 +65,7 @@ public partial class MergeGrid
     {
         if (!m_EnableInput) return;
         var keys = World.Input;
-        if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && StartButtonReachable())
+        if (m_CarryingItem == null && keys.ConfirmPressed() && StartButtonReachable())
             m_StartButton!.Press();
         // Developer keys while the board is up: K a key, M the whole board merged one tier up.
         if (keys.WasPressed(Key.K)) SLS.Of(World).Game.Keys.Add(1);
