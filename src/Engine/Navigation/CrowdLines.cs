@@ -22,6 +22,7 @@ internal sealed class CrowdLines
     private readonly Vector2[] m_Sum = new Vector2[Most];
     private readonly int[] m_Count = new int[Most];
     private readonly Vector2[] m_Centre = new Vector2[Most];
+    private readonly float[] m_RoundWidth = new float[Most];
     private int m_Crowds;
 
     public void EnsureChunks(int chunks)
@@ -79,7 +80,11 @@ internal sealed class CrowdLines
             m_Count[m_Crowds] = count;
             m_Crowds++;
         }
-        for (int c = 0; c < m_Crowds; c++) m_Centre[c] = m_Sum[c] / m_Count[c];
+        for (int c = 0; c < m_Crowds; c++)
+        {
+            m_Centre[c] = m_Sum[c] / m_Count[c];
+            m_RoundWidth[c] = MathF.Sqrt(0.866f * m_Count[c]);
+        }
     }
 
     /// <summary>Which of the step's crowds the chunk's own crowd <paramref name="local"/> (from <see cref="SumChunk"/>) joined, −1 for none.</summary>
@@ -88,6 +93,9 @@ internal sealed class CrowdLines
     /// <summary>The centre of crowd <paramref name="crowd"/> and how many run in it.</summary>
     public Vector2 Centre(int crowd) => m_Centre[crowd];
     public int Count(int crowd) => m_Count[crowd];
+
+    /// <summary>How many fighters across crowd <paramref name="crowd"/> would be, packed as a round one in hexagons: its width over the spacing between them.</summary>
+    public float RoundWidth(int crowd) => m_RoundWidth[crowd];
 
     private int Find(Vector3 goal)
     {

@@ -56,19 +56,28 @@ internal sealed partial class CrowdSteering
         float left = along - AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
         // At the line it keeps the destination's pace; past it, falls back to the line in a second.
         float speed = left <= 0f ? MathF.Max(0f, pace + left) : MathF.Min(s.Speed[k], pace + left / m_Dt);
-        if (a.AutoBraking && left > 0f) speed = MathF.Min(speed, pace + MathF.Sqrt(2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) * left));
+        if (a.AutoBraking && left > 0f)
+        {
+            // Braking for the line only once it is nearer than the braking distance (a root spared for the rest).
+            float brake = 2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) * left, room = speed - pace;
+            if (room > 0f && brake < room * room) speed = pace + MathF.Sqrt(brake);
+        }
         // Drawn in only from beyond the half width the crowd would fill as a round one at its
         // natural spacing: a crowd as wide as the track keeps its width, a few stray ones come in.
         var across = to - along * axis;
-        float off = across.Length();
-        float spacing = 2f * s.Radius[k] * (1f + MathF.Max(0f, PersonalSpace));
-        float half = 0.5f * spacing * MathF.Sqrt(0.866f * count);
-        across = off > half ? across * ((off - half) / off * MathF.Max(0f, Cohesion)) : Vector2.Zero;
+        float off2 = across.LengthSquared();
+        float half = s.Radius[k] * (1f + MathF.Max(0f, PersonalSpace)) * m_Lines.RoundWidth(crowd);
+        if (off2 > half * half)
+        {
+            float off = MathF.Sqrt(off2);
+            across *= (off - half) / off * MathF.Max(0f, Cohesion);
+        }
+        else across = Vector2.Zero;
         float most = 0.5f * s.Speed[k];
         if (across.LengthSquared() > most * most) across = Vector2.Normalize(across) * most;
         float share = (float)k_SmallCrowd / count;
         float towards = share * share;
-        var lane = Vector2.Normalize(axis * (1f - towards) + to / to.Length() * towards);
+        var lane = Vector2.Normalize(axis * (1f - towards) + to * (towards / MathF.Sqrt(along * along + off2)));
         // As fast along the line whichever way it heads.
         var v = lane * (speed / MathF.Max(0.5f, Vector2.Dot(lane, axis))) + across;
         if (v.LengthSquared() > s.Speed[k] * s.Speed[k]) v = Vector2.Normalize(v) * s.Speed[k];
