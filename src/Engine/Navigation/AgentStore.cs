@@ -47,6 +47,16 @@ internal sealed class AgentStore
     /// <summary>Which of the step's crowds the agent runs in (see <see cref="CrowdLines"/>), −1 for none; and whether it runs along the crowd's line this step.</summary>
     public int[] CrowdOf = new int[64];
     public bool[] OnLine = new bool[64];
+    /// <summary>
+    /// What running along a crowd's line needs of the agent, read off it in the gather pass: whether
+    /// it may (on the last leg of its path to a destination that moves), the end of that leg, how
+    /// the destination moves, its stopping distance, and twice its acceleration when it brakes for it (else 0).
+    /// </summary>
+    public bool[] LineCan = new bool[64];
+    public Vector2[] LineGoal = new Vector2[64];
+    public Vector2[] LineRuns = new Vector2[64];
+    public float[] LineStop = new float[64];
+    public float[] LineBrake = new float[64];
     /// <summary>Its path is due for a refresh (asked for on the calling thread, in agent order).</summary>
     public bool[] Repath = new bool[64];
     /// <summary>Where its object goes at the end of the step, and whether it turns towards <see cref="Look"/>.</summary>
@@ -93,5 +103,10 @@ internal sealed class AgentStore
         Array.Resize(ref Deepest, size);
         Array.Resize(ref CrowdOf, size);
         Array.Resize(ref OnLine, size);
+        Array.Resize(ref LineCan, size);
+        Array.Resize(ref LineGoal, size);
+        Array.Resize(ref LineRuns, size);
+        Array.Resize(ref LineStop, size);
+        Array.Resize(ref LineBrake, size);
     }
 }

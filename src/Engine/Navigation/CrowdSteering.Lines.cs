@@ -31,14 +31,13 @@ internal sealed partial class CrowdSteering
     {
         var s = m_Store;
         s.OnLine[k] = false;
-        var a = s.Agent[k];
         int crowd = s.CrowdOf[k];
-        if (crowd < 0 || s.Pinned[k] || s.Stopped[k] || a.CornerCount == 0 || a.Cursor != a.CornerCount - 1) return;
+        if (crowd < 0 || !s.LineCan[k]) return;
+        // A crowd gathering at a point that stays gathers round it (no LineCan then).
         int count = m_Lines.Count(crowd);
-        // A crowd gathering at a point that stays gathers round it.
-        var runs = GoalMotion(a);
-        if (count <= k_SmallCrowd || runs == Vector2.Zero) return;
-        var goal = a.Corners[a.Cursor];
+        if (count <= k_SmallCrowd) return;
+        var runs = s.LineRuns[k];
+        var goal = s.LineGoal[k];
         var centre = m_Lines.Centre(crowd);
         var axis = goal - centre;
         float length = axis.Length();
@@ -53,13 +52,13 @@ internal sealed partial class CrowdSteering
         // crowds sent at each other's centres, are met at the point itself.
         float pace = Vector2.Dot(runs, axis);
         if (pace <= 0f) return;
-        float left = along - AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
+        float left = along - s.LineStop[k];
         // At the line it keeps the destination's pace; past it, falls back to the line in a second.
         float speed = left <= 0f ? MathF.Max(0f, pace + left) : MathF.Min(s.Speed[k], pace + left / m_Dt);
-        if (a.AutoBraking && left > 0f)
+        if (s.LineBrake[k] > 0f && left > 0f)
         {
             // Braking for the line only once it is nearer than the braking distance (a root spared for the rest).
-            float brake = 2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) * left, room = speed - pace;
+            float brake = s.LineBrake[k] * left, room = speed - pace;
             if (room > 0f && brake < room * room) speed = pace + MathF.Sqrt(brake);
         }
         // Drawn in only from beyond the half width the crowd would fill as a round one at its

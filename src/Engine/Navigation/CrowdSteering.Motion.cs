@@ -21,6 +21,13 @@ internal sealed partial class CrowdSteering
         s.Repath[k] = a.RepathTimer <= 0f && a.HasDestination && !a.PathDirty;
         s.Desired[k] = DesiredVelocity(a, s.Speed[k], dt);
         s.SettledNow[k] = s.Desired[k] == Vector2.Zero;
+        var runs = GoalMotion(a);
+        bool can = s.LineCan[k] = !s.Pinned[k] && !a.IsStopped && a.HasDestination && a.CornerCount > 0 && a.Cursor == a.CornerCount - 1 && runs != Vector2.Zero;
+        if (!can) return;
+        s.LineGoal[k] = a.Corners[a.Cursor];
+        s.LineRuns[k] = runs;
+        s.LineStop[k] = AgentDefaults.Sane(a.StoppingDistance, AgentDefaults.StoppingDistance, 0f);
+        s.LineBrake[k] = a.AutoBraking ? 2f * AgentDefaults.Sane(a.Acceleration, AgentDefaults.Acceleration, 0.01f) : 0f;
     }
 
     /// <summary>The velocity agent <paramref name="k"/> steers to this step, into <see cref="AgentStore.Shift"/>.</summary>
