@@ -99,7 +99,10 @@ public sealed class NavigationSystem : WorldSystem
         set { if (float.IsFinite(value)) m_Steering.PersonalSpace = Math.Clamp(value, 0f, 1f); }
     }
 
-    /// <summary>Share of its distance from its crowd's centre line an agent closes a second (0 to 2); 0 lets a crowd keep whatever width it has.</summary>
+    /// <summary>
+    /// How fast an agent strayed wider than its crowd needs drifts back to the crowd's centre line:
+    /// the share of the distance beyond that width it closes a second (0 to 2; 0 leaves strays where they are).
+    /// </summary>
     public float Cohesion
     {
         get => m_Steering.Cohesion;
