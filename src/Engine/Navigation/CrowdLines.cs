@@ -3,9 +3,10 @@ using System.Numerics;
 namespace CrowdForge.Engine.Navigation;
 
 /// <summary>
-/// The crowds of this step: agents sent to one destination, and the centre of where they stand. A crowd's centre line runs from that centre to its destination; agents on the
-/// last leg of their path run along it instead of each at the one point, so a crowd keeps its
-/// width instead of narrowing into a column (see <see cref="CrowdSteering"/>). Each chunk sums
+/// The crowds of this step: agents sent to one destination, and the centre of where they stand.
+/// A crowd's centre line runs from that centre to its destination; agents on the last leg of
+/// their path run along it instead of each at the one point, so a big crowd keeps its width
+/// instead of narrowing into a column (see <see cref="CrowdSteering"/>). Each chunk sums
 /// its own agents in agent order and the chunks are joined in chunk order, so the centres are
 /// the same to the bit whatever thread summed which chunk.
 /// </summary>
@@ -13,6 +14,7 @@ internal sealed class CrowdLines
 {
     /// <summary>Crowds a chunk keeps apart, and a step; agents of any other destination steer on their own.</summary>
     public const int PerChunk = 2, Most = 4;
+
     private Vector3[] m_ChunkGoal = new Vector3[64 * PerChunk];
     private Vector2[] m_ChunkSum = new Vector2[64 * PerChunk];
     private int[] m_ChunkCount = new int[64 * PerChunk];
