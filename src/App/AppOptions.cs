@@ -62,6 +62,7 @@ public sealed class AppOptions
         "  --ads always|never|R  how often the simulated ad network has an ad (R: share 0..1)\n" +
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
+        "                        (tap:X,Y@F and keytap:KEY@F press and let go within frame F)\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --view NAME           bring the game to one of its views and time it: " + ViewCatalog.Names + "\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +

@@ -6,11 +6,15 @@ namespace CrowdForge.Engine.Desktop;
 /// <summary>
 /// Turns raylib's mouse, touch and keyboard into the engine's one input model before each
 /// frame. The pointer is the first touch when there is one, the left mouse button otherwise;
-/// positions are framebuffer pixels with the origin at the bottom-left.
+/// positions are framebuffer pixels with the origin at the bottom-left. Keys come from raylib's
+/// queue of presses as well as their held state, so a key struck and let go between two frames
+/// still reaches the game as a press and a release. The mouse button is only known by its state
+/// at each frame (raylib keeps no queue of button events).
 /// </summary>
 public sealed class DesktopInput
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_Keys = BuildKeyMap();
+    private static readonly Key[] s_ByRaylib = BuildReverseMap();
     private readonly char[] m_Typed = new char[64];
 
     internal void Feed(World world)
@@ -35,6 +39,9 @@ public sealed class DesktopInput
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f) input.FeedScroll(wheel);
 
+        // Presses first (a quick stroke is already up again), then the held state lets go of those.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (k > 0 && k < s_ByRaylib.Length && s_ByRaylib[k] != Key.None) input.FeedKey(s_ByRaylib[k], true);
         foreach (var (key, rl) in s_Keys) input.FeedKey(key, Raylib.IsKeyDown(rl));
 
         int n = 0;
@@ -63,6 +70,13 @@ public sealed class DesktopInput
         float sx = windowWidth > 0 ? (float)pixelWidth / windowWidth : 1f;
         float sy = windowHeight > 0 ? (float)pixelHeight / windowHeight : 1f;
         return new Vector2(window.X * sx, pixelHeight - window.Y * sy);
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        var map = new Key[512];
+        foreach (var (key, rl) in s_Keys) if ((int)rl > 0 && (int)rl < map.Length) map[(int)rl] = key;
+        return map;
     }
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
