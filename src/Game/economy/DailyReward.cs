@@ -93,7 +93,7 @@ public class DailyReward : CanvasGroupUI
 
     public void GetGiftButton()
     {
-        if (!Videos.IsRewardedVideoAvailable()) return;
+        if (!Videos.IsRewardedVideoAvailable()) { NoVideoNotice.Show(World); return; }
         Videos.ShowRewardedVideo(() =>
         {
             SetButtons(false);

@@ -92,11 +92,11 @@ public sealed class WinUI : UIBehaviour
         while (progress < 1f);
     }
 
-    /// <summary>The triple reward, for a video; without one ready nothing happens.</summary>
+    /// <summary>The triple reward, for a video; without one ready it says so and nothing else happens.</summary>
     public void GetXButton()
     {
         var ads = AdController.Instance;
-        if (!ads.IsAlive() || !ads!.IsRewardedVideoAvailable()) return;
+        if (!ads.IsAlive() || !ads!.IsRewardedVideoAvailable()) { NoVideoNotice.Show(World); return; }
         ads.ShowRewardedVideo(TripleRewardPaid, k_TripleRewardName);
     }
 

@@ -38,6 +38,9 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     [EditorField] private SceneObject? m_MergeSlotHolder;
     [EditorField] private UpgradeButtonUI? m_UpgradeUnitButton;
     [EditorField] private Button? m_StartButton;
+
+    /// <summary>Shown over Start while the board has no fighter, saying what to do first.</summary>
+    [EditorField] private SceneObject? m_StartHint;
     [EditorField] private SceneObject? m_ShopUI;
     [EditorField] private Vector2 m_BoundXMinMax = new(-2.5f, 2.5f);
     [EditorField] private float m_DragOffsetY = 0.25f;
@@ -242,9 +245,31 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     public Vector3 CoordToPosition(int x, int y) =>
         new(-m_MergeSlotSize.x / 2f + 0.5f + x, 0f, -m_MergeSlotSize.y / 2f + 0.5f + y);
 
-    /// <summary>Start: the board's units join the crowd, the board fades away and the start is announced.</summary>
+    /// <summary>True when at least one slot holds a fighter: only then can a run start from the board.</summary>
+    public bool HasFighter()
+    {
+        foreach (var slot in m_MergeSlots)
+            if (slot.State == SlotState.Full) return true;
+        return false;
+    }
+
+    /// <summary>Start dims and the hint shows while the board is empty; a press then starts nothing.</summary>
+    private void RefreshStartButton()
+    {
+        if (!m_StartButton.IsAlive()) return;
+        bool ready = HasFighter();
+        if (m_StartButton!.Interactable != ready) m_StartButton.Interactable = ready;
+        if (m_StartHint.IsAlive() && m_StartHint!.ActiveSelf == ready) m_StartHint.SetActive(!ready);
+    }
+
+    /// <summary>Start: the board's units join the crowd, the board fades away and the start is announced. An empty board starts nothing.</summary>
     public void StartButtonClick()
     {
+        if (!HasFighter())
+        {
+            RefreshStartButton();
+            return;
+        }
         CancelCarry();
         var crowd = CrowdController.Instance;
         if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);

@@ -46,6 +46,12 @@ public sealed class DesktopKeys : Component
             top.MainButton?.Press();
             return;
         }
+        // The merge lesson's first step: the key buys the fighter its blinking button points at.
+        if (World.FindFirst<MergeTutorial>() is { IsRunning: true, MainButton: { IsActiveAndEnabled: true } lesson })
+        {
+            lesson.Press();
+            return;
+        }
         var ui = GameUI.Instance;
         if (!ui.IsAlive() || ui!.World != World) return;
         if (ui.m_WinUI is { IsShown: true } win)
