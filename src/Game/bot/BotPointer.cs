@@ -6,11 +6,12 @@ namespace CrowdForge.Game.Bot;
 /// The bot's finger: queued gestures (clicks, drags) played one frame at a time, and a held
 /// press that the steering moves sideways. Everything goes into the world's input before a
 /// frame, exactly as the mouse would, so the event system, the board and the crowd hear it the
-/// same way and a recording of the run plays it back.
+/// same way and a recording of the run plays it back. What it feeds is queued as events like
+/// every other source's (<see cref="CrowdForge.Engine.Input.InputState"/>).
 /// </summary>
 public sealed class BotPointer
 {
-    private readonly Queue<(Vector2 At, bool Down, bool Tap)> m_Frames = new();
+    private readonly Queue<(Vector2 At, bool Down)> m_Frames = new();
     private Vector2 m_Position;
     private bool m_Down;
 
@@ -20,23 +21,24 @@ public sealed class BotPointer
     public bool IsDown => m_Down;
     public Vector2 Position => m_Position;
 
-    /// <summary>Moves over the point, then presses and lets go before one frame, as a quick tap does.</summary>
+    /// <summary>Moves over the point, presses, lets go on the next frame.</summary>
     public void Click(Vector2 at)
     {
         LetGo();
-        m_Frames.Enqueue((at, false, false));
-        m_Frames.Enqueue((at, false, true));
+        m_Frames.Enqueue((at, false));
+        m_Frames.Enqueue((at, true));
+        m_Frames.Enqueue((at, false));
     }
 
     /// <summary>Presses at <paramref name="from"/>, moves in <paramref name="steps"/> frames to <paramref name="to"/> and lets go there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps)
     {
         LetGo();
-        m_Frames.Enqueue((from, false, false));
-        m_Frames.Enqueue((from, true, false));
-        for (int i = 1; i <= steps; i++) m_Frames.Enqueue((Vector2.Lerp(from, to, i / (float)steps), true, false));
-        m_Frames.Enqueue((to, true, false));
-        m_Frames.Enqueue((to, false, false));
+        m_Frames.Enqueue((from, false));
+        m_Frames.Enqueue((from, true));
+        for (int i = 1; i <= steps; i++) m_Frames.Enqueue((Vector2.Lerp(from, to, i / (float)steps), true));
+        m_Frames.Enqueue((to, true));
+        m_Frames.Enqueue((to, false));
     }
 
     /// <summary>Holds the pointer down at this point for the coming frame (a press when it was up).</summary>
@@ -59,10 +61,9 @@ public sealed class BotPointer
     {
         if (m_Frames.Count > 0)
         {
-            var (at, down, tap) = m_Frames.Dequeue();
+            var (at, down) = m_Frames.Dequeue();
             m_Position = at;
             m_Down = down;
-            if (tap) { world.Input.TapPointer(at); return; }
         }
         world.Input.FeedPointer(m_Position, m_Down);
     }

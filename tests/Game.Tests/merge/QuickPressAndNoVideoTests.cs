@@ -13,6 +13,8 @@ namespace CrowdForge.Game.Tests.Merge;
 /// The board under quick presses (a press and its release inside one frame), Start on an empty
 /// board, a run without fighters, and the video buttons with no video ready.
 /// </summary>
+// The video offer is one flag shared by every world: boards booted side by side would switch it back on.
+[Collection("Upgrade video offer")]
 public class QuickPressAndNoVideoTests
 {
     private static readonly int?[] s_Empty = new int?[9];

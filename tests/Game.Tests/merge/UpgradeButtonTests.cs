@@ -7,6 +7,8 @@ using static CrowdForge.Game.Tests.Merge.BoardFixture;
 namespace CrowdForge.Game.Tests.Merge;
 
 /// <summary>The three upgrade buttons on the board's shop: prices, levels, the unit button and the video offer.</summary>
+// The video offer is one flag shared by every world: boards booted side by side would switch it back on.
+[Collection("Upgrade video offer")]
 public class UpgradeButtonTests
 {
     private static readonly int?[] s_Full = Enumerable.Repeat((int?)0, 9).ToArray();
