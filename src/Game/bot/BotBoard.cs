@@ -46,7 +46,7 @@ public sealed class BotBoard
             return true;
         }
         // An empty board cannot start: take a fighter for a video when that is all there is.
-        if (!grid.HasFighter())
+        if (!grid.CanStart())
         {
             var unit = grid.UpgradeUnitButton;
             if (unit == null || !unit.Interactable || !m_Screens.Pressable(unit.Button)) return false;

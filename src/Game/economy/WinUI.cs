@@ -123,11 +123,22 @@ public sealed class WinUI : UIBehaviour
     {
         m_NoThanksButton?.SceneObject.SetActive(false);
         Hide();
-        Utils2.WaitForSecondsCourotine(this, 1f, OpenNextScreen);
+        Utils2.WaitForSecondsCourotine(this, 1f, OpenNextScreenWhenPaid);
+    }
+
+    // The coins land and the counter ticks up before anything covers them.
+    private bool m_OpenWhenPaid;
+    private const float k_PaidBeatSeconds = 0.35f;
+
+    private void OpenNextScreenWhenPaid()
+    {
+        if (m_Paid) OpenNextScreen();
+        else m_OpenWhenPaid = true;
     }
 
     private void OpenNextScreen()
     {
+        m_OpenWhenPaid = false;
         if (!m_DailyMission.IsAlive()) m_DailyMission = World.FindFirst<DailyMission>(includeInactive: true);
         if (m_DailyMission.IsAlive())
         {
@@ -154,7 +165,8 @@ public sealed class WinUI : UIBehaviour
         m_CoinValue = x3 ? CoinReward.Tripled(UnitCost) : CoinReward.Plain(UnitCost);
         SLS.Data.Game.Coins.Value += m_CoinValue;
         m_Paid = true;
-        if (m_NextLevelWhenPaid) StartNextLevel();
+        if (m_OpenWhenPaid) Utils2.WaitForSecondsCourotine(this, k_PaidBeatSeconds, OpenNextScreen);
+        else if (m_NextLevelWhenPaid) StartNextLevel();
     }
 
     /// <summary>What Space or Enter presses here: the video button while a video is ready, else the plain reward once offered.</summary>

@@ -253,11 +253,14 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         return false;
     }
 
-    /// <summary>Start dims and the hint shows while the board is empty; a press then starts nothing.</summary>
+    /// <summary>A run can start: a fighter stands on the board, or the crowd already has some (a run given fighters by the command line).</summary>
+    public bool CanStart() => HasFighter() || CrowdController.Instance is { m_CrowdCount: > 0 } crowd && crowd.World == World;
+
+    /// <summary>Start dims and the hint shows while there is no fighter to run with; a press then starts nothing.</summary>
     private void RefreshStartButton()
     {
         if (!m_StartButton.IsAlive()) return;
-        bool ready = HasFighter();
+        bool ready = CanStart();
         if (m_StartButton!.Interactable != ready) m_StartButton.Interactable = ready;
         if (m_StartHint.IsAlive() && m_StartHint!.ActiveSelf == ready) m_StartHint.SetActive(!ready);
     }
@@ -265,7 +268,7 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     /// <summary>Start: the board's units join the crowd, the board fades away and the start is announced. An empty board starts nothing.</summary>
     public void StartButtonClick()
     {
-        if (!HasFighter())
+        if (!CanStart())
         {
             RefreshStartButton();
             return;
