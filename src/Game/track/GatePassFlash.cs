@@ -7,7 +7,7 @@ namespace CrowdForge.Game.Track;
 /// <summary>
 /// What a gate does as the crowd goes through it: the panel flashes white and fades, and its
 /// number swells and fades above the track, so taking a gate is seen as well as counted. Built
-/// beside the gate (which hides at once) and idle until the crowd comes.
+/// beside the gate (which hides at once) and idle until the gate plays it.
 /// </summary>
 public class GatePassFlash : Component
 {
@@ -40,16 +40,6 @@ public class GatePassFlash : Component
         pass.m_Number = number;
         holder.SetActive(false);
         return pass;
-    }
-
-    protected override void OnStart()
-    {
-        if (m_Zone != null) m_Zone.OnAnyPlayerUnitEntered += Play;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (m_Zone != null) m_Zone.OnAnyPlayerUnitEntered -= Play;
     }
 
     public void Play()

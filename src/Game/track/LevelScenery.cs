@@ -21,6 +21,9 @@ public sealed class LevelScenery : Component
 
     public SceneryTheme Theme => m_Theme;
 
+    /// <summary>Chooses the theme before the first frame (for scenery made in code).</summary>
+    public void SetTheme(SceneryTheme theme) => m_Theme = theme;
+
     /// <summary>The props built, for checks.</summary>
     public int PropCount { get; private set; }
 

@@ -54,6 +54,7 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         GameSounds.Play(GameSound.GatePass);
         m_AnyPlayerUnitEntered = true;
         if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
+        GetComponent<GatePassFlash>()?.Play();
         if (m_BoxCollider != null) m_BoxCollider.Enabled = false;
         MultiplicateUnits();
         TrackReportFields.Count(World, TrackReportFields.k_GatesFired);
