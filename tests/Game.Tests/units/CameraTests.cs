@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine.Rendering;
 using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Platform;
 using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.Tests.Units;
@@ -51,6 +52,22 @@ public class CameraTests
         Assert.InRange(MathF.Abs(shaker.Transform.LocalPosition.X), 0f, 0.05f);
         world.RunFrames(10, 1 / 60f);
         Assert.Equal(Vector3.Zero, shaker.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void With_vibration_off_the_camera_does_not_shake()
+    {
+        var world = TestWorlds.Bare();
+        HapticsService.Of(world).HapticsEnabled = false;
+        var shaker = world.CreateObject("Shaker").AddComponent<CameraShaker>();
+        shaker.ShakeHeavy();
+        world.RunFrames(3, 1 / 60f);
+        Assert.Equal(Vector3.Zero, shaker.Transform.LocalPosition);
+
+        HapticsService.Of(world).HapticsEnabled = true;
+        shaker.Shake(1f, 0.5f);
+        world.RunFrames(3, 1 / 60f);
+        Assert.NotEqual(Vector3.Zero, shaker.Transform.LocalPosition);
     }
 
     [Fact]
