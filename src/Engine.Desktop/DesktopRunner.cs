@@ -45,7 +45,7 @@ public static class DesktopRunner
 
     private static int Loop(World world, DesktopWindow window, WorldView view, DesktopRunOptions options)
     {
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         var clock = Stopwatch.StartNew();
         long ticksPerSecond = Stopwatch.Frequency;
         long previous = clock.ElapsedTicks;
