@@ -1,6 +1,6 @@
 using System.Numerics;
-using CrowdForge.Game.Flow;
 using CrowdForge.Game.Platform;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.CameraRig;
 

@@ -1,5 +1,6 @@
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Util;
@@ -36,8 +37,12 @@ public class UpgradeButtonUI : Component
     /// <summary>The video mark beside "FREE": the step is paid for by watching a video.</summary>
     [EditorField] private SceneObject? m_VideoIcon;
 
-    /// <summary>True while steps may be taken for a video; shared by every button.</summary>
-    public static bool adActive;
+    /// <summary>
+    /// True while this button may offer its step for a video. Each button keeps its own (a second
+    /// game world has its own offer); a step taken for a video switches it off on every button in
+    /// <see cref="Buttons"/>, and the next level load switches it on again.
+    /// </summary>
+    public bool adActive = true;
 
     public List<UpgradeButtonUI> Buttons = new();
 
@@ -55,32 +60,46 @@ public class UpgradeButtonUI : Component
 
     public UpgradeData UpgradeData => m_UpgradeType switch
     {
-        UpgradeType.Unit => SLS.Data.Game.Upgrades.Unit,
-        UpgradeType.Income => SLS.Data.Game.Upgrades.Income,
-        _ => SLS.Data.Game.Upgrades.Attack,
+        UpgradeType.Unit => SLS.Of(World).Game.Upgrades.Unit,
+        UpgradeType.Income => SLS.Of(World).Game.Upgrades.Income,
+        _ => SLS.Of(World).Game.Upgrades.Attack,
     };
 
     private bool m_Started;
+    private LevelsController? m_Levels;
+
+    protected override void OnCreated()
+    {
+        // Re-armed by the level load only: the board switches its shop off and on inside a level
+        // (the new-tier screen, the unit offer, the tutorial), and that must not bring "FREE" back.
+        m_Levels = LevelsController.Of(World);
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded += LevelsController_OnLevelLoaded;
+    }
 
     protected override void OnEnabled()
     {
-        adActive = true;
         // Shown again (the next level's shop): the face says at once whether a video is on offer.
-        if (m_Started) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        if (m_Started) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
+    }
+
+    private void LevelsController_OnLevelLoaded(int level)
+    {
+        adActive = true;
+        if (m_Started && IsActiveAndEnabled) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     protected override void OnStart()
     {
-        if (SaveLoadSystem.Instance?.Data == null)
+        if (SaveLoadSystem.Of(World)?.Data == null)
         {
             World.Log.Warning($"{SceneObject.Path} (UpgradeButtonUI): there is no saved record (is SaveLoadSystem in the scene?); the button stays idle.");
             SetInteractable(false);
             return;
         }
-        Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Data.Game.Coins.Value));
+        Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value));
         Cost_OnValueChanged(UpgradeData.Cost.Value);
         Level_OnValueChanged(UpgradeData.Level.Value);
-        SLS.Data.Game.Coins.OnValueChanged += Coins_OnValueChanged;
+        SLS.Of(World).Game.Coins.OnValueChanged += Coins_OnValueChanged;
         UpgradeData.Level.OnValueChanged += Level_OnValueChanged;
         UpgradeData.Cost.OnValueChanged += Cost_OnValueChanged;
         m_Button?.OnClick.AddListener(OnButtonClicked);
@@ -89,8 +108,9 @@ public class UpgradeButtonUI : Component
 
     protected override void OnDestroyed()
     {
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         // The record outlives this button (a test world, a reloaded main scene): leave it no dead listeners.
-        var data = SaveLoadSystem.Instance?.Data;
+        var data = SaveLoadSystem.Of(World)?.Data;
         if (data == null) return;
         data.Game.Coins.OnValueChanged -= Coins_OnValueChanged;
         UpgradeData.Level.OnValueChanged -= Level_OnValueChanged;
@@ -115,7 +135,7 @@ public class UpgradeButtonUI : Component
     {
         m_Locked = locked;
         if (locked) SetInteractable(false);
-        else if (SaveLoadSystem.Instance?.Data != null) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        else if (SaveLoadSystem.Of(World)?.Data != null) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     /// <summary>Face, price and interactability for a coin balance.</summary>
@@ -158,21 +178,21 @@ public class UpgradeButtonUI : Component
 
     public void OnButtonClicked()
     {
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         var track = UpgradeData;
         int cost = track.Cost.Value;
         if (game.Coins.Value >= cost)
         {
             m_TookStepFrame = World.Clock.FrameCount;
-            game.Coins.Value = game.Coins.Value - cost;
-            track.Cost.Value = cost + k_CostStep;
-            track.Level.Value = track.Level.Value + 1;
+            game.Coins.Add(-cost);
+            track.Cost.Value = StoredCounter.Sum(cost, k_CostStep);
+            track.Level.Add(1);
             OnItemPurshased();
             Coins_OnValueChanged(game.Coins.Value);
             return;
         }
         if (!adActive) return;
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         if (ads.IsAlive() && ads!.IsRewardedVideoAvailable())
         {
             m_TookStepFrame = World.Clock.FrameCount;
@@ -184,19 +204,21 @@ public class UpgradeButtonUI : Component
     /// <summary>A press would take something now: a step the coins pay for, or one offered for a video that is ready.</summary>
     public bool CanTakeStep()
     {
-        if (SaveLoadSystem.Instance?.Data == null) return false;
-        if (SLS.Data.Game.Coins.Value >= UpgradeData.Cost.Value) return true;
-        var ads = AdController.Instance;
+        if (SaveLoadSystem.Of(World)?.Data is not { } data) return false;
+        if (data.Game.Coins.Value >= UpgradeData.Cost.Value) return true;
+        var ads = AdController.Of(World);
         return adActive && ads.IsAlive() && ads!.IsRewardedVideoAvailable();
     }
 
-    /// <summary>The video paid out: the step is given, and the video offer is off until a button is next switched on.</summary>
+    /// <summary>The video paid out: the step is given, and the video offer is off until the next level load.</summary>
     public void UpgradeReward_OnRewarded()
     {
         var track = UpgradeData;
-        track.Cost.Value = track.Cost.Value + k_CostStep;
-        track.Level.Value = track.Level.Value + 1;
+        track.Cost.Add(k_CostStep);
+        track.Level.Add(1);
         adActive = false;
+        foreach (var button in Buttons)
+            if (button.IsAlive()) button.adActive = false;
         OnItemPurshased();
         foreach (var button in Buttons)
         {
@@ -205,7 +227,7 @@ public class UpgradeButtonUI : Component
             button.ChangeToCoinImage();
         }
         // Every listener of the balance (the buttons, the coin counter) looks again with the offer off.
-        var coins = SLS.Data.Game.Coins;
+        var coins = SLS.Of(World).Game.Coins;
         coins.Value = coins.Value + 1;
         coins.Value = coins.Value - 1;
     }
@@ -226,9 +248,9 @@ public class UpgradeButtonUI : Component
         m_VideoIcon?.SetActive(false);
     }
 
-    private static bool HasFreeSlot()
+    private bool HasFreeSlot()
     {
-        var grid = MergeGrid.Instance;
+        var grid = MergeGrid.Of(World);
         return grid.IsAlive() && !grid!.AllSlotsOccupied();
     }
 }

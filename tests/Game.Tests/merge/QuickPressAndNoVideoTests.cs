@@ -13,8 +13,6 @@ namespace CrowdForge.Game.Tests.Merge;
 /// The board under quick presses (a press and its release inside one frame), Start on an empty
 /// board, a run without fighters, and the video buttons with no video ready.
 /// </summary>
-// The video offer is one flag shared by every world: boards booted side by side would switch it back on.
-[Collection("Upgrade video offer")]
 public class QuickPressAndNoVideoTests
 {
     private static readonly int?[] s_Empty = new int?[9];
@@ -30,8 +28,8 @@ public class QuickPressAndNoVideoTests
         world.Input.TapPointer(Centre(unit.Button!.GetComponent<Engine.UI.RectTransform>()!));
         world.Frame(k_Dt);
 
-        Assert.Equal(2, Board().Count(t => t != null));
-        Assert.Equal(0, SLS.Data.Game.Coins.Value);
+        Assert.Equal(2, Board(world).Count(t => t != null));
+        Assert.Equal(0, SLS.Of(world).Game.Coins.Value);
     }
 
     [Theory]
@@ -41,13 +39,13 @@ public class QuickPressAndNoVideoTests
     {
         var world = Boot(Record(level: 4, coins: 0, slots: s_One));
         bool announced = false;
-        Grid.OnStartButtonClicked += () => announced = true;
+        Grid(world).OnStartButtonClicked += () => announced = true;
 
         world.Input.TapKey(key);
         world.Frame(k_Dt);
 
         Assert.True(announced);
-        Assert.Equal(1, CrowdController.Instance!.m_CrowdCount);
+        Assert.Equal(1, CrowdController.Of(world)!.m_CrowdCount);
     }
 
     [Theory]
@@ -61,7 +59,7 @@ public class QuickPressAndNoVideoTests
 
         world.Input.TapKey(key);
         world.Frame(k_Dt);
-        Assert.Equal(900, SLS.Data.Game.Coins.Value);
+        Assert.Equal(900, SLS.Of(world).Game.Coins.Value);
         var close = Find(world, "MergeBoard/Screen/Tutorial/MergeTutorialUI/Window/Close");
         world.RunUntil(() => close.ActiveInHierarchy, 400);
         Assert.Equal(lesson.CloseButtonUI, lesson.MainButton);
@@ -69,9 +67,9 @@ public class QuickPressAndNoVideoTests
         world.Input.TapKey(Key.Escape);
         world.Frame(k_Dt);
         Assert.False(lesson.IsRunning);
-        Assert.True(SLS.Data.Game.MergeTutorialPassed.Value);
-        Assert.True(Grid.ShopVisible);
-        Assert.Equal(0, CrowdController.Instance!.m_CrowdCount);
+        Assert.True(SLS.Of(world).Game.MergeTutorialPassed.Value);
+        Assert.True(Grid(world).ShopVisible);
+        Assert.Equal(0, CrowdController.Of(world)!.m_CrowdCount);
     }
 
     [Fact]
@@ -79,19 +77,19 @@ public class QuickPressAndNoVideoTests
     {
         var world = Boot(Record(level: 4, coins: 100, slots: s_Empty), ads: AdFill.Never);
         int started = 0;
-        GameController.Instance!.OnGameStarted += () => started++;
-        var start = Grid.StartButton!;
+        GameController.Of(world)!.OnGameStarted += () => started++;
+        var start = Grid(world).StartButton!;
         var hint = Find(world, k_Shop + "/Start/Hint");
         Assert.False(start.Interactable);
         Assert.True(hint.ActiveInHierarchy);
 
         Click(world, start.SceneObject);
         PressKey(world, Key.Enter);
-        Grid.StartButtonClick();
+        Grid(world).StartButtonClick();
         world.RunFrames(10, k_Dt);
         Assert.Equal(0, started);
-        Assert.False(CrowdController.Instance!.IsRunning);
-        Assert.True(Grid.InputEnabled);
+        Assert.False(CrowdController.Of(world)!.IsRunning);
+        Assert.True(Grid(world).InputEnabled);
 
         // One fighter bought: Start lights up and the hint goes.
         Click(world, Upgrade(world, UpgradeType.Unit).SceneObject);
@@ -104,10 +102,10 @@ public class QuickPressAndNoVideoTests
     {
         var world = Boot(Record(level: 4, coins: 0, slots: s_Empty), ads: AdFill.Never);
         int lost = 0;
-        GameController.Instance!.OnGameOver += () => lost++;
+        GameController.Of(world)!.OnGameOver += () => lost++;
 
         // A start from elsewhere than the board (the first touch, a tool) with no fighter in the crowd.
-        GameController.Instance.StartGame();
+        GameController.Of(world)!.StartGame();
         world.RunFrames(3, k_Dt);
 
         Assert.Equal(1, lost);
@@ -129,7 +127,7 @@ public class QuickPressAndNoVideoTests
         Assert.Equal(free, Find(world, k_Shop + "/Upgrades/Attack/Price/Video").ActiveInHierarchy);
         Assert.Equal(!free, Find(world, k_Shop + "/Upgrades/Attack/Price/Coin").ActiveInHierarchy);
         Assert.Equal(badge, Find(world, k_Shop + "/Upgrades/Attack/Tip").ActiveInHierarchy);
-        string before = SLS.Data.Game.Coins.Value + "/" + attack.UpgradeData.Level.Value + "/" + attack.UpgradeData.Cost.Value;
+        string before = SLS.Of(world).Game.Coins.Value + "/" + attack.UpgradeData.Level.Value + "/" + attack.UpgradeData.Cost.Value;
 
         Click(world, attack.SceneObject);
         bool sparkled = world.FindAll<ParticleEffect>().Any(p => p.SceneObject.ActiveInHierarchy && p.SceneObject.Name.Contains("PowerUp"));
@@ -142,7 +140,7 @@ public class QuickPressAndNoVideoTests
         if (notice)
         {
             Assert.Equal(NoVideoNotice.k_Text, shown!.Message);
-            Assert.Equal(before, SLS.Data.Game.Coins.Value + "/" + attack.UpgradeData.Level.Value + "/" + attack.UpgradeData.Cost.Value);
+            Assert.Equal(before, SLS.Of(world).Game.Coins.Value + "/" + attack.UpgradeData.Level.Value + "/" + attack.UpgradeData.Cost.Value);
         }
         Assert.Equal(sparkle, sparkled);
     }
