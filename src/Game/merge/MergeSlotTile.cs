@@ -69,7 +69,7 @@ public sealed class MergeSlotTile : Component
     private void Apply()
     {
         if (m_Material == null) return;
-        var rest = m_Tier < 0 ? m_BaseColor : Color.Lerp(m_BaseColor, Sprites.s_TierColors[m_Tier % Sprites.s_TierColors.Length], k_TierTint);
+        var rest = m_Tier < 0 ? m_BaseColor : Color.Lerp(m_BaseColor, Sprites.s_TierColors[Math.Min(m_Tier, Sprites.s_TierColors.Length - 1)], k_TierTint);
         var c = m_Look switch { Highlight.Move => m_MoveColor, Highlight.Merge => m_MergeColor, _ => rest };
         c.A *= m_Alpha;
         m_Material.Color = c;
