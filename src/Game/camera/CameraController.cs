@@ -1,5 +1,9 @@
 using System.Numerics;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.UI;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Merge;
+using CrowdForge.Game.UI.Layout;
 using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.CameraRig;
@@ -12,6 +16,11 @@ namespace CrowdForge.Game.CameraRig;
 /// then the target itself fell out of the bottom of the frame, so each unit of rise for those
 /// fighters also pulls the camera back <see cref="k_PullBackPerRise"/> units: the track just ahead
 /// keeps its place on screen and the room gained goes to the crowd behind the target.
+/// On top of that goal the rig makes sure of what the player needs: every fighter, head to feet,
+/// and <see cref="k_AheadSeconds"/> of track ahead of the crowd (on the board, its nine slots)
+/// inside the play area of the window (see <see cref="ScreenRegions"/>). When they would not fit,
+/// the camera pulls back and shifts just enough (see <see cref="CameraFraming"/>), so a crowd of
+/// any size, a crowd along a rail or a window of any shape keeps the play in view.
 /// </summary>
 public sealed class CameraController : MonoSingletons<CameraController>
 {
@@ -44,6 +53,19 @@ public sealed class CameraController : MonoSingletons<CameraController>
     /// easing alone would turn into a lurch.
     /// </summary>
     private const float k_LargeCrowdEaseSpeed = 1.2f;
+
+    /// <summary>Seconds of track ahead of the crowd's front, at run speed, kept in the play area.</summary>
+    public const float k_AheadSeconds = 2.2f;
+
+    /// <summary>Rates (per second) at which the framing's pull back grows and shrinks: quick to keep fighters in, slow to come back.</summary>
+    private const float k_FitGrowSpeed = 6f;
+    private const float k_FitShrinkSpeed = 1.5f;
+
+    /// <summary>Share of the play area left free at each edge, so a fighter's outline does not touch a band.</summary>
+    private const float k_FitMargin = 0.03f;
+
+    private readonly Vector3[] m_FitPoints = new Vector3[36];
+    private Vector3 m_FitOffset;
 
     [EditorField] private CameraPoint[] m_Points = Array.Empty<CameraPoint>();
 
@@ -94,6 +116,11 @@ public sealed class CameraController : MonoSingletons<CameraController>
         m_LargeCrowdCount += (large - m_LargeCrowdCount) * Math.Clamp(k_LargeCrowdEaseSpeed * dt, 0f, 1f);
         float framed = Math.Min(count, k_RiseOnlyCount) + m_LargeCrowdCount;
         var goal = GoalPosition(point.possitionOffset, p, framed, vectorUpMultiplier);
+        var fitted = FitGoal(point, goal, p, crowd);
+        var change = fitted - goal - m_FitOffset;
+        float rate = (fitted - goal).LengthSquared() > m_FitOffset.LengthSquared() ? k_FitGrowSpeed : k_FitShrinkSpeed;
+        m_FitOffset += change * Math.Clamp(rate * dt, 0f, 1f);
+        goal += m_FitOffset;
 
         var t = Transform;
         t.Position += (goal - t.Position) * Math.Clamp(point.moveSpeed * dt, 0f, 1f);
@@ -109,6 +136,73 @@ public sealed class CameraController : MonoSingletons<CameraController>
         {
             t.Rotation = Quaternion.Slerp(t.Rotation, offset, Math.Clamp(point.rotationSpeed * dt, 0f, 1f));
         }
+    }
+
+    /// <summary>The rig's goal moved so that what the point is about lies in the play area.</summary>
+    private Vector3 FitGoal(CameraPoint point, Vector3 goal, Vector3 target, CrowdController? crowd)
+    {
+        var camera = World.MainCamera;
+        if (camera == null || camera.Orthographic) return goal;
+        int n = point.pointOfView == PointOfView.Shop ? BoardPoints() : CrowdPoints(crowd);
+        if (n == 0) return goal;
+        var regions = ScreenRegions.Of(World);
+        var area = point.pointOfView == PointOfView.Shop ? regions.BoardArea : regions.PlayArea;
+        area = new UIRect(area.X + area.Width * k_FitMargin, area.Y + area.Height * k_FitMargin, area.Width * (1f - 2f * k_FitMargin), area.Height * (1f - 2f * k_FitMargin));
+        var offset = MathUtil.FromEuler(point.rotationOffset);
+        var points = new ReadOnlySpan<Vector3>(m_FitPoints, 0, n);
+        float w = World.Screen.Width, h = World.Screen.Height;
+        if (!point.lockOnTarget) return CameraFraming.Fit(goal, offset, camera.FieldOfView, w, h, area, points);
+        // An aimed camera turns as it moves: fit once, aim from there, and fit again with that aim.
+        var fitted = goal;
+        for (int i = 0; i < 2; i++)
+        {
+            var look = target - fitted;
+            if (look.LengthSquared() < 1e-8f) break;
+            fitted = CameraFraming.Fit(goal, MathUtil.LookRotation(look, Vector3.UnitY) * offset, camera.FieldOfView, w, h, area, points);
+        }
+        return fitted;
+    }
+
+    /// <summary>The crowd's box and the track ahead of it, into the fit points; their number.</summary>
+    private int CrowdPoints(CrowdController? crowd)
+    {
+        if (!CrowdBounds.TryGet(crowd, out var min, out var max)) return 0;
+        int n = Corners(min, max, 0);
+        float ahead = max.Z + crowd!.ForwardSpeed * k_AheadSeconds;
+        float mid = (min.X + max.X) * 0.5f;
+        m_FitPoints[n++] = new Vector3(mid, min.Y, ahead);
+        m_FitPoints[n++] = new Vector3(mid, min.Y, (max.Z + ahead) * 0.5f);
+        return n;
+    }
+
+    /// <summary>The board's slots (a standing fighter's height over each), into the fit points; their number.</summary>
+    private int BoardPoints()
+    {
+        var grid = MergeGrid.Instance;
+        if (!grid.IsAlive() || grid!.World != World) return 0;
+        var slots = grid.Slots;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < slots.Count; i++)
+        {
+            var c = slots[i].Transform.Position;
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        if (slots.Count == 0) return 0;
+        var pad = new Vector3(k_SlotHalfSize, 0f, k_SlotHalfSize);
+        return Corners(min - pad, max + pad + new Vector3(0f, k_SlotFighterHeight, 0f), 0);
+    }
+
+    /// <summary>Half a board slot's side and the height of the fighter standing on it, in world units.</summary>
+    public const float k_SlotHalfSize = 1.2f;
+    public const float k_SlotFighterHeight = 2f;
+
+    private int Corners(Vector3 min, Vector3 max, int n)
+    {
+        for (int i = 0; i < 8; i++)
+            m_FitPoints[n++] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        return n;
     }
 
     /// <summary>

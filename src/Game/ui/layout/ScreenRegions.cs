@@ -1,0 +1,64 @@
+using CrowdForge.Engine.UI;
+using CrowdForge.Game.UI.Desktop;
+
+namespace CrowdForge.Game.UI.Layout;
+
+/// <summary>
+/// How the window is shared out, in screen pixels (origin bottom-left): a top band for the HUD,
+/// a bottom band for the ad banner and, in a window wider than tall, a column on either side for
+/// the cards, buttons and counters. The play area is what is left: the track, the crowd and the
+/// board are framed into it and no widget sits over it.
+/// </summary>
+public readonly record struct ScreenRegions(UIRect Window, UIRect TopBand, UIRect BottomBand, UIRect LeftColumn, UIRect RightColumn, UIRect PlayArea, float Scale, bool Wide)
+{
+    /// <summary>Canvas units of the top band in a portrait or square window: two rows of HUD and the margins.</summary>
+    public const float k_TopBandUnits = 216f;
+
+    /// <summary>The play column of a wide window, as a share of the height it has.</summary>
+    public const float k_PlayColumnAspect = 0.9f;
+
+    /// <summary>The narrowest side column, in canvas units: one upgrade card and its margins.</summary>
+    public const float k_MinColumnUnits = 260f;
+
+    /// <summary>Canvas units over the banner that a portrait board screen gives its cards and Start button.</summary>
+    public const float k_BoardControlsUnits = 540f;
+
+    /// <summary>Where the board's slots go: the play area, above the cards and Start in a portrait window.</summary>
+    public UIRect BoardArea
+    {
+        get
+        {
+            if (Wide) return PlayArea;
+            float controls = MathF.Min(PlayArea.Height * 0.5f, k_BoardControlsUnits * Scale);
+            return new UIRect(PlayArea.X, PlayArea.Y + controls, PlayArea.Width, PlayArea.Height - controls);
+        }
+    }
+
+    public static ScreenRegions Of(World world) => Compute(world.Screen.Width, world.Screen.Height, BannerStrip.Height);
+
+    /// <summary>The regions of a window of this size, with the banner strip's height in canvas units.</summary>
+    public static ScreenRegions Compute(int width, int height, float bannerUnits)
+    {
+        float w = Math.Max(1, width), h = Math.Max(1, height);
+        float s = CanvasScaling.ScaleFactor(width, height, CanvasScaling.DefaultReference, CanvasScaling.DefaultMatch);
+        float bottom = MathF.Min(h * 0.25f, MathF.Max(0f, bannerUnits) * s);
+        var window = new UIRect(0f, 0f, w, h);
+        var bottomBand = new UIRect(0f, 0f, w, bottom);
+        bool wide = w > h;
+        if (!wide)
+        {
+            float top = MathF.Min(h * 0.3f, k_TopBandUnits * s);
+            var topBand = new UIRect(0f, h - top, w, top);
+            return new ScreenRegions(window, topBand, bottomBand, new UIRect(0f, bottom, 0f, 0f), new UIRect(w, bottom, 0f, 0f),
+                new UIRect(0f, bottom, w, h - top - bottom), s, false);
+        }
+        // Wide: the HUD moves into the columns, so the play column runs from the banner to the top.
+        float available = h - bottom;
+        float column = MathF.Max(k_MinColumnUnits * s, (w - available * k_PlayColumnAspect) * 0.5f);
+        column = MathF.Min(column, w * 0.4f);
+        float play = w - 2f * column;
+        return new ScreenRegions(window, new UIRect(column, h, play, 0f), bottomBand,
+            new UIRect(0f, bottom, column, available), new UIRect(w - column, bottom, column, available),
+            new UIRect(column, bottom, play, available), s, true);
+    }
+}
