@@ -15,6 +15,10 @@ public sealed class AppOptions
     public string? DataDir;
     public string? Scene;
     public string? ReportPath;
+    /// <summary>The smallest window the screens are laid out for: below it their smallest text falls under 12 pixels.</summary>
+    public const int SmallestWindowWidth = 360;
+    public const int SmallestWindowHeight = 640;
+
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Fullscreen;

@@ -51,6 +51,13 @@ if (options.ReplayPath != null)
     options = replayOptions;
 }
 
+// A smaller window is raised to the smallest the screens are laid out for (its text stays readable).
+if (options.WindowWidth < AppOptions.SmallestWindowWidth || options.WindowHeight < AppOptions.SmallestWindowHeight)
+{
+    options.WindowWidth = Math.Max(options.WindowWidth, AppOptions.SmallestWindowWidth);
+    options.WindowHeight = Math.Max(options.WindowHeight, AppOptions.SmallestWindowHeight);
+    Console.Error.WriteLine($"CrowdForge: the window is raised to {options.WindowWidth}x{options.WindowHeight}, the smallest the screens are laid out for.");
+}
 string dataDir;
 try
 {

@@ -9,8 +9,9 @@ namespace CrowdForge.Engine.Desktop;
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
-    public const int MinWidth = 270;
-    public const int MinHeight = 480;
+    /// <summary>The smallest window: below it the screens' smallest text would fall under 12 pixels.</summary>
+    public const int MinWidth = 360;
+    public const int MinHeight = 640;
 
     private static bool s_Open;
     private static IntPtr s_PinnedGl;
@@ -65,7 +66,7 @@ internal sealed class DesktopWindow : IDisposable
             return null;
         }
         s_Open = true;
-        Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Escape belongs to the game (back button), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frame pacing is ours: raylib must not sleep inside EndDrawing.

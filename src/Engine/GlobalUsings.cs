@@ -5,4 +5,3 @@ global using Key = CrowdForge.Engine.Input.Key;
 global using Material = CrowdForge.Engine.Rendering.Material;
 global using Mesh = CrowdForge.Engine.Rendering.Mesh;
 global using Texture2D = CrowdForge.Engine.Rendering.Texture2D;
-global using TextureFilter = CrowdForge.Engine.Rendering.TextureFilter;

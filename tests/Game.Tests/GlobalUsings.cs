@@ -3,6 +3,3 @@ global using CrowdForge.Engine.Core;
 global using Color = CrowdForge.Engine.Core.Color;
 global using Key = CrowdForge.Engine.Input.Key;
 global using Material = CrowdForge.Engine.Rendering.Material;
-global using Mesh = CrowdForge.Engine.Rendering.Mesh;
-global using Texture2D = CrowdForge.Engine.Rendering.Texture2D;
-global using TextureFilter = CrowdForge.Engine.Rendering.TextureFilter;

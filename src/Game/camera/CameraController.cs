@@ -58,8 +58,11 @@ public sealed class CameraController : MonoSingletons<CameraController>
     public const float k_AheadSeconds = 2.2f;
 
     /// <summary>Rates (per second) at which the framing's pull back grows and shrinks: quick to keep fighters in, slow to come back.</summary>
-    private const float k_FitGrowSpeed = 6f;
+    private const float k_FitGrowSpeed = 4f;
     private const float k_FitShrinkSpeed = 1.5f;
+
+    /// <summary>Units per second the framing may move the camera: a gate that quadruples the crowd must not jolt the view.</summary>
+    private const float k_FitMaxSpeed = 18f;
 
     /// <summary>Share of the play area left free at each edge, so a fighter's outline does not touch a band.</summary>
     private const float k_FitMargin = 0.03f;
@@ -78,6 +81,9 @@ public sealed class CameraController : MonoSingletons<CameraController>
     private float m_LargeCrowdCount;
 
     public CameraPoint? CurrentCameraPoint => m_CurrentCameraPoint;
+
+    /// <summary>What the framing adds to the rig's own goal now (zero while everything already fits).</summary>
+    public Vector3 FramingOffset => m_FitOffset;
 
     /// <summary>The framing point of a phase (null when the scene data lacks it).</summary>
     public CameraPoint? GetPoint(PointOfView pointOfView) => (int)pointOfView < m_Points.Length ? m_Points[(int)pointOfView] : null;
@@ -119,7 +125,10 @@ public sealed class CameraController : MonoSingletons<CameraController>
         var fitted = FitGoal(point, goal, p, crowd);
         var change = fitted - goal - m_FitOffset;
         float rate = (fitted - goal).LengthSquared() > m_FitOffset.LengthSquared() ? k_FitGrowSpeed : k_FitShrinkSpeed;
-        m_FitOffset += change * Math.Clamp(rate * dt, 0f, 1f);
+        var step = change * Math.Clamp(rate * dt, 0f, 1f);
+        float most = k_FitMaxSpeed * dt;
+        if (step.LengthSquared() > most * most) step = Vector3.Normalize(step) * most;
+        m_FitOffset += step;
         goal += m_FitOffset;
 
         var t = Transform;
@@ -154,7 +163,7 @@ public sealed class CameraController : MonoSingletons<CameraController>
         if (!point.lockOnTarget) return CameraFraming.Fit(goal, offset, camera.FieldOfView, w, h, area, points);
         // An aimed camera turns as it moves: fit once, aim from there, and fit again with that aim.
         var fitted = goal;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < 6; i++)
         {
             var look = target - fitted;
             if (look.LengthSquared() < 1e-8f) break;

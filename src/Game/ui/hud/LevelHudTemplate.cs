@@ -49,7 +49,7 @@ public static class LevelHudTemplate
         var time = Element(pill.SceneObject, "LevelDuration", new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 26f));
         var text = time.SceneObject.AddComponent<Text>();
         text.Value = "0";
-        text.Size = 22f;
+        text.Size = 24f;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         time.SceneObject.AddComponent<LevelDuration>();

@@ -4,7 +4,14 @@ using CrowdForge.Engine.UI;
 namespace CrowdForge.Game.UI.Layout;
 
 /// <summary>Where a <see cref="RegionFlow"/> lays its widgets out in a wide window.</summary>
-public enum ScreenRegion { LeftColumn, RightColumn }
+public enum ScreenRegion
+{
+    LeftColumn,
+    RightColumn,
+
+    /// <summary>The foot of the play column, kept for a screen's main button.</summary>
+    PlayFoot,
+}
 
 /// <summary>
 /// In a window wider than tall, lays its widgets out in a side column (see <see cref="ScreenRegions"/>):
@@ -84,7 +91,12 @@ public sealed class RegionFlow : Component
     {
         var regions = ScreenRegions.Of(World);
         if (!regions.Wide) { Restore(); return; }
-        var column = m_Region == ScreenRegion.LeftColumn ? regions.LeftColumn : regions.RightColumn;
+        var column = m_Region switch
+        {
+            ScreenRegion.LeftColumn => regions.LeftColumn,
+            ScreenRegion.RightColumn => regions.RightColumn,
+            _ => regions.PlayFoot,
+        };
         float s = regions.Scale;
         float top = column.Y + column.Height - m_SkipTop * s - Above();
         float height = m_Height > 0f ? MathF.Min(m_Height * s, top - column.Y) : top - column.Y;
