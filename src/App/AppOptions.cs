@@ -1,6 +1,6 @@
 using System.Globalization;
 using CrowdForge.Game.Platform;
-using CrowdForge.Game.Tools;
+using CrowdForge.Game.Dev.Tools;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Util;
 
@@ -150,6 +150,8 @@ public sealed class AppOptions
                 {
                     var s = Next();
                     if (!LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    // The date rules add days to now (tomorrow's notification, the next bonus).
+                    if (moment > LocalClock.k_Latest) { error = $"--now must be at most {LocalClock.k_Latest.ToString(LocalClock.k_Format, CultureInfo.InvariantCulture)}, so the game can count a day on from it; got '{s}'"; return null; }
                     o.Now = moment;
                     break;
                 }

@@ -22,6 +22,8 @@ public class OptionTests
     [InlineData("--pointer|press 1 0.5 0.5|--touch-at|3", "give one")]
     [InlineData("--now|tomorrow", "--now needs a local date and time such as 2026-12-24T09:00, got 'tomorrow'")]
     [InlineData("--now|2026-12-24", "--now needs a local date and time")]
+    [InlineData("--now|9999-12-31T00:00", "--now must be at most 9999-12-30T23:59, so the game can count a day on from it; got '9999-12-31T00:00'")]
+    [InlineData("--now|9999-12-31T23:59:59", "--now must be at most 9999-12-30T23:59")]
     [InlineData("--panel|inventory", "--panel needs one of mission, shop, chest, bonus, rate")]
     [InlineData("--view|lobby", "--view needs one of: board, run200")]
     [InlineData("--view", "--view needs one of")]

@@ -1,10 +1,8 @@
 using System.Numerics;
 using CrowdForge.Engine.Rendering;
 using CrowdForge.Engine.UI;
-using CrowdForge.Game.Flow;
-using CrowdForge.Game.Merge;
-using CrowdForge.Game.UI.Layout;
 using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.CameraRig;
 
@@ -116,7 +114,7 @@ public sealed class CameraController : MonoSingletons<CameraController>
 
         float dt = World.Clock.DeltaTime;
         var p = point.target!.Transform.Position;
-        var crowd = CrowdController.Instance;
+        var crowd = CrowdController.Of(World);
         int count = crowd.IsAlive() ? crowd!.m_CrowdCount : 1;
         float large = Math.Clamp(count - k_RiseOnlyCount, 0, CrowdController.k_MaxUnits - k_RiseOnlyCount);
         m_LargeCrowdCount += (large - m_LargeCrowdCount) * Math.Clamp(k_LargeCrowdEaseSpeed * dt, 0f, 1f);
@@ -184,28 +182,24 @@ public sealed class CameraController : MonoSingletons<CameraController>
         return n;
     }
 
-    /// <summary>The board's slots (a standing fighter's height over each), into the fit points; their number.</summary>
-    private int BoardPoints()
+    /// <summary>The box the board screen asked to frame, into the fit points; their number.</summary>
+    private int BoardPoints() => m_HasBoardBox ? Corners(m_BoardMin, m_BoardMax, 0) : 0;
+
+    private Vector3 m_BoardMin, m_BoardMax;
+    private bool m_HasBoardBox;
+
+    /// <summary>
+    /// What the board point frames (its slots and the fighters on them); the board screen sets it
+    /// while it shows, so the rig needs to know nothing of the board.
+    /// </summary>
+    public void SetBoardBox(Vector3 min, Vector3 max)
     {
-        var grid = MergeGrid.Instance;
-        if (!grid.IsAlive() || grid!.World != World) return 0;
-        var slots = grid.Slots;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        for (int i = 0; i < slots.Count; i++)
-        {
-            var c = slots[i].Transform.Position;
-            min = Vector3.Min(min, c);
-            max = Vector3.Max(max, c);
-        }
-        if (slots.Count == 0) return 0;
-        var pad = new Vector3(k_SlotHalfSize, 0f, k_SlotHalfSize);
-        return Corners(min - pad, max + pad + new Vector3(0f, k_SlotFighterHeight, 0f), 0);
+        m_BoardMin = min;
+        m_BoardMax = max;
+        m_HasBoardBox = true;
     }
 
-    /// <summary>Half a board slot's side and the height of the fighter standing on it, in world units.</summary>
-    public const float k_SlotHalfSize = 1.2f;
-    public const float k_SlotFighterHeight = 2f;
+    public void ClearBoardBox() => m_HasBoardBox = false;
 
     private int Corners(Vector3 min, Vector3 max, int n)
     {

@@ -21,8 +21,8 @@ public sealed class RunTimeVisibility : Component
 
     protected override void OnLateTick()
     {
-        var crowd = CrowdController.Instance;
-        bool running = crowd.IsAlive() && crowd!.World == World && crowd.IsRunning;
+        var crowd = CrowdController.Of(World);
+        bool running = crowd.IsAlive() && crowd!.IsRunning;
         m_Group!.Alpha = running ? 1f : 0f;
     }
 }

@@ -59,11 +59,11 @@ public static class LayoutAudit
         CheckWidgets(widgets, regions, result.Faults);
         var camera = world.MainCamera;
         if (camera == null) return result;
-        var grid = MergeGrid.Instance;
-        bool board = grid.IsAlive() && grid!.World == world && grid.ShopVisible;
+        var grid = MergeGrid.Of(world);
+        bool board = grid.IsAlive() && grid!.ShopVisible;
         if (board) CheckSlots(camera, grid!, widgets, result.Faults);
-        var crowd = CrowdController.Instance;
-        if (crowd.IsAlive() && crowd!.World == world)
+        var crowd = CrowdController.Of(world);
+        if (crowd.IsAlive())
         {
             result.CrowdInView = CrowdInView(camera, crowd, regions.PlayArea);
             // Under a panel that dims the window the run waits: the track ahead is not in play.
@@ -138,11 +138,11 @@ public static class LayoutAudit
     private static void CheckSlots(Camera camera, MergeGrid grid, List<Widget> widgets, List<LayoutFault> faults)
     {
         var slots = grid.Slots;
-        var pad = new Vector3(CameraController.k_SlotHalfSize * 0.8f, 0f, CameraController.k_SlotHalfSize * 0.8f);
+        var pad = new Vector3(BoardFrame.k_SlotHalfSize * 0.8f, 0f, BoardFrame.k_SlotHalfSize * 0.8f);
         for (int s = 0; s < slots.Count; s++)
         {
             var c = slots[s].Transform.Position;
-            if (!TryProject(camera, c - pad, c + pad + new Vector3(0f, CameraController.k_SlotFighterHeight * 0.5f, 0f), out var box)) continue;
+            if (!TryProject(camera, c - pad, c + pad + new Vector3(0f, BoardFrame.k_SlotFighterHeight * 0.5f, 0f), out var box)) continue;
             foreach (var w in widgets)
                 if (!w.OnTrack && Overlaps(w.Box, box)) Add(faults, w.Name, $"slot {s + 1}", k_SlotCovered);
         }

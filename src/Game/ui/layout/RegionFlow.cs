@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdForge.Engine.UI;
+using CrowdForge.Game.CameraRig;
 
 namespace CrowdForge.Game.UI.Layout;
 
