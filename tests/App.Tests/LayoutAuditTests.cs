@@ -48,9 +48,9 @@ public class LayoutAuditTests
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(s_Moments, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) }, moment =>
         {
-            var r = Run(window, moment);
-            if (r == null) { problems.Add($"{moment.Name}: no report"); return; }
-            Assert.Equal(0, (int)r["errors"]!);
+            var (r, err) = Run(window, moment);
+            if (r == null) { problems.Add($"{moment.Name}: no report: {err}"); return; }
+            if ((int)r["errors"]! != 0) problems.Add($"{moment.Name}: {r["errors"]} errors: {string.Join(" | ", err.Split('\n').Where(l => l.Contains("[Error]")).Take(3))}");
             foreach (var f in (JArray?)r["layoutFaults"] ?? new JArray())
                 problems.Add($"{moment.Name}: {f["kind"]} {f["a"]} / {f["b"]}");
             if (r["crowdInView"] is JValue { Type: not JTokenType.Null } inView && (double)inView < 0.98)
@@ -66,7 +66,7 @@ public class LayoutAuditTests
         Assert.True(problems.IsEmpty, $"{window}:\n" + string.Join("\n", problems.OrderBy(p => p)));
     }
 
-    private static JObject? Run(string window, Moment moment)
+    private static (JObject? Report, string Err) Run(string window, Moment moment)
     {
         var dir = Directory.CreateTempSubdirectory("cf-layout").FullName;
         try
@@ -76,7 +76,7 @@ public class LayoutAuditTests
             args.AddRange(moment.Args);
             var (code, _, err) = GameProcess.Run(args.ToArray());
             Assert.True(code == 0, $"{moment.Name}: exit {code}: {err}");
-            return File.Exists(report) ? JObject.Parse(File.ReadAllText(report)) : null;
+            return (File.Exists(report) ? JObject.Parse(File.ReadAllText(report)) : null, err);
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -69,19 +69,18 @@ public sealed class RegionFlow : Component
     public ScreenRegion Region => m_Region;
     public int Order => m_Order;
 
-    /// <summary>The flows switched on, of every world (each reads only its own world's).</summary>
-    private static readonly List<RegionFlow> s_Live = new();
 
     protected override void OnDisabled()
     {
         UsedPixels = 0f;
-        s_Live.Remove(this);
+        RegionFlows.Of(World).Live.Remove(this);
     }
 
     protected override void OnEnabled()
     {
         // The screen's own places, taken once its data (or its builder) has set them.
-        if (!s_Live.Contains(this)) s_Live.Add(this);
+        var live = RegionFlows.Of(World).Live;
+        if (!live.Contains(this)) live.Add(this);
         if (m_Own.Count == 0) foreach (var item in Items) m_Own.Add(item != null ? new Placement(item) : default);
         Apply();
     }
@@ -123,8 +122,8 @@ public sealed class RegionFlow : Component
     private float Above()
     {
         float sum = 0f;
-        foreach (var other in s_Live)
-            if (other != this && other.World == World && other.IsActiveAndEnabled && other.m_Region == m_Region && other.m_Order < m_Order) sum += other.UsedPixels;
+        foreach (var other in RegionFlows.Of(World).Live)
+            if (other != this && other.IsActiveAndEnabled && other.m_Region == m_Region && other.m_Order < m_Order) sum += other.UsedPixels;
         return sum;
     }
 
