@@ -68,12 +68,12 @@ if (options.ReplayPath != null)
     }
 }
 
-// A smaller window is raised to the smallest the screens are laid out for (its text stays readable).
-if (options.WindowWidth < AppOptions.SmallestWindowWidth || options.WindowHeight < AppOptions.SmallestWindowHeight)
+// A window too small for the screens' smallest text (under 12 px) is raised, keeping its shape.
+if (AppOptions.RaisedWindow(options.WindowWidth, options.WindowHeight) is var (raisedWidth, raisedHeight) && (raisedWidth, raisedHeight) != (options.WindowWidth, options.WindowHeight))
 {
-    options.WindowWidth = Math.Max(options.WindowWidth, AppOptions.SmallestWindowWidth);
-    options.WindowHeight = Math.Max(options.WindowHeight, AppOptions.SmallestWindowHeight);
-    Console.Error.WriteLine($"CrowdForge: the window is raised to {options.WindowWidth}x{options.WindowHeight}, the smallest the screens are laid out for.");
+    Console.Error.WriteLine($"CrowdForge: the window is raised from {options.WindowWidth}x{options.WindowHeight} to {raisedWidth}x{raisedHeight}, the smallest the screens' text reads at.");
+    options.WindowWidth = raisedWidth;
+    options.WindowHeight = raisedHeight;
 }
 string dataDir;
 // Disposed last (declared first): a replay's scratch folder goes once the game is done with it.

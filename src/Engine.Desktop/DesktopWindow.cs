@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using CrowdForge.Engine.Desktop.Platform;
 
 namespace CrowdForge.Engine.Desktop;
 
@@ -9,9 +10,8 @@ namespace CrowdForge.Engine.Desktop;
 /// </summary>
 internal sealed class DesktopWindow : IDisposable
 {
-    /// <summary>The smallest window: below it the screens' smallest text would fall under 12 pixels.</summary>
-    public const int MinWidth = 360;
-    public const int MinHeight = 640;
+    public const int MinWidth = 270;
+    public const int MinHeight = 480;
 
     private static bool s_Open;
     private static IntPtr s_PinnedGl;
@@ -21,7 +21,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>raylib's own log level for the open window: warnings and worse unless the settings ask for info, debug or none.</summary>
     public static TraceLogLevel LogLevel { get; private set; } = TraceLogLevel.Warning;
 
-    private static TraceLogLevel LevelFrom(string? name) => name switch
+    internal static TraceLogLevel LevelFrom(string? name) => name switch
     {
         "info" => TraceLogLevel.Info,
         "debug" => TraceLogLevel.Debug,
@@ -66,12 +66,13 @@ internal sealed class DesktopWindow : IDisposable
             return null;
         }
         s_Open = true;
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         // Escape belongs to the game (back button), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frame pacing is ours: raylib must not sleep inside EndDrawing.
         Raylib.SetTargetFPS(0);
         var window = new DesktopWindow();
+        WindowIcon.Apply();
         if (fullscreen) window.ToggleFullscreen();
         return window;
     }

@@ -23,9 +23,10 @@ public sealed class BoardFrame : Component
         if (!grid.IsAlive() || !grid!.ShopVisible || grid.Slots.Count == 0) { rig!.ClearBoardBox(); return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var slot in grid.Slots)
+        var slots = grid.Slots;
+        for (int i = 0; i < slots.Count; i++)
         {
-            var c = slot.Transform.Position;
+            var c = slots[i].Transform.Position;
             min = Vector3.Min(min, c);
             max = Vector3.Max(max, c);
         }
