@@ -10,6 +10,8 @@ using CrowdForge.Game.Dev.Bot;
 using CrowdForge.Game.Platform;
 using CrowdForge.Game.Dev.Tools;
 
+// Start-up is timed from the process's own start (see StartupTimes).
+var startup = new StartupTimes();
 // Compile the game's code in the background while it boots: no frame waits for the compiler.
 var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
     typeof(World).Assembly, typeof(GameSetup).Assembly, typeof(DesktopRunner).Assembly, typeof(RunReport).Assembly,
@@ -19,6 +21,17 @@ if (options == null)
 {
     Console.Error.WriteLine($"CrowdForge: {optionError}");
     Console.Error.WriteLine(AppOptions.Usage);
+    return 2;
+}
+if (options.Version)
+{
+    Console.WriteLine($"CrowdForge {GameVersion.Text}");
+    return 0;
+}
+if (options.WriteIconPath != null)
+{
+    if (CrowdForge.Engine.Desktop.Platform.WindowIcon.WritePng(options.WriteIconPath, out var iconProblem)) return 0;
+    Console.Error.WriteLine($"CrowdForge: the icon could not be written to {options.WriteIconPath}: {iconProblem}");
     return 2;
 }
 if (options.Help)
@@ -131,6 +144,7 @@ var world = new World(new WorldOptions
     Environment = environment,
 });
 recorder.Attach(world);
+world.Report.Register(startup);
 world.Screen.Width = options.WindowWidth;
 world.Screen.Height = options.WindowHeight;
 
@@ -162,6 +176,10 @@ try
         return 2;
     }
     world.Scenes.LoadNow(startScene);
+    // The desktop settings file is read before the window opens; a window size or mode asked for
+    // on the command line (screenshots, tests) wins over the saved one.
+    DesktopSettings.Of(world).DrivesWindow = !options.WindowGiven && !options.Fullscreen && options.ScreenshotPath == null;
+    if (!DesktopSettings.Of(world).DrivesWindow) CrowdForge.Engine.Rendering.WindowRequest.Of(world).Fullscreen = null;
     if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
     if (options.View != null) director = world.CreateObject("ViewDirector").AddComponent<ViewDirector>();
     if (!options.Headless && replay == null && options.RecordPath == null) world.CreateObject("RenderWarmup").AddComponent<RenderWarmup>();
@@ -190,6 +208,8 @@ if (options.Headless && options.View != null) FinishWarmUp();
 var report = new RunReport();
 var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
+// In a window the scripted pad stands in for the real one; headless it is fed with the other scripts.
+var scriptedPad = options.Gamepad != null && options.Headless ? new GamepadFeed(options.Gamepad) : null;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
 // --levels alone still ends: a level that never ends is cut off after four minutes of play each.
@@ -203,6 +223,7 @@ Action<int> beforeFrame = replay != null
     {
         script.Apply(world, frame);
         steps.Apply(world, frame);
+        scriptedPad?.Feed(world, frame);
         director?.BeforeFrame(frame);
         if (bot == null) return;
         // The bot's looking and deciding is part of what a headless run costs: the profile shows it.
@@ -210,7 +231,8 @@ Action<int> beforeFrame = replay != null
         bot.BeforeFrame();
         world.Profile.Add("autoplay bot", System.Diagnostics.Stopwatch.GetTimestamp() - decided);
     };
-Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
+Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta
+    : options.Seconds != null ? _ => 1f / 60f : null;
 
 var wall = System.Diagnostics.Stopwatch.StartNew();
 if (options.Headless)
@@ -233,6 +255,7 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null || bot != null,
+        Gamepad = options.Gamepad,
         BeforeFirstFrame = FinishWarmUp,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
@@ -247,6 +270,7 @@ report.WallSeconds = wall.Elapsed.TotalSeconds;
 void Measured(double ms)
 {
     report.AddFrame(ms);
+    startup.FrameDone(world);
     if (director is { Measuring: true }) report.AddViewFrame(ms);
 }
 

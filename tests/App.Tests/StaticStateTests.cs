@@ -21,6 +21,12 @@ public class StaticStateTests
         ["CrowdForge.Engine.Desktop.DesktopWindow.s_Open"] = "one native window per process",
         ["CrowdForge.Engine.Desktop.DesktopWindow.s_PinnedGl"] = "one native window per process",
         ["CrowdForge.Engine.Desktop.DesktopWindow.LogLevel"] = "one native log per process",
+        // raylib's log callback and ALSA's error printer are one per process, like the window.
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_Target"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_MainThread"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_Capture"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_Echo"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.AlsaQuiet.s_Done"] = "one native error printer per process",
         // Id sequences: handed out with Interlocked, only ever unique, never read back as state.
         ["CrowdForge.Engine.Core.WorldSlotIds.s_Last"] = "id sequence",
         ["CrowdForge.Engine.Rendering.Material.s_NextId"] = "id sequence",
