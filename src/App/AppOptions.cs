@@ -1,6 +1,6 @@
 using System.Globalization;
 using CrowdForge.Game.Platform;
-using CrowdForge.Game.Tools;
+using CrowdForge.Game.Dev.Tools;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Util;
 

@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.App;
 using CrowdForge.Engine.Desktop;
 using CrowdForge.Game;
@@ -5,9 +6,9 @@ using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Input;
 using CrowdForge.Engine.Storage;
 using CrowdForge.Game.AdsAnalytics;
-using CrowdForge.Game.Bot;
+using CrowdForge.Game.Dev.Bot;
 using CrowdForge.Game.Platform;
-using CrowdForge.Game.Tools;
+using CrowdForge.Game.Dev.Tools;
 
 // Compile the game's code in the background while it boots: no frame waits for the compiler.
 var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
@@ -108,7 +109,8 @@ try
         Levels = options.Levels,
         Soak = options.Soak,
     });
-    DeveloperLog.EchoToConsole = true;
+    DevSetup.Register(world);
+    DeveloperLog.EchoToConsole(world, true);
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
     startScene = options.Scene ?? buildList.FirstOrDefault() ?? throw new ContentException(new ContentError("content/build.json", null, null, "scenes", "the build list is empty"));

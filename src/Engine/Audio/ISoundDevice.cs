@@ -18,9 +18,9 @@ public interface ISoundDevice : IDisposable
 }
 
 /// <summary>Holds the world's sound device, if the backend opened one, and why not otherwise.</summary>
-public sealed class AudioSystem : WorldSystem
+public sealed class AudioSystem : WorldService
 {
-    public static AudioSystem Of(World world) => world.GetOrAddSystem<AudioSystem>();
+    public static AudioSystem Of(World world) => world.Services.Get<AudioSystem>();
 
     public ISoundDevice? Device { get; set; }
 

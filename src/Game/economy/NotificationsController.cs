@@ -18,7 +18,7 @@ public class NotificationsController : Component
     public INotificationsProvider? notificationsProvider;
     public NotificationBanner? banner;
 
-    public static NotificationsController? Instance => s_Instance.Value;
+    public static NotificationsController? Of(World world) => s_Instance.GetFor(world);
 
     protected override void OnCreated()
     {

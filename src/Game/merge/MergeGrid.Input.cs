@@ -27,7 +27,7 @@ public partial class MergeGrid
 
     private void SubscribePointer()
     {
-        m_Input = InputSystem.Instance;
+        m_Input = InputSystem.Of(World);
         if (m_Input == null)
         {
             World.Log.Warning($"{SceneObject.Path} (MergeGrid): no InputSystem; the board cannot be played with the pointer.");
@@ -67,6 +67,9 @@ public partial class MergeGrid
         var keys = World.Input;
         if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && StartButtonReachable())
             m_StartButton!.Press();
+        // Developer keys while the board is up: K a key, M the whole board merged one tier up.
+        if (keys.WasPressed(Key.K)) SLS.Of(World).Game.Keys.Value += 1;
+        if (keys.WasPressed(Key.M)) AutoMerge();
         UpdateHighlight();
     }
 
@@ -117,7 +120,7 @@ public partial class MergeGrid
             var origin = item.ParentSlot;
             if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
             SetSavedTier(slot.Id, item.Tier);
-            SLS.Save();
+            SLS.Save(World);
             if (origin != null && origin != slot) origin.ReleaseItem();
             slot.SetItemGliding(item, k_DropGlideSeconds);
             m_CarryingItem = null;
@@ -125,7 +128,7 @@ public partial class MergeGrid
         else if (slot != null && slot.State == SlotState.Full && m_CarryingItem != null)
         {
             var target = slot.CurrentItem!;
-            if (target.Tier == m_CarryingItem.Tier && target.Tier + 1 < Utils.GetPlayerUnitsCount())
+            if (target.Tier == m_CarryingItem.Tier && target.Tier + 1 < Utils.GetPlayerUnitsCount(World))
             {
                 OnItemMergedWithTarget(slot.Id);
                 ToggleUpgraUnitButton();
@@ -178,10 +181,10 @@ public partial class MergeGrid
 
         if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
         SetSavedTier(targetSlotId, tier);
-        SLS.Save();
+        SLS.Save(World);
 
         HapticsService.Of(World).Light();
-        GameSounds.Play(GameSound.Merge);
+        GameSounds.Play(World, GameSound.Merge);
         SpawnMergeEffect(target);
         if (merged != null)
         {
@@ -189,8 +192,8 @@ public partial class MergeGrid
             merged.Transform.TweenScale(Vector3.One, k_PopSeconds).SetEase(Ease.OutElastic);
         }
 
-        var game = SLS.Data.Game;
-        if (game.Tier.Value < tier && game.Tier.Value < Utils.GetPlayerUnitsCount())
+        var game = SLS.Of(World).Game;
+        if (game.Tier.Value < tier && game.Tier.Value < Utils.GetPlayerUnitsCount(World))
             game.Tier.Value = game.Tier.Value + 1;
     }
 
@@ -205,7 +208,7 @@ public partial class MergeGrid
         target.SetItemGliding(carried, k_DropGlideSeconds);
         SetSavedTier(originSlotId, other.Tier);
         SetSavedTier(targetSlotId, carried.Tier);
-        SLS.Save();
+        SLS.Save(World);
     }
 
     /// <summary>A refused drop: the unit glides back to its own slot; the saved board is unchanged.</summary>
@@ -239,7 +242,7 @@ public partial class MergeGrid
             {
                 if (slot.State == SlotState.Empty) look = MergeSlotTile.Highlight.Move;
                 else if (slot.CurrentItem is { } other && other.Tier != m_CarryingItem.Tier) look = MergeSlotTile.Highlight.Move;
-                else if (slot.CurrentItem is { } same && same.Tier + 1 < Utils.GetPlayerUnitsCount()) look = MergeSlotTile.Highlight.Merge;
+                else if (slot.CurrentItem is { } same && same.Tier + 1 < Utils.GetPlayerUnitsCount(World)) look = MergeSlotTile.Highlight.Merge;
                 if (look != MergeSlotTile.Highlight.None) wanted = slot;
             }
         }

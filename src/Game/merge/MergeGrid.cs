@@ -8,6 +8,7 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Merge;
 
@@ -70,14 +71,13 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
 
     protected override void OnStart()
     {
-        Utils.Init(World);
         BuildBoard();
         // Nothing of the board shows before a level says whether it is wanted.
         m_MergeSlotHolder?.SetActive(false);
         SetShopWanted(false);
         m_EnableInput = false;
 
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.OnItemPurshased += UpgradeUnitButton_OnItemPurshased;
         m_StartButton?.OnClick.AddListener(StartButtonClick);
@@ -124,16 +124,16 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     private void LevelsController_OnLevelLoaded(int level)
     {
         CancelCarry();
-        var crowd = CrowdController.Instance;
+        var crowd = CrowdController.Of(World);
         if (level == 1)
         {
             m_EnableInput = false;
             if (crowd.IsAlive())
             {
-                CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
-                if (Utils.gameResources != null && Utils.GetPlayerUnitsCount() > 0)
+                CameraController.Of(World)?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
+                if (Utils.gameResources(World) != null && Utils.GetPlayerUnitsCount(World) > 0)
                 {
-                    var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(0), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+                    var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(World, 0), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
                     crowd!.AddUnit(unit);
                 }
             }
@@ -143,13 +143,13 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         }
 
         m_UpgradeUnitButton?.SetInteractable(!AllSlotsOccupied());
-        if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Shop);
+        if (crowd.IsAlive()) CameraController.Of(World)?.SetTarget(crowd!.PursuitTarget, PointOfView.Shop);
         SetShopWanted(true);
         FadeInSlots();
 
         foreach (var slot in m_MergeSlots) slot.DestroyItem();
-        var game = SLS.Data.Game;
-        int tiers = Utils.gameResources != null ? Utils.GetPlayerUnitsCount() : 0;
+        var game = SLS.Of(World).Game;
+        int tiers = Utils.gameResources(World) != null ? Utils.GetPlayerUnitsCount(World) : 0;
         game.Slots = SavedBoard.Normalise(game.Slots, GameData.k_SlotCount, tiers, World.Log);
         for (int j = 0; j < game.Slots.Length && j < m_MergeSlots.Count; j++)
         {
@@ -171,7 +171,7 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
                 giftSlot.CreateItem(0);
                 game.FreeUnitReceived.Value = true;
                 game.Slots[k_GiftSlot]!.Tier = 0;
-                SLS.Save();
+                SLS.Save(World);
             }
         }
         ToggleUpgraUnitButton();
@@ -186,7 +186,7 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     /// <summary>Lets the unit button re-check the coins and whether a slot is free.</summary>
     public void ToggleUpgraUnitButton()
     {
-        if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     /// <summary>True when every slot is taken (also for a board without slots).</summary>
@@ -212,7 +212,7 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         var item = slot.CreateItem(tier);
         if (item == null) return;
         SetSavedTier(slot.Id, tier);
-        SLS.Save();
+        SLS.Save(World);
         item.Transform.LocalScale = Vector3.Zero;
         item.Transform.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
@@ -226,8 +226,8 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         return 0;
     }
 
-    /// <summary>A random free slot; the draw repeats until one comes up, so a slot must be free.</summary>
-    public MergeSlot GetRandomSlot() => GetRandomSlotOrNull() ?? throw new InvalidOperationException("GetRandomSlot: every slot of the board is taken.");
+    /// <summary>A random free slot, or none when every slot is taken (the draw would never end).</summary>
+    public MergeSlot? GetRandomSlot() => GetRandomSlotOrNull();
 
     private MergeSlot? GetRandomSlotOrNull()
     {
@@ -246,8 +246,8 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     public void StartButtonClick()
     {
         CancelCarry();
-        var crowd = CrowdController.Instance;
-        if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
+        var crowd = CrowdController.Of(World);
+        if (crowd.IsAlive()) CameraController.Of(World)?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
         var units = (m_MergeSlotHolder ?? SceneObject).GetComponentsInChildren<Unit>();
         foreach (var unit in units)
         {
@@ -293,9 +293,9 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
 
     private void ApplyShop() => m_ShopUI?.SetActive(m_ShopWanted && m_ShopCovers.Count == 0);
 
-    private static void SetSavedTier(int slotId, int tier)
+    private void SetSavedTier(int slotId, int tier)
     {
-        var slots = SLS.Data.Game.Slots;
+        var slots = SLS.Of(World).Game.Slots;
         if (slotId < 0 || slotId >= slots.Length) return;
         (slots[slotId] ??= new SlotData()).Tier = tier;
     }

@@ -9,7 +9,7 @@ namespace CrowdForge.Game.Platform;
 /// as if it were that moment, and the time goes on from there with the world's own clock, so a
 /// session can still cross midnight and a replay sees the same times.
 /// </summary>
-public sealed class LocalClock : WorldSystem
+public sealed class LocalClock : WorldService
 {
     public const string k_Format = "yyyy-MM-ddTHH:mm";
 
@@ -32,9 +32,9 @@ public sealed class LocalClock : WorldSystem
 
     public static LocalClock Of(World world)
     {
-        var clock = world.GetSystem<LocalClock>();
+        var clock = world.Services.Find<LocalClock>();
         if (clock != null) return clock;
-        clock = world.GetOrAddSystem<LocalClock>();
+        clock = world.Services.Get<LocalClock>();
         if (GameLaunch.Of(world).Now is DateTime moment) clock.StartAt(moment);
         return clock;
     }

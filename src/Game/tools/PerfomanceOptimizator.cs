@@ -5,6 +5,7 @@ using CrowdForge.Engine.Rendering;
 using CrowdForge.Engine.Routines;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Track;
 
 namespace CrowdForge.Game.Tools;
 
@@ -41,7 +42,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
 
     protected override void OnStart()
     {
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         else World.Log.Warning($"{SceneObject.Path} (PerfomanceOptimizator): there is no LevelsController; quality stays as set.");
     }
@@ -106,7 +107,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     }
 
     private void Report(float framesPerSecond) =>
-        DeveloperLog.Write("Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
+        DeveloperLog.Write(World, "Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
 
     public void SetHighQuality()
     {
@@ -145,7 +146,12 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
         if (light != null) light.CastShadows = enable;
     }
 
-    public void EnableAnimatedWater(bool enable) => World.Render.AnimatedWater = enable;
+    /// <summary>The water of the level in place changes at once; water placed later reads the same switch.</summary>
+    public void EnableAnimatedWater(bool enable)
+    {
+        World.Render.AnimatedWater = enable;
+        foreach (var water in World.FindAll<Water>()) water.ApplyLook();
+    }
 
     public void EnableOutline(bool enable) => World.Render.Outline = enable;
 

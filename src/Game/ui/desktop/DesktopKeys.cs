@@ -19,7 +19,7 @@ public sealed class DesktopKeys : Component
 
     protected override void OnStart()
     {
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
+        if (MergeGrid.Of(World) is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
     }
 
     protected override void OnTick()
@@ -34,8 +34,8 @@ public sealed class DesktopKeys : Component
     public void Back()
     {
         if (PanelStack.Of(World).CloseTop()) return;
-        var ui = GameUI.Instance;
-        if (ui.IsAlive() && ui!.World == World && ui.IsRunning) m_PauseUI?.Pause();
+        var ui = GameUI.Of(World);
+        if (ui.IsAlive() && ui.IsRunning) m_PauseUI?.Pause();
     }
 
     public void PressMain()
@@ -46,8 +46,8 @@ public sealed class DesktopKeys : Component
             top.MainButton?.Press();
             return;
         }
-        var ui = GameUI.Instance;
-        if (!ui.IsAlive() || ui!.World != World) return;
+        var ui = GameUI.Of(World);
+        if (!ui.IsAlive()) return;
         if (ui.m_WinUI is { IsShown: true } win)
         {
             win.MainButton?.Press();
@@ -58,7 +58,7 @@ public sealed class DesktopKeys : Component
             lose.RestartButton?.Press();
             return;
         }
-        bool boardUp = MergeGrid.Instance is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
-        if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Instance?.KeyboardTouch();
+        bool boardUp = MergeGrid.Of(World) is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
+        if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Of(World)?.KeyboardTouch();
     }
 }

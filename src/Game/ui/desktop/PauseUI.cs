@@ -34,8 +34,8 @@ public sealed class PauseUI : UIBehaviour, IPanel
         m_ResumeButton?.OnClick.AddListener(Resume);
         m_SettingsButton?.OnClick.AddListener(ToggleSettings);
         m_QuitButton?.OnClick.AddListener(() => World.RequestQuit());
-        m_SoundButton?.OnClick.AddListener(() => Flip(SLS.Data.Settings.SoundEnabled, vibration: false));
-        m_VibrationButton?.OnClick.AddListener(() => Flip(SLS.Data.Settings.VibrationEnabled, vibration: true));
+        m_SoundButton?.OnClick.AddListener(() => Flip(SLS.Of(World).Settings.SoundEnabled, vibration: false));
+        m_VibrationButton?.OnClick.AddListener(() => Flip(SLS.Of(World).Settings.VibrationEnabled, vibration: true));
     }
 
     protected override void OnStart() => Init();
@@ -86,12 +86,12 @@ public sealed class PauseUI : UIBehaviour, IPanel
         if (vibration) HapticsService.Of(World).HapticsEnabled = setting.Value;
         RefreshIcons();
         // The HUD's toggles show the same settings; keep their icons in step.
-        GameUI.Instance?.LevelUI?.SettingsUI?.RefreshIcons();
+        GameUI.Of(World)?.LevelUI?.SettingsUI?.RefreshIcons();
     }
 
     private void RefreshIcons()
     {
-        var s = SLS.Data.Settings;
+        var s = SLS.Of(World).Settings;
         if (m_SoundIcon != null) m_SoundIcon.Sprite = s.SoundEnabled.Value ? Sprites.SoundOn : Sprites.SoundOff;
         if (m_VibrationIcon != null) m_VibrationIcon.Sprite = s.VibrationEnabled.Value ? Sprites.VibrationOn : Sprites.VibrationOff;
     }
