@@ -348,7 +348,7 @@ def levels_md(plan):
              "Written by `python3 tools/levelgen.py build` from `tools/levels.json`; one line a level. The levels come in",
              "blocks of three or four: each opens with a breather and climbs to a peak, and each peak's boss is stronger",
              "than the last one's.", "",
-             "| # | name | theme | block | boss | run | moment | the level |", "|---|---|---|---|---|---|---|---|"]
+             "| # | name | theme | block | boss | finish (run to it) | moment | the level |", "|---|---|---|---|---|---|---|---|"]
     for lv in plan:
         b, k, size = block_of(lv["n"])
         role = "breather" if k == 1 and b > 1 else ("peak" if k == size else f"{k} of {size}")
