@@ -12,6 +12,7 @@ A level in the plan is a list of beats, each at a distance z down the track:
     {"z": 40, "pick": [x, n]}              n recruits in a line from z on, at x
     {"z": 60, "enemies": 8}                an enemy group of a fixed size
     {"z": 60, "custom": [G, N]}            a group sized from the crowd: G x (crowd + N) - 10
+                                           (either group may name the "region" its enemies stand in)
     {"z": 70, "lava": [x, sx, sz]}         a lava pit, scaled from its 4 x 4
     {"z": 80, "cube": x}                   a still block
     {"z": 80, "mover": [amp, speed, wait]} a block sliding across, amp either side of the middle
@@ -110,7 +111,7 @@ def beat_objects(w, beat, width):
             w.add("Track/UnitPickup", "Recruit", [x, 0, z + 1.6 * i])
         return [(z, z + 1.6 * (n - 1))]
     if "enemies" in beat or "custom" in beat:
-        region = [min(width - 3, 7), 3]
+        region = beat.get("region", [min(width - 3, 7), 3])
         comp = {"type": "EnemyObstacle"}
         if "custom" in beat:
             comp.update({"m_Custom": True, "m_NearestMaxGateMultiplier": beat["custom"][0], "m_NeutralUnitCount": beat["custom"][1]})

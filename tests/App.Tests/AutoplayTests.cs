@@ -20,7 +20,8 @@ public class AutoplayTests
         var args = new List<string> { "--headless", "--" + bot, "--levels", levels.ToString(), "--seed", seed.ToString(),
             "--data-dir", Path.Combine(dir, bot), "--report", report };
         args.AddRange(more);
-        var run = GameProcess.Run(args.ToArray());
+        // Thirty levels take well under a minute on a quiet machine; the limit leaves room for a busy one.
+        var run = GameProcess.RunFor(TimeSpan.FromMinutes(8), args.ToArray());
         Assert.True(run.Code == 0, run.Err);
         var o = JObject.Parse(File.ReadAllText(report));
         Assert.Equal(0, (int)o["errors"]!);
