@@ -159,7 +159,15 @@ def beat_objects(w, beat, width):
     raise ValueError(f"unknown beat {beat}")
 
 
-def scenery(w, theme, finish):
+def scenery(w, theme, finish, placed=None):
+    if placed:
+        # A level may set its own scenery: [kind, x, z] each.
+        for kind, x, z in placed:
+            if kind == "castle":
+                w.add("Track/Castle", "Castle", [x, 0, z])
+            else:
+                w.add("Track/Water", "Water", [x, -0.3, z])
+        return
     side = THEMES[theme]["side"]
     z, i = 30, 0
     while z < finish + 20:
@@ -191,7 +199,7 @@ def build_level(base, lv):
     objs[4]["components"][0]["m_BoundXMinMax"] = [-bound, bound]
     for beat in sorted(lv["beats"], key=lambda b: b["z"]):
         beat_objects(w, beat, width)
-    scenery(w, lv["theme"], finish)
+    scenery(w, lv["theme"], finish, lv.get("scenery"))
     objs += w.objects
     fin = json.loads(json.dumps(base["Finish"]))
     fin["position"] = [0, 0, finish]
