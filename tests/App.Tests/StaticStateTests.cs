@@ -21,6 +21,12 @@ public class StaticStateTests
         ["CrowdForge.Engine.Desktop.DesktopWindow.s_Open"] = "one native window per process",
         ["CrowdForge.Engine.Desktop.DesktopWindow.s_PinnedGl"] = "one native window per process",
         ["CrowdForge.Engine.Desktop.DesktopWindow.LogLevel"] = "one native log per process",
+        // raylib's log callback and ALSA's error printer are one per process, like the window.
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_Target"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_MainThread"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_Capture"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.RaylibLog.s_Echo"] = "one native log per process",
+        ["CrowdForge.Engine.Desktop.Platform.AlsaQuiet.s_Done"] = "one native error printer per process",
         // Id sequences: handed out with Interlocked, only ever unique, never read back as state.
         ["CrowdForge.Engine.Core.WorldSlotIds.s_Last"] = "id sequence",
         ["CrowdForge.Engine.Rendering.Material.s_NextId"] = "id sequence",
@@ -42,9 +48,11 @@ public class StaticStateTests
         ["CrowdForge.Game.Flow.InputHelper.s_Hits"] = "per-thread scratch",
         // A per-thread test hook that simulates a power cut between writing and renaming.
         ["CrowdForge.Engine.Storage.AtomicFile.BeforeRename"] = "per-thread test hook",
+        ["CrowdForge.Engine.Storage.PreferenceStore.ReadText"] = "per-thread test hook",
+        ["CrowdForge.Engine.Storage.AtomicFile.s_Counter"] = "id sequence (temporary names unique per process)",
         // Look-up sets filled once in their initialisers and only read.
-        ["CrowdForge.App.ReplaySession.s_RunModeFlags"] = "read-only look-up",
-        ["CrowdForge.App.ReplaySession.s_RunModeValues"] = "read-only look-up",
+        ["CrowdForge.App.ReplaySandbox.s_PlayOptions"] = "read-only look-up",
+        ["CrowdForge.App.ReplaySandbox.s_WatchOptions"] = "read-only look-up",
         ["CrowdForge.Engine.Content.ContentParser.s_ObjectKeys"] = "read-only look-up",
     };
 

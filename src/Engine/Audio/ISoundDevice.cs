@@ -26,4 +26,7 @@ public sealed class AudioSystem : WorldService
 
     /// <summary>Why there is no device (a headless run, no sound card); null when there is one.</summary>
     public string Problem { get; set; } = "no sound backend in this run";
+
+    /// <summary>Loudness of everything the device plays, 0..1; the backend applies it.</summary>
+    public float MasterVolume { get; set; } = 1f;
 }

@@ -20,6 +20,9 @@ public sealed class WorldOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>The log to use, made (with its sinks) before the world, so what loading says reaches someone; null makes a new one.</summary>
+    public EngineLog? Log { get; init; }
+
     /// <summary>Frames are stepped by exact amounts (tests, headless runs).</summary>
     public bool ManualClock { get; init; } = true;
 }
@@ -52,7 +55,7 @@ public sealed class World
     {
         Services = new WorldServices(this);
         options ??= new WorldOptions();
-        Log = new EngineLog();
+        Log = options.Log ?? new EngineLog();
         Clock = new Clock { Manual = options.ManualClock };
         Random = new RandomSource(options.Seed);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);

@@ -146,7 +146,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
                 SLS.Of(World).Game.CurSkinId.Value = -r;
             }
         }
-        else SLS.Of(World).Game.Coins.Value += r;
+        else SLS.Of(World).Game.Coins.Add(r);
     }
 
     public void GetKeys()
@@ -155,7 +155,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
         Videos.ShowRewardedVideo(() =>
         {
             getKeyPressed += 1;
-            SLS.Of(World).Game.Keys.Value += k_KeysPerVideo;
+            SLS.Of(World).Game.Keys.Add(k_KeysPerVideo);
             SetOffer(false);
             foreach (var key in keys) { key.KillTweens(); key.Color = Color.White; }
         }, null);

@@ -62,7 +62,7 @@ public class DailyBonus : Component
 
     private void Refresh() => openButton?.SetActive(m_Due && !m_InRun);
 
-    public int Amount => dailyBonusAmount + dailyBonusAmountPerLevel * SLS.Of(World).Game.Level.Value;
+    public int Amount => StoredCounter.Sum(dailyBonusAmount, (long)dailyBonusAmountPerLevel * SLS.Of(World).Game.Level.Value);
 
     /// <summary>Whether a bonus is due today: both the first launch and the last bonus fell on earlier dates.</summary>
     public static bool IsDue(GameData game, DateTime now) =>
@@ -88,7 +88,7 @@ public class DailyBonus : Component
         int amount = Amount;
         var game = SLS.Of(World).Game;
         game.DailyBonusTime.Value = LocalClock.Of(World).Now.InSeconds();
-        game.Coins.Value += amount;
+        game.Coins.Add(amount);
         if (getButton != null) getButton.Interactable = false;
         PopWindow.Close(this, content);
         m_Due = false;

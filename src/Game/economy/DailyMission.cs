@@ -151,7 +151,7 @@ public class DailyMission : CanvasGroupUI, IPanel
                     game.CurSkinId.Value = gift;
                 }
             }
-            else game.Coins.Value += compensation;
+            else game.Coins.Add(compensation);
             game.ShowRandomSkin.Value = -1;
             GetGiftReward();
         }, k_GiftVideo);

@@ -23,7 +23,7 @@ public sealed class GoldButton : Component
 
     public void GetGold() => AdController.Of(World)?.ShowRewardedVideo(() =>
     {
-        SLS.Of(World).Game.Coins.Value += k_Reward;
+        SLS.Of(World).Game.Coins.Add(k_Reward);
         m_GoldButton?.SceneObject.SetActive(false);
     }, k_RewardName);
 }

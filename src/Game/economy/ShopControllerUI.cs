@@ -113,8 +113,8 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
         // Nothing left to draw: no coins taken, no price raised (the buttons are off by then too).
         if (game.Coins.Value < game.SkinCost.Value || !game.SimpleSkinLeftToDraw()) return;
         RandomUnlock();
-        game.Coins.Value -= game.SkinCost.Value;
-        game.SkinCost.Value += k_PriceStep;
+        game.Coins.Add(-game.SkinCost.Value);
+        game.SkinCost.Add(k_PriceStep);
         if (skinCostText != null) skinCostText.Value = k_CostPrefix + game.SkinCost.Value;
         if (coinsText != null) coinsText.Value = game.Coins.Value.ToString();
     }

@@ -173,9 +173,9 @@ public class UpgradeButtonUI : Component
         int cost = track.Cost.Value;
         if (game.Coins.Value >= cost)
         {
-            game.Coins.Value = game.Coins.Value - cost;
-            track.Cost.Value = cost + k_CostStep;
-            track.Level.Value = track.Level.Value + 1;
+            game.Coins.Add(-cost);
+            track.Cost.Value = StoredCounter.Sum(cost, k_CostStep);
+            track.Level.Add(1);
             OnItemPurshased();
             Coins_OnValueChanged(game.Coins.Value);
             return;
@@ -189,8 +189,8 @@ public class UpgradeButtonUI : Component
     public void UpgradeReward_OnRewarded()
     {
         var track = UpgradeData;
-        track.Cost.Value = track.Cost.Value + k_CostStep;
-        track.Level.Value = track.Level.Value + 1;
+        track.Cost.Add(k_CostStep);
+        track.Level.Add(1);
         adActive = false;
         foreach (var button in Buttons)
             if (button.IsAlive()) button.adActive = false;

@@ -152,7 +152,7 @@ public sealed class WinUI : UIBehaviour
     public void CoinsAnimator_OnAnimationComplete()
     {
         m_CoinValue = x3 ? CoinReward.Tripled(UnitCost) : CoinReward.Plain(UnitCost);
-        SLS.Of(World).Game.Coins.Value += m_CoinValue;
+        SLS.Of(World).Game.Coins.Add(m_CoinValue);
         m_Paid = true;
         if (m_NextLevelWhenPaid) StartNextLevel();
     }

@@ -82,7 +82,7 @@ public class LevelsController : MonoSingletons<LevelsController>
     public void IncrementLevel()
     {
         var level = SLS.Of(World).Game.Level;
-        level.Value = level.Value + 1;
+        level.Add(1);
     }
 
     private void LevelProvider_OnLevelLoaded(int level) => OnLevelLoaded?.Invoke(level);

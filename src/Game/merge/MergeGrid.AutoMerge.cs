@@ -3,7 +3,6 @@ using CrowdForge.Engine.Tweening;
 using CrowdForge.Game.Platform;
 using CrowdForge.Game.Platform.Sound;
 using CrowdForge.Game.Save;
-using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.Merge;
 
@@ -18,30 +17,29 @@ public partial class MergeGrid
     /// </summary>
     public void AutoMerge()
     {
-        int tiers = Utils.gameResources(World) != null ? Utils.GetPlayerUnitsCount(World) : 0;
-        if (tiers == 0) return;
+        SyncTierCount();
+        if (m_Board.TierCount == 0) return;
         CancelCarry();
-        int highest = -1;
-        foreach (var slot in m_MergeSlots)
+        Span<bool> rose = stackalloc bool[m_Board.SlotCount];
+        int highest = m_Board.AutoMerge(rose);
+        for (int id = 0; id < rose.Length && id < m_MergeSlots.Count; id++)
         {
-            if (slot.State != SlotState.Full || slot.CurrentItem is not { } item || item.Tier >= tiers - 1) continue;
-            int tier = item.Tier + 1;
-            item.Transform.KillTweens();
+            if (!rose[id]) continue;
+            var slot = m_MergeSlots[id];
+            slot.CurrentItem?.Transform.KillTweens();
             slot.DestroyItem();
-            var merged = slot.CreateItem(tier);
+            var merged = slot.CreateItem(m_Board.TierAt(id));
             if (merged == null) continue;
-            SetSavedTier(slot.Id, tier);
             SpawnMergeEffect(slot);
             merged.Transform.LocalScale = Vector3.Zero;
             merged.Transform.TweenScale(Vector3.One, k_PopSeconds).SetEase(Ease.OutElastic);
-            highest = Math.Max(highest, tier);
         }
-        if (highest < 0) return;
-        SLS.Save(World);
+        if (highest == MergeBoard.k_Empty) return;
+        SaveChanges();
         HapticsService.Of(World).Light();
         GameSounds.Play(World, GameSound.Merge);
         var game = SLS.Of(World).Game;
-        int reached = Math.Clamp(highest, 0, tiers - 1);
-        if (game.Tier.Value < reached) game.Tier.Value = reached;
+        int reached = m_Board.HighestAfterAutoMerge(game.Tier.Value, highest);
+        if (game.Tier.Value != reached) game.Tier.Value = reached;
     }
 }

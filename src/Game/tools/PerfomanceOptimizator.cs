@@ -5,6 +5,7 @@ using CrowdForge.Engine.Rendering;
 using CrowdForge.Engine.Routines;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Platform;
 using CrowdForge.Game.Track;
 
 namespace CrowdForge.Game.Tools;
@@ -37,6 +38,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     protected override void OnDestroyed()
     {
         World.Report.Unregister(this);
+        World.Services.Find<DesktopSettings>()?.OnChanged -= Settings_OnChanged;
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
     }
 
@@ -53,6 +55,10 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     {
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         m_Levels = null;
+        // A quality the player fixed on the settings page is used as it is; automatic measures.
+        var settings = DesktopSettings.Of(World);
+        settings.OnChanged += Settings_OnChanged;
+        if (ApplyChosenQuality()) return;
         m_FPSCounter ??= GetComponentInChildren<FPSCounter>() ?? World.FindFirst<FPSCounter>();
         if (m_FPSCounter == null)
         {
@@ -61,6 +67,21 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
         }
         StartRoutine(CheckPerfomanceRoutine());
     }
+
+    /// <summary>Applies a fixed quality from the settings (stopping any measurement); false when the choice is automatic.</summary>
+    private bool ApplyChosenQuality()
+    {
+        var choice = DesktopSettings.Of(World).Quality;
+        if (choice == QualityChoice.Automatic) return false;
+        StopAllRoutines();
+        if (choice == QualityChoice.High) SetHighQuality();
+        else if (choice == QualityChoice.Medium) SetMediumQuality();
+        else SetLowQuality();
+        DeveloperLog.Write(World, "Quality", $"{Level.ToString().ToLowerInvariant()} (chosen in the settings)", "Quality", Color.Yellow);
+        return true;
+    }
+
+    private void Settings_OnChanged() => ApplyChosenQuality();
 
     private IEnumerator CheckPerfomanceRoutine()
     {

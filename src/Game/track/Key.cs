@@ -23,7 +23,7 @@ public class Key : Component, ITriggerEnterHandler
         if (save.IsAlive() && save.Data != null)
         {
             var keys = save.Data.Game.Keys;
-            keys.Value += 1;
+            keys.Add(1);
             World.Log.Info("SLS.Data.Game.Keys.Value " + keys.Value);
         }
         var t = Transform;

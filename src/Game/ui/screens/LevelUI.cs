@@ -69,5 +69,5 @@ public sealed class LevelUI : UIBehaviour
     }
 
     /// <summary>Testing action: a million coins.</summary>
-    public void AddMoney() => SLS.Of(World).Game.Coins.Value += 1000000;
+    public void AddMoney() => SLS.Of(World).Game.Coins.Add(1000000);
 }
