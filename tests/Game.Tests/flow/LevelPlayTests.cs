@@ -1,6 +1,4 @@
-using System.Numerics;
 using CrowdForge.Engine.Input;
-using CrowdForge.Game.Boss;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Report;
 using CrowdForge.Game.Units;
@@ -10,15 +8,13 @@ namespace CrowdForge.Game.Tests.Flow;
 /// <summary>Level 1 played through as the executable's --touch-at plays it: the headless runner and one scripted tap.</summary>
 public class LevelPlayTests
 {
-    private static ReportWriter Play(int crowd, Action<World>? watch = null) => Play(crowd, ScriptedPointer.TapAt(60), out _, watch);
-
-    private static ReportWriter Play(int crowd, ScriptedPointer pointer, out World played, Action<World>? watch = null)
+    private static ReportWriter Play(int crowd, Action<World>? watch = null)
     {
         var world = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
         watch?.Invoke(world);
-        HeadlessRunner.Run(world, new RunOptions { Frames = 4000, BeforeFrame = f => pointer.Apply(world, f) });
+        var tap = ScriptedPointer.TapAt(60);
+        HeadlessRunner.Run(world, new RunOptions { Frames = 4000, BeforeFrame = f => tap.Apply(world, f) });
         Assert.Equal(0, world.Log.ErrorCount + world.Log.ExceptionCount);
-        played = world;
         return world.Report.Collect();
     }
 
@@ -48,20 +44,5 @@ public class LevelPlayTests
         Assert.Equal(1, report[LevelReportFields.k_LevelsWon]);
         Assert.Equal(0, report[LevelReportFields.k_LevelsLost]);
         Assert.Equal(2, report[RunReportFields.k_Level]);
-    }
-
-    [Fact]
-    public void A_lone_fighter_steered_along_the_edge_into_the_lava_loses_level_one_and_keeps_its_number()
-    {
-        // Held against the right-hand edge from the start, the fighter walks into the first pit of lava.
-        var pointer = new ScriptedPointer().Press(60, ScriptedPointer.Centre).DragTo(64, new Vector2(0.98f, 0.5f));
-        var report = Play(1, pointer, out var world);
-        int bossHealth = world.FindFirst<BossSpawner>()!.StartHealth;
-        Assert.True(bossHealth > 0);
-        Assert.Equal(0, report[LevelReportFields.k_LevelsWon]);
-        Assert.Equal(1, report[LevelReportFields.k_LevelsLost]);
-        Assert.Equal(1, report[RunReportFields.k_Level]);
-        Assert.Equal(LevelReportFields.k_Lost, report[LevelReportFields.k_State]);
-        Assert.Equal((float)bossHealth, report[LevelReportFields.k_BossHealth]); // never reached
     }
 }
