@@ -15,6 +15,24 @@ public sealed class AppOptions
     public string? DataDir;
     public string? Scene;
     public string? ReportPath;
+    /// <summary>
+    /// The smallest screen scale (pixels per canvas unit, the blend of width and height the
+    /// screens use): the screens' smallest text, 24 units, is 12 pixels high at it.
+    /// </summary>
+    public const double SmallestScreenScale = 0.5;
+
+    /// <summary>
+    /// The window size the game opens at for an asked size: the same, or, when the screens would
+    /// draw text under 12 pixels in it, the same shape made just large enough (270x480 opens at 360x640).
+    /// </summary>
+    public static (int Width, int Height) RaisedWindow(int width, int height)
+    {
+        double scale = Math.Sqrt(width / 720.0 * (height / 1280.0));
+        if (!(scale < SmallestScreenScale)) return (width, height);
+        double grow = SmallestScreenScale / scale;
+        return ((int)Math.Ceiling(width * grow - 1e-6), (int)Math.Ceiling(height * grow - 1e-6));
+    }
+
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Fullscreen;

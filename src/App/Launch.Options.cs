@@ -61,6 +61,13 @@ internal sealed partial class Launch
             options = replayOptions;
             if (OutputPath.FirstProblem(options) is { } replayOutputProblem) return Refuse(replayOutputProblem);
         }
+        // A window too small for the screens' smallest text (under 12 px) is raised, keeping its shape.
+        if (AppOptions.RaisedWindow(options.WindowWidth, options.WindowHeight) is var (raisedWidth, raisedHeight) && (raisedWidth, raisedHeight) != (options.WindowWidth, options.WindowHeight))
+        {
+            Console.Error.WriteLine($"CrowdForge: the window is raised from {options.WindowWidth}x{options.WindowHeight} to {raisedWidth}x{raisedHeight}, the smallest the screens' text reads at.");
+            options.WindowWidth = raisedWidth;
+            options.WindowHeight = raisedHeight;
+        }
         m_Options = options;
         return null;
     }

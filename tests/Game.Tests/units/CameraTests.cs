@@ -18,7 +18,9 @@ public class CameraTests
         world.Tick(600); // long enough for the easing to settle
         var o = rig.CurrentCameraPoint!.possitionOffset;
         var expected = new Vector3(o.X, target.Transform.Position.Y + o.Y + 3f, target.Transform.Position.Z + o.Z);
-        Assert.True(Vector3.Distance(expected, rig.Transform.Position) < 0.01f, $"{rig.Transform.Position} vs {expected}");
+        // The rise is the rig's own rule; keeping the crowd and the track ahead in the play area may add to it.
+        var own = rig.Transform.Position - rig.FramingOffset;
+        Assert.True(Vector3.Distance(expected, own) < 0.01f, $"{own} vs {expected}");
     }
 
     [Fact]
