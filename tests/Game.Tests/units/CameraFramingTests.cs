@@ -47,6 +47,7 @@ public class CameraFramingTests
     public void A_crowd_quadrupling_at_once_moves_the_camera_without_a_lurch()
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 300 });
+        UnitFixtures.ClearTrack(world); // nothing on the way takes fighters from the count
         var rig = CameraController.Of(world)!;
         var crowd = CrowdController.Of(world)!;
         rig.SetTarget(crowd.PursuitTarget, PointOfView.Follow);
