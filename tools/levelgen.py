@@ -39,6 +39,13 @@ MAX_GAP = 12.0
 START_Z = 8.0
 BOSS_BEHIND_FINISH = 13.0
 
+# The ground and side props the game paints for each theme (its scenery themes).
+SCENERY = {
+    "meadow": "Meadow", "harbour": "Harbour", "canyon": "Canyon", "lagoon": "Lagoon", "castle": "Castle",
+    "volcano": "Volcano", "snow": "Snow", "jungle": "Lagoon", "night": "NightMarket", "bridges": "Bridges",
+    "sunset": "Harbour", "desert": "Canyon", "fortress": "Fortress", "summit": "Summit",
+}
+
 # Sky, light, track paint and what stands beside the track, per theme.
 THEMES = {
     "meadow":   dict(sky="#8FD3FF", sun="#FFF6E0", amb="#7A8A99", rot=[50, -30, 0], track=["#EEF3E6", "#D5E3CC", "#4CB944"], side="castle+water"),
@@ -190,7 +197,7 @@ def build_level(base, lv):
     objs = [
         {"name": "Track", "position": [0, 0, -30], "components": [{"type": "TrackPiece", "m_Length": finish + 70, "m_Width": width,
             "m_Color": theme["track"][0], "m_StripeColor": theme["track"][1], "m_RailColor": theme["track"][2]}]},
-        {"name": "Look", "components": [{"type": "LevelLook", "m_Sky": theme["sky"], "m_Sun": theme["sun"], "m_Ambient": theme["amb"],
+        {"name": "Look", "components": [{"type": "LevelScenery", "m_Theme": SCENERY[lv["theme"]]}, {"type": "LevelLook", "m_Sky": theme["sky"], "m_Sun": theme["sun"], "m_Ambient": theme["amb"],
             "m_SunRotation": theme["rot"], "m_FollowOffset": follow[0], "m_FollowRotation": follow[1]}]},
     ]
     for key in ("Level", "Crowd", "PursuitTarget", "CrowdHolder", "CrowdCounter"):
