@@ -37,7 +37,7 @@ internal static class GameCrowdScene
         var nav = NavigationSystem.Of(w);
         // The running crowd's own spacing and settings (content/assets/CrowdTuning.json).
         CrowdTuning.Of(w).ApplyTo(nav);
-        nav.SteeringWorkers = threads;
+        nav.SteeringThreads = threads;
         var holder = w.CreateObject("Crowd");
         var list = new List<NavAgent>();
         float left = -(k_PerRow - 1) * k_Spacing / 2f;

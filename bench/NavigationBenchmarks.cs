@@ -27,7 +27,7 @@ public class NavigationBenchmarks
     public void Setup()
     {
         m_World = CrowdScene.Build(Agents, withTriggers: true);
-        NavigationSystem.Of(m_World).SteeringWorkers = Workers;
+        NavigationSystem.Of(m_World).SteeringThreads = Workers;
         m_World.RunFrames(240); // let the crowd form and every array reach its size
         CrowdScene.RequireAllPlaced(m_World, Agents);
     }
@@ -59,7 +59,7 @@ public class SteeringBenchmarks
     public void Setup()
     {
         m_World = CrowdScene.Build(Agents, withTriggers: false);
-        NavigationSystem.Of(m_World).SteeringWorkers = Workers;
+        NavigationSystem.Of(m_World).SteeringThreads = Workers;
         m_World.RunFrames(240);
         CrowdScene.RequireAllPlaced(m_World, Agents);
     }

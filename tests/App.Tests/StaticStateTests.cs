@@ -35,7 +35,9 @@ public class StaticStateTests
         // Pattern textures and their materials are built from a look alone, the same in every world.
         ["CrowdForge.Game.Track.PatternMaterials.s_Materials"] = "cache keyed by look",
         ["CrowdForge.Game.Track.PatternMaterials.s_Textures"] = "cache keyed by look",
-        // The steering threads: started once for the process (see SteeringWorkers).
+        // The steering threads: one pool for the process, so worlds side by side do not each
+        // start a core's worth of threads; it holds no world's state between jobs, and a pool busy
+        // with another world's job runs the caller's chunks on the caller (see SteeringWorkers).
         ["CrowdForge.Engine.Navigation.SteeringWorkers.s_Shared"] = "process-wide thread pool",
         ["CrowdForge.Engine.Navigation.SteeringWorkers.s_Create"] = "lock for the pool above",
         // Reflection caches keyed by type: what a type's members are cannot differ between worlds.

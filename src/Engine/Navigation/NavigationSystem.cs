@@ -123,10 +123,11 @@ public sealed class NavigationSystem : WorldSystem
 
     internal long QuietAgentsLeftOut => m_Steering.LeftOut;
 
-    public int SteeringWorkers
+    /// <summary>Threads a step's steering may use, the calling one included (1 to <see cref="SteeringWorkers.MaxThreads"/>).</summary>
+    public int SteeringThreads
     {
         get => m_Steering.Threads;
-        set => m_Steering.Threads = Math.Clamp(value, 1, global::CrowdForge.Engine.Navigation.SteeringWorkers.MaxThreads);
+        set => m_Steering.Threads = Math.Clamp(value, 1, SteeringWorkers.MaxThreads);
     }
 
     /// <summary>Paths are refreshed this often even when nothing asked, so pushed agents find their way back.</summary>
@@ -230,7 +231,7 @@ public sealed class NavigationSystem : WorldSystem
     /// <summary>Wakes the steering's worker threads early in the frame, so the step's first job finds them running.</summary>
     public override void EarlyUpdate()
     {
-        if (Threads > 1) global::CrowdForge.Engine.Navigation.SteeringWorkers.Shared.Prime(Threads);
+        if (Threads > 1) SteeringWorkers.Shared.Prime(Threads);
     }
 
     public override void PostTick()

@@ -62,7 +62,7 @@ public sealed class CrowdTuning
         nav.SeparationPasses = SeparationPasses;
         nav.PersonalSpace = PersonalSpace;
         nav.Cohesion = Cohesion;
-        nav.SteeringWorkers = SteeringWorkers;
+        nav.SteeringThreads = SteeringWorkers;
     }
 
     private bool m_Checked;

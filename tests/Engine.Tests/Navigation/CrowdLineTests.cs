@@ -109,7 +109,7 @@ public class CrowdLineTests
         var nav = NavigationSystem.Of(w);
         nav.AgentRadius = 0.3f;
         nav.AvoidancePredictionTime = 1f;
-        nav.SteeringWorkers = threads;
+        nav.SteeringThreads = threads;
         var agents = new List<NavAgent>();
         for (int i = 0; i < 600; i++)
         {
@@ -126,7 +126,7 @@ public class CrowdLineTests
                     agents[i].SetDestination(new Vector3(i % 2 == 0 ? -5f + 2f * MathF.Sin(f / 30f) : 5f, 0, i % 2 == 0 ? z : z * 0.8f));
             w.Frame(1f / 60f);
         }
-        Assert.Equal(threads, nav.SteeringWorkers);
+        Assert.Equal(threads, nav.SteeringThreads);
         return agents.Select(a => Bits(a.Transform.Position)).ToArray();
     }
 }

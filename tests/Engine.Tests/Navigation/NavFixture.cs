@@ -54,7 +54,7 @@ internal static class NavFixture
         var nav = NavigationSystem.Of(w);
         nav.AgentRadius = 0.3f;
         nav.AvoidancePredictionTime = 1f;
-        nav.SteeringWorkers = threads;
+        nav.SteeringThreads = threads;
         var crowd = new List<NavAgent>();
         for (int i = 0; i < agents; i++)
             crowd.Add(Agent(w, "U" + i, new Vector3(-4.2f + (i % 13) * 0.66f, 0, -8f - (i / 13) * 0.66f), radius: 0.3f, speed: 8.8f));

@@ -57,9 +57,9 @@ public class CrowdTuningTests
         var other = NavigationSystem.Of(soak);
         var tuning = CrowdTuning.Of(world);
         Assert.Equal((tuning.EdgeClearance, tuning.NeighbourDistance, tuning.SeparationPasses, tuning.PersonalSpace, tuning.SteeringWorkers, tuning.Cohesion),
-            (game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringWorkers, game.Cohesion));
-        Assert.Equal((game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringWorkers, game.AvoidancePredictionTime, game.Cohesion),
-            (other.AgentRadius, other.AvoidanceRange, other.SeparationPasses, other.PersonalSpace, other.SteeringWorkers, other.AvoidancePredictionTime, other.Cohesion));
+            (game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringThreads, game.Cohesion));
+        Assert.Equal((game.AgentRadius, game.AvoidanceRange, game.SeparationPasses, game.PersonalSpace, game.SteeringThreads, game.AvoidancePredictionTime, game.Cohesion),
+            (other.AgentRadius, other.AvoidanceRange, other.SeparationPasses, other.PersonalSpace, other.SteeringThreads, other.AvoidancePredictionTime, other.Cohesion));
     }
 }
 
@@ -85,7 +85,7 @@ public class CrowdThreadsTests
             w.Content.RegisterAsset("CrowdTuning", tuning);
         });
         world.RunUntil(() => CrowdController.Of(world) is { } c && c.m_CrowdCount > 0, 120);
-        Assert.Equal(threads, NavigationSystem.Of(world).SteeringWorkers);
+        Assert.Equal(threads, NavigationSystem.Of(world).SteeringThreads);
         var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
         world.Input.FeedPointer(centre, true);
         world.RunFrames(1, 1f / 60f);
