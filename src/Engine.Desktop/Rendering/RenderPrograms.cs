@@ -146,19 +146,19 @@ internal sealed class CardDepthProgram : ICardProgram, IDisposable
     public void Dispose() => m_Program.Dispose();
 }
 
-/// <summary>The pass that puts the scene target on the window, stretched and outlined.</summary>
+/// <summary>A program of the pass that puts the scene target on the window: a plain copy (stretched when the target is smaller), or the copy with outlines.</summary>
 internal sealed unsafe class CompositeProgram : IDisposable
 {
-    private readonly GlProgram m_Program = new("composite", Shaders.CompositeVertex, Shaders.CompositeFragment);
-    private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Outline, m_Palette, m_Clip, m_Scaled;
+    private readonly GlProgram m_Program;
+    private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Palette, m_Clip, m_Scaled;
 
-    public CompositeProgram()
+    public CompositeProgram(bool outline)
     {
+        m_Program = new(outline ? "composite outline" : "composite", Shaders.CompositeVertex, Shaders.CompositeFragment(outline));
         m_Colour = m_Program.Location("u_Colour");
         m_Depth = m_Program.Location("u_Depth");
         m_TargetSize = m_Program.Location("u_TargetSize");
         m_Step = m_Program.Location("u_Step");
-        m_Outline = m_Program.Location("u_Outline");
         m_Palette = m_Program.Location("u_Palette");
         m_Clip = m_Program.Location("u_Clip");
         m_Scaled = m_Program.Location("u_Scaled");
@@ -166,21 +166,15 @@ internal sealed unsafe class CompositeProgram : IDisposable
 
     public void Use() => m_Program.Use();
 
-    public void Set(SceneTarget target, int width, int height, bool outline, float outlineWidth, Vector4[] palette, float near, float far, bool orthographic)
+    public void Set(SceneTarget target, int width, int height, float outlineWidth, Vector4[] palette, float near, float far, bool orthographic)
     {
         GlProgram.Set(m_Colour, 0);
         GlProgram.Set(m_Depth, 1);
         GlProgram.Set(m_TargetSize, new Vector2(target.Width, target.Height));
         GlProgram.Set(m_Step, new Vector2(outlineWidth / width, outlineWidth / height));
-        GlProgram.Set(m_Outline, outline ? 1 : 0);
         GlProgram.Set(m_Scaled, target.Width != width || target.Height != height ? 1 : 0);
         GlProgram.Set(m_Clip, new Vector3(near, far, orthographic ? 1f : 0f));
-        fixed (Vector4* p = palette) Rlgl.SetUniform(m_Palette, p, (int)ShaderUniformDataType.Vec4, palette.Length);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(target.Colour);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(target.Depth);
-        Rlgl.ActiveTextureSlot(0);
+        if (m_Palette >= 0) fixed (Vector4* p = palette) Rlgl.SetUniform(m_Palette, p, (int)ShaderUniformDataType.Vec4, palette.Length);
     }
 
     public void Dispose() => m_Program.Dispose();

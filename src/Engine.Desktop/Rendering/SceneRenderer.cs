@@ -34,7 +34,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int FlushEveryInstances = 2000;
     private readonly GlProgram m_Depth;
     private readonly int m_DepthViewProjection;
-    private readonly CompositeProgram m_Composite;
+    private readonly CompositePass m_Composite = new();
     private readonly SkyProgram m_Sky;
     private readonly uint m_EmptyVao;
     private readonly bool m_CompareShadows;
@@ -55,7 +55,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Lit = new LitProgram(m_CompareShadows);
         m_Depth = new GlProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         m_DepthViewProjection = m_Depth.Location("u_ViewProjection");
-        m_Composite = new CompositeProgram();
         m_Sky = new SkyProgram();
         // The no-cards setting draws every shape as a mesh, for comparing the two.
         CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_CompareShadows, world.Log);
@@ -123,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 // The scene target is needed to scale the image or to outline something in it.
                 bool scaled = tw != width || th != height;
                 useTarget = (scaled || (settings.Outline && frame.AnyOutlined)) && m_Target.Ensure(tw, th);
+                m_Composite.Begin(width, height, useTarget && settings.Outline ? OutlineWidth(height) : 0f);
                 if (!useTarget && (tw != width || th != height))
                 {
                     frame = PrepareCamera(camera, i, width, height, reuseShadows: true);
@@ -131,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
             DrawCamera(camera, frame, i == 0, useTarget ? m_Target.Framebuffer : 0u, useTarget ? m_Target.Width : width, useTarget ? m_Target.Height : height, useTarget);
+            if (useTarget) m_Composite.Add(m_Gather.Opaque, frame.ViewProjection);
             if (LabelCamera == null || (camera.SceneObject.Tag == Camera.MainTag && LabelCamera.SceneObject.Tag != Camera.MainTag))
             {
                 LabelCamera = camera;
@@ -143,7 +144,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (useTarget) Composite(width, height, settings.Outline && m_Palette.Count > 0);
+        if (useTarget)
+            DrawCalls += m_Composite.Draw(m_Target, width, height, settings.Outline && m_Palette.Count > 0, OutlineWidth(height), m_Palette.Colours, m_LastNear, m_LastFar, m_LastOrthographic);
         Timings.Composite += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
         Timings.Frames++;
         if ((m_Frame % 300) == 0) m_Gpu.Sweep(900);
@@ -369,19 +371,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void Composite(int width, int height, bool outline)
-    {
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        m_Composite.Use();
-        float outlineWidth = m_World.Render.OutlineWidth * height / 960f;
-        m_Composite.Set(m_Target, width, height, outline, outlineWidth, m_Palette.Colours, m_LastNear, m_LastFar, m_LastOrthographic);
-        Rlgl.EnableVertexArray(m_EmptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        GlState.Reset();
-        DrawCalls++;
-    }
+    /// <summary>The outline's width in window pixels: the setting is for a 960-pixel-high window.</summary>
+    private float OutlineWidth(int height) => m_World.Render.OutlineWidth * height / 960f;
 
     public void Dispose()
     {

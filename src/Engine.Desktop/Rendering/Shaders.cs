@@ -466,31 +466,34 @@ internal static class Shaders
     // The 3D image onto the window: stretched when drawn at a lower render scale, and outlined.
     // An outline pixel is one whose neighbour at the outline's width belongs to an outlined
     // object (an id in alpha) that is clearly nearer: it works between overlapping fighters too.
+    // The composite draws rectangles of the window (0..1 corners from a vertex buffer), so the
+    // outline taps run only where an outline can show.
     public const string CompositeVertex = """
         #version 330
+        layout(location = 0) in vec2 a_Uv;
         out vec2 v_Uv;
         void main()
         {
-            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
-            v_Uv = p;
-            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+            v_Uv = a_Uv;
+            gl_Position = vec4(a_Uv * 2.0 - 1.0, 0.0, 1.0);
         }
         """;
 
-    public const string CompositeFragment = """
-        #version 330
+    /// <summary>The composite's fragment program: a plain copy of the scene target, or with <paramref name="outline"/> the copy with outlines.</summary>
+    public static string CompositeFragment(bool outline) => "#version 330\n" + (outline ? "#define OUTLINE 1\n" : "") + """
         in vec2 v_Uv;
         uniform sampler2D u_Colour;
         uniform sampler2D u_Depth;
         uniform vec2 u_TargetSize;
         uniform vec2 u_Step;
-        uniform int u_Outline;
         uniform vec4 u_Palette[16];
         uniform vec3 u_Clip;
+        uniform int u_Scaled;
         out vec4 o_Color;
 
-        uniform int u_Scaled;
+        ivec2 texel(vec2 uv) { return clamp(ivec2(uv * u_TargetSize), ivec2(0), ivec2(u_TargetSize) - 1); }
 
+        #ifdef OUTLINE
         // Four taps on the diagonals: each sees both an axis-aligned and a diagonal edge, so a
         // rim comes out nearly even all round at half the cost of eight.
         const vec2 k_Directions[4] = vec2[4](vec2(0.7071, 0.7071), vec2(-0.7071, 0.7071), vec2(0.7071, -0.7071), vec2(-0.7071, -0.7071));
@@ -501,39 +504,36 @@ internal static class Shaders
             float ndc = z * 2.0 - 1.0;
             return 2.0 * u_Clip.x * u_Clip.y / (u_Clip.y + u_Clip.x - ndc * (u_Clip.y - u_Clip.x));
         }
-
-        ivec2 texel(vec2 uv) { return clamp(ivec2(uv * u_TargetSize), ivec2(0), ivec2(u_TargetSize) - 1); }
+        #endif
 
         void main()
         {
             vec3 colour = u_Scaled != 0 ? texture(u_Colour, v_Uv).rgb : texelFetch(u_Colour, texel(v_Uv), 0).rgb;
-            if (u_Outline != 0)
+        #ifdef OUTLINE
+            ivec2 taps[4];
+            int ids[4];
+            bool any = false;
+            for (int i = 0; i < 4; i++)
             {
-                // Ids first (cheap, and most pixels have no outlined neighbour); depths only on a hit.
-                ivec2 taps[4];
-                int ids[4];
-                bool any = false;
+                taps[i] = texel(v_Uv + k_Directions[i] * u_Step);
+                int n = int(texelFetch(u_Colour, taps[i], 0).a * 255.0 + 0.5);
+                ids[i] = n > 0 && n <= 15 ? n : 0;
+                any = any || ids[i] != 0;
+            }
+            if (any)
+            {
+                float dc = linearDepth(texelFetch(u_Depth, texel(v_Uv), 0).r);
+                float nearest = dc - max(0.12, dc * 0.04);
+                int id = 0;
                 for (int i = 0; i < 4; i++)
                 {
-                    taps[i] = texel(v_Uv + k_Directions[i] * u_Step);
-                    int n = int(texelFetch(u_Colour, taps[i], 0).a * 255.0 + 0.5);
-                    ids[i] = n > 0 && n <= 15 ? n : 0;
-                    any = any || ids[i] != 0;
+                    if (ids[i] == 0) continue;
+                    float dn = linearDepth(texelFetch(u_Depth, taps[i], 0).r);
+                    if (dn < nearest) { nearest = dn; id = ids[i]; }
                 }
-                if (any)
-                {
-                    float dc = linearDepth(texelFetch(u_Depth, texel(v_Uv), 0).r);
-                    float nearest = dc - max(0.12, dc * 0.04);
-                    int id = 0;
-                    for (int i = 0; i < 4; i++)
-                    {
-                        if (ids[i] == 0) continue;
-                        float dn = linearDepth(texelFetch(u_Depth, taps[i], 0).r);
-                        if (dn < nearest) { nearest = dn; id = ids[i]; }
-                    }
-                    if (id > 0) colour = mix(colour, u_Palette[id].rgb, u_Palette[id].a);
-                }
+                if (id > 0) colour = mix(colour, u_Palette[id].rgb, u_Palette[id].a);
             }
+        #endif
             o_Color = vec4(colour, 1.0);
         }
         """;
