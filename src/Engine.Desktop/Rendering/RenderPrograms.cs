@@ -214,5 +214,22 @@ internal sealed class SkyProgram : IDisposable
         GlProgram.Set(m_Alpha, alpha);
     }
 
+    /// <summary>Draws the sky behind what is already in the depth buffer (a full-screen triangle from <paramref name="emptyVao"/>).</summary>
+    public void Draw(Camera camera, in Matrix4x4 projection, float alpha, uint emptyVao)
+    {
+        // Only the view's rotation matters for the sky's colour along each ray.
+        var rotationOnly = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camera.Transform.Rotation)) * projection;
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Use();
+        Set(camera, rotationOnly, alpha);
+        Rlgl.EnableVertexArray(emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
+    }
+
     public void Dispose() => m_Program.Dispose();
 }

@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SkyProgram m_Sky;
     private readonly uint m_EmptyVao;
     private readonly bool m_CompareShadows;
+    private readonly bool m_FinishParts;
     private readonly OutlinePalette m_Palette = new();
     private Camera[] m_Cameras = new Camera[4];
     private int m_Frame;
@@ -51,6 +52,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Registry = RenderRegistry.Of(world);
         GlExtras.Load(world.Environment.NoGlExtras);
         m_CompareShadows = GlExtras.CanCompareDepth;
+        m_FinishParts = world.Environment.ProfileFinish && world.Profile.Enabled;
         m_Shadows = new ShadowMaps(m_CompareShadows);
         m_Lit = new LitProgram(m_CompareShadows);
         m_Depth = new GlProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
@@ -65,12 +67,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False when the card programs did not compile here: built-in shapes are then drawn as meshes.</summary>
     public bool CardsAvailable { get; }
 
-    /// <summary>Shadow map side in texels.</summary>
+    /// <summary>
+    /// Shadow map side in texels. Unless set, it follows the first camera's image: about one
+    /// texel per two pixels of its longer side, the density 1024 texels give a 1920-pixel view,
+    /// so a small window does not fill and read a map finer than it can show.
+    /// </summary>
     public int ShadowResolution
     {
         get => m_Shadows.Resolution;
-        set => m_Shadows.Resolution = value;
+        set
+        {
+            m_Shadows.Resolution = Math.Clamp(value, 16, 8192);
+            m_ShadowResolutionFixed = true;
+        }
     }
+
+    private bool m_ShadowResolutionFixed;
 
     /// <summary>Totals over the cameras of the last frame.</summary>
     public GatherStats Stats;
@@ -146,6 +158,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         if (useTarget)
             DrawCalls += m_Composite.Draw(m_Target, width, height, settings.Outline && m_Palette.Count > 0, OutlineWidth(height), m_Palette.Colours, m_LastNear, m_LastFar, m_LastOrthographic);
+        FinishPart();
         Timings.Composite += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
         Timings.Frames++;
         if ((m_Frame % 300) == 0) m_Gpu.Sweep(900);
@@ -167,6 +180,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         f.Far = RenderMath.EffectiveFar(camera, settings);
 
         foreach (var l in m_Registry.Lights) if (l.IsActiveAndEnabled) { f.Light = l; break; }
+        if (index == 0 && !reuseShadows && !m_ShadowResolutionFixed) m_Shadows.Resolution = ShadowMaps.ResolutionFor(width, height);
         bool shadowsOn = f.Light != null && f.Light.CastShadows && settings.Shadows != ShadowQuality.None && m_Shadows.Ensure();
         ShadowFit fit = default;
         if (shadowsOn) fit = ShadowFit.Compute(camera, f.Light!.Transform.Forward, aspect, settings.ShadowDistance, f.Far, ShadowResolution);
@@ -208,6 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             PrepareBatches(m_Gather.Shadow);
             DrawCalls += ShadowMaps.DrawCasters(m_Shadows.Map(m_Shadows.WriteIndex), fit, m_Gather.Shadow, m_Depth, m_DepthViewProjection, m_Cards, m_CardInstances);
+            FinishPart();
             Timings.Shadow += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
             f.ShadowRead = m_Shadows.Drawn(fit, m_Frame, firstCamera: index == 0);
             f.Shadowed = true;
@@ -285,7 +300,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         // The sky goes behind what was drawn, so only the pixels it shows are shaded.
-        if (first && camera.ClearMode == ClearMode.Skybox) DrawSky(camera, aspect, baseAlpha);
+        if (first && camera.ClearMode == ClearMode.Skybox)
+        {
+            m_Sky.Draw(camera, RenderMath.Projection(camera, settings, aspect), baseAlpha, m_EmptyVao);
+            DrawCalls++;
+        }
 
         if (m_Gather.Transparent.Count > 0)
         {
@@ -306,6 +325,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var queue = m_Registry.Queue;
         if (queue.LineCount > 0) DebugLinePass.Draw(queue, f.View, f.Projection);
         queue.Rewind(f.BaseItems, f.BaseLines);
+        FinishPart();
         Timings.Scene += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
@@ -354,21 +374,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawSky(Camera camera, float aspect, float alpha)
+    /// <summary>With the profile's finishing split on, waits for the GL, so the part just timed holds its own cost.</summary>
+    public void FinishPart()
     {
-        // Only the view's rotation matters for the sky's colour along each ray.
-        var rotationOnly = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camera.Transform.Rotation)) * RenderMath.Projection(camera, m_World.Render, aspect);
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        m_Sky.Use();
-        m_Sky.Set(camera, rotationOnly, alpha);
-        Rlgl.EnableVertexArray(m_EmptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        Rlgl.EnableDepthMask();
-        DrawCalls++;
+        if (m_FinishParts) GlExtras.Finish();
     }
 
     /// <summary>The outline's width in window pixels: the setting is for a 960-pixel-high window.</summary>
