@@ -10,7 +10,7 @@ namespace CrowdForge.Engine.Desktop.Rendering;
 /// part only and a plain copy on the rest: a software GL runs both sides of a branch, so
 /// skipping the taps inside the program would save nothing.
 /// </summary>
-internal sealed class OutlineTiles
+public sealed class OutlineTiles
 {
     /// <summary>Tile side in window pixels.</summary>
     public const int TileSize = 32;

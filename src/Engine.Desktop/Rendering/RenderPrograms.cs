@@ -4,25 +4,30 @@ using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 
+/// <summary>What a lit program is compiled for: the shadow lookups (0 none, 1 one tap, 2 soft), a base texture, and whether the shadow map compares in its sampler.</summary>
+internal readonly record struct LitVariant(int ShadowMode, bool Textured, bool CompareSampler);
+
 /// <summary>
-/// The lit instanced program and the uniforms the renderer sets per frame and per material: for
-/// meshes, or (with a shape code of <see cref="ShapeImpostors"/>) for the cards of one shape.
+/// The lit instanced program of one <see cref="LitVariant"/> and the uniforms the renderer sets
+/// per frame and per material: for meshes, or (with a shape code of <see cref="ShapeImpostors"/>)
+/// for the cards of one shape.
 /// </summary>
 internal sealed class LitProgram : ICardProgram, IDisposable
 {
     private readonly GlProgram m_Program;
     private readonly int m_ViewPoint, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
     private readonly int m_ViewProjection, m_LightViewProjection, m_UvTransform, m_ToLight, m_NormalOffset,
-        m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowMode, m_ShadowTexel,
-        m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent, m_Textured;
+        m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowTexel,
+        m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent;
     private readonly bool m_CompareSampler;
 
-    public LitProgram(bool compareSampler, int shape = ShapeImpostors.None)
+    public LitProgram(in LitVariant variant, int shape = ShapeImpostors.None)
     {
-        m_CompareSampler = compareSampler;
+        m_CompareSampler = variant.CompareSampler;
+        string name = $"lit{(shape == ShapeImpostors.None ? "" : $" card {shape}")} (shadows {variant.ShadowMode}{(variant.Textured ? ", textured" : "")})";
         var p = m_Program = shape == ShapeImpostors.None
-            ? new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment(compareSampler))
-            : new GlProgram($"lit card {shape}", Shaders.CardVertex(shape), Shaders.CardLitFragment(compareSampler, shape));
+            ? new GlProgram(name, Shaders.LitVertex, Shaders.LitFragment(variant))
+            : new GlProgram(name, Shaders.CardVertex(shape), Shaders.CardLitFragment(variant, shape));
         m_ViewPoint = p.Location("u_ViewPoint");
         m_ViewDirection = p.Location("u_ViewDirection");
         m_Orthographic = p.Location("u_Orthographic");
@@ -39,7 +44,6 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         m_LightColor = p.Location("u_LightColor");
         m_Ambient = p.Location("u_Ambient");
         m_Lit = p.Location("u_Lit");
-        m_ShadowMode = p.Location("u_ShadowMode");
         m_ShadowTexel = p.Location("u_ShadowTexel");
         m_ShadowBias = p.Location("u_ShadowBias");
         m_CameraPosition = p.Location("u_CameraPosition");
@@ -47,8 +51,10 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         m_FogRange = p.Location("u_FogRange");
         m_Mask = p.Location("u_Mask");
         m_Transparent = p.Location("u_Transparent");
-        m_Textured = p.Location("u_Textured");
     }
+
+    /// <summary>The camera pass whose per-frame values this program holds (see <see cref="SetFrame"/>).</summary>
+    public int FramedFor = -1;
 
     public void Use() => m_Program.Use();
 
@@ -79,8 +85,7 @@ internal sealed class LitProgram : ICardProgram, IDisposable
             GlProgram.Set(m_LightColor, Vector3.Zero);
             GlProgram.Set(m_Ambient, new Vector3(0.9f));
         }
-        int mode = shadows switch { ShadowQuality.Hard => 1, ShadowQuality.Soft => 2, _ => 0 };
-        GlProgram.Set(m_ShadowMode, mode);
+        int mode = ShadowModeOf(shadows);
         // A compare sampler must always see a depth texture; a plain one takes anything.
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(mode != 0 || (m_CompareSampler && shadow.Depth != 0) ? shadow.Depth : Rlgl.GetTextureIdDefault());
@@ -93,6 +98,9 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         GlProgram.Set(m_FogColor, new Vector3(fog.R, fog.G, fog.B));
         GlProgram.Set(m_FogRange, new Vector2(far * 0.6f, far));
     }
+
+    /// <summary>The variant's shadow mode for a quality: 0 none, 1 one tap, 2 soft.</summary>
+    public static int ShadowModeOf(ShadowQuality shadows) => shadows switch { ShadowQuality.Hard => 1, ShadowQuality.Soft => 2, _ => 0 };
 
     /// <summary>Texture unit of the card instance texture (the base map is 0, the shadow map 1).</summary>
     public const int CardInstanceSlot = 2;
@@ -109,7 +117,6 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         GlProgram.Set(m_UvTransform, new Vector4(s.X, s.Y, o.X, o.Y));
         GlProgram.Set(m_Mask, mask);
         GlProgram.Set(m_Transparent, transparent ? 1 : 0);
-        GlProgram.Set(m_Textured, m.MainTexture != null ? 1 : 0);
     }
 
     public void Dispose() => m_Program.Dispose();

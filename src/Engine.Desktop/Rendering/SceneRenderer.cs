@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderGather m_Gather = new();
     private readonly ShadowMaps m_Shadows;
     private readonly SceneTarget m_Target = new();
-    private readonly LitProgram m_Lit;
+    private readonly LitPrograms m_Programs;
     private readonly CardPrograms m_Cards = new();
     private readonly CardInstances m_CardInstances = new();
     private int m_CameraStamp;
@@ -54,12 +54,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_CompareShadows = GlExtras.CanCompareDepth;
         m_FinishParts = world.Environment.ProfileFinish && world.Profile.Enabled;
         m_Shadows = new ShadowMaps(m_CompareShadows);
-        m_Lit = new LitProgram(m_CompareShadows);
+        m_Programs = new LitPrograms(m_CompareShadows, world.Log);
         m_Depth = new GlProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         m_DepthViewProjection = m_Depth.Location("u_ViewProjection");
         m_Sky = new SkyProgram();
         // The no-cards setting draws every shape as a mesh, for comparing the two.
-        CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_CompareShadows, world.Log);
+        CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_Programs, world.Log);
         m_EmptyVao = Rlgl.LoadVertexArray();
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
     }
@@ -205,8 +205,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Gather.Gather(m_World, camera, f.ViewProjection, f.Projection, height, index == 0 && !reuseShadows, fit, shadowsOn);
         if (!reuseShadows) Stats.Add(m_Gather.Stats);
 
-        PrepareBatches(m_Gather.Opaque);
-        PrepareBatches(m_Gather.Transparent);
+        GpuBatch.PrepareAll(m_Gather.Opaque, m_Gpu);
+        GpuBatch.PrepareAll(m_Gather.Transparent, m_Gpu);
         PrepareCards(shadowsOn && !reuseShadows);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Timings.Gather += t1 - t0;
@@ -220,7 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (shadowsOn && m_Gather.Shadow.Count > 0)
         {
-            PrepareBatches(m_Gather.Shadow);
+            GpuBatch.PrepareAll(m_Gather.Shadow, m_Gpu);
             DrawCalls += ShadowMaps.DrawCasters(m_Shadows.Map(m_Shadows.WriteIndex), fit, m_Gather.Shadow, m_Depth, m_DepthViewProjection, m_Cards, m_CardInstances);
             FinishPart();
             Timings.Shadow += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
@@ -265,28 +265,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shadowMap = m_Shadows.Map(f.ShadowRead);
         var shadowFit = m_Shadows.Fit(f.ShadowRead);
         var shadowQuality = f.Shadowed ? settings.Shadows : ShadowQuality.None;
+        int shadowMode = LitProgram.ShadowModeOf(shadowQuality);
         m_CameraStamp++;
-        m_Lit.Use();
-        m_Lit.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, shadowFit, shadowMap, fogColour, f.Far);
-        int inUse = ShapeImpostors.None;
+        LitProgram? inUse = null;
         int unflushed = 0;
         bool outline = intoTarget && settings.Outline;
         foreach (var b in m_Gather.Opaque)
         {
             int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            var program = shape == ShapeImpostors.None ? m_Lit : m_Cards.Lit(shape);
+            var program = m_Programs.Get(shape, shadowMode, b.Material!.MainTexture != null);
             if (program == null) continue;
-            if (shape != inUse)
+            if (program != inUse)
             {
-                program.Use();
-                if (shape != ShapeImpostors.None && m_Cards.NeedsFrame(shape, m_CameraStamp))
-                    program.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, shadowFit, shadowMap, fogColour, f.Far);
+                UseLit(program, camera, f, shadowQuality, shadowFit, shadowMap, fogColour);
                 // Cards face the eye whichever way their corners turn.
                 if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
-                inUse = shape;
+                inUse = program;
             }
-            float mask = outline && b.Material!.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
+            float mask = outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
             DrawLit(b, program, mask, transparent: false);
             // A software GL rasterises only what it has been handed: handing over big pieces as
             // they are sent lets its worker threads fill pixels while this thread sends the rest.
@@ -314,8 +311,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            m_Lit.Use();
-            foreach (var b in m_Gather.Transparent) DrawLit(b, m_Lit, 0f, transparent: true);
+            foreach (var b in m_Gather.Transparent)
+            {
+                var program = m_Programs.Get(ShapeImpostors.None, shadowMode, b.Material!.MainTexture != null);
+                if (program == null) continue;
+                if (program != inUse) UseLit(program, camera, f, shadowQuality, shadowFit, shadowMap, fogColour);
+                inUse = program;
+                DrawLit(b, program, 0f, transparent: true);
+            }
             Rlgl.EnableDepthMask();
             Rlgl.ColorMask(true, true, true, true);
         }
@@ -327,6 +330,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         queue.Rewind(f.BaseItems, f.BaseLines);
         FinishPart();
         Timings.Scene += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>Switches to a lit program, giving it this camera pass's values the first time it is used in the pass.</summary>
+    private void UseLit(LitProgram program, Camera camera, in CameraFrame f, ShadowQuality shadows, in ShadowFit fit, ShadowTarget map, Color fog)
+    {
+        program.Use();
+        if (program.FramedFor == m_CameraStamp) return;
+        program.SetFrame(f.ViewProjection, camera, f.Light, shadows, fit, map, fog, f.Far);
+        program.FramedFor = m_CameraStamp;
     }
 
     /// <summary>Puts this camera's cards (and, with <paramref name="shadowCards"/>, the shadow map's) into the card texture.</summary>
@@ -341,19 +353,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_CardInstances.Upload();
         if (m_CardInstances.Dropped > 0 && m_Frame % 600 == 1)
             m_World.Log.Warning($"{m_CardInstances.Dropped} shape cards did not fit the card texture and were left out.");
-    }
-
-    private void PrepareBatches(List<DrawBatch> batches)
-    {
-        foreach (var b in batches)
-        {
-            if (ShapeImpostors.IsCard(b.Mesh)) continue;
-            var gpu = b.Gpu as GpuBatch;
-            if (gpu == null) b.Gpu = gpu = new GpuBatch();
-            var mesh = m_Gpu.Mesh(b.Mesh);
-            gpu.Prepare(mesh, b.Count);
-            gpu.Upload(b.Instances, b.Count);
-        }
     }
 
     private void DrawLit(DrawBatch b, LitProgram program, float mask, bool transparent)
@@ -388,7 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Gather.Clear();
         m_Shadows.Dispose();
         m_Target.Dispose();
-        m_Lit.Dispose();
+        m_Programs.Dispose();
         m_Cards.Dispose();
         m_CardInstances.Dispose();
         m_Depth.Dispose();
