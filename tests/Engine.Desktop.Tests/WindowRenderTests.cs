@@ -117,6 +117,23 @@ public sealed class WindowRenderTests
     }
 
     [DisplayFact]
+    public void A_clear_object_in_front_of_a_sky_shows_its_own_colour()
+    {
+        var at = new Vector3(0f, 0.6f, -1.5f);
+        var (image, scene, _) = Render(w =>
+        {
+            w.MainCamera!.ClearMode = ClearMode.Skybox;
+            var o = w.CreateObject("Glass");
+            o.Transform.Position = at;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = MeshFactory.Box;
+            r.Material = new Material("Glass", new Color(0f, 1f, 0f, 0.7f)) { Transparent = true };
+        });
+        var c = image.AtWorld(scene.Camera, at);
+        Assert.True(c.G > 120 && c.G > c.R + 40 && c.G > c.B + 40, $"the clear green box shows {c}");
+    }
+
+    [DisplayFact]
     public void Outlined_materials_get_a_dark_rim_and_others_do_not()
     {
         static int RimPixels(bool outlined, bool outlinesOn)

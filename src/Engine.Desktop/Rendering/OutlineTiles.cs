@@ -50,11 +50,7 @@ public sealed class OutlineTiles
     public void Add(List<DrawBatch> opaque, in Matrix4x4 viewProjection)
     {
         int tiles = m_Columns * m_Rows;
-        // How far a world offset of length 1 can move clip x, y and w (the columns' lengths).
-        var m = viewProjection;
-        float sx = new Vector3(m.M11, m.M21, m.M31).Length();
-        float sy = new Vector3(m.M12, m.M22, m.M32).Length();
-        float sw = new Vector3(m.M14, m.M24, m.M34).Length();
+        var reach = ScreenBounds.Reach(viewProjection);
         foreach (var b in opaque)
         {
             if (b.Material is not { Outlined: true } || b.Count == 0) continue;
@@ -64,11 +60,8 @@ public sealed class OutlineTiles
             for (int i = 0; i < b.Count && m_Marked < tiles; i++)
             {
                 ref readonly var world = ref b.Instances[i].World;
-                float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                    MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-                var c = Vector4.Transform(new Vector4(Vector3.Transform(centre, world), 1f), m);
-                float r = halfDiagonal * scale;
-                m_Marked += Mark(c, r * sx, r * sy, r * sw);
+                if (ScreenBounds.OfSphere(Vector3.Transform(centre, world), halfDiagonal * ScreenBounds.MaxScale(world), viewProjection, reach, out var min, out var max))
+                    m_Marked += Mark(min, max);
             }
         }
     }
@@ -81,26 +74,10 @@ public sealed class OutlineTiles
         BuildRects();
     }
 
-    /// <summary>Marks the tiles under a sphere seen in clip space (centre, and how far it reaches in x, y, w); returns how many were new.</summary>
-    private int Mark(Vector4 c, float rx, float ry, float rw)
+    /// <summary>Marks the tiles under a box in normalised-device coordinates, grown by the reach; returns how many were new.</summary>
+    private int Mark(Vector2 min, Vector2 max)
     {
-        float nearW = c.W - rw, farW = c.W + rw;
-        float x0, x1, y0, y1;
-        if (nearW <= 1e-4f)
-        {
-            // Reaches the eye: it may cover anything.
-            x0 = y0 = -1f;
-            x1 = y1 = 1f;
-        }
-        else
-        {
-            // Bounds of (x ± rx) / (w ± rw) over the sphere: the corners of the interval.
-            x0 = MathF.Min((c.X - rx) / nearW, (c.X - rx) / farW);
-            x1 = MathF.Max((c.X + rx) / nearW, (c.X + rx) / farW);
-            y0 = MathF.Min((c.Y - ry) / nearW, (c.Y - ry) / farW);
-            y1 = MathF.Max((c.Y + ry) / nearW, (c.Y + ry) / farW);
-            if (x1 < -1f || x0 > 1f || y1 < -1f || y0 > 1f) return 0;
-        }
+        float x0 = min.X, y0 = min.Y, x1 = max.X, y1 = max.Y;
         int tx0 = Math.Max(0, (int)MathF.Floor(((x0 * 0.5f + 0.5f) * m_Width - m_Reach) / TileSize));
         int tx1 = Math.Min(m_Columns - 1, (int)MathF.Floor(((x1 * 0.5f + 0.5f) * m_Width + m_Reach) / TileSize));
         int ty0 = Math.Max(0, (int)MathF.Floor(((y0 * 0.5f + 0.5f) * m_Height - m_Reach) / TileSize));

@@ -17,7 +17,7 @@ namespace CrowdForge.Engine.Desktop.Rendering;
 /// casters a step simpler, back faces only in the shadow map) and work goes per pixel where it
 /// can (shadow lookups, outlines as a screen pass instead of a second geometry pass).
 /// </remarks>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
 
     private readonly World m_World;
@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GlProgram m_Depth;
     private readonly int m_DepthViewProjection;
     private readonly CompositePass m_Composite = new();
+    private readonly ShadowRegion m_Region = new();
     private readonly SkyProgram m_Sky;
     private readonly uint m_EmptyVao;
     private readonly bool m_CompareShadows;
@@ -266,6 +267,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shadowFit = m_Shadows.Fit(f.ShadowRead);
         var shadowQuality = f.Shadowed ? settings.Shadows : ShadowQuality.None;
         int shadowMode = LitProgram.ShadowModeOf(shadowQuality);
+        if (shadowMode != 0) m_Region.Build(m_Gather, f.ViewProjection, f.Light!.Transform.Forward, width, height);
         m_CameraStamp++;
         LitProgram? inUse = null;
         int unflushed = 0;
@@ -284,6 +286,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 inUse = program;
             }
             float mask = outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
+            if (shape == ShapeImpostors.None && shadowMode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
+            {
+                // Shadow taps inside the box shadows can reach, the plain-lit program round it.
+                var plain = m_Programs.Get(shape, 0, b.Material.MainTexture != null);
+                if (plain != null)
+                {
+                    DrawSplit(b, program, plain, mask, camera, f, shadowFit, shadowMap, fogColour, width, height);
+                    inUse = plain;
+                    continue;
+                }
+            }
             DrawLit(b, program, mask, transparent: false);
             // A software GL rasterises only what it has been handed: handing over big pieces as
             // they are sent lets its worker threads fill pixels while this thread sends the rest.
@@ -311,6 +324,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
+            // The sky's program is bound now, whatever the last opaque batch used.
+            inUse = null;
             foreach (var b in m_Gather.Transparent)
             {
                 var program = m_Programs.Get(ShapeImpostors.None, shadowMode, b.Material!.MainTexture != null);
@@ -330,47 +345,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         queue.Rewind(f.BaseItems, f.BaseLines);
         FinishPart();
         Timings.Scene += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-    }
-
-    /// <summary>Switches to a lit program, giving it this camera pass's values the first time it is used in the pass.</summary>
-    private void UseLit(LitProgram program, Camera camera, in CameraFrame f, ShadowQuality shadows, in ShadowFit fit, ShadowTarget map, Color fog)
-    {
-        program.Use();
-        if (program.FramedFor == m_CameraStamp) return;
-        program.SetFrame(f.ViewProjection, camera, f.Light, shadows, fit, map, fog, f.Far);
-        program.FramedFor = m_CameraStamp;
-    }
-
-    /// <summary>Puts this camera's cards (and, with <paramref name="shadowCards"/>, the shadow map's) into the card texture.</summary>
-    private void PrepareCards(bool shadowCards)
-    {
-        m_CardInstances.Begin();
-        foreach (var b in m_Gather.Opaque)
-            if (ShapeImpostors.IsCard(b.Mesh)) b.CardBase = m_CardInstances.Append(b);
-        if (shadowCards)
-            foreach (var b in m_Gather.Shadow)
-                if (ShapeImpostors.IsCard(b.Mesh)) b.CardBase = m_CardInstances.Append(b);
-        m_CardInstances.Upload();
-        if (m_CardInstances.Dropped > 0 && m_Frame % 600 == 1)
-            m_World.Log.Warning($"{m_CardInstances.Dropped} shape cards did not fit the card texture and were left out.");
-    }
-
-    private void DrawLit(DrawBatch b, LitProgram program, float mask, bool transparent)
-    {
-        if (b.Count == 0) return;
-        var m = b.Material!;
-        var tex = m.MainTexture;
-        uint texId = tex != null ? m_Gpu.Texture(tex).Id : Rlgl.GetTextureIdDefault();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texId);
-        program.SetMaterial(m, mask, transparent);
-        if (ShapeImpostors.IsCard(b.Mesh))
-        {
-            DrawCalls += m_CardInstances.Draw(b.CardBase, b.Count, program);
-            return;
-        }
-        ((GpuBatch)b.Gpu!).Draw(b.Count);
-        DrawCalls++;
     }
 
     /// <summary>With the profile's finishing split on, waits for the GL, so the part just timed holds its own cost.</summary>
