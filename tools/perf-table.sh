@@ -12,7 +12,8 @@
 #   CROWDFORGE_PERF_BASE=DIR   another checkout (built here in Debug) measured interleaved with
 #                              this one, pass by pass: the table shows "before -> after"
 #   CROWDFORGE_PERF_SPLIT=1    one more run of each view with the profile's finishing split, for
-#                              the cost of composite + present against the quad
+#                              the cost of composite + present against the quad (or a list of
+#                              views: CROWDFORGE_PERF_SPLIT="board fight200")
 #   CROWDFORGE_PERF_OUT=DIR    where the reports go (default /tmp/crowdforge-perf)
 # Views run at high quality (--quality-probe-ms 10): a busy machine would otherwise push the
 # game's quality probe down and the figures would not be of the same drawing.
@@ -52,7 +53,9 @@ for size in $sizes; do
     done
     for view in $views; do
       case ", $known, " in *", $view,"*|*", $view "*) ;; *) continue ;; esac
-      for tree in $trees; do
+      # The order of the checkouts alternates from pass to pass, so neither always runs first.
+      order="$trees"; [ $((pass % 2)) = 0 ] && order=$(echo "$trees" | tr ' ' '\n' | tac | tr '\n' ' ')
+      for tree in $order; do
         name="${tree%%=*}"; dir="${tree#*=}"
         data="$out/data-$name-$view-$size-$pass"; report="$out/$name-$view-$size-$pass.json"
         (cd "$dir" && xvfb dotnet run --project src/App --no-build -- --view "$view" --window "$size" --frames "$(frames_for "$view")" \
@@ -61,8 +64,9 @@ for size in $sizes; do
       done
     done
   done
-  if [ "$split" = 1 ]; then
-    for view in $views; do
+  if [ "$split" != 0 ]; then
+    split_views="$views"; [ "$split" = 1 ] || split_views="$split"
+    for view in $split_views; do
       for tree in $trees; do
         name="${tree%%=*}"; dir="${tree#*=}"; data="$out/data-split"
         (cd "$dir" && CROWDFORGE_PROFILE=1 CROWDFORGE_PROFILE_FINISH=1 xvfb dotnet run --project src/App --no-build -- --view "$view" --window "$size" \
@@ -74,59 +78,4 @@ for size in $sizes; do
   echo "$size end $(load)" >> "$out/loads"
 done
 
-python3 - "$out" "$sizes" "$views" "$base" <<'EOF'
-import json, os, re, statistics, sys
-out, sizes, views, base = sys.argv[1], sys.argv[2].split(), sys.argv[3].split(), sys.argv[4]
-def reports(prefix):
-    found = []
-    for f in sorted(os.listdir(out)):
-        if f.startswith(prefix + "-") and f.endswith(".json") and re.fullmatch(re.escape(prefix) + r"-\d+\.json", f):
-            try: found.append(json.load(open(os.path.join(out, f))))
-            except Exception: pass
-    return [r for r in found if r.get("viewFrames")]
-def med(rs, key): return statistics.median(r[key] for r in rs) if rs else None
-loads = {}
-for line in open(os.path.join(out, "loads")):
-    size, when, value = line.split(); loads.setdefault(size, {})[when] = value
-trees = ["before", "after"] if base else ["after"]
-print("| size | load (1 min) at start / end | floor clear ms | floor quad ms |")
-print("|---|---|---|---|")
-quad = {}
-for size in sizes:
-    c, q = reports(f"floor-clear-{size}"), reports(f"floor-quad-{size}")
-    quad[size] = med(q, "viewMsMedian")
-    l = loads.get(size, {})
-    fmt = lambda v: f"{v:.2f}" if v is not None else "-"
-    print(f"| {size} | {l.get('start', '-')} / {l.get('end', '-')} | {fmt(med(c, 'viewMsMedian'))} | {fmt(quad[size])} |")
-print()
-head = "| view | size | median ms (fps) | p99 ms | max ms | × floor quad | level switch beyond delay |"
-print(head)
-print("|---|---|---|---|---|---|---|")
-def cell(values, f):
-    shown = [f(v) if v is not None else "-" for v in values]
-    return " → ".join(shown)
-for size in sizes:
-    for view in views:
-        per = {t: reports(f"{t}-{view}-{size}") for t in trees}
-        if not any(per.values()):
-            print(f"| {view} | {size} | no report | | | | |"); continue
-        m = [med(per[t], "viewMsMedian") for t in trees]
-        p = [med(per[t], "viewMsP99") for t in trees]
-        x = [max((r["viewMsMax"] for r in per[t]), default=None) for t in trees]
-        ratio = [v / quad[size] if v is not None and quad[size] else None for v in m]
-        sw = [med([r for r in per[t] if "levelSwitchMsMax" in r], "levelSwitchMsMax") for t in trees]
-        sw_cell = cell(sw, lambda v: f"{v:.0f} ms max") if any(v is not None for v in sw) else ""
-        print(f"| {view} | {size} | {cell(m, lambda v: f'{v:.1f} ({1000 / v:.0f})')} | {cell(p, lambda v: f'{v:.1f}')} | {cell(x, lambda v: f'{v:.1f}')} | {cell(ratio, lambda v: f'{v:.1f}×')} | {sw_cell} |")
-splits = sorted(f for f in os.listdir(out) if f.startswith("split-"))
-if splits:
-    print()
-    print("| view | size | tree | composite + present ms | × floor quad | split |")
-    print("|---|---|---|---|---|---|")
-    for f in splits:
-        _, tree, view, size = f[:-4].split("-", 3)
-        line = open(os.path.join(out, f)).read().strip()
-        parts = dict((k.strip(), float(v)) for k, v in re.findall(r"(\w[\w ]*?) (\d+\.\d+)", line.replace("drawing: ", "")))
-        cp = parts.get("composite", 0) + parts.get("present", 0)
-        q = quad.get(size)
-        print(f"| {view} | {size} | {tree} | {cp:.2f} | {cp / q:.2f}× | {line.replace('drawing: ', '').split(';')[0]} |" if q else f"| {view} | {size} | {tree} | {cp:.2f} | - | {line} |")
-EOF
+python3 tools/perf-table.py "$out" "$sizes" "$views" "$base"

@@ -69,9 +69,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public bool CardsAvailable { get; }
 
     /// <summary>
-    /// Shadow map side in texels. Unless set, it follows the first camera's image: about one
-    /// texel per two pixels of its longer side, the density 1024 texels give a 1920-pixel view,
-    /// so a small window does not fill and read a map finer than it can show.
+    /// Shadow map side in texels. Unless set, it follows the first camera's image (see
+    /// <see cref="ShadowMaps.ResolutionFor"/>), so a small window does not fill and read a map
+    /// finer than it can show.
     /// </summary>
     public int ShadowResolution
     {
@@ -110,7 +110,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Stats = default;
         DrawCalls = 0;
         LabelCamera = null;
-        m_Palette.Clear();
         Rlgl.DrawRenderBatchActive();
 
         var settings = m_World.Render;
@@ -129,7 +128,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             var camera = m_Cameras[i];
             int cw = i == 0 ? tw : (useTarget ? m_Target.Width : width), ch = i == 0 ? th : (useTarget ? m_Target.Height : height);
-            var frame = PrepareCamera(camera, i, cw, ch);
+            var frame = PrepareCamera(camera, i, cw, ch, mayReuse: count == 1);
             if (i == 0)
             {
                 // The scene target is needed to scale the image or to outline something in it.
@@ -143,7 +142,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     th = height;
                 }
             }
-            DrawCamera(camera, frame, i == 0, useTarget ? m_Target.Framebuffer : 0u, useTarget ? m_Target.Width : width, useTarget ? m_Target.Height : height, useTarget);
+            if (frame.Unchanged && useTarget)
+            {
+                // Nothing in the picture changed: the target still holds it (and the outline colours theirs).
+                m_Registry.Queue.Rewind(frame.BaseItems, frame.BaseLines);
+                Timings.Reused++;
+            }
+            else DrawCamera(camera, frame, i == 0, useTarget ? m_Target.Framebuffer : 0u, useTarget ? m_Target.Width : width, useTarget ? m_Target.Height : height, useTarget);
             if (useTarget) m_Composite.Add(m_Gather.Opaque, frame.ViewProjection);
             if (LabelCamera == null || (camera.SceneObject.Tag == Camera.MainTag && LabelCamera.SceneObject.Tag != Camera.MainTag))
             {
@@ -152,6 +157,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         Array.Clear(m_Cameras, 0, count);
+        m_TargetHolds = count == 1 && useTarget;
 
         GlState.Reset();
         Rlgl.DisableFramebuffer();
@@ -170,7 +176,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// and the shadow map. <paramref name="reuseShadows"/> redoes it for another target size
     /// without drawing the shadow map twice.
     /// </summary>
-    private CameraFrame PrepareCamera(Camera camera, int index, int width, int height, bool reuseShadows = false)
+    private CameraFrame PrepareCamera(Camera camera, int index, int width, int height, bool reuseShadows = false, bool mayReuse = false)
     {
         var settings = m_World.Render;
         var f = new CameraFrame();
@@ -213,7 +219,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Timings.Gather += t1 - t0;
         foreach (var b in m_Gather.Opaque) if (b.Material!.Outlined) { f.AnyOutlined = true; break; }
 
-        if (reuseShadows)
+        if (mayReuse && index == 0 && !reuseShadows)
+        {
+            // Shown again only from the third equal frame on: the second still reads the shadow
+            // map of the first frame's casters, which may have moved since the frame before.
+            ulong signature = FrameSignature.Of(m_Gather, settings, camera, f.Light, f.ViewProjection, width, height, ShadowResolution);
+            m_SameFrames = signature == m_LastSignature && queue.LineCount == 0 ? m_SameFrames + 1 : 0;
+            m_LastSignature = signature;
+            f.Unchanged = m_SameFrames >= 2 && m_TargetHolds && m_Target.Width == width && m_Target.Height == height;
+        }
+        if (reuseShadows || f.Unchanged)
         {
             f.Shadowed = m_LastShadowed;
             f.ShadowRead = m_LastShadowRead;
@@ -239,7 +254,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return f;
     }
 
-    private int m_PreparedItems, m_PreparedLines, m_LastShadowRead;
+    private int m_PreparedItems, m_PreparedLines, m_LastShadowRead, m_SameFrames;
+    private ulong m_LastSignature;
+    private bool m_TargetHolds;
     private bool m_LastShadowed;
 
     private void DrawCamera(Camera camera, in CameraFrame f, bool first, uint target, int width, int height, bool intoTarget)
@@ -251,6 +268,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         m_LastOrthographic = camera.Orthographic;
 
         GlState.BindTarget(target, width, height);
+        if (first) m_Palette.Clear();
         var background = camera.Background;
         float baseAlpha = intoTarget ? 0f : 1f;
         GlState.Clear(background, colour: first, alpha: baseAlpha);

@@ -21,8 +21,12 @@ internal sealed class ShadowMaps : IDisposable
     /// <summary>Side of each map in texels (the maps are made again when it changes).</summary>
     public int Resolution { get; set; } = 1024;
 
-    /// <summary>The map side for a view of this size: half a texel per pixel of its longer side as 1024 for 1920, in multiples of 64 from 256 to 2048.</summary>
-    public static int ResolutionFor(int width, int height) => Math.Clamp((Math.Max(width, height) * 1024 / 1920 + 63) / 64 * 64, 256, 2048);
+    /// <summary>
+    /// The map side for a view of this size: 1024 texels for a 1920-pixel longer side, in
+    /// proportion above it, and no fewer than 768 below it (fewer blur small shadows visibly);
+    /// multiples of 64 up to 2048.
+    /// </summary>
+    public static int ResolutionFor(int width, int height) => Math.Clamp((Math.Max(width, height) * 1024 / 1920 + 63) / 64 * 64, 768, 2048);
 
     public ShadowTarget Map(int index) => m_Maps[index];
 
