@@ -25,12 +25,12 @@ public class CrowdRunBenchmarks
         GameSetup.Register(m_World, new GameLaunchOptions { Crowd = Fighters });
         m_World.Scenes.SetBuildList(m_World.Content.ReadBuildList());
         m_World.Scenes.LoadNow("MainScene");
-        for (int i = 0; i < 90 && !(CrowdController.Instance is { } c && c.World == m_World && c.m_CrowdCount > 0); i++)
+        for (int i = 0; i < 90 && !(CrowdController.Of(m_World) is { } c && c.m_CrowdCount > 0); i++)
             m_World.Frame(1f / 60f);
         // Only the running is measured: the enemies go, so nobody dies and no ragdolls pile up.
         foreach (var enemy in m_World.FindAll<EnemyUnit>()) m_World.Destroy(enemy.SceneObject);
         m_World.Frame(1f / 60f);
-        CrowdController.Instance!.Run();
+        CrowdController.Of(m_World)!.Run();
         // Let the crowd settle into its running shape before measuring, on the same loop the game runs headless.
         HeadlessRunner.Run(m_World, new RunOptions { Frames = 120 });
     }
@@ -40,7 +40,7 @@ public class CrowdRunBenchmarks
     {
         m_World.Frame(HeadlessRunner.FrameSeconds);
         // The track is finite: every so often everyone is carried back, as on an endless track.
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(m_World)!;
         var target = crowd.PursuitTarget!.Transform;
         if (target.Position.Z < 150f) return;
         var back = new System.Numerics.Vector3(0, 0, -120f);

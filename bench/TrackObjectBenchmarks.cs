@@ -48,9 +48,9 @@ public class TrackObjectBenchmarks
         GameSetup.Register(m_World, new GameLaunchOptions { Crowd = fighters });
         m_World.Scenes.SetBuildList(m_World.Content.ReadBuildList());
         m_World.Scenes.LoadNow("MainScene");
-        for (int i = 0; i < 120 && !(CrowdController.Instance is { } c && c.World == m_World && c.m_CrowdCount >= fighters); i++)
+        for (int i = 0; i < 120 && !(CrowdController.Of(m_World) is { } c && c.m_CrowdCount >= fighters); i++)
             m_World.Frame(Dt);
-        m_Crowd = CrowdController.Instance!;
+        m_Crowd = CrowdController.Of(m_World)!;
         // The level's own objects would end the moment early; only the one being measured stays.
         foreach (var o in m_World.FindAll<EnemyObstacle>()) m_World.Destroy(o.SceneObject);
         foreach (var o in m_World.FindAll<MultiplicationZone>()) m_World.Destroy(o.SceneObject);
@@ -79,7 +79,7 @@ public class TrackObjectBenchmarks
         while (m_Crowd.m_CrowdCount < fighters)
         {
             var p = at + new Vector3(m_World.Random.Range(-3f, 3f), 0f, m_World.Random.Range(-3f, 3f));
-            m_Crowd.AddUnit(m_World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(0), p, Quaternion.Identity));
+            m_Crowd.AddUnit(m_World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(m_World, 0), p, Quaternion.Identity));
         }
         m_World.RunFrames(20, Dt);
         m_Crowd.Run();

@@ -100,6 +100,13 @@ def raw_namespace(assembly_folder, root_ns, path):
     return ".".join([root_ns] + parts)
 
 
+def code_only(text):
+    """The code of a file with comments and string literals blanked out."""
+    text = re.sub(r"/\*.*?\*/", " ", text, flags=re.S)
+    text = re.sub(r"//[^\n]*", " ", text)
+    return re.sub(r'@?\$?"(?:[^"\\\n]|\\.)*"', '""', text)
+
+
 def main():
     check = "--check" in sys.argv[1:]
     by_csproj = {csproj: folder for folder, csproj in projects()}
@@ -176,13 +183,34 @@ def main():
         for other in sees(csproj):
             ns_root = root_namespace(other)
             visible |= {ns for ns in all_spaces if ns == ns_root or ns.startswith(ns_root + ".")}
-        globals_ = [ns for ns in GLOBAL_NAMESPACES if ns in visible]
-        if not globals_:
-            continue
+        # A global using that nothing in the project needs fails the build (IDE0005), so each
+        # is written only where some file names one of its types.
+        # A global using that nothing in the project needs fails the build (IDE0005), so each
+        # is written only where some file needs it: the core where a file names one of its types,
+        # an alias where a file names the type without importing (or being in) its namespace.
+        words = set()
+        needs_alias = set()
+        for path in sources(folder):
+            text = open(path, encoding="utf-8").read()
+            file_words = set(re.findall(r"(?<![\w.])[A-Z]\w*", code_only(text)))
+            words |= file_words
+            m = NAMESPACE_LINE.search(text)
+            own_ns = m.group(0).split()[1].rstrip(";") if m else ""
+            imported = set(re.findall(r"^using ([\w.]+);", text, re.M)) | set(GLOBAL_NAMESPACES)
+            raylib = "Raylib_cs" in imported
+            for name, assembly in PREFERRED.items():
+                if name not in file_words:
+                    continue
+                for home in homes.get(name, ()):
+                    ours = home == assembly or home.startswith(assembly + ".")
+                    seen = home in imported or own_ns == home or own_ns.startswith(home + ".")
+                    if ours and (raylib or not seen):
+                        needs_alias.add(name)
+        globals_ = [ns for ns in GLOBAL_NAMESPACES if ns in visible and any(t in words for t, spaces in homes.items() if ns in spaces)]
         aliases = []
         for name, assembly in sorted(PREFERRED.items()):
             home = [ns for ns in homes.get(name, ()) if ns == assembly or ns.startswith(assembly + ".")]
-            if len(home) == 1 and home[0] in visible:
+            if len(home) == 1 and home[0] in visible and name in needs_alias:
                 aliases.append(f"global using {name} = {home[0]}.{name};\n")
         text = HEADER + "".join(f"global using {ns};\n" for ns in globals_) + "".join(aliases)
         path = os.path.join(folder, GENERATED)

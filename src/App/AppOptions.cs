@@ -1,6 +1,6 @@
 using System.Globalization;
 using CrowdForge.Game.Platform;
-using CrowdForge.Game.Tools;
+using CrowdForge.Game.Dev.Tools;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Util;
 
@@ -40,11 +40,17 @@ public sealed class AppOptions
     public bool AutoplayWorse;
     public int? Levels;
     public bool Soak;
+    /// <summary>--seconds: play this much game time in steps of 1/60 s, whatever the window's frame rate.</summary>
+    public double? Seconds;
+    public bool Version;
+    public string? WriteIconPath;
+    public CrowdForge.Engine.Input.ScriptedGamepad? Gamepad;
 
     public static readonly string Usage =
         "Usage: CrowdForge [options]\n" +
         "  --headless            run without a window (needs --frames)\n" +
-        "  --frames N            run N frames, then exit\n" +
+        "  --frames N            run N frames, then exit (in a window: N drawn frames, as long as each takes)\n" +
+        "  --seconds S           play S seconds of game time in 1/60 s steps, then exit (the same moment at any size)\n" +
         "  --seed N              seed the random source\n" +
         "  --data-dir DIR        keep preferences and logs in DIR\n" +
         "  --scene NAME          start the named scene instead of the main scene\n" +
@@ -61,6 +67,7 @@ public sealed class AppOptions
         "  --bench-render        measure drawing speed with many meshes and exit\n" +
         "  --ads always|never|R  how often the simulated ad network has an ad (R: share 0..1)\n" +
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
+        "  --gamepad SCRIPT      a scripted gamepad, e.g. \"a@60; right@100-160; stick:-0.8,0@200-260; start@300; unplug@400-420\"\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --view NAME           bring the game to one of its views and time it: " + ViewCatalog.Names + "\n" +
@@ -70,6 +77,8 @@ public sealed class AppOptions
         "  --autoplay-worse      the bot plays badly: the poorer gate of every pair, no merging\n" +
         "  --levels N            end the run once N levels have ended, won or lost\n" +
         "  --soak                note memory and live objects at every level start in the report\n" +
+        "  --version             print the game's version\n" +
+        "  --write-icon PATH     write the game's icon as a PNG and exit (for a launcher entry)\n" +
         "  --help                show this text";
 
     public const string PanelNames = "mission, shop, chest, bonus, rate";
@@ -106,6 +115,16 @@ public sealed class AppOptions
                 case "--bench-render": o.BenchRender = true; break;
                 case "--churn-saves": o.ChurnSaves = true; break;
                 case "--help" or "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--write-icon": o.WriteIconPath = Next(); if (o.WriteIconPath == null) { error = "--write-icon needs a file path"; return null; } break;
+                case "--seconds":
+                {
+                    var s = Next();
+                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) || !double.IsFinite(sec) || sec <= 0 || sec > 86400)
+                    { error = "--seconds needs a length of game time in seconds (more than 0, at most 86400)"; return null; }
+                    o.Seconds = sec;
+                    break;
+                }
                 case "--autoplay": o.Autoplay = true; break;
                 case "--autoplay-worse": o.Autoplay = o.AutoplayWorse = true; break;
                 case "--soak": o.Soak = true; break;
@@ -146,6 +165,8 @@ public sealed class AppOptions
                 {
                     var s = Next();
                     if (!LocalClock.TryParseMoment(s, out var moment)) { error = $"--now needs a local date and time such as 2026-12-24T09:00, got '{s}'"; return null; }
+                    // The date rules add days to now (tomorrow's notification, the next bonus).
+                    if (moment > LocalClock.k_Latest) { error = $"--now must be at most {LocalClock.k_Latest.ToString(LocalClock.k_Format, CultureInfo.InvariantCulture)}, so the game can count a day on from it; got '{s}'"; return null; }
                     o.Now = moment;
                     break;
                 }
@@ -168,6 +189,13 @@ public sealed class AppOptions
                     if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var ms) || !float.IsFinite(ms) || ms <= 0f || ms > 10000f)
                     { error = "--quality-probe-ms needs a frame time in milliseconds (more than 0, at most 10000)"; return null; }
                     o.QualityProbeMs = ms;
+                    break;
+                }
+                case "--gamepad":
+                {
+                    var s = Next();
+                    if (s == null) { error = "--gamepad needs a script such as \"a@60; right@100-160\""; return null; }
+                    if (!CrowdForge.Engine.Input.ScriptedGamepad.TryParse(s, out o.Gamepad, out var why)) { error = "--gamepad: " + why; return null; }
                     break;
                 }
                 case "--script":
@@ -193,10 +221,14 @@ public sealed class AppOptions
         }
         if (o.ReportPath != null && ReportFolderProblem(o.ReportPath) is { } reportProblem) { error = reportProblem; return null; }
         if (o.Pointer != null && o.TouchAtFrame != null) { error = "--pointer and --touch-at both play the pointer; give one"; return null; }
+        if (o.Seconds != null && o.Frames != null) { error = "--frames and --seconds both say when to stop; give one"; return null; }
+        if (o.Seconds != null && o.ReplayPath != null) { error = "--seconds sets the frames' length; a replay plays its own"; return null; }
+        // From here on a length in seconds is that many 1/60 s frames.
+        if (o.Seconds is double length) o.Frames = Math.Max(1, (int)Math.Ceiling(length * 60.0 - 1e-9));
         if (o.Headless && o.Frames == null && o.ReplayPath == null && o.Levels == null) { error = "--headless needs --frames N (or --levels N)"; return null; }
         if (o.RecordPath != null && o.ReplayPath != null) { error = "--record and --replay cannot be used together"; return null; }
         if (o.View != null && o.ReplayPath != null) { error = "--view plays its own script; it cannot be used with --replay"; return null; }
-        if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N"; return null; }
+        if (o.ScreenshotPath != null && o.Frames == null) { error = "--screenshot needs --frames N or --seconds S"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot needs a window; drop --headless"; return null; }
         return o;
     }

@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.App;
 using CrowdForge.Engine.Desktop;
 using CrowdForge.Game;
@@ -5,10 +6,12 @@ using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Input;
 using CrowdForge.Engine.Storage;
 using CrowdForge.Game.AdsAnalytics;
-using CrowdForge.Game.Bot;
+using CrowdForge.Game.Dev.Bot;
 using CrowdForge.Game.Platform;
-using CrowdForge.Game.Tools;
+using CrowdForge.Game.Dev.Tools;
 
+// Start-up is timed from the process's own start (see StartupTimes).
+var startup = new StartupTimes();
 // Compile the game's code in the background while it boots: no frame waits for the compiler.
 var warmup = CodeWarmup.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 4),
     typeof(World).Assembly, typeof(GameSetup).Assembly, typeof(DesktopRunner).Assembly, typeof(RunReport).Assembly,
@@ -20,10 +23,26 @@ if (options == null)
     Console.Error.WriteLine(AppOptions.Usage);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine($"CrowdForge {GameVersion.Text}");
+    return 0;
+}
+if (options.WriteIconPath != null)
+{
+    if (CrowdForge.Engine.Desktop.Platform.WindowIcon.WritePng(options.WriteIconPath, out var iconProblem)) return 0;
+    Console.Error.WriteLine($"CrowdForge: the icon could not be written to {options.WriteIconPath}: {iconProblem}");
+    return 2;
+}
 if (options.Help)
 {
     Console.WriteLine(AppOptions.Usage);
     return 0;
+}
+if (OutputPath.FirstProblem(options) is { } outputProblem)
+{
+    Console.Error.WriteLine($"CrowdForge: {outputProblem}");
+    return 2;
 }
 // The environment is read here, once, and handed down.
 var environment = EnvironmentSettings.Read();
@@ -42,21 +61,38 @@ if (options.ReplayPath != null)
         Console.Error.WriteLine($"CrowdForge: the replay cannot be played: {replayProblem}");
         return 2;
     }
-    var replayOptions = AppOptions.Parse(ReplaySession.ReplayArguments(replay, args), out optionError);
+    var replayArguments = ReplaySandbox.Arguments(replay, args, out var argumentProblem);
+    if (replayArguments == null)
+    {
+        Console.Error.WriteLine($"CrowdForge: the replay cannot be played: {options.ReplayPath}: {argumentProblem}");
+        return 2;
+    }
+    var replayOptions = AppOptions.Parse(replayArguments, out optionError);
     if (replayOptions == null)
     {
         Console.Error.WriteLine($"CrowdForge: the replay's options are refused: {optionError}");
         return 2;
     }
     options = replayOptions;
+    if (OutputPath.FirstProblem(options) is { } replayOutputProblem)
+    {
+        Console.Error.WriteLine($"CrowdForge: {replayOutputProblem}");
+        return 2;
+    }
 }
 
 string dataDir;
+// Disposed last (declared first): a replay's scratch folder goes once the game is done with it.
+string? sandboxProblem = null;
+using ReplaySandbox? sandbox = replay != null ? ReplaySandbox.Prepare(replay, options.DataDir, out sandboxProblem) : null;
+if (replay != null && sandbox == null)
+{
+    Console.Error.WriteLine($"CrowdForge: the replay cannot be played: {sandboxProblem}");
+    return 2;
+}
 try
 {
-    dataDir = replay != null
-        ? ReplaySession.PrepareFolder(replay, options.DataDir)
-        : Path.GetFullPath(options.DataDir ?? PreferenceStore.DefaultDataDirectory());
+    dataDir = sandbox?.Folder ?? Path.GetFullPath(options.DataDir ?? PreferenceStore.DefaultDataDirectory());
     Directory.CreateDirectory(dataDir);
 }
 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -64,6 +100,16 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException or Arg
     Console.Error.WriteLine($"CrowdForge: the data folder cannot be used: {e.Message}");
     return 2;
 }
+// One game per data folder, held until the process ends however it ends.
+using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+if (folderLock == null)
+{
+    Console.Error.WriteLine($"CrowdForge: {lockProblem}");
+    return 2;
+}
+// Held alone now, so temporary files a killed game left are nobody's.
+AtomicFile.RemoveLeftovers(dataDir);
+AtomicFile.RemoveLeftovers(Path.Combine(dataDir, ReplaySession.k_CrashFolder));
 
 // Every run keeps what it needs to be played again: its seed, its starting files and its input.
 int seed = options.Seed ?? Environment.TickCount;
@@ -74,8 +120,15 @@ var localStart = options.Now ?? (replay != null && LocalClock.TryParseMoment(rep
 // Spooled to a scratch file: a long run keeps one block of frames in memory, not all of them.
 using var recorder = InputRecorder.WithSpool();
 
+// The console hears the log from its first line: what reading the saved files finds is said at once.
+var log = new EngineLog();
+log.AddSink(entry =>
+{
+    if (entry.Level != LogLevel.Info) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
+});
 var world = new World(new WorldOptions
 {
+    Log = log,
     PreferencesPath = Path.Combine(dataDir, "preferences.json"),
     Seed = seed,
     // Game time is the sum of the frames' lengths even in a window, so a recorded run plays back exactly.
@@ -84,10 +137,7 @@ var world = new World(new WorldOptions
     Environment = environment,
 });
 recorder.Attach(world);
-world.Log.AddSink(entry =>
-{
-    if (entry.Level != LogLevel.Info) Console.Error.WriteLine($"[{entry.Level}] {entry.Message}");
-});
+world.Report.Register(startup);
 world.Screen.Width = options.WindowWidth;
 world.Screen.Height = options.WindowHeight;
 
@@ -108,7 +158,8 @@ try
         Levels = options.Levels,
         Soak = options.Soak,
     });
-    DeveloperLog.EchoToConsole = true;
+    DevSetup.Register(world);
+    DeveloperLog.EchoToConsole(world, true);
     var buildList = world.Content.ReadBuildList();
     world.Scenes.SetBuildList(buildList);
     startScene = options.Scene ?? buildList.FirstOrDefault() ?? throw new ContentException(new ContentError("content/build.json", null, null, "scenes", "the build list is empty"));
@@ -118,6 +169,10 @@ try
         return 2;
     }
     world.Scenes.LoadNow(startScene);
+    // The desktop settings file is read before the window opens; a window size or mode asked for
+    // on the command line (screenshots, tests) wins over the saved one.
+    DesktopSettings.Of(world).DrivesWindow = !options.WindowGiven && !options.Fullscreen && options.ScreenshotPath == null;
+    if (!DesktopSettings.Of(world).DrivesWindow) CrowdForge.Engine.Rendering.WindowRequest.Of(world).Fullscreen = null;
     if (options.ChurnSaves) world.CreateObject("SaveChurn").AddComponent<SaveChurn>();
     if (options.View != null) director = world.CreateObject("ViewDirector").AddComponent<ViewDirector>();
     if (!options.Headless && replay == null && options.RecordPath == null) world.CreateObject("RenderWarmup").AddComponent<RenderWarmup>();
@@ -146,6 +201,8 @@ if (options.Headless && options.View != null) FinishWarmUp();
 var report = new RunReport();
 var script = options.Pointer ?? ScriptedPointer.TapAt(options.TouchAtFrame);
 var steps = ScriptedInput.None;
+// In a window the scripted pad stands in for the real one; headless it is fed with the other scripts.
+var scriptedPad = options.Gamepad != null && options.Headless ? new GamepadFeed(options.Gamepad) : null;
 if (options.Script != null) ScriptedInput.TryParse(options.Script, out steps, out _);
 int exitCode = 0;
 // --levels alone still ends: a level that never ends is cut off after four minutes of play each.
@@ -159,6 +216,7 @@ Action<int> beforeFrame = replay != null
     {
         script.Apply(world, frame);
         steps.Apply(world, frame);
+        scriptedPad?.Feed(world, frame);
         director?.BeforeFrame(frame);
         if (bot == null) return;
         // The bot's looking and deciding is part of what a headless run costs: the profile shows it.
@@ -166,7 +224,8 @@ Action<int> beforeFrame = replay != null
         bot.BeforeFrame();
         world.Profile.Add("autoplay bot", System.Diagnostics.Stopwatch.GetTimestamp() - decided);
     };
-Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta : null;
+Func<int, float>? frameDelta = replay != null ? frame => replay.Frames[frame - 1].Delta
+    : options.Seconds != null ? _ => 1f / 60f : null;
 
 var wall = System.Diagnostics.Stopwatch.StartNew();
 if (options.Headless)
@@ -189,6 +248,7 @@ else
         Frames = frames,
         ScreenshotPath = options.ScreenshotPath,
         IgnoreDevices = replay != null || bot != null,
+        Gamepad = options.Gamepad,
         BeforeFirstFrame = FinishWarmUp,
         // Fixed-size runs (a size asked for, screenshots, replays, frame budgets) neither use nor change the remembered window.
         RememberWindow = !options.WindowGiven && options.ScreenshotPath == null && replay == null && frames == null,
@@ -203,6 +263,7 @@ report.WallSeconds = wall.Elapsed.TotalSeconds;
 void Measured(double ms)
 {
     report.AddFrame(ms);
+    startup.FrameDone(world);
     if (director is { Measuring: true }) report.AddViewFrame(ms);
 }
 
@@ -216,13 +277,23 @@ if (world.Profile.Enabled)
         Console.WriteLine($"  slow frame {frame,5}: {ms,7:0.0} ms ({split})");
 
 recorder.Detach(world);
-string? replayPath = options.RecordPath ?? (replay == null && world.Log.ExceptionCount > 0 ? ReplaySession.CrashPath(dataDir) : null);
-if (replayPath != null)
+string? replayPath = options.RecordPath ?? (replay == null && world.Log.ExceptionCount > 0 ? ReplaySession.CrashPath(dataDir, DateTime.Now) : null);
+if (replayPath != null && options.RecordPath != null && OutputPath.Problem("--record", replayPath) is { } recordProblem)
+{
+    // Looked at again: the target may have changed while the game ran.
+    Console.Error.WriteLine($"CrowdForge: {recordProblem}");
+    if (exitCode == 0) exitCode = 2;
+}
+else if (replayPath != null)
 {
     try
     {
         ReplaySession.Build(seed, args, startFiles, localStart, !options.Headless, recorder).Write(replayPath);
-        if (options.RecordPath == null) Console.Error.WriteLine($"CrowdForge: the run logged an exception; it can be played again with --replay {replayPath}");
+        if (options.RecordPath == null)
+        {
+            ReplaySession.PruneCrashReplays(dataDir);
+            Console.Error.WriteLine($"CrowdForge: the run logged an exception; it can be played again with --replay {replayPath}");
+        }
     }
     catch (Exception e) when (e is IOException or UnauthorizedAccessException)
     {
@@ -233,6 +304,11 @@ if (replayPath != null)
 
 var summary = report.Build(world, startScene);
 Console.WriteLine($"frames={report.Frames} errors={world.Log.ErrorCount} frameMsMedian={report.MedianFrameMs:0.###}");
+if (options.ReportPath != null && OutputPath.Problem("--report", options.ReportPath) is { } reportProblem)
+{
+    Console.Error.WriteLine($"CrowdForge: {reportProblem}");
+    return 2;
+}
 if (options.ReportPath != null)
 {
     try { RunReport.Write(options.ReportPath, summary); }

@@ -37,6 +37,8 @@ public sealed class RunReport
             ["errors"] = world.Log.ErrorCount,
             ["exceptions"] = world.Log.ExceptionCount,
             ["scene"] = scene,
+            // Saves that did not reach the disk (a read-only or full disk, an unreadable record kept untouched).
+            ["saveFailures"] = world.Preferences.FailedWrites,
         };
         m_All.WriteTo(o, "frame");
         // Played time against the time it took: how many times faster than real time a headless run plays.

@@ -1,3 +1,5 @@
+using CrowdForge.Engine.Input;
+
 namespace CrowdForge.Engine.Desktop;
 
 /// <summary>How the desktop window runs a world.</summary>
@@ -22,6 +24,9 @@ public sealed class DesktopRunOptions : RunOptions
 
     /// <summary>Runs once the window is open, before the first frame (the boot's last waits go here, beside the window's own start).</summary>
     public Action? BeforeFirstFrame { get; init; }
+
+    /// <summary>A gamepad to play instead of the real one (a scripted pad); null reads the connected pads.</summary>
+    public IGamepadSource? Gamepad { get; init; }
 
     /// <summary>Start with the renderer's stats line shown (F2 toggles it).</summary>
     public bool ShowStats { get; init; }

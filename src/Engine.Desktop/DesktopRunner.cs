@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using CrowdForge.Engine.Audio;
 using CrowdForge.Engine.Desktop.Audio;
+using CrowdForge.Engine.Desktop.Platform;
 using CrowdForge.Engine.Desktop.Rendering;
 using CrowdForge.Engine.Input;
 using CrowdForge.Engine.Rendering;
@@ -19,6 +20,8 @@ public static class DesktopRunner
     public static int Run(World world, DesktopRunOptions options)
     {
         var (width, height) = options.RememberWindow ? WindowMemory.Size(world.Preferences, options.Width, options.Height) : (options.Width, options.Height);
+        // raylib speaks through the game's log from its first line on.
+        using var logRoute = RaylibLog.Route(world.Log, DesktopWindow.LevelFrom(world.Environment.RaylibLog));
         using var window = DesktopWindow.Open(width, height, options.Fullscreen, options.Title, options.VSync, world.Environment, out var error);
         if (window == null)
         {
@@ -46,6 +49,8 @@ public static class DesktopRunner
     private static int Loop(World world, DesktopWindow window, WorldView view, DesktopRunOptions options)
     {
         var input = new DesktopInput();
+        var pad = new GamepadFeed(options.Gamepad ?? new DesktopGamepad());
+        float volume = -1f;
         var clock = Stopwatch.StartNew();
         long ticksPerSecond = Stopwatch.Frequency;
         long previous = clock.ElapsedTicks;
@@ -80,9 +85,14 @@ public static class DesktopRunner
             previous = start;
 
             HandleBackendKeys(world, window, view);
+            FollowRequests(world, window, ref volume);
             window.UpdateScreen(world);
             // The mouse goes in first, so a script fed in BeforeFrame wins for this frame.
-            if (!options.IgnoreDevices) input.Feed(world);
+            if (!options.IgnoreDevices)
+            {
+                input.Feed(world);
+                pad.Feed(world, frame);
+            }
             options.BeforeFrame?.Invoke(frame);
 
             world.Step(dt);
@@ -149,13 +159,36 @@ public static class DesktopRunner
         var audio = AudioSystem.Of(world);
         var device = RaylibSoundDevice.TryOpen(out var problem);
         audio.Device = device;
-        if (device == null) audio.Problem = problem ?? "no audio output";
+        if (device == null)
+        {
+            audio.Problem = problem ?? "no audio output";
+            // The one line a player without a sound card sees; the details stay in the game's log.
+            Console.Error.WriteLine("CrowdForge: no sound output was found; the game runs silent.");
+        }
         return device;
+    }
+
+    /// <summary>The window mode and loudness the game asked for (its settings page), applied when they change.</summary>
+    private static void FollowRequests(World world, DesktopWindow window, ref float volume)
+    {
+        var request = WindowRequest.Of(world);
+        if (request.Fullscreen is bool wanted && wanted != window.IsFullscreen) window.ToggleFullscreen();
+        request.IsFullscreen = window.IsFullscreen;
+        var audio = AudioSystem.Of(world);
+        float v = Math.Clamp(float.IsFinite(audio.MasterVolume) ? audio.MasterVolume : 1f, 0f, 1f);
+        if (v != volume && audio.Device != null) Raylib.SetMasterVolume(v);
+        volume = v;
     }
 
     private static void HandleBackendKeys(World world, DesktopWindow window, WorldView view)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            window.ToggleFullscreen();
+            // F11 is the player's wish too: the settings follow it rather than switching back.
+            var request = WindowRequest.Of(world);
+            if (request.Fullscreen != null) request.Fullscreen = window.IsFullscreen;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) world.Render.DebugDraw = !world.Render.DebugDraw;
         if (Raylib.IsKeyPressed(KeyboardKey.F2)) view.Overlay.ShowStats = !view.Overlay.ShowStats;
     }

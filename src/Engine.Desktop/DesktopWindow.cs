@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using CrowdForge.Engine.Desktop.Platform;
 
 namespace CrowdForge.Engine.Desktop;
 
@@ -20,7 +21,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>raylib's own log level for the open window: warnings and worse unless the settings ask for info, debug or none.</summary>
     public static TraceLogLevel LogLevel { get; private set; } = TraceLogLevel.Warning;
 
-    private static TraceLogLevel LevelFrom(string? name) => name switch
+    internal static TraceLogLevel LevelFrom(string? name) => name switch
     {
         "info" => TraceLogLevel.Info,
         "debug" => TraceLogLevel.Debug,
@@ -71,6 +72,7 @@ internal sealed class DesktopWindow : IDisposable
         // Frame pacing is ours: raylib must not sleep inside EndDrawing.
         Raylib.SetTargetFPS(0);
         var window = new DesktopWindow();
+        WindowIcon.Apply();
         if (fullscreen) window.ToggleFullscreen();
         return window;
     }

@@ -4,8 +4,8 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.Platform;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Save;
-using CrowdForge.Game.Showcase.Animation;
 using CrowdForge.Game.Track;
 using CrowdForge.Game.UI.Hud;
 using CrowdForge.Game.UI.SpriteArt;
@@ -24,11 +24,14 @@ public static class GameSetup
     public static void Register(World world, GameLaunchOptions? launch = null)
     {
         launch ??= new GameLaunchOptions();
-        world.GetOrAddSystem<GameLaunch>().Options = launch;
+        world.Services.Get<GameLaunch>().Options = launch;
         world.Content.Types.AddAssembly(typeof(GameSetup).Assembly);
         DeveloperLog.Attach(world);
+        TrackReportFields.Attach(world);
         AnalyticsHelper.Attach(world, CreateAnalyticsService(world));
-        world.GetOrAddSystem<SimulatedAdNetwork>().Configure(launch.Ads, playsOutByItself: !launch.Windowed, seed: 1);
+        var ads = world.GetOrAddSystem<SimulatedAdNetwork>();
+        ads.Configure(launch.Ads, playsOutByItself: !launch.Windowed, seed: 1);
+        world.Report.Register(new AdsReportFields(ads));
         UnitModelTemplates.Register(world);
         EffectTemplates.Register(world);
         FighterTemplates.Register(world);
@@ -38,7 +41,6 @@ public static class GameSetup
         BossTemplates.Register(world);
         LevelHudTemplate.Register(world);
         GameLayers.ConfigurePhysics(world);
-        AnimationCrowdShowcase.RegisterScene(world);
         Sprites.Register(world);
         SkinSprites.Register(world);
         EconomySprites.Register(world);
@@ -54,6 +56,6 @@ public static class GameSetup
         var folder = world.Preferences.FilePath is { } file ? Path.GetDirectoryName(Path.GetFullPath(file)) : null;
         return folder == null
             ? new MemoryAnalyticsService()
-            : new JsonLinesAnalyticsService(Path.Combine(folder, JsonLinesAnalyticsService.k_FileName), world.Log);
+            : new JsonLinesAnalyticsService(world, Path.Combine(folder, JsonLinesAnalyticsService.k_FileName));
     }
 }

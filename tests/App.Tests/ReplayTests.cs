@@ -5,7 +5,7 @@ namespace CrowdForge.App.Tests;
 /// <summary>A recorded run played again ends with the same report, timing aside, and a damaged replay is refused.</summary>
 public class ReplayTests
 {
-    private static readonly string[] s_TimingFields = { "wallSeconds", "frameMsMedian", "frameMsP99", "frameMsMax", "fps" };
+    private static readonly string[] s_TimingFields = { "wallSeconds", "frameMsMedian", "frameMsP99", "frameMsMax", "fps", "startFirstFrameMs", "startInteractiveMs" };
 
     internal static JObject WithoutTiming(string path)
     {

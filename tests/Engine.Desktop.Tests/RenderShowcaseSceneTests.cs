@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.Game;
 using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Rendering;
@@ -11,6 +12,7 @@ public sealed class RenderShowcaseSceneTests
     {
         var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate() });
         GameSetup.Register(world);
+        DevSetup.Register(world);
         world.Scenes.LoadNow("RenderShowcase");
         world.RunFrames(3);
         return world;

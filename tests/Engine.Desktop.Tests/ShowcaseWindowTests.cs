@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.Game;
 using CrowdForge.Engine.Content;
 
@@ -11,6 +12,7 @@ public sealed class ShowcaseWindowTests
     {
         var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = false });
         GameSetup.Register(world);
+        DevSetup.Register(world);
         world.Scenes.LoadNow("RenderShowcase");
         var path = Path.Combine(Path.GetTempPath(), $"crowdforge-showcase-{Environment.ProcessId}.png");
         Assert.Equal(0, DesktopRunner.Run(world, new DesktopRunOptions { Frames = 10, ScreenshotPath = path, VSync = false }));

@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.Game;
 using CrowdForge.Engine.Content;
 
@@ -13,6 +14,7 @@ public sealed class TrackShowcaseWindowTests
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         GameSetup.Register(world);
+        DevSetup.Register(world);
         world.Scenes.LoadNow("TrackShowcase");
         var path = Path.Combine(Path.GetTempPath(), $"crowdforge-track-{Environment.ProcessId}.png");
         Assert.Equal(0, DesktopRunner.Run(world, new DesktopRunOptions { Width = 540, Height = 960, Frames = 20, ScreenshotPath = path, VSync = false }));

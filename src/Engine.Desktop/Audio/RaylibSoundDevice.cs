@@ -1,5 +1,6 @@
 using Raylib_cs;
 using CrowdForge.Engine.Audio;
+using CrowdForge.Engine.Desktop.Platform;
 
 namespace CrowdForge.Engine.Desktop.Audio;
 
@@ -23,9 +24,12 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice
         problem = null;
         try
         {
+            AlsaQuiet.Apply();
+            // raylib's own complaint becomes part of the reason, told once by the game.
+            using var said = RaylibLog.Capture();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibSoundDevice();
-            problem = "no audio output device could be opened";
+            problem = said.Text.Length > 0 ? $"no audio output device could be opened ({said.Text})" : "no audio output device could be opened";
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

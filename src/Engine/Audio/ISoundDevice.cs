@@ -18,12 +18,15 @@ public interface ISoundDevice : IDisposable
 }
 
 /// <summary>Holds the world's sound device, if the backend opened one, and why not otherwise.</summary>
-public sealed class AudioSystem : WorldSystem
+public sealed class AudioSystem : WorldService
 {
-    public static AudioSystem Of(World world) => world.GetOrAddSystem<AudioSystem>();
+    public static AudioSystem Of(World world) => world.Services.Get<AudioSystem>();
 
     public ISoundDevice? Device { get; set; }
 
     /// <summary>Why there is no device (a headless run, no sound card); null when there is one.</summary>
     public string Problem { get; set; } = "no sound backend in this run";
+
+    /// <summary>Loudness of everything the device plays, 0..1; the backend applies it.</summary>
+    public float MasterVolume { get; set; } = 1f;
 }

@@ -344,7 +344,6 @@ internal sealed class Lifecycle
 
     private void Guard(Component c, string step, Action<Component> call)
     {
-        World.Current = m_World;
         try { call(c); }
         catch (Exception e) { m_World.Log.Exception(e, c.Describe(step)); }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using CrowdForge.Engine.Scenes;
 
 namespace CrowdForge.Engine.Core;
@@ -203,8 +204,8 @@ public sealed class SceneObject
 public static class SceneObjectExtensions
 {
     /// <summary>True for an object that exists and has not been destroyed.</summary>
-    public static bool IsAlive(this SceneObject? obj) => obj != null && !obj.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj != null && !obj.IsDestroyed;
 
     /// <summary>True for a component that exists, has not been destroyed, nor has its object.</summary>
-    public static bool IsAlive(this Component? c) => c != null && !c.IsDestroyed && c.SceneObject != null && !c.SceneObject.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Component? c) => c != null && !c.IsDestroyed && c.SceneObject != null && !c.SceneObject.IsDestroyed;
 }

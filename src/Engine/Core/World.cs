@@ -20,6 +20,9 @@ public sealed class WorldOptions
 
     public int? Seed { get; init; }
 
+    /// <summary>The log to use, made (with its sinks) before the world, so what loading says reaches someone; null makes a new one.</summary>
+    public EngineLog? Log { get; init; }
+
     /// <summary>Frames are stepped by exact amounts (tests, headless runs).</summary>
     public bool ManualClock { get; init; } = true;
 }
@@ -36,21 +39,6 @@ public sealed class World
     private long m_Sequence;
     private object?[] m_Slots = Array.Empty<object?>();
 
-    [ThreadStatic] private static World? t_Current;
-
-    /// <summary>
-    /// The world this thread last created, stepped or ran a component callback for. Static slots
-    /// of single-instance components answer for it (see <see cref="WorldSlot{T}"/>).
-    /// </summary>
-    public static World? Current
-    {
-        get => t_Current;
-        internal set => t_Current = value;
-    }
-
-    /// <summary>Makes this the world static slots answer for on this thread (a test switching between two worlds).</summary>
-    public void MakeCurrent() => t_Current = this;
-
     internal object? ReadSlot(int id)
     {
         var slots = m_Slots;
@@ -65,8 +53,9 @@ public sealed class World
 
     public World(WorldOptions? options = null)
     {
+        Services = new WorldServices(this);
         options ??= new WorldOptions();
-        Log = new EngineLog();
+        Log = options.Log ?? new EngineLog();
         Clock = new Clock { Manual = options.ManualClock };
         Random = new RandomSource(options.Seed);
         Preferences = new PreferenceStore(options.PreferencesPath, Log);
@@ -75,7 +64,6 @@ public sealed class World
         Scenes = new SceneManager(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
-        t_Current = this;
     }
 
     public EngineLog Log { get; }
@@ -89,6 +77,9 @@ public sealed class World
     public SceneManager Scenes { get; }
     public InputState Input { get; } = new();
     public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The per-world services that take no part in the frame (see <see cref="WorldService"/>).</summary>
+    public WorldServices Services { get; }
 
     /// <summary>Optional per-phase timing of frames, for finding where time goes.</summary>
     public FrameProfile Profile { get; } = new();
@@ -274,7 +265,6 @@ public sealed class World
     /// <summary>Simulates one frame of <paramref name="realDelta"/> seconds (before drawing).</summary>
     public void Step(float realDelta)
     {
-        t_Current = this;
         var profile = Profile;
         if (profile.Enabled) profile.Frames++;
         Clock.Advance(realDelta);
@@ -296,7 +286,6 @@ public sealed class World
     /// <summary>Finishes the frame after drawing: end-of-frame routines, then deferred destruction.</summary>
     public void EndFrame()
     {
-        t_Current = this;
         var profile = Profile;
         long t = profile.Begin();
         Routines.RunEndOfFrame();

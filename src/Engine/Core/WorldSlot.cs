@@ -2,17 +2,13 @@ namespace CrowdForge.Engine.Core;
 
 /// <summary>
 /// A static slot that holds one value per world: the home of a single-instance component's
-/// static <c>Instance</c> (or a static catalogue) that must not leak from one world into another.
-/// Reading it answers for the world running on this thread (<see cref="World.Current"/>), so a
-/// manager of a finished world, or of a world another test is running in parallel, is never
-/// seen: the answer is null until this world has its own.
+/// static <c>Of(world)</c> (or a static catalogue) that must not leak from one world into another.
+/// It is always read for a named world, so a manager of a finished world, or of a world another
+/// test is running in parallel, is never seen: the answer is null until that world has its own.
 /// </summary>
 public sealed class WorldSlot<T> where T : class
 {
     private readonly int m_Id = WorldSlotIds.Next();
-
-    /// <summary>This world's value, or null when the running world has none (or no world runs on this thread).</summary>
-    public T? Value => World.Current is { } world ? GetFor(world) : null;
 
     public T? GetFor(World world) => world.ReadSlot(m_Id) as T;
 

@@ -10,9 +10,9 @@ public interface IGamepadRumble
 }
 
 /// <summary>Holds the backend's gamepad rumble, if any (headless runs have none).</summary>
-public sealed class GamepadRumbleSystem : WorldSystem
+public sealed class GamepadRumbleSystem : WorldService
 {
-    public static GamepadRumbleSystem Of(World world) => world.GetOrAddSystem<GamepadRumbleSystem>();
+    public static GamepadRumbleSystem Of(World world) => world.Services.Get<GamepadRumbleSystem>();
 
     public IGamepadRumble? Device { get; set; }
 

@@ -12,6 +12,8 @@ public enum Key
     Left, Right, Up, Down, Home, End,
     LeftShift, RightShift, LeftControl, RightControl,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    // A gamepad's buttons, fed by its own source (see GamepadFeed); the stick holds PadLeft/PadRight.
+    PadA, PadB, PadStart, PadLeft, PadRight, PadUp, PadDown,
 }
 
 /// <summary>

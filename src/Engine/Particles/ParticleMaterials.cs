@@ -1,12 +1,12 @@
 namespace CrowdForge.Engine.Particles;
 
 /// <summary>The few materials particles are drawn with, one set per world; colour comes from per-particle tints.</summary>
-public sealed class ParticleMaterials : WorldSystem
+public sealed class ParticleMaterials : WorldService
 {
     public Material Lit { get; } = new("ParticleLit", Color.White);
     public Material Glow { get; } = new("ParticleGlow", Color.White) { Lit = false, Transparent = true };
 
-    public static ParticleMaterials Of(World world) => world.GetOrAddSystem<ParticleMaterials>();
+    public static ParticleMaterials Of(World world) => world.Services.Get<ParticleMaterials>();
 
     protected internal override void OnAttached() => Glow.SetTexture(Material.BaseMap, SoftDot(32));
 

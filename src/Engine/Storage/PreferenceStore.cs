@@ -8,8 +8,10 @@ namespace CrowdForge.Engine.Storage;
 /// Key-value preferences (whole numbers, numbers, text) kept in one JSON file. A change marks
 /// the store dirty; the world writes it once at the end of the frame (and at exit), atomically,
 /// so a frame that changes fifty values writes the file once and a crash leaves the old or the
-/// new file, never a torn one. A file that cannot be read is moved aside with a ".corrupt"
-/// suffix and reported; the store then starts empty and never writes over the bad file.
+/// new file, never a torn one. A file that cannot be parsed is moved aside with a ".corrupt"
+/// suffix and reported; the store then starts empty and never writes over the bad file. A file
+/// that is there but cannot be opened (permissions, a lock, not a regular file) is left exactly
+/// as it is: the store starts empty and writes nothing for the rest of the session.
 /// Without a path the store lives in memory only (tests).
 /// </summary>
 public sealed class PreferenceStore
@@ -32,8 +34,14 @@ public sealed class PreferenceStore
     /// <summary>Where an unreadable file was moved, when that happened at start-up.</summary>
     public string? SetAsidePath { get; private set; }
 
-    /// <summary>Writes that failed (disk full, permissions); the values stay in memory.</summary>
+    /// <summary>Writes that failed (disk full, permissions) or were refused (an unreadable file kept); the values stay in memory.</summary>
     public int FailedWrites { get; private set; }
+
+    /// <summary>Why changes are not reaching the disk, in words for the player; null while they are.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Test hook: reads the file instead of the file system (per thread, like <see cref="AtomicFile.BeforeRename"/>).</summary>
+    [ThreadStatic] internal static Func<string, string>? ReadText;
 
     public bool HasKey(string key) => m_Entries.ContainsKey(key);
 
@@ -84,7 +92,8 @@ public sealed class PreferenceStore
     public void Save()
     {
         IsDirty = false;
-        if (FilePath == null || m_ReadOnly) return;
+        if (FilePath == null) return;
+        if (m_ReadOnly) { FailedWrites++; return; }
         Writes++;
         var root = new JObject();
         foreach (var (key, e) in m_Entries)
@@ -99,22 +108,36 @@ public sealed class PreferenceStore
         try
         {
             AtomicFile.WriteAllText(FilePath, root.ToString(Formatting.Indented));
+            SaveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             FailedWrites++;
-            m_Log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
+            // A save is asked for at every change: the log says it when the reason is new, not thousands of times.
+            var reason = ReasonFor(e);
+            if (reason != SaveProblem) m_Log.Error($"Preferences could not be written to {FilePath}: {e.Message}");
+            SaveProblem = reason;
         }
     }
 
     private void Load()
     {
-        if (!File.Exists(FilePath)) return;
+        var kind = FileKind.Target(FilePath!);
+        if (kind == PathKind.Missing && ReadText == null) return;
         string text;
-        try { text = File.ReadAllText(FilePath!); }
+        try
+        {
+            if (ReadText != null) text = ReadText(FilePath!);
+            else if (kind != PathKind.Regular) throw new IOException($"it is {FileKind.Describe(kind)}, not a file");
+            else text = File.ReadAllText(FilePath!);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}); starting with defaults.");
+            // Treating it as absent would write a fresh record over the player's real one at the first change.
+            m_ReadOnly = true;
+            SaveProblem = "your saved game could not be read, so it is kept as it is";
+            m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}). The file is kept as it is; " +
+                        "the game plays on a fresh record and saves nothing until it is restarted.");
             return;
         }
 
@@ -143,12 +166,13 @@ public sealed class PreferenceStore
                 File.Move(FilePath!, SetAsidePath);
                 m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}). The file was kept as {SetAsidePath}; starting with defaults.");
             }
-            catch (IOException io)
+            catch (Exception io) when (io is IOException or UnauthorizedAccessException)
             {
                 m_Log.Error($"Preferences at {FilePath} could not be read ({e.Message}) nor set aside ({io.Message}); changes will not be saved this session.");
                 SetAsidePath = null;
                 FailedWrites++;
                 m_ReadOnly = true;
+                SaveProblem = "your saved game could not be read nor set aside, so it is kept as it is";
             }
         }
     }
@@ -157,6 +181,15 @@ public sealed class PreferenceStore
 
     /// <summary>True when a bad file could not be moved aside, so the store refuses to overwrite it.</summary>
     public bool IsReadOnly => m_ReadOnly;
+
+    private string ReasonFor(Exception e)
+    {
+        if (Directory.Exists(FilePath)) return $"{Path.GetFileName(FilePath)} is a folder";
+        if (e is UnauthorizedAccessException) return "the data folder may not be written to";
+        // ENOSPC and EDQUOT on Unix, ERROR_DISK_FULL and ERROR_HANDLE_DISK_FULL on Windows.
+        if ((e.HResult & 0xFFFF) is 28 or 122 or 112 or 39) return "the disk is full";
+        return e.Message;
+    }
 
     private static string NextFreeName(string path)
     {

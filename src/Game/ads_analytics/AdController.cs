@@ -1,4 +1,4 @@
-using CrowdForge.Game.Flow;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.AdsAnalytics;
 
@@ -32,14 +32,13 @@ public class AdController : MonoSingletons<AdController>
     /// How much of the screen's bottom the banner takes now, in units of a canvas at the default
     /// reference resolution (0 while no banner shows). Screens keep their buttons above it.
     /// </summary>
-    public static float BannerHeight => Instance is { } ads && ads.IsAlive() && ads.m_Network?.IsBannerShown == true ? k_BannerHeight : 0f;
+    public static float BannerHeight(World world) => Of(world) is { } ads && ads.IsAlive() && ads.m_Network?.IsBannerShown == true ? k_BannerHeight : 0f;
 
     public override void Init()
     {
         var network = World.GetSystem<SimulatedAdNetwork>();
         m_Network = network;
         if (network == null) World.Log.Error($"{SceneObject.Path} (AdController): there is no ad network; no ad will show.");
-        else World.Report.Register(new AdsReportFields(network));
     }
 
     protected override void OnEnabled()
@@ -126,7 +125,7 @@ public class AdController : MonoSingletons<AdController>
             m_RewardedName = rewardedName;
             Log("ShowRewardVideo", "", k_RewardedCategory);
             m_Network!.ShowRewardedVideo();
-            AnalyticsHelper.RewardedTriggered(m_RewardedName);
+            AnalyticsHelper.RewardedTriggered(World, m_RewardedName);
         }
         else Log("ShowVideo", "AdsAgent.isRewardedVideoAvailable - False", k_RewardedCategory);
     }
@@ -141,31 +140,31 @@ public class AdController : MonoSingletons<AdController>
     private void InterstitialAdReadyEvent()
     {
         Log(nameof(InterstitialAdReadyEvent), "I got InterstitialAdReadyEvent", k_InterstitialCategory);
-        AnalyticsHelper.InterstitialReady();
+        AnalyticsHelper.InterstitialReady(World);
     }
 
     private void InterstitialAdLoadFailedEvent(string code)
     {
         Log(nameof(InterstitialAdLoadFailedEvent), "I got InterstitialAdLoadFailedEvent", k_InterstitialCategory);
-        AnalyticsHelper.InterstitialLoadFailed();
+        AnalyticsHelper.InterstitialLoadFailed(World);
     }
 
     private void InterstitialAdShowSucceededEvent(string placement)
     {
         Log(nameof(InterstitialAdShowSucceededEvent), "I got InterstitialAdShowSucceededEvent", k_InterstitialCategory);
-        AnalyticsHelper.InterstitialShowSucceeded();
+        AnalyticsHelper.InterstitialShowSucceeded(World);
     }
 
     private void InterstitialAdShowFailedEvent(string code)
     {
         Log(nameof(InterstitialAdShowFailedEvent), "I got InterstitialAdShowFailedEvent, code :  " + code, k_InterstitialCategory);
-        AnalyticsHelper.InterstitialShowFailed();
+        AnalyticsHelper.InterstitialShowFailed(World);
     }
 
     private void InterstitialAdClickedEvent(string placement)
     {
         Log(nameof(InterstitialAdClickedEvent), "I got InterstitialAdClickedEvent", k_InterstitialCategory);
-        AnalyticsHelper.InterstitialClicked();
+        AnalyticsHelper.InterstitialClicked(World);
     }
 
     private void InterstitialAdOpenedEvent() =>
@@ -174,7 +173,7 @@ public class AdController : MonoSingletons<AdController>
     private void InterstitialAdClosedEvent()
     {
         Log(nameof(InterstitialAdClosedEvent), "I got InterstitialAdClosedEvent", k_InterstitialCategory);
-        AnalyticsHelper.InterstitialClosed();
+        AnalyticsHelper.InterstitialClosed(World);
     }
 
     // ---- rewarded callbacks -------------------------------------------------------------------
@@ -185,7 +184,7 @@ public class AdController : MonoSingletons<AdController>
     private void RewardedVideoAdStartedEvent(string placement)
     {
         Log(nameof(RewardedVideoAdStartedEvent), "I got RewardedVideoAdStartedEvent", k_RewardedCategory);
-        AnalyticsHelper.RewardedOpened(m_RewardedName);
+        AnalyticsHelper.RewardedOpened(World, m_RewardedName);
     }
 
     private void RewardedVideoAdEndedEvent() =>
@@ -195,7 +194,7 @@ public class AdController : MonoSingletons<AdController>
     {
         Log(nameof(RewardedVideoAdRewardedEvent), "I got RewardedVideoAdRewardedEvent", k_RewardedCategory);
         m_IsRewardedVideoWatchedSuccessful = true;
-        AnalyticsHelper.RewardedTaken(m_RewardedName);
+        AnalyticsHelper.RewardedTaken(World, m_RewardedName);
     }
 
     /// <summary>The pay-out step: the stored reward runs once, and only for a video that paid out.</summary>
@@ -212,13 +211,13 @@ public class AdController : MonoSingletons<AdController>
             try { handler(); }
             catch (Exception e) { World.Log.Exception(e, $"{SceneObject.Path} (AdController): the reward of '{name}'"); }
         }
-        AnalyticsHelper.RewardedClosed(name);
+        AnalyticsHelper.RewardedClosed(World, name);
     }
 
     private void RewardedVideoAdShowFailedEvent(string code)
     {
         Log(nameof(RewardedVideoAdShowFailedEvent), "I got RewardedVideoAdShowFailedEvent, code :  " + code, k_RewardedCategory);
-        AnalyticsHelper.RewardedFailed(m_RewardedName);
+        AnalyticsHelper.RewardedFailed(World, m_RewardedName);
     }
 
     private void RewardedVideoAdClickedEvent(string name) =>
@@ -229,35 +228,35 @@ public class AdController : MonoSingletons<AdController>
     private void BannerAdLoadedEvent(string placement)
     {
         Log(nameof(BannerAdLoadedEvent), "I got BannerAdLoadedEvent", k_BannerCategory);
-        AnalyticsHelper.BannerLoaded();
+        AnalyticsHelper.BannerLoaded(World);
     }
 
     private void BannerAdLoadFailedEvent(string code)
     {
         Log(nameof(BannerAdLoadFailedEvent), "I got BannerAdLoadFailedEvent, code: " + code, k_BannerCategory);
-        AnalyticsHelper.BannerLoadFailed();
+        AnalyticsHelper.BannerLoadFailed(World);
     }
 
     private void BannerAdClickedEvent(string placement)
     {
         Log(nameof(BannerAdClickedEvent), "I got BannerAdClickedEvent", k_BannerCategory);
-        AnalyticsHelper.BannerClicked();
+        AnalyticsHelper.BannerClicked(World);
     }
 
     private void BannerAdScreenPresentedEvent(string placement)
     {
         Log(nameof(BannerAdScreenPresentedEvent), "I got BannerAdScreenPresentedEvent", k_BannerCategory);
-        AnalyticsHelper.BannerExpanded();
+        AnalyticsHelper.BannerExpanded(World);
     }
 
     private void BannerAdScreenDismissedEvent()
     {
         Log(nameof(BannerAdScreenDismissedEvent), "I got BannerAdScreenDismissedEvent", k_BannerCategory);
-        AnalyticsHelper.BannerCollapsed();
+        AnalyticsHelper.BannerCollapsed(World);
     }
 
     private void BannerAdLeftApplicationEvent() =>
         Log(nameof(BannerAdLeftApplicationEvent), "I got BannerAdLeftApplicationEvent", k_BannerCategory);
 
-    private static void Log(string key, string value, string category) => DeveloperLog.Write(key, value, category, s_Colour);
+    private void Log(string key, string value, string category) => DeveloperLog.Write(World, key, value, category, s_Colour);
 }

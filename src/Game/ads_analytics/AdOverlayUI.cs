@@ -55,8 +55,8 @@ public sealed class AdOverlayUI : Component
         if (m_Network.Playing != AdKind.None)
         {
             var input = World.Input;
-            if (input.WasPressed(Key.Escape)) m_Network.Skip();
-            else if (input.WasPressed(Key.Enter) && m_Network.CountdownOver) m_Network.Close();
+            if (input.WasPressed(Key.Escape) || input.WasPressed(Key.PadB)) m_Network.Skip();
+            else if ((input.WasPressed(Key.Enter) || input.WasPressed(Key.PadA)) && m_Network.CountdownOver) m_Network.Close();
         }
         Refresh();
     }

@@ -39,163 +39,160 @@ public static class AnalyticsHelper
     private static readonly IAnalyticsService s_Nowhere = new MemoryAnalyticsService();
 
     /// <summary>The service events of the running world go to (set at game setup).</summary>
-    public static IAnalyticsService Service => s_Run.Value?.Service ?? s_Nowhere;
+    public static IAnalyticsService Service(World world) => s_Run.GetFor(world)?.Service ?? s_Nowhere;
 
     /// <summary>Binds the helper to a freshly started game: its preferences, clock and service.</summary>
     public static void Attach(World world, IAnalyticsService service) => s_Run.Set(world, new Run(world, service));
 
-    public static void Init()
+    public static void Init(World world)
     {
         // The progression service is initialised once per run, even if the main scene is reloaded.
-        var run = s_Run.Value;
+        var run = s_Run.GetFor(world);
         if (run != null && !run.ServiceInitialized)
         {
             run.ServiceInitialized = true;
             run.Service.Initialize();
         }
-        Log("Init", "");
+        Log(world, "Init", "");
     }
 
-    public static void StartLevel()
+    public static void StartLevel(World world)
     {
-        var run = s_Run.Value;
+        var run = s_Run.GetFor(world);
         if (run == null) return;
         run._levelWasStarted = true;
-        run.StartLevelTime = GameTime;
-        int level = GetCurrentLevelIndex();
-        Design("Levels:Reached:" + Int(level), run.StartLevelTime);
-        Design("Levels:Coins:" + Int(level), Coins);
-        string name = GetCurrentLevelName();
-        Log("StartLevel", name);
-        Progression(k_Start, name);
+        run.StartLevelTime = GameTime(world);
+        int level = GetCurrentLevelIndex(world);
+        Design(world, "Levels:Reached:" + Int(level), run.StartLevelTime);
+        Design(world, "Levels:Coins:" + Int(level), Coins(world));
+        string name = GetCurrentLevelName(world);
+        Log(world, "StartLevel", name);
+        Progression(world, k_Start, name);
     }
 
-    public static void CompleteLevel()
+    public static void CompleteLevel(World world)
     {
-        var run = s_Run.Value;
+        var run = s_Run.GetFor(world);
         if (run == null || !run._levelWasStarted) return;
-        string name = GetCurrentLevelName();
-        Log("CompleteLevel", name);
-        Progression(k_Complete, name);
-        Design("Levels:Duration:" + Int(GetCurrentLevelIndex()), GameTime - run.StartLevelTime);
-        IncrementLevel();
+        string name = GetCurrentLevelName(world);
+        Log(world, "CompleteLevel", name);
+        Progression(world, k_Complete, name);
+        Design(world, "Levels:Duration:" + Int(GetCurrentLevelIndex(world)), GameTime(world) - run.StartLevelTime);
+        IncrementLevel(world);
         run._levelWasStarted = false;
     }
 
-    public static void FailLevel()
+    public static void FailLevel(World world)
     {
-        var run = s_Run.Value;
+        var run = s_Run.GetFor(world);
         if (run == null || !run._levelWasStarted) return;
-        string name = GetCurrentLevelName();
-        Log("FailLevel", name);
-        Progression(k_Fail, name);
+        string name = GetCurrentLevelName(world);
+        Log(world, "FailLevel", name);
+        Progression(world, k_Fail, name);
         run._levelWasStarted = false;
     }
 
-    public static void StartTutorialStep(int n)
+    public static void StartTutorialStep(World world, int n)
     {
-        var run = s_Run.Value;
+        var run = s_Run.GetFor(world);
         if (run == null) return;
         run.TutorialStep = n;
         run.TutorialStepLaunched = true;
-        run.TutorialStepTimeStart = GameTime;
-        Design("Tutorial:" + Int(n) + ":Started", run.TutorialStepTimeStart);
+        run.TutorialStepTimeStart = GameTime(world);
+        Design(world, "Tutorial:" + Int(n) + ":Started", run.TutorialStepTimeStart);
     }
 
-    public static void CompleteTutorialStep()
+    public static void CompleteTutorialStep(World world)
     {
-        var run = s_Run.Value;
+        var run = s_Run.GetFor(world);
         if (run == null || !run.TutorialStepLaunched) return;
         // Sent as start minus now: the step's duration with its sign reversed, as the dashboards expect.
-        Design("Tutorial:" + Int(run.TutorialStep) + ":Completed", run.TutorialStepTimeStart - GameTime);
+        Design(world, "Tutorial:" + Int(run.TutorialStep) + ":Completed", run.TutorialStepTimeStart - GameTime(world));
         run.TutorialStepLaunched = false;
     }
 
-    public static void InterstitialReady() => AdEvent("InterstitialReady", "Interstitials:Ready:" + Completed);
-    public static void InterstitialLoadFailed() => AdEvent("InterstitialLoadFailed", "Interstitials:LoadFailed:" + Completed);
-    public static void InterstitialShowSucceeded() => AdEvent("InterstitialShowSucceeded", "Interstitials:ShowSucceeded:" + Completed);
-    public static void InterstitialShowFailed() => AdEvent("InterstitialShowFailed", "Interstitials:ShowFailed:" + Completed);
-    public static void InterstitialClicked() => AdEvent("InterstitialClicked", "Interstitials:Clicked:" + Completed);
-    public static void InterstitialClosed() => AdEvent("InterstitialClosed", "Interstitials:Closed:" + Completed);
+    public static void InterstitialReady(World world) => AdEvent(world, "InterstitialReady", "Interstitials:Ready:" + Completed(world));
+    public static void InterstitialLoadFailed(World world) => AdEvent(world, "InterstitialLoadFailed", "Interstitials:LoadFailed:" + Completed(world));
+    public static void InterstitialShowSucceeded(World world) => AdEvent(world, "InterstitialShowSucceeded", "Interstitials:ShowSucceeded:" + Completed(world));
+    public static void InterstitialShowFailed(World world) => AdEvent(world, "InterstitialShowFailed", "Interstitials:ShowFailed:" + Completed(world));
+    public static void InterstitialClicked(World world) => AdEvent(world, "InterstitialClicked", "Interstitials:Clicked:" + Completed(world));
+    public static void InterstitialClosed(World world) => AdEvent(world, "InterstitialClosed", "Interstitials:Closed:" + Completed(world));
 
-    public static void RewardedTriggered(string? name) => AdEvent("RewardedTriggered", Rewarded(name, "Triggered"));
-    public static void RewardedOpened(string? name) => AdEvent("RewardedOpened", Rewarded(name, "Opened"));
-    public static void RewardedFailed(string? name) => AdEvent("RewardedFailed", Rewarded(name, "Failed"));
-    public static void RewardedClosed(string? name) => AdEvent("RewardedClosed", Rewarded(name, "Closed"));
+    public static void RewardedTriggered(World world, string? name) => AdEvent(world, "RewardedTriggered", Rewarded(world, name, "Triggered"));
+    public static void RewardedOpened(World world, string? name) => AdEvent(world, "RewardedOpened", Rewarded(world, name, "Opened"));
+    public static void RewardedFailed(World world, string? name) => AdEvent(world, "RewardedFailed", Rewarded(world, name, "Failed"));
+    public static void RewardedClosed(World world, string? name) => AdEvent(world, "RewardedClosed", Rewarded(world, name, "Closed"));
 
-    public static void RewardedTaken(string? name)
+    public static void RewardedTaken(World world, string? name)
     {
-        AdEvent("RewardedTaken", Rewarded(name, "Taken"));
-        if (IsFirstTakenRewardedEver()) Design("Rewarded:FirstWatched:" + name + ":" + Completed, 0f);
-        var run = s_Run.Value;
+        AdEvent(world, "RewardedTaken", Rewarded(world, name, "Taken"));
+        if (IsFirstTakenRewardedEver(world)) Design(world, "Rewarded:FirstWatched:" + name + ":" + Completed(world), 0f);
+        var run = s_Run.GetFor(world);
         if (run != null && !run.s_IsRewardTakenInThisSession)
         {
             run.s_IsRewardTakenInThisSession = true;
-            Design("Rewarded:FirstWatchedSession:" + name + ":" + Completed, 0f);
+            Design(world, "Rewarded:FirstWatchedSession:" + name + ":" + Completed(world), 0f);
         }
     }
 
-    public static void BannerLoaded()
+    public static void BannerLoaded(World world)
     {
-        AdEvent("BannerLoaded", "Banners:Loaded");
-        var ads = AdController.Instance;
+        AdEvent(world, "BannerLoaded", "Banners:Loaded");
+        var ads = AdController.Of(world);
         if (ads.IsAlive()) ads!.ShowBanner();
     }
 
-    public static void BannerLoadFailed() => AdEvent("BannerLoadFailed", "Banners:LoadFailed");
-    public static void BannerClicked() => AdEvent("BannerClicked", "Banners:Clicked");
-    public static void BannerExpanded() => AdEvent("BannerExpanded", "Banners:Expanded");
-    public static void BannerCollapsed() => AdEvent("BannerCollapsed", "Banners:Collapsed");
+    public static void BannerLoadFailed(World world) => AdEvent(world, "BannerLoadFailed", "Banners:LoadFailed");
+    public static void BannerClicked(World world) => AdEvent(world, "BannerClicked", "Banners:Clicked");
+    public static void BannerExpanded(World world) => AdEvent(world, "BannerExpanded", "Banners:Expanded");
+    public static void BannerCollapsed(World world) => AdEvent(world, "BannerCollapsed", "Banners:Collapsed");
 
-    public static int GetCurrentLevelIndex() => s_Run.Value?.World.Preferences.GetInt(k_LevelKey, 1) ?? 1;
+    public static int GetCurrentLevelIndex(World world) => s_Run.GetFor(world)?.World.Preferences.GetInt(k_LevelKey, 1) ?? 1;
 
-    public static string GetCurrentLevelName() => string.Format(CultureInfo.InvariantCulture, k_LevelNameFormat, GetCurrentLevelIndex());
+    public static string GetCurrentLevelName(World world) => string.Format(CultureInfo.InvariantCulture, k_LevelNameFormat, GetCurrentLevelIndex(world));
 
     /// <summary>Written through at once: a crash on the win screen must not report the level again.</summary>
-    public static void IncrementLevel()
+    public static void IncrementLevel(World world)
     {
-        var preferences = s_Run.Value?.World.Preferences;
+        var preferences = s_Run.GetFor(world)?.World.Preferences;
         if (preferences == null) return;
-        preferences.SetInt(k_LevelKey, GetCurrentLevelIndex() + 1);
+        preferences.SetInt(k_LevelKey, GetCurrentLevelIndex(world) + 1);
         preferences.Flush();
     }
 
     /// <summary>True exactly once per installation: the first call marks the stored flag.</summary>
-    public static bool IsFirstTakenRewardedEver()
+    public static bool IsFirstTakenRewardedEver(World world)
     {
-        var preferences = s_Run.Value?.World.Preferences;
+        var preferences = s_Run.GetFor(world)?.World.Preferences;
         if (preferences == null || preferences.GetInt(k_FirstTakenRewardedKey, 0) != 0) return false;
         preferences.SetInt(k_FirstTakenRewardedKey, 1);
         preferences.Flush();
         return true;
     }
 
-    private static string Completed => Int(GetCurrentLevelIndex() - 1);
+    private static string Completed(World world) => Int(GetCurrentLevelIndex(world) - 1);
 
-    private static string Rewarded(string? name, string what) => "Rewarded:" + name + ":" + what + ":" + Completed;
+    private static string Rewarded(World world, string? name, string what) => "Rewarded:" + name + ":" + what + ":" + Completed(world);
 
     private static string Int(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static float GameTime => s_Run.Value is { } run ? (float)run.World.Clock.Time : 0f;
+    private static float GameTime(World world) => s_Run.GetFor(world) is { } run ? (float)run.World.Clock.Time : 0f;
 
-    private static float Coins
+    private static float Coins(World world)
     {
-        get
-        {
-            var keeper = SaveLoadSystem.Instance;
-            return keeper.IsAlive() ? keeper!.Data?.Game.Coins.Value ?? 0 : 0;
-        }
+        var keeper = SaveLoadSystem.Of(world);
+        return keeper.IsAlive() ? keeper!.Data?.Game.Coins.Value ?? 0 : 0;
     }
 
-    private static void AdEvent(string operation, string eventName)
+    private static void AdEvent(World world, string operation, string eventName)
     {
-        Design(eventName, 0f);
-        Log(operation, eventName);
+        Design(world, eventName, 0f);
+        Log(world, operation, eventName);
     }
 
-    private static void Design(string eventName, float value) => Service.DesignEvent(GameTime, eventName, value);
+    private static void Design(World world, string eventName, float value) => Service(world).DesignEvent(GameTime(world), eventName, value);
 
-    private static void Progression(string status, string levelName) => Service.ProgressionEvent(GameTime, status, k_Progression1, levelName);
+    private static void Progression(World world, string status, string levelName) => Service(world).ProgressionEvent(GameTime(world), status, k_Progression1, levelName);
 
-    private static void Log(string key, string value) => DeveloperLog.Write(key, value, k_Category, s_Colour);
+    private static void Log(World world, string key, string value) => DeveloperLog.Write(world, key, value, k_Category, s_Colour);
 }

@@ -22,27 +22,28 @@ public static class DeveloperLog
 
     private static readonly WorldSlot<Book> s_Book = new();
 
-    public static IReadOnlyList<Entry> Entries => (IReadOnlyList<Entry>?)s_Book.Value?.Entries ?? Array.Empty<Entry>();
+    public static IReadOnlyList<Entry> Entries(World world) => (IReadOnlyList<Entry>?)s_Book.GetFor(world)?.Entries ?? Array.Empty<Entry>();
 
     /// <summary>Entries written since the world started, including those since dropped or cleared (for followers such as the log console).</summary>
-    public static long Written => s_Book.Value?.Written ?? 0;
+    public static long Written(World world) => s_Book.GetFor(world)?.Written ?? 0;
 
     /// <summary>Also print each entry on the standard output (the desktop's stand-in for the log window).</summary>
-    public static bool EchoToConsole
+    public static bool EchoesToConsole(World world) => s_Book.GetFor(world)?.EchoToConsole ?? false;
+
+    public static void EchoToConsole(World world, bool echo)
     {
-        get => s_Book.Value?.EchoToConsole ?? false;
-        set { if (s_Book.Value is { } book) book.EchoToConsole = value; }
+        if (s_Book.GetFor(world) is { } book) book.EchoToConsole = echo;
     }
 
     /// <summary>Gives this world its developer log, mirrored into the world's engine log (set at game setup).</summary>
     public static void Attach(World world) => s_Book.Set(world, new Book(world.Log));
 
     /// <summary>Forgets the entries kept so far (the count of entries written goes on).</summary>
-    public static void Clear() => s_Book.Value?.Entries.Clear();
+    public static void Clear(World world) => s_Book.GetFor(world)?.Entries.Clear();
 
-    public static void Write(string key, string value, string category, Color colour)
+    public static void Write(World world, string key, string value, string category, Color colour)
     {
-        var book = s_Book.Value;
+        var book = s_Book.GetFor(world);
         if (book == null) return;
         if (book.Entries.Count >= k_MaxEntries) book.Entries.RemoveAt(0);
         book.Entries.Add(new Entry(key, value, category, colour));

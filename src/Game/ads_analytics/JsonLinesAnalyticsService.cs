@@ -14,13 +14,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     public const string k_FileName = "analytics.jsonl";
 
     private readonly string m_Path;
-    private readonly EngineLog m_Log;
+    private readonly World m_World;
     private bool m_Failed;
 
-    public JsonLinesAnalyticsService(string path, EngineLog log)
+    public JsonLinesAnalyticsService(World world, string path)
     {
+        m_World = world;
         m_Path = path;
-        m_Log = log;
     }
 
     public string FilePath => m_Path;
@@ -32,13 +32,13 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     public void DesignEvent(double gameTime, string eventName, float value)
     {
         Append(new JObject { ["t"] = Round(gameTime), ["kind"] = "design", ["name"] = eventName, ["value"] = value });
-        DeveloperLog.Write("design", $"{eventName} = {value.ToString("0.###", CultureInfo.InvariantCulture)}", AnalyticsHelper.k_Category, AnalyticsHelper.s_Colour);
+        DeveloperLog.Write(m_World, "design", $"{eventName} = {value.ToString("0.###", CultureInfo.InvariantCulture)}", AnalyticsHelper.k_Category, AnalyticsHelper.s_Colour);
     }
 
     public void ProgressionEvent(double gameTime, string status, string progression1, string progression2)
     {
         Append(new JObject { ["t"] = Round(gameTime), ["kind"] = "progression", ["status"] = status, ["level1"] = progression1, ["level2"] = progression2 });
-        DeveloperLog.Write("progression", $"{status} {progression1} {progression2}", AnalyticsHelper.k_Category, AnalyticsHelper.s_Colour);
+        DeveloperLog.Write(m_World, "progression", $"{status} {progression1} {progression2}", AnalyticsHelper.k_Category, AnalyticsHelper.s_Colour);
     }
 
     private static double Round(double t) => Math.Round(t, 4);
@@ -60,7 +60,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
             // The game goes on without analytics; saying so once is enough.
             if (m_Failed) return;
             m_Failed = true;
-            m_Log.Warning($"Analytics: events cannot be written to {m_Path} ({e.Message}); events that cannot be written are dropped.");
+            m_World.Log.Warning($"Analytics: events cannot be written to {m_Path} ({e.Message}); events that cannot be written are dropped.");
         }
     }
 }

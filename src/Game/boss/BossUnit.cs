@@ -103,8 +103,8 @@ public class BossUnit : Unit
     private IEnumerator FightRoutine()
     {
         OnFightStarted?.Invoke();
-        var crowd = CrowdController.Instance;
-        m_PlayerUnits = crowd.IsAlive() && crowd!.World == World ? crowd.GetUnits() : new List<Unit>();
+        var crowd = CrowdController.Of(World);
+        m_PlayerUnits = crowd.IsAlive() ? crowd.GetUnits() : new List<Unit>();
         yield return m_StartWait;
 
         int n = m_PlayerUnits.Count;
@@ -172,7 +172,7 @@ public class BossUnit : Unit
     {
         if (!m_Target.IsAlive() || m_Target!.IsDead || m_IsDead) return;
         HapticsService.Of(World).Medium();
-        CameraShaker.Instance?.ShakeMedium();
+        CameraShaker.Of(World)?.ShakeMedium();
         m_Target.Die();
     }
 
@@ -183,7 +183,7 @@ public class BossUnit : Unit
         var origin = m_ParticleSpawnPoint.IsAlive() ? m_ParticleSpawnPoint!.Transform.Position : Transform.Position;
         SpawnBlast(origin + new Vector3(0f, 0.1f, 0f));
         HapticsService.Of(World).Heavy();
-        CameraShaker.Instance?.ShakeHeavy();
+        CameraShaker.Of(World)?.ShakeHeavy();
 
         // The waves add up to the crowd at the start; should they run dry while fighters remain
         // (a blast chose fighters whose delayed death had not yet come), the rest go in one.
@@ -200,8 +200,9 @@ public class BossUnit : Unit
     private void SpawnBlast(Vector3 position)
     {
         if (m_BlastEffectPrefab == null) return;
-        var pool = PoolManager.Instance;
-        var pooled = pool.IsAlive() && pool!.World == World ? pool.ReuseObject<PoolObject>(m_BlastEffectPrefab, position, Quaternion.Identity) : null;
+        var pool = PoolManager.Of(World);
+        // With the template's own rotation, pooled or not.
+        var pooled = pool.IsAlive() ? pool.ReuseObject<PoolObject>(m_BlastEffectPrefab, position, pool.TemplateRotation(m_BlastEffectPrefab)) : null;
         var effect = pooled?.GetComponentInChildren<ParticleEffect>();
         if (pooled != null)
         {
@@ -209,7 +210,8 @@ public class BossUnit : Unit
             pooled.Destroy(effect?.Duration ?? 1f);
             return;
         }
-        var copy = World.Instantiate(m_BlastEffectPrefab, position, Quaternion.Identity);
+        var copy = World.Instantiate(m_BlastEffectPrefab);
+        copy.Transform.Position = position;
         World.Destroy(copy, copy.GetComponentInChildren<ParticleEffect>()?.Duration ?? 1f);
     }
 

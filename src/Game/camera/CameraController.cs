@@ -1,6 +1,6 @@
 using System.Numerics;
-using CrowdForge.Game.Flow;
 using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.CameraRig;
 
@@ -88,7 +88,7 @@ public sealed class CameraController : MonoSingletons<CameraController>
 
         float dt = World.Clock.DeltaTime;
         var p = point.target!.Transform.Position;
-        var crowd = CrowdController.Instance;
+        var crowd = CrowdController.Of(World);
         int count = crowd.IsAlive() ? crowd!.m_CrowdCount : 1;
         float large = Math.Clamp(count - k_RiseOnlyCount, 0, CrowdController.k_MaxUnits - k_RiseOnlyCount);
         m_LargeCrowdCount += (large - m_LargeCrowdCount) * Math.Clamp(k_LargeCrowdEaseSpeed * dt, 0f, 1f);

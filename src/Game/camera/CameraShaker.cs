@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrowdForge.Game.Flow;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.CameraRig;
 

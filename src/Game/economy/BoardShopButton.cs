@@ -27,14 +27,14 @@ public class BoardShopButton : Component
 
     protected override void OnStart()
     {
-        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
-        if (GameController.Instance is { } game) game.OnGameStarted += GameController_OnGameStarted;
-        if (MergeGrid.Instance is { } grid)
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        if (GameController.Of(World) is { } game) game.OnGameStarted += GameController_OnGameStarted;
+        if (MergeGrid.Of(World) is { } grid)
         {
             grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
             grid.OnShopCovered += MergeGrid_OnShopCovered;
         }
-        if (SaveLoadSystem.Instance?.Data is { } data)
+        if (SaveLoadSystem.Of(World)?.Data is { } data)
         {
             CurSkinId_OnValueChanged(data.Game.CurSkinId.Value);
             data.Game.CurSkinId.OnValueChanged += CurSkinId_OnValueChanged;
@@ -43,14 +43,14 @@ public class BoardShopButton : Component
 
     protected override void OnDestroyed()
     {
-        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
-        if (GameController.Instance is { } game) game.OnGameStarted -= GameController_OnGameStarted;
-        if (MergeGrid.Instance is { } grid)
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+        if (GameController.Of(World) is { } game) game.OnGameStarted -= GameController_OnGameStarted;
+        if (MergeGrid.Of(World) is { } grid)
         {
             grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
             grid.OnShopCovered -= MergeGrid_OnShopCovered;
         }
-        if (SaveLoadSystem.Instance?.Data is { } data) data.Game.CurSkinId.OnValueChanged -= CurSkinId_OnValueChanged;
+        if (SaveLoadSystem.Of(World)?.Data is { } data) data.Game.CurSkinId.OnValueChanged -= CurSkinId_OnValueChanged;
     }
 
     private void CurSkinId_OnValueChanged(int skin)
@@ -78,7 +78,7 @@ public class BoardShopButton : Component
     private void LevelsController_OnLevelLoaded(int level)
     {
         // A screen already over the board (the unit offer) keeps the button away until it closes.
-        if (MergeGrid.Instance is { ShopCovered: true }) m_ShowWhenUncovered = true;
+        if (MergeGrid.Of(World) is { ShopCovered: true }) m_ShowWhenUncovered = true;
         else button?.SetActive(true);
     }
 

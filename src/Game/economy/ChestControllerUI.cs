@@ -39,7 +39,8 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
     /// <summary>What a key does; hidden while a button takes its place.</summary>
     public SceneObject? hint;
 
-    public IRewardedVideos Videos { get; set; } = AdRewardedVideos.Shared;
+    private IRewardedVideos? m_Videos;
+    public IRewardedVideos Videos { get => m_Videos ??= new AdRewardedVideos(World); set => m_Videos = value; }
 
     /// <summary>Raised when the room is left for the next level.</summary>
     public event Action? OnLeft;
@@ -111,7 +112,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
 
     public void OpenChest(int index)
     {
-        var keysHeld = SLS.Data.Game.Keys;
+        var keysHeld = SLS.Of(World).Game.Keys;
         if (keysHeld.Value <= 0 || index < 0 || index >= items.Count || index >= rewards.Count) return;
         keysHeld.Value -= 1;
         int n = keysHeld.Value;
@@ -132,7 +133,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
         int r = rewards[index];
         if (r < 0)
         {
-            var skins = SkinController.instance;
+            var skins = SkinController.Of(World);
             if (skins.IsAlive())
             {
                 skins!.UnlockSkin(-r);
@@ -141,12 +142,11 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
             else
             {
                 // Without a skin controller the skin is still owned and worn in the record.
-                var value = SLS.Data.Game.Skin(-r)!;
-                value.Value += 1;
-                SLS.Data.Game.CurSkinId.Value = -r;
+                SLS.Of(World).Game.GiveSimpleSkin(-r);
+                SLS.Of(World).Game.CurSkinId.Value = -r;
             }
         }
-        else SLS.Data.Game.Coins.Value += r;
+        else SLS.Of(World).Game.Coins.Add(r);
     }
 
     public void GetKeys()
@@ -155,7 +155,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
         Videos.ShowRewardedVideo(() =>
         {
             getKeyPressed += 1;
-            SLS.Data.Game.Keys.Value += k_KeysPerVideo;
+            SLS.Of(World).Game.Keys.Add(k_KeysPerVideo);
             SetOffer(false);
             foreach (var key in keys) { key.KillTweens(); key.Color = Color.White; }
         }, null);
@@ -165,7 +165,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
     {
         SetOffer(false);
         nextButton?.SetActive(false);
-        LevelsController.Instance?.NextLevel();
+        LevelsController.Of(World)?.NextLevel();
         Hide();
         OnLeft?.Invoke();
     }
@@ -174,7 +174,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
     public List<int> GetAvelableSkins()
     {
         var list = new List<int>();
-        foreach (int k in SLS.Data.Game.AvailableSimpleSkins()) list.Add(-k);
+        foreach (int k in SLS.Of(World).Game.AvailableSimpleSkins()) list.Add(-k);
         return list;
     }
 

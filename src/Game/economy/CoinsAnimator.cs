@@ -43,7 +43,7 @@ public sealed class CoinsAnimator : Component
     private IEnumerator AnimationRoutine(int n)
     {
         // The win screen and the HUD are separate screens: unless set, the coins go to the HUD's counter.
-        var hudCoins = GameUI.Instance?.LevelUI?.CoinsUI;
+        var hudCoins = GameUI.Of(World)?.LevelUI?.CoinsUI;
         m_CoinsUI ??= hudCoins;
         m_Receiver ??= m_CoinsUI?.Icon?.Owner.GetComponent<RectTransform>();
         if (m_CoinImagePrefab == null || m_Sender == null || m_Receiver == null)
@@ -100,7 +100,7 @@ public sealed class CoinsAnimator : Component
             {
                 World.Destroy(coin.SceneObject);
                 LiveCoins--;
-                GameSounds.Play(GameSound.CoinArrive);
+                GameSounds.Play(World, GameSound.CoinArrive);
                 m_CoinsUI?.Kick();
                 yield break;
             }

@@ -19,14 +19,14 @@ public sealed class CoinsUI : UIBehaviour
     protected override void InitInternal()
     {
         base.InitInternal();
-        var coins = SLS.Data.Game.Coins;
+        var coins = SLS.Of(World).Game.Coins;
         coins.OnValueChanged += Coins_OnValueChanged;
         SetCoinsCointText(coins.Value);
     }
 
     protected override void OnDestroyed()
     {
-        if (SaveLoadSystem.Instance?.Data is { } data) data.Game.Coins.OnValueChanged -= Coins_OnValueChanged;
+        if (SaveLoadSystem.Of(World)?.Data is { } data) data.Game.Coins.OnValueChanged -= Coins_OnValueChanged;
     }
 
     public void SetCoinsCointText(int coins)

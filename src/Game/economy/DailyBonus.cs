@@ -35,8 +35,8 @@ public class DailyBonus : Component
 
     protected override void OnStart()
     {
-        m_Game = GameController.Instance;
-        m_Levels = LevelsController.Instance;
+        m_Game = GameController.Of(World);
+        m_Levels = LevelsController.Of(World);
         if (m_Game.IsAlive()) m_Game!.OnGameStarted += GameController_OnGameStarted;
         if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded += LevelsController_OnLevelLoaded;
         CheckBonus();
@@ -62,7 +62,7 @@ public class DailyBonus : Component
 
     private void Refresh() => openButton?.SetActive(m_Due && !m_InRun);
 
-    public int Amount => dailyBonusAmount + dailyBonusAmountPerLevel * SLS.Data.Game.Level.Value;
+    public int Amount => StoredCounter.Sum(dailyBonusAmount, (long)dailyBonusAmountPerLevel * SLS.Of(World).Game.Level.Value);
 
     /// <summary>Whether a bonus is due today: both the first launch and the last bonus fell on earlier dates.</summary>
     public static bool IsDue(GameData game, DateTime now) =>
@@ -71,7 +71,7 @@ public class DailyBonus : Component
     public void CheckBonus()
     {
         // Without a saved record (a panel built on its own) there is nothing to offer.
-        var data = SaveLoadSystem.Instance?.Data;
+        var data = SaveLoadSystem.Of(World)?.Data;
         m_Due = data != null && IsDue(data.Game, LocalClock.Of(World).Now);
         Refresh();
     }
@@ -86,9 +86,9 @@ public class DailyBonus : Component
     public void GetBonus()
     {
         int amount = Amount;
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         game.DailyBonusTime.Value = LocalClock.Of(World).Now.InSeconds();
-        game.Coins.Value += amount;
+        game.Coins.Add(amount);
         if (getButton != null) getButton.Interactable = false;
         PopWindow.Close(this, content);
         m_Due = false;

@@ -37,13 +37,14 @@ public class DailyMission : CanvasGroupUI, IPanel
     public Transform? giftAnimation;
     public ChestControllerUI? chestController;
 
-    public IRewardedVideos Videos { get; set; } = AdRewardedVideos.Shared;
+    private IRewardedVideos? m_Videos;
+    public IRewardedVideos Videos { get => m_Videos ??= new AdRewardedVideos(World); set => m_Videos = value; }
 
     /// <summary>The world's daily mission screen (it waits inactive, so it is found, not registered); for the win screen.</summary>
     public static DailyMission? Find(World world) => world.FindFirst<DailyMission>(includeInactive: true);
 
     /// <summary>Every k from 1 to 6, in increasing order, not yet owned.</summary>
-    public List<int> AvelableSkins => SLS.Data.Game.AvailableSimpleSkins();
+    public List<int> AvelableSkins => SLS.Of(World).Game.AvailableSimpleSkins();
 
     protected override void OnCreated()
     {
@@ -57,7 +58,7 @@ public class DailyMission : CanvasGroupUI, IPanel
 
     protected override void OnEnabled()
     {
-        var gift = SLS.Data.Game.ShowRandomSkin;
+        var gift = SLS.Of(World).Game.ShowRandomSkin;
         if (gift.Value >= 0) return;
         var available = AvelableSkins;
         gift.Value = available.Count > 0 ? available.GetRandom(World.Random) : 0;
@@ -84,12 +85,12 @@ public class DailyMission : CanvasGroupUI, IPanel
         if (dailyGiftButton != null) dailyGiftButton.Interactable = true;
         if (dailySkipButton != null) dailySkipButton.Interactable = true;
 
-        int gift = SLS.Data.Game.ShowRandomSkin.Value;
+        int gift = SLS.Of(World).Game.ShowRandomSkin.Value;
         var sprite = gift <= 0 || skins == null || gift > skins.Count ? coinSprite : skins[gift - 1];
         if (dailyImage != null) dailyImage.Sprite = sprite;
         if (dailyRewardProgressImage != null) dailyRewardProgressImage.Sprite = sprite;
 
-        var (q, p) = Progress(SLS.Data.Game.Level.Value, levelsToUlock);
+        var (q, p) = Progress(SLS.Of(World).Game.Level.Value, levelsToUlock);
         if (dailyRewardProgressImage != null)
         {
             dailyRewardProgressImage.KillTweens();
@@ -135,22 +136,22 @@ public class DailyMission : CanvasGroupUI, IPanel
         Videos.ShowRewardedVideo(() =>
         {
             SetButtons(false);
-            var game = SLS.Data.Game;
+            var game = SLS.Of(World).Game;
             int gift = game.ShowRandomSkin.Value;
             if (gift != 0)
             {
-                if (SkinController.instance.IsAlive())
+                if (SkinController.Of(World) is { } skins && skins.IsAlive())
                 {
-                    SkinController.instance!.UnlockSkin(gift);
-                    SkinController.instance.SetSkin(gift);
+                    skins.UnlockSkin(gift);
+                    skins.SetSkin(gift);
                 }
                 else
                 {
-                    game.Skin(gift)!.Value += 1;
+                    game.GiveSimpleSkin(gift);
                     game.CurSkinId.Value = gift;
                 }
             }
-            else game.Coins.Value += compensation;
+            else game.Coins.Add(compensation);
             game.ShowRandomSkin.Value = -1;
             GetGiftReward();
         }, k_GiftVideo);
@@ -158,7 +159,7 @@ public class DailyMission : CanvasGroupUI, IPanel
 
     public void SkipButtonClick()
     {
-        AnalyticsHelper.CompleteLevel();
+        AnalyticsHelper.CompleteLevel(World);
         SetButtons(false);
         GetGiftReward();
     }
@@ -171,17 +172,17 @@ public class DailyMission : CanvasGroupUI, IPanel
 
     public void SkipReward()
     {
-        if (SLS.Data.Game.Keys.Value < k_KeysForChests)
+        if (SLS.Of(World).Game.Keys.Value < k_KeysForChests)
             Utils2.WaitForSecondsCourotine(this, k_NextLevelDelay, () =>
             {
-                AnalyticsHelper.CompleteLevel();
-                LevelsController.Instance?.NextLevel();
+                AnalyticsHelper.CompleteLevel(World);
+                LevelsController.Of(World)?.NextLevel();
                 Hide();
             });
         else
             Utils2.WaitForSecondsCourotine(this, k_ChestDelay, () =>
             {
-                AnalyticsHelper.CompleteLevel();
+                AnalyticsHelper.CompleteLevel(World);
                 MoveOn();
                 Hide();
             });
@@ -190,10 +191,10 @@ public class DailyMission : CanvasGroupUI, IPanel
     // To the chest room with exactly three keys, or on to the next level.
     private void MoveOn()
     {
-        var keys = SLS.Data.Game.Keys;
+        var keys = SLS.Of(World).Game.Keys;
         if (keys.Value < k_KeysForChests || chestController == null)
         {
-            LevelsController.Instance?.NextLevel();
+            LevelsController.Of(World)?.NextLevel();
             return;
         }
         chestController.Show();

@@ -30,7 +30,8 @@ public class DailyReward : CanvasGroupUI
     public ChestControllerUI? chestController;
     public int showSkinIndex;
 
-    public IRewardedVideos Videos { get; set; } = AdRewardedVideos.Shared;
+    private IRewardedVideos? m_Videos;
+    public IRewardedVideos Videos { get => m_Videos ??= new AdRewardedVideos(World); set => m_Videos = value; }
 
     protected override void OnCreated()
     {
@@ -43,13 +44,13 @@ public class DailyReward : CanvasGroupUI
 
     protected override void OnEnabled()
     {
-        var gift = SLS.Data.Game.ShowRandomSkin;
+        var gift = SLS.Of(World).Game.ShowRandomSkin;
         if (gift.Value >= 0) return;
         var available = GetAvelableSkins();
         gift.Value = available.Count > 0 ? available.GetRandom(World.Random) : 0;
     }
 
-    public List<int> GetAvelableSkins() => SLS.Data.Game.AvailableSimpleSkins();
+    public List<int> GetAvelableSkins() => SLS.Of(World).Game.AvailableSimpleSkins();
 
     public bool IsRewardOmLevel(int n) => levelCount > 0 && (n + 1) % levelCount == 0;
 
@@ -72,7 +73,7 @@ public class DailyReward : CanvasGroupUI
         if (dailyGiftButton != null) dailyGiftButton.Interactable = true;
         if (dailySkipButton != null) dailySkipButton.Interactable = true;
 
-        int n = SLS.Data.Game.Level.Value;
+        int n = SLS.Of(World).Game.Level.Value;
         var (from, to) = Progress(n);
         if (dailyRewardProgressImage != null)
         {
@@ -97,38 +98,38 @@ public class DailyReward : CanvasGroupUI
         Videos.ShowRewardedVideo(() =>
         {
             SetButtons(false);
-            SLS.Data.Game.ShowRandomSkin.Value = -1;
+            SLS.Of(World).Game.ShowRandomSkin.Value = -1;
             GetGiftReward();
         }, DailyMission.k_GiftVideo);
     }
 
     public void SkipButtonClick()
     {
-        AnalyticsHelper.CompleteLevel();
+        AnalyticsHelper.CompleteLevel(World);
         SetButtons(false);
-        if (SLS.Data.Game.Keys.Value == k_KeysForChests && chestController != null)
+        if (SLS.Of(World).Game.Keys.Value == k_KeysForChests && chestController != null)
         {
             chestController.StartAnim();
             chestController.Show();
         }
-        else LevelsController.Instance?.NextLevel();
+        else LevelsController.Of(World)?.NextLevel();
         Hide();
     }
 
     public void GetGiftReward()
     {
-        if (SLS.Data.Game.Keys.Value == k_KeysForChests && chestController != null)
+        if (SLS.Of(World).Game.Keys.Value == k_KeysForChests && chestController != null)
         {
             chestController.Show();
             chestController.StartAnim();
         }
-        else LevelsController.Instance?.NextLevel();
+        else LevelsController.Of(World)?.NextLevel();
         Hide();
     }
 
-    public void SkipReward() => Utils2.WaitForSecondsCourotine(this, SLS.Data.Game.Keys.Value == k_KeysForChests ? 1.5f : 2f, () =>
+    public void SkipReward() => Utils2.WaitForSecondsCourotine(this, SLS.Of(World).Game.Keys.Value == k_KeysForChests ? 1.5f : 2f, () =>
     {
-        AnalyticsHelper.CompleteLevel();
+        AnalyticsHelper.CompleteLevel(World);
         GetGiftReward();
     });
 

@@ -49,6 +49,11 @@ public sealed class DesktopNotificationsProvider : INotificationsProvider
 
     public void ScheduleNotification(string title, string text, DateTime fireTime, TimeSpan repeatInterval)
     {
+        if (!Schedulable(fireTime, repeatInterval.Ticks))
+        {
+            m_Log.Warning($"{m_Path ?? "notifications"}: '{title}' at {fireTime.ToString(k_TimeFormat, CultureInfo.InvariantCulture)} repeating every {repeatInterval} runs past the calendar's end; dropped.");
+            return;
+        }
         m_Scheduled.Add(new ScheduledNotification(title, text, fireTime, repeatInterval));
         Write();
     }
@@ -64,8 +69,13 @@ public sealed class DesktopNotificationsProvider : INotificationsProvider
         }
     }
 
+    /// <summary>A repeat that cannot be added to its fire time would throw wherever the next one is worked out.</summary>
+    private static bool Schedulable(DateTime fireTime, long repeatTicks) =>
+        repeatTicks >= 0 && repeatTicks <= DateTime.MaxValue.Ticks - fireTime.Ticks;
+
     private void Read(string path)
     {
+        bool damaged = false;
         try
         {
             // Fire times stay text so they are read in exactly one format.
@@ -77,10 +87,24 @@ public sealed class DesktopNotificationsProvider : INotificationsProvider
                 string? title = o?["title"]?.Type == JTokenType.String ? (string?)o["title"] : null;
                 string? text = o?["text"]?.Type == JTokenType.String ? (string?)o["text"] : null;
                 string? fire = o?["fireTime"]?.Type == JTokenType.String ? (string?)o["fireTime"] : null;
-                long repeat = o?["repeatSeconds"]?.Type == JTokenType.Integer ? (long)o["repeatSeconds"]! : 0;
+                // A repeat beyond a long's range reads as a big integer: as long as any repeat can be, so it is dropped below.
+                long repeat = o?["repeatSeconds"] switch
+                {
+                    null => 0,
+                    JValue { Type: JTokenType.Integer, Value: long seconds } => seconds,
+                    JValue { Type: JTokenType.Integer, Value: System.Numerics.BigInteger big } => big.Sign > 0 ? long.MaxValue : -1,
+                    _ => -1,
+                };
                 if (title == null || text == null || !DateTime.TryParseExact(fire, k_TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at) || repeat < 0)
                 {
                     m_Log.Warning($"{path}: entry {i} is not a notification (title, text, fireTime {k_TimeFormat}, repeatSeconds); skipped.");
+                    damaged = true;
+                    continue;
+                }
+                if (repeat > TimeSpan.MaxValue.Ticks / TimeSpan.TicksPerSecond || !Schedulable(at, repeat * TimeSpan.TicksPerSecond))
+                {
+                    m_Log.Warning($"{path}: entry {i} repeats every {repeat} seconds, which runs past the calendar's end; dropped.");
+                    damaged = true;
                     continue;
                 }
                 m_Scheduled.Add(new ScheduledNotification(title, text, at, TimeSpan.FromSeconds(repeat)));
@@ -89,6 +113,24 @@ public sealed class DesktopNotificationsProvider : INotificationsProvider
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             m_Log.Warning($"{path}: the scheduled notifications could not be read ({e.Message}); none is shown.");
+            damaged = true;
+        }
+        if (damaged) SetAside(path);
+    }
+
+    // What could not be read is kept for a look, not lost when the launch writes the new schedule.
+    private void SetAside(string path)
+    {
+        var aside = path + ".corrupt";
+        for (int i = 1; File.Exists(aside); i++) aside = path + ".corrupt." + i.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Copy(path, aside);
+            m_Log.Warning($"{path}: kept as {aside}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_Log.Warning($"{path}: could not be kept aside: {e.Message}");
         }
     }
 

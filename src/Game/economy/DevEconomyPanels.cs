@@ -20,12 +20,12 @@ public sealed class DevEconomyPanels : Component
 
     protected override void OnStart()
     {
-        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
     }
 
     protected override void OnDestroyed()
     {
-        if (LevelsController.Instance is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
     }
 
     private void LevelsController_OnLevelLoaded(int level)
@@ -52,14 +52,14 @@ public sealed class DevEconomyPanels : Component
         shop ??= World.FindFirst<ShopControllerUI>(includeInactive: true);
         chest ??= World.FindFirst<ChestControllerUI>(includeInactive: true);
         bonus ??= World.FindFirst<DailyBonus>(includeInactive: true);
-        rate ??= RateUs.Instance;
+        rate ??= RateUs.Of(World);
         switch (panel)
         {
             case "mission": mission?.Show(); break;
             case "shop": shop?.Open(); break;
             case "chest":
                 if (chest == null) break;
-                if (SLS.Data.Game.Keys.Value < DailyMission.k_KeysForChests) SLS.Data.Game.Keys.Value = DailyMission.k_KeysForChests;
+                if (SLS.Of(World).Game.Keys.Value < DailyMission.k_KeysForChests) SLS.Of(World).Game.Keys.Value = DailyMission.k_KeysForChests;
                 chest.Show();
                 chest.StartAnim();
                 break;

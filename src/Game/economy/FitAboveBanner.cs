@@ -21,7 +21,7 @@ public sealed class FitAboveBanner : Component
         var parent = m_Rect?.ParentRect;
         if (m_Rect == null || parent == null) return;
         var room = parent.Size;
-        float banner = AdController.BannerHeight;
+        float banner = AdController.BannerHeight(World);
         var size = m_Rect.SizeDelta;
         if (size.X <= 0f || size.Y <= 0f || room.X <= 0f || room.Y <= 0f) return;
         float scale = MathF.Min(1f, MathF.Min((room.X - 2f * margin) / size.X, (room.Y - banner - 2f * margin) / size.Y));

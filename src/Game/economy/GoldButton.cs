@@ -17,13 +17,13 @@ public sealed class GoldButton : Component
 
     protected override void OnEnabled() => Utils2.WaitForSecondsCourotine(this, 0.1f, () =>
     {
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         m_GoldButton?.SceneObject.SetActive(ads.IsAlive() && ads!.IsRewardedVideoAvailable());
     });
 
-    public void GetGold() => AdController.Instance?.ShowRewardedVideo(() =>
+    public void GetGold() => AdController.Of(World)?.ShowRewardedVideo(() =>
     {
-        SLS.Data.Game.Coins.Value += k_Reward;
+        SLS.Of(World).Game.Coins.Add(k_Reward);
         m_GoldButton?.SceneObject.SetActive(false);
     }, k_RewardName);
 }

@@ -15,14 +15,12 @@ public interface IRewardedVideos
 }
 
 /// <summary>The ad controller's videos; none is available when the game has no ad controller.</summary>
-public sealed class AdRewardedVideos : IRewardedVideos
+public sealed class AdRewardedVideos(World world) : IRewardedVideos
 {
-    public static readonly AdRewardedVideos Shared = new();
-
-    public bool IsRewardedVideoAvailable() => AdController.Instance.IsAlive() && AdController.Instance!.IsRewardedVideoAvailable();
+    public bool IsRewardedVideoAvailable() => AdController.Of(world) is { } ads && ads.IsAlive() && ads.IsRewardedVideoAvailable();
 
     public void ShowRewardedVideo(Action rewardHandler, string? rewardedName)
     {
-        if (AdController.Instance.IsAlive()) AdController.Instance!.ShowRewardedVideo(rewardHandler, rewardedName);
+        if (AdController.Of(world) is { } ads && ads.IsAlive()) ads.ShowRewardedVideo(rewardHandler, rewardedName);
     }
 }

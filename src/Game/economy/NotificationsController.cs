@@ -18,7 +18,7 @@ public class NotificationsController : Component
     public INotificationsProvider? notificationsProvider;
     public NotificationBanner? banner;
 
-    public static NotificationsController? Instance => s_Instance.Value;
+    public static NotificationsController? Of(World world) => s_Instance.GetFor(world);
 
     protected override void OnCreated()
     {
@@ -36,9 +36,18 @@ public class NotificationsController : Component
         ScheduleNotificationGoldNotification();
     }
 
-    /// <summary>Tomorrow's date at 10:00 local time, never the same day.</summary>
-    public static DateTime NextFireTime(DateTime now) => now.Date.AddDays(1) + s_FireHour;
+    /// <summary>Tomorrow's date at 10:00 local time, never the same day; null when the calendar has no tomorrow (the last day a date can hold).</summary>
+    public static DateTime? NextFireTime(DateTime now) =>
+        now.Date < DateTime.MaxValue.Date ? now.Date.AddDays(1) + s_FireHour : null;
 
-    public void ScheduleNotificationGoldNotification() =>
-        notificationsProvider?.ScheduleNotification(k_Title, k_Text, NextFireTime(LocalClock.Of(World).Now), TimeSpan.FromDays(1));
+    public void ScheduleNotificationGoldNotification()
+    {
+        var now = LocalClock.Of(World).Now;
+        if (NextFireTime(now) is not DateTime fire)
+        {
+            World.Log.Warning($"NotificationsController: no day follows {now:yyyy-MM-dd}, so the daily notification is not scheduled.");
+            return;
+        }
+        notificationsProvider?.ScheduleNotification(k_Title, k_Text, fire, TimeSpan.FromDays(1));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Platform;
@@ -22,7 +23,7 @@ public class RateUs : Component, IPanel
     public Button? rateButton;
     public Button? closeButton;
 
-    public static RateUs? Instance => s_Instance.Value;
+    public static RateUs? Of(World world) => s_Instance.GetFor(world);
 
     protected override void OnCreated()
     {
@@ -41,10 +42,10 @@ public class RateUs : Component, IPanel
 
     public void Show()
     {
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         long now = LocalClock.Of(World).Now.InSeconds();
         bool due = IsDue(game, now);
-        DeveloperLog.Write("RateUs", due ? "rate prompt shown" : "rate prompt not due", "RateUs", Color.Yellow);
+        DeveloperLog.Write(World, "RateUs", due ? "rate prompt shown" : "rate prompt not due", "RateUs", Color.Yellow);
         if (!due) return;
         Open();
         game.RateUsData.LastShowTime.Value = now;
@@ -52,6 +53,9 @@ public class RateUs : Component, IPanel
 
     /// <summary>Opens the prompt whatever the rules say (developer tools); nothing is recorded.</summary>
     public void ShowNow() => Open();
+
+    /// <summary>Starts the store page's opener; a test puts in one that launches nothing.</summary>
+    public Func<ProcessStartInfo, bool> StoreLauncher { get; set; } = StorePageOpener.Launch;
 
     // Esc answers "not now"; Space or Enter rate.
     public Button? MainButton => rateButton;
@@ -65,8 +69,8 @@ public class RateUs : Component, IPanel
 
     public void Rate()
     {
-        StorePageOpener.Open(storePageURL, World.Log);
-        SLS.Data.Game.RateUsData.Showed.Value = true;
+        StorePageOpener.Open(storePageURL, World.Log, StoreLauncher);
+        SLS.Of(World).Game.RateUsData.Showed.Value = true;
         Close();
     }
 

@@ -1,4 +1,7 @@
 namespace CrowdForge.Game.Economy;
 
-/// <summary>Marks a button of the skin shop; the shop wires its clicks.</summary>
+/// <summary>
+/// Marks the control that opens the skin shop (the button on the board screen); it does nothing
+/// itself: <see cref="BoardShopButton"/> wires the click to <see cref="ShopControllerUI.Open"/>.
+/// </summary>
 public class ShopButton : Component { }

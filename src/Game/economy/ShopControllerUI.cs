@@ -31,7 +31,8 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
     public Button? closeButton;
     public Text? coinsText;
 
-    public IRewardedVideos Videos { get; set; } = AdRewardedVideos.Shared;
+    private IRewardedVideos? m_Videos;
+    public IRewardedVideos Videos { get => m_Videos ??= new AdRewardedVideos(World); set => m_Videos = value; }
 
     private bool m_Wired;
 
@@ -67,7 +68,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
     public void Init()
     {
         Wire();
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         foreach (var cell in shopImages) cell.Check();
         for (int k = 0; k < skinsHolder.Count; k++)
         {
@@ -92,7 +93,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
 
     public void GetVipSkinButton(int i)
     {
-        if (i is >= SkinData.k_FirstVip and <= 9 && SLS.Data.Game.Skin(i)!.Value == SkinData.k_VipVideos)
+        if (i is >= SkinData.k_FirstVip and <= 9 && SLS.Of(World).Game.IsOwned(i))
         {
             SetSkin(i);
             return;
@@ -102,17 +103,18 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
 
     public void SelectSkin(int i)
     {
-        if (!SLS.Data.Game.IsOwned(i)) return;
+        if (!SLS.Of(World).Game.IsOwned(i)) return;
         SetSkin(i);
     }
 
     public void BuySkin()
     {
-        var game = SLS.Data.Game;
-        if (game.Coins.Value < game.SkinCost.Value) return;
+        var game = SLS.Of(World).Game;
+        // Nothing left to draw: no coins taken, no price raised (the buttons are off by then too).
+        if (game.Coins.Value < game.SkinCost.Value || !game.SimpleSkinLeftToDraw()) return;
         RandomUnlock();
-        game.Coins.Value -= game.SkinCost.Value;
-        game.SkinCost.Value += k_PriceStep;
+        game.Coins.Add(-game.SkinCost.Value);
+        game.SkinCost.Add(k_PriceStep);
         if (skinCostText != null) skinCostText.Value = k_CostPrefix + game.SkinCost.Value;
         if (coinsText != null) coinsText.Value = game.Coins.Value.ToString();
     }
@@ -123,7 +125,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
     /// </summary>
     public void RandomUnlock()
     {
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         var open = new List<int>();
         for (int k = 2; k <= SkinData.k_LastSimple; k++)
             if (game.Skin(k)!.Value == 0) open.Add(k);
@@ -137,7 +139,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
     {
         if (i is >= SkinData.k_FirstVip and <= 9)
         {
-            var value = SLS.Data.Game.Skin(i)!;
+            var value = SLS.Of(World).Game.Skin(i)!;
             if (value.Value < SkinData.k_VipVideos)
             {
                 value.Value += 1;
@@ -149,18 +151,17 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
 
     public void SetSkin(int i)
     {
-        if (SkinController.instance.IsAlive()) SkinController.instance!.SetSkin(i);
-        SLS.Data.Game.CurSkinId.Value = i;
+        if (SkinController.Of(World).IsAlive()) SkinController.Of(World)!.SetSkin(i);
+        SLS.Of(World).Game.CurSkinId.Value = i;
         SetSkin();
     }
 
     public void SetSkin() => Init();
 
+    /// <summary>Switches the random-skin and VIP buttons off once no simple skin is left to draw.</summary>
     public void CheckButtons()
     {
-        var game = SLS.Data.Game;
-        for (int k = 1; k <= SkinData.k_LastSimple; k++)
-            if (game.Skin(k)!.Value != 1) return;
+        if (SLS.Of(World).Game.SimpleSkinLeftToDraw()) return;
         if (vipSkinButton != null) vipSkinButton.Interactable = false;
         if (simpleSkinButton != null) simpleSkinButton.Interactable = false;
         if (videoSkinButton != null) videoSkinButton.Interactable = false;
@@ -170,7 +171,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
     public int NextVipSkin()
     {
         for (int k = SkinData.k_FirstVip; k <= 9; k++)
-            if (SLS.Data.Game.Skin(k)!.Value < SkinData.k_VipVideos) return k;
+            if (SLS.Of(World).Game.Skin(k)!.Value < SkinData.k_VipVideos) return k;
         return SkinData.k_FirstVip;
     }
 

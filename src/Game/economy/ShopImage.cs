@@ -13,7 +13,7 @@ public class ShopImage : Component
 
     public void Check()
     {
-        var value = SLS.Data.Game.Skin(i);
+        var value = SLS.Of(World).Game.Skin(i);
         if (value == null) return;
         int v = value.Value;
         if (i <= SkinData.k_LastSimple)

@@ -17,7 +17,7 @@ public class SkinController : Component
     private static readonly WorldSlot<SkinController> s_Instance = new();
 
     /// <summary>The running world's skin controller.</summary>
-    public static SkinController? instance => s_Instance.Value;
+    public static SkinController? Of(World world) => s_Instance.GetFor(world);
 
     public Material? material;
     public List<Texture2D?>? textures;
@@ -34,18 +34,13 @@ public class SkinController : Component
 
     public void SetSkin(int i)
     {
-        SLS.Data.Game.CurSkinId.Value = i;
+        SLS.Of(World).Game.CurSkinId.Value = i;
         Apply(i);
     }
 
-    public void UnlockSkin(int i)
-    {
-        if (i is < 1 or > SkinData.k_LastSimple) return;
-        var skin = SLS.Data.Game.Skin(i)!;
-        skin.Value = skin.Value + 1;
-    }
+    public void UnlockSkin(int i) => SLS.Of(World).Game.GiveSimpleSkin(i);
 
-    public void StartSetSkin() => Apply(SLS.Data.Game.CurSkinId.Value);
+    public void StartSetSkin() => Apply(SLS.Of(World).Game.CurSkinId.Value);
 
     private void Apply(int i)
     {

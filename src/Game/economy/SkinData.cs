@@ -25,16 +25,39 @@ public static class SkinData
         return list;
     }
 
-    /// <summary>Owned: a simple skin at exactly 1, a VIP skin at exactly 3 videos.</summary>
+    /// <summary>
+    /// Owned: a simple skin at 1 or more, a VIP skin at 3 videos or more. An older record may hold
+    /// a simple skin at 2 (a gift taken twice); that skin is still the player's.
+    /// </summary>
     public static bool IsOwned(this GameData game, int k) =>
-        k is >= 1 and <= k_LastSimple ? game.Skin(k)!.Value == 1 : k is >= k_FirstVip and <= 9 && game.Skin(k)!.Value == k_VipVideos;
+        k is >= 1 and <= k_LastSimple ? game.Skin(k)!.Value >= 1 : k is >= k_FirstVip and <= 9 && game.Skin(k)!.Value >= k_VipVideos;
+
+    /// <summary>
+    /// Gives simple skin k (1 to 6): a skin not yet owned goes up by one, one already owned stays as
+    /// it is, so a gift won twice never pushes the value past "owned". Any other k does nothing.
+    /// </summary>
+    public static void GiveSimpleSkin(this GameData game, int k)
+    {
+        if (k is < 1 or > k_LastSimple) return;
+        var skin = game.Skin(k)!;
+        if (skin.Value >= 1) return;
+        skin.Value = skin.Value + 1;
+    }
+
+    /// <summary>Whether one of skins 2 to 6 is still at 0, so a random simple skin can be drawn.</summary>
+    public static bool SimpleSkinLeftToDraw(this GameData game)
+    {
+        for (int k = 2; k <= k_LastSimple; k++)
+            if (game.Skin(k)!.Value == 0) return true;
+        return false;
+    }
 
     /// <summary>Numbers of the skins held, for the run report.</summary>
     public static List<int> OwnedSkins(this GameData game)
     {
         var list = new List<int>();
         for (int k = 1; k <= 9; k++)
-            if (k <= k_LastSimple ? game.Skin(k)!.Value > 0 : game.Skin(k)!.Value >= k_VipVideos) list.Add(k);
+            if (game.IsOwned(k)) list.Add(k);
         return list;
     }
 }

@@ -9,9 +9,6 @@ namespace CrowdForge.Game.Economy;
 /// </summary>
 public static class StorePageOpener
 {
-    /// <summary>Starts a process; replaced in tests so nothing is launched.</summary>
-    public static Func<ProcessStartInfo, bool> Launcher = DefaultLaunch;
-
     public static bool IsAllowed(string? address, out Uri? uri)
     {
         uri = null;
@@ -31,7 +28,7 @@ public static class StorePageOpener
         return info;
     }
 
-    public static bool Open(string? address, EngineLog log)
+    public static bool Open(string? address, EngineLog log, Func<ProcessStartInfo, bool> launch)
     {
         if (!IsAllowed(address, out var uri))
         {
@@ -40,7 +37,7 @@ public static class StorePageOpener
         }
         try
         {
-            if (Launcher(StartInfo(uri!))) return true;
+            if (launch(StartInfo(uri!))) return true;
             log.Warning($"RateUs: the store page {uri} could not be opened.");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
@@ -50,7 +47,8 @@ public static class StorePageOpener
         return false;
     }
 
-    private static bool DefaultLaunch(ProcessStartInfo info)
+    /// <summary>Starts the opener as a process of its own.</summary>
+    public static bool Launch(ProcessStartInfo info)
     {
         using var process = Process.Start(info);
         return process != null;

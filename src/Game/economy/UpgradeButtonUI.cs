@@ -1,5 +1,6 @@
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Util;
@@ -33,8 +34,12 @@ public class UpgradeButtonUI : Component
     /// <summary>The coin beside the price; hidden while the step is offered for a video.</summary>
     [EditorField] private SceneObject? m_CoinIcon;
 
-    /// <summary>True while steps may be taken for a video; shared by every button.</summary>
-    public static bool adActive;
+    /// <summary>
+    /// True while this button may offer its step for a video. Each button keeps its own (a second
+    /// game world has its own offer); a step taken for a video switches it off on every button in
+    /// <see cref="Buttons"/>, and the next level load switches it on again.
+    /// </summary>
+    public bool adActive = true;
 
     public List<UpgradeButtonUI> Buttons = new();
 
@@ -52,32 +57,46 @@ public class UpgradeButtonUI : Component
 
     public UpgradeData UpgradeData => m_UpgradeType switch
     {
-        UpgradeType.Unit => SLS.Data.Game.Upgrades.Unit,
-        UpgradeType.Income => SLS.Data.Game.Upgrades.Income,
-        _ => SLS.Data.Game.Upgrades.Attack,
+        UpgradeType.Unit => SLS.Of(World).Game.Upgrades.Unit,
+        UpgradeType.Income => SLS.Of(World).Game.Upgrades.Income,
+        _ => SLS.Of(World).Game.Upgrades.Attack,
     };
 
     private bool m_Started;
+    private LevelsController? m_Levels;
+
+    protected override void OnCreated()
+    {
+        // Re-armed by the level load only: the board switches its shop off and on inside a level
+        // (the new-tier screen, the unit offer, the tutorial), and that must not bring "FREE" back.
+        m_Levels = LevelsController.Of(World);
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded += LevelsController_OnLevelLoaded;
+    }
 
     protected override void OnEnabled()
     {
-        adActive = true;
         // Shown again (the next level's shop): the face says at once whether a video is on offer.
-        if (m_Started) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        if (m_Started) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
+    }
+
+    private void LevelsController_OnLevelLoaded(int level)
+    {
+        adActive = true;
+        if (m_Started && IsActiveAndEnabled) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     protected override void OnStart()
     {
-        if (SaveLoadSystem.Instance?.Data == null)
+        if (SaveLoadSystem.Of(World)?.Data == null)
         {
             World.Log.Warning($"{SceneObject.Path} (UpgradeButtonUI): there is no saved record (is SaveLoadSystem in the scene?); the button stays idle.");
             SetInteractable(false);
             return;
         }
-        Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Data.Game.Coins.Value));
+        Utils2.WaitForSecondsCourotine(this, k_FirstRefreshSeconds, () => Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value));
         Cost_OnValueChanged(UpgradeData.Cost.Value);
         Level_OnValueChanged(UpgradeData.Level.Value);
-        SLS.Data.Game.Coins.OnValueChanged += Coins_OnValueChanged;
+        SLS.Of(World).Game.Coins.OnValueChanged += Coins_OnValueChanged;
         UpgradeData.Level.OnValueChanged += Level_OnValueChanged;
         UpgradeData.Cost.OnValueChanged += Cost_OnValueChanged;
         m_Button?.OnClick.AddListener(OnButtonClicked);
@@ -86,8 +105,9 @@ public class UpgradeButtonUI : Component
 
     protected override void OnDestroyed()
     {
+        if (m_Levels.IsAlive()) m_Levels!.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         // The record outlives this button (a test world, a reloaded main scene): leave it no dead listeners.
-        var data = SaveLoadSystem.Instance?.Data;
+        var data = SaveLoadSystem.Of(World)?.Data;
         if (data == null) return;
         data.Game.Coins.OnValueChanged -= Coins_OnValueChanged;
         UpgradeData.Level.OnValueChanged -= Level_OnValueChanged;
@@ -111,7 +131,7 @@ public class UpgradeButtonUI : Component
     {
         m_Locked = locked;
         if (locked) SetInteractable(false);
-        else if (SaveLoadSystem.Instance?.Data != null) Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        else if (SaveLoadSystem.Of(World)?.Data != null) Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     /// <summary>Face, price and interactability for a coin balance.</summary>
@@ -148,30 +168,32 @@ public class UpgradeButtonUI : Component
 
     public void OnButtonClicked()
     {
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         var track = UpgradeData;
         int cost = track.Cost.Value;
         if (game.Coins.Value >= cost)
         {
-            game.Coins.Value = game.Coins.Value - cost;
-            track.Cost.Value = cost + k_CostStep;
-            track.Level.Value = track.Level.Value + 1;
+            game.Coins.Add(-cost);
+            track.Cost.Value = StoredCounter.Sum(cost, k_CostStep);
+            track.Level.Add(1);
             OnItemPurshased();
             Coins_OnValueChanged(game.Coins.Value);
             return;
         }
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         if (adActive && ads.IsAlive() && ads!.IsRewardedVideoAvailable())
             ads.ShowRewardedVideo(UpgradeReward_OnRewarded, k_RewardName);
     }
 
-    /// <summary>The video paid out: the step is given, and the video offer is off until a button is next switched on.</summary>
+    /// <summary>The video paid out: the step is given, and the video offer is off until the next level load.</summary>
     public void UpgradeReward_OnRewarded()
     {
         var track = UpgradeData;
-        track.Cost.Value = track.Cost.Value + k_CostStep;
-        track.Level.Value = track.Level.Value + 1;
+        track.Cost.Add(k_CostStep);
+        track.Level.Add(1);
         adActive = false;
+        foreach (var button in Buttons)
+            if (button.IsAlive()) button.adActive = false;
         OnItemPurshased();
         foreach (var button in Buttons)
         {
@@ -180,7 +202,7 @@ public class UpgradeButtonUI : Component
             button.ChangeToCoinImage();
         }
         // Every listener of the balance (the buttons, the coin counter) looks again with the offer off.
-        var coins = SLS.Data.Game.Coins;
+        var coins = SLS.Of(World).Game.Coins;
         coins.Value = coins.Value + 1;
         coins.Value = coins.Value - 1;
     }
@@ -199,9 +221,9 @@ public class UpgradeButtonUI : Component
         m_CoinIcon?.SetActive(true);
     }
 
-    private static bool HasFreeSlot()
+    private bool HasFreeSlot()
     {
-        var grid = MergeGrid.Instance;
+        var grid = MergeGrid.Of(World);
         return grid.IsAlive() && !grid!.AllSlotsOccupied();
     }
 }

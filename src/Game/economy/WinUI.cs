@@ -39,7 +39,7 @@ public sealed class WinUI : UIBehaviour
     public int CoinValue => m_CoinValue;
     public bool IsShown => m_Content != null && m_Content.ActiveSelf;
 
-    private static int UnitCost => SLS.Data.Game.Upgrades.Unit.Cost.Value;
+    private int UnitCost => SLS.Of(World).Game.Upgrades.Unit.Cost.Value;
 
     protected override void InitInternal()
     {
@@ -64,7 +64,7 @@ public sealed class WinUI : UIBehaviour
     private IEnumerator ShowRoutine()
     {
         base.ShowInternal();
-        GameSounds.Play(GameSound.Win);
+        GameSounds.Play(World, GameSound.Win);
         if (m_ContinueButton != null) m_ContinueButton.Interactable = true;
         StartCountUp(CoinReward.Plain(UnitCost));
         yield return new WaitSeconds(3f);
@@ -95,7 +95,7 @@ public sealed class WinUI : UIBehaviour
     /// <summary>The triple reward, for a video; without one ready nothing happens.</summary>
     public void GetXButton()
     {
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         if (!ads.IsAlive() || !ads!.IsRewardedVideoAvailable()) return;
         ads.ShowRewardedVideo(TripleRewardPaid, k_TripleRewardName);
     }
@@ -146,13 +146,13 @@ public sealed class WinUI : UIBehaviour
     private void StartNextLevel()
     {
         m_NextLevelWhenPaid = false;
-        Utils2.WaitForSecondsCourotine(this, 0.3f, () => LevelsController.Instance?.NextLevel());
+        Utils2.WaitForSecondsCourotine(this, 0.3f, () => LevelsController.Of(World)?.NextLevel());
     }
 
     public void CoinsAnimator_OnAnimationComplete()
     {
         m_CoinValue = x3 ? CoinReward.Tripled(UnitCost) : CoinReward.Plain(UnitCost);
-        SLS.Data.Game.Coins.Value += m_CoinValue;
+        SLS.Of(World).Game.Coins.Add(m_CoinValue);
         m_Paid = true;
         if (m_NextLevelWhenPaid) StartNextLevel();
     }
@@ -162,7 +162,7 @@ public sealed class WinUI : UIBehaviour
     {
         get
         {
-            var ads = AdController.Instance;
+            var ads = AdController.Of(World);
             if (m_ContinueButton != null && m_ContinueButton.IsInteractableNow && ads.IsAlive() && ads!.IsRewardedVideoAvailable()) return m_ContinueButton;
             return m_NoThanksButton != null && m_NoThanksButton.SceneObject.ActiveInHierarchy ? m_NoThanksButton : null;
         }

@@ -1,5 +1,6 @@
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Merge;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Flow;
 
@@ -18,26 +19,26 @@ public class GameController : MonoSingletons<GameController>
     protected override void OnStart()
     {
         World.Clock.TargetFrameRate = m_TargetFrameRate;
-        AnalyticsHelper.Init();
+        AnalyticsHelper.Init(World);
     }
 
     public void StartGame()
     {
-        AnalyticsHelper.StartLevel();
+        AnalyticsHelper.StartLevel(World);
         OnGameStarted?.Invoke();
     }
 
     /// <summary>Advances the saved level before telling anyone, so the win screens already see the next number.</summary>
     public void WinLevel()
     {
-        AnalyticsHelper.CompleteLevel();
-        LevelsController.Instance?.IncrementLevel();
+        AnalyticsHelper.CompleteLevel(World);
+        LevelsController.Of(World)?.IncrementLevel();
         OnWinLevel?.Invoke();
     }
 
     public void GameOver()
     {
-        AnalyticsHelper.FailLevel();
+        AnalyticsHelper.FailLevel(World);
         OnGameOver?.Invoke();
     }
 }

@@ -11,7 +11,7 @@ public class GameInitiator : Component
 {
     protected override void OnStart()
     {
-        var levels = LevelsController.Instance;
+        var levels = LevelsController.Of(World);
         if (levels == null)
         {
             World.Log.Error($"{SceneObject.Path} (GameInitiator): no LevelsController; the first touch will never start a run.");
@@ -23,8 +23,8 @@ public class GameInitiator : Component
 
     private void LevelsController_OnLevelLoaded(int level)
     {
-        var grid = MergeGrid.Instance;
-        if (level != 1 && grid.IsAlive() && grid!.World == World)
+        var grid = MergeGrid.Of(World);
+        if (level != 1 && grid.IsAlive())
         {
             grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
             grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
@@ -35,13 +35,13 @@ public class GameInitiator : Component
 
     private void MergeGrid_OnStartButtonClicked()
     {
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+        if (MergeGrid.Of(World) is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
         ArmFirstTouch();
     }
 
     private void ArmFirstTouch()
     {
-        var input = InputSystem.Instance;
+        var input = InputSystem.Of(World);
         if (input == null) return;
         // Never armed twice: one touch starts exactly one run.
         input.OnTouch -= InputSystem_OnTouch;
@@ -50,15 +50,15 @@ public class GameInitiator : Component
 
     private void LevelsController_OnLevelReload()
     {
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
-        var input = InputSystem.Instance;
+        if (MergeGrid.Of(World) is { } grid) grid.OnStartButtonClicked -= MergeGrid_OnStartButtonClicked;
+        var input = InputSystem.Of(World);
         if (input != null) input.OnTouch -= InputSystem_OnTouch;
     }
 
     private void InputSystem_OnTouch()
     {
-        var input = InputSystem.Instance;
+        var input = InputSystem.Of(World);
         if (input != null) input.OnTouch -= InputSystem_OnTouch;
-        GameController.Instance?.StartGame();
+        GameController.Of(World)?.StartGame();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine.Input;
 using CrowdForge.Engine.Rendering;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Flow;
 

@@ -46,14 +46,13 @@ public class Level : Component
 
     protected override void OnCreated()
     {
-        m_GameController = Live(GameController.Instance);
-        m_CameraController = Live(CameraController.Instance);
-        m_CrowdController = Live(CrowdController.Instance);
-        m_LevelController = Live(LevelsController.Instance);
+        m_GameController = Live(GameController.Of(World));
+        m_CameraController = Live(CameraController.Of(World));
+        m_CrowdController = Live(CrowdController.Of(World));
+        m_LevelController = Live(LevelsController.Of(World));
         // The level screen's bar when the screen names one, else the bar of the level's own HUD.
-        m_LevelProgress = Live(GameUI.Instance)?.LevelUI?.LevelProgressUI
+        m_LevelProgress = Live(GameUI.Of(World))?.LevelUI?.LevelProgressUI
             ?? World.FindFirst<LevelProgressUI>(includeInactive: true);
-        Utils.Init(World);
 
         m_Finish = World.FindFirst<Finish>();
         m_DanceZone = World.FindFirst<DanceZone>();
@@ -72,7 +71,7 @@ public class Level : Component
         if (m_LevelController == null) World.Log.Error($"{SceneObject.Path} (Level): {Problem}; the level cannot be played.");
     }
 
-    private T? Live<T>(T? c) where T : Component => c.IsAlive() && c!.World == World ? c : null;
+    private T? Live<T>(T? c) where T : Component => c.IsAlive() ? c : null;
 
     protected override void OnEnabled()
     {
@@ -180,7 +179,6 @@ public class Level : Component
     {
         m_CrowdController?.Stop();
         m_CrowdController?.AutomaticForwardMovement();
-        World.FindFirst<LevelResultsReport>()?.NoteFinish(m_CrowdController?.m_CrowdCount ?? 0);
         if (m_LevelProgress != null)
         {
             m_LevelProgress.Stop();

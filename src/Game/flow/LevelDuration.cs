@@ -23,13 +23,13 @@ public class LevelDuration : Component
 
     protected override void OnStart()
     {
-        if (GameController.Instance is { } game && game.World == World)
+        if (GameController.Of(World) is { } game)
         {
             game.OnGameStarted += GameController_OnGameStarted;
             game.OnWinLevel += GameController_OnWinLevel;
             game.OnGameOver += GameController_OnGameOver;
         }
-        if (LevelsController.Instance is { } levels && levels.World == World)
+        if (LevelsController.Of(World) is { } levels)
             levels.OnLevelReload += LevelsController_OnLevelReload;
     }
 

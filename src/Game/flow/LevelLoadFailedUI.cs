@@ -19,7 +19,7 @@ public sealed class LevelLoadFailedUI : Component
     protected override void OnStart()
     {
         m_Content?.SetActive(false);
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels == null) return;
         m_Levels.OnLevelLoadFailed += LevelsController_OnLevelLoadFailed;
         m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;

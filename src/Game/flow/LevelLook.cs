@@ -43,7 +43,7 @@ public sealed class LevelLook : Component
             m_Light.Ambient = m_Ambient;
             m_Light.Transform.Rotation = MathUtil.FromEuler(m_SunRotation);
         }
-        m_Follow = CameraController.Instance is { } rig && rig.World == World ? rig.GetPoint(PointOfView.Follow) : null;
+        m_Follow = CameraController.Of(World) is { } rig ? rig.GetPoint(PointOfView.Follow) : null;
         if (m_Follow != null)
         {
             m_OldFollowOffset = m_Follow.possitionOffset;

@@ -37,12 +37,12 @@ public sealed class LevelStartSamples : Component, IReportSource
     protected override void OnDestroyed()
     {
         World.Report.Unregister(this);
-        if (m_Subscribed && LevelsController.Instance is { } levels && levels.World == World) levels.OnBeforeLevelLoaded -= LevelsController_OnBeforeLevelLoaded;
+        if (m_Subscribed && LevelsController.Of(World) is { } levels) levels.OnBeforeLevelLoaded -= LevelsController_OnBeforeLevelLoaded;
     }
 
     protected override void OnStart()
     {
-        if (!GameLaunch.Of(World).Soak || LevelsController.Instance is not { } levels || levels.World != World) return;
+        if (!GameLaunch.Of(World).Soak || LevelsController.Of(World) is not { } levels) return;
         levels.OnBeforeLevelLoaded += LevelsController_OnBeforeLevelLoaded;
         m_Subscribed = true;
     }
@@ -54,7 +54,7 @@ public sealed class LevelStartSamples : Component, IReportSource
         long bytes = GC.GetTotalMemory(forceFullCollection: true);
         return new Sample
         {
-            Level = SaveLoadSystem.Instance?.Data?.Game.Level.Value ?? 0,
+            Level = SaveLoadSystem.Of(World)?.Data?.Game.Level.Value ?? 0,
             MemoryMb = Math.Round(bytes / (1024.0 * 1024.0), 2),
             LiveObjects = World.LiveObjects,
             SceneObjects = CountSceneObjects(),
@@ -84,7 +84,7 @@ public sealed class LevelStartSamples : Component, IReportSource
             foreach (var root in scene.Roots)
                 foreach (var component in root.GetComponentsInChildren<Component>(includeInactive: true))
                     n += ListenersOf(component);
-        if (SaveLoadSystem.Instance?.Data is { } data) n += RecordListeners(data, depth: 3);
+        if (SaveLoadSystem.Of(World)?.Data is { } data) n += RecordListeners(data, depth: 3);
         return n;
     }
 

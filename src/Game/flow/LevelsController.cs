@@ -1,6 +1,7 @@
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Economy;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Flow;
 
@@ -39,7 +40,7 @@ public class LevelsController : MonoSingletons<LevelsController>
     {
         get
         {
-            var data = SaveLoadSystem.Instance?.Data;
+            var data = SaveLoadSystem.Of(World)?.Data;
             if (data != null) return data.Game.Level.Value;
             World.Log.Error($"{SceneObject.Path} (LevelsController): there is no saved record (is SaveLoadSystem in the main scene?); using level 1.");
             return 1;
@@ -53,13 +54,13 @@ public class LevelsController : MonoSingletons<LevelsController>
     /// <summary>Closes the win sequence: interstitial request, the next level (already stored by the win), the rate prompt.</summary>
     public void NextLevel()
     {
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         if (ads.IsAlive()) ads!.ShowInterstitial();
         else World.Log.Warning("LevelsController: no AdController; the interstitial was not requested.");
 
         levelProvider?.LoadLevel(CurrentLevel);
 
-        var rateUs = RateUs.Instance;
+        var rateUs = RateUs.Of(World);
         if (rateUs.IsAlive()) rateUs!.Show();
         else World.Log.Info("Rate us = null");
     }
@@ -80,8 +81,8 @@ public class LevelsController : MonoSingletons<LevelsController>
 
     public void IncrementLevel()
     {
-        var level = SLS.Data.Game.Level;
-        level.Value = level.Value + 1;
+        var level = SLS.Of(World).Game.Level;
+        level.Add(1);
     }
 
     private void LevelProvider_OnLevelLoaded(int level) => OnLevelLoaded?.Invoke(level);

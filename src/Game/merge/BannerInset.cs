@@ -22,7 +22,7 @@ public sealed class BannerInset : Component
     private void Apply()
     {
         if (m_Rect == null) return;
-        float inset = AdController.BannerHeight;
+        float inset = AdController.BannerHeight(World);
         if (inset == m_Applied) return;
         m_Applied = inset;
         m_Rect.AnchorMin = Vector2.Zero;

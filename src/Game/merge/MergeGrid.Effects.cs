@@ -67,8 +67,8 @@ public partial class MergeGrid
 
     private void PlayEffect(Template template, Vector3 position, Quaternion? rotation)
     {
-        var pool = PoolManager.Instance;
-        if (pool.IsAlive() && pool!.World == World && pool.PoolSize(template) > 0)
+        var pool = PoolManager.Of(World);
+        if (pool.IsAlive() && pool.PoolSize(template) > 0)
         {
             var pooled = pool.ReuseObject<PoolObject>(template, position, rotation ?? Quaternion.Identity);
             if (pooled != null)

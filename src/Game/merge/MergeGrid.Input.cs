@@ -7,7 +7,7 @@ using CrowdForge.Game.Flow;
 using CrowdForge.Game.Platform;
 using CrowdForge.Game.Platform.Sound;
 using CrowdForge.Game.Save;
-using CrowdForge.Game.Units;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Game.Merge;
 
@@ -27,7 +27,7 @@ public partial class MergeGrid
 
     private void SubscribePointer()
     {
-        m_Input = InputSystem.Instance;
+        m_Input = InputSystem.Of(World);
         if (m_Input == null)
         {
             World.Log.Warning($"{SceneObject.Path} (MergeGrid): no InputSystem; the board cannot be played with the pointer.");
@@ -65,8 +65,11 @@ public partial class MergeGrid
     {
         if (!m_EnableInput) return;
         var keys = World.Input;
-        if (m_CarryingItem == null && (keys.WasPressed(Key.Space) || keys.WasPressed(Key.Enter)) && StartButtonReachable())
+        if (m_CarryingItem == null && keys.ConfirmPressed() && StartButtonReachable())
             m_StartButton!.Press();
+        // Developer keys while the board is up: K a key, M the whole board merged one tier up.
+        if (keys.WasPressed(Key.K)) SLS.Of(World).Game.Keys.Add(1);
+        if (keys.WasPressed(Key.M)) AutoMerge();
         UpdateHighlight();
     }
 
@@ -101,48 +104,41 @@ public partial class MergeGrid
     public void HandleInput(Vector2 screen)
     {
         var slot = SlotUnderPointer(screen);
-        if (slot != null && slot.State == SlotState.Full && m_CarryingItem == null)
+        SyncTierCount();
+        if (m_CarryingItem == null)
         {
+            if (slot == null || !m_Board.Lift(slot.Id)) { UpdateHighlight(); return; }
             m_CarryingItem = slot.CurrentItem;
             slot.ItemGrabbed();
-            if (m_CarryingItem == null) return;
+            if (m_CarryingItem == null) { m_Board.Return(); return; }
             m_CarryingItem.Transform.KillTweens(complete: true);
             // Lifted at once, under the pointer, so the unit is in the hand from the first frame.
             OnItemDraged(screen);
             HapticsService.Of(World).Light();
         }
-        else if (slot != null && slot.State == SlotState.Empty && m_CarryingItem != null)
+        else
         {
-            var item = m_CarryingItem;
-            var origin = item.ParentSlot;
-            if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
-            SetSavedTier(slot.Id, item.Tier);
-            SLS.Save();
-            if (origin != null && origin != slot) origin.ReleaseItem();
-            slot.SetItemGliding(item, k_DropGlideSeconds);
-            m_CarryingItem = null;
-        }
-        else if (slot != null && slot.State == SlotState.Full && m_CarryingItem != null)
-        {
-            var target = slot.CurrentItem!;
-            if (target.Tier == m_CarryingItem.Tier && target.Tier + 1 < Utils.GetPlayerUnitsCount())
+            switch (m_Board.OutcomeOf(slot?.Id ?? MergeBoard.k_NoSlot))
             {
-                OnItemMergedWithTarget(slot.Id);
-                ToggleUpgraUnitButton();
+                case DropOutcome.Move:
+                    var item = m_CarryingItem;
+                    var origin = item.ParentSlot;
+                    if (!m_Board.Move(m_Board.Lifted, slot!.Id)) { OnItemCarryFail(); break; }
+                    SaveChanges();
+                    if (origin != null && origin != slot) origin.ReleaseItem();
+                    slot.SetItemGliding(item, k_DropGlideSeconds);
+                    break;
+                case DropOutcome.Merge:
+                    OnItemMergedWithTarget(slot!.Id);
+                    ToggleUpgraUnitButton();
+                    break;
+                case DropOutcome.Swap:
+                    OnSwapItems(slot!.Id, m_Board.Lifted);
+                    break;
+                default:
+                    OnItemCarryFail();
+                    break;
             }
-            else if (target.Tier == m_CarryingItem.Tier)
-            {
-                OnItemCarryFail();
-            }
-            else
-            {
-                OnSwapItems(slot.Id, m_CarryingItem.ParentSlot?.Id ?? slot.Id);
-            }
-            m_CarryingItem = null;
-        }
-        else if (slot == null && m_CarryingItem != null)
-        {
-            OnItemCarryFail();
             m_CarryingItem = null;
         }
         UpdateHighlight();
@@ -167,21 +163,19 @@ public partial class MergeGrid
     {
         var carried = m_CarryingItem;
         var target = GetSlotById(targetSlotId);
-        if (carried == null || target == null) return;
+        if (carried == null || target == null || !m_Board.Merge(m_Board.Lifted, targetSlotId)) return;
         var origin = carried.ParentSlot;
-        int tier = carried.Tier + 1;
+        int tier = m_Board.TierAt(targetSlotId);
 
         target.DestroyItem();
         var merged = target.CreateItem(tier);
         World.Destroy(carried.SceneObject);
         if (origin != null && origin != target) origin.ReleaseItem();
 
-        if (origin != null) SetSavedTier(origin.Id, SavedBoard.k_Empty);
-        SetSavedTier(targetSlotId, tier);
-        SLS.Save();
+        SaveChanges();
 
         HapticsService.Of(World).Light();
-        GameSounds.Play(GameSound.Merge);
+        GameSounds.Play(World, GameSound.Merge);
         SpawnMergeEffect(target);
         if (merged != null)
         {
@@ -189,9 +183,9 @@ public partial class MergeGrid
             merged.Transform.TweenScale(Vector3.One, k_PopSeconds).SetEase(Ease.OutElastic);
         }
 
-        var game = SLS.Data.Game;
-        if (game.Tier.Value < tier && game.Tier.Value < Utils.GetPlayerUnitsCount())
-            game.Tier.Value = game.Tier.Value + 1;
+        var game = SLS.Of(World).Game;
+        int highest = m_Board.HighestAfterMerge(game.Tier.Value, tier);
+        if (game.Tier.Value != highest) game.Tier.Value = highest;
     }
 
     public void OnSwapItems(int targetSlotId, int originSlotId)
@@ -200,12 +194,11 @@ public partial class MergeGrid
         var target = GetSlotById(targetSlotId);
         var origin = GetSlotById(originSlotId);
         if (carried == null || target == null || origin == null || target.CurrentItem == null) return;
+        if (!m_Board.Swap(originSlotId, targetSlotId)) return;
         var other = target.CurrentItem;
         origin.SetItemGliding(other, k_RefusedGlideSeconds);
         target.SetItemGliding(carried, k_DropGlideSeconds);
-        SetSavedTier(originSlotId, other.Tier);
-        SetSavedTier(targetSlotId, carried.Tier);
-        SLS.Save();
+        SaveChanges();
     }
 
     /// <summary>A refused drop: the unit glides back to its own slot; the saved board is unchanged.</summary>
@@ -213,6 +206,7 @@ public partial class MergeGrid
     {
         var carried = m_CarryingItem;
         if (carried == null) return;
+        m_Board.Return();
         var origin = carried.ParentSlot;
         if (origin != null) origin.SetItemGliding(carried, k_RefusedGlideSeconds);
         else World.Destroy(carried.SceneObject);
@@ -223,6 +217,7 @@ public partial class MergeGrid
     {
         if (m_CarryingItem == null) return;
         if (m_CarryingItem.IsAlive()) OnItemCarryFail();
+        m_Board.Return();
         m_CarryingItem = null;
         UpdateHighlight();
     }
@@ -237,9 +232,12 @@ public partial class MergeGrid
             var slot = SlotUnderPointer(World.Input.Pointer.Position);
             if (slot != null && slot != m_CarryingItem.ParentSlot)
             {
-                if (slot.State == SlotState.Empty) look = MergeSlotTile.Highlight.Move;
-                else if (slot.CurrentItem is { } other && other.Tier != m_CarryingItem.Tier) look = MergeSlotTile.Highlight.Move;
-                else if (slot.CurrentItem is { } same && same.Tier + 1 < Utils.GetPlayerUnitsCount()) look = MergeSlotTile.Highlight.Merge;
+                look = m_Board.OutcomeOf(slot.Id) switch
+                {
+                    DropOutcome.Move or DropOutcome.Swap => MergeSlotTile.Highlight.Move,
+                    DropOutcome.Merge => MergeSlotTile.Highlight.Merge,
+                    _ => MergeSlotTile.Highlight.None,
+                };
                 if (look != MergeSlotTile.Highlight.None) wanted = slot;
             }
         }

@@ -8,6 +8,7 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Merge;
 
@@ -44,6 +45,8 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     private MergeItem? m_CarryingItem;
     private readonly List<MergeSlot> m_MergeSlots = new();
     private readonly Dictionary<int, MergeSlot> m_SlotDict = new();
+    // The rules and the tiers; the slots show them and hold the very units.
+    private MergeBoard m_Board = new(0);
     private bool m_EnableInput = true;
     [EditorField] private Button? m_AttackButtton;
     public List<Transform> particleTransform = new();
@@ -70,14 +73,13 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
 
     protected override void OnStart()
     {
-        Utils.Init(World);
         BuildBoard();
         // Nothing of the board shows before a level says whether it is wanted.
         m_MergeSlotHolder?.SetActive(false);
         SetShopWanted(false);
         m_EnableInput = false;
 
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.OnItemPurshased += UpgradeUnitButton_OnItemPurshased;
         m_StartButton?.OnClick.AddListener(StartButtonClick);
@@ -119,21 +121,22 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
             m_MergeSlots[k].Init(k);
             m_SlotDict[k] = m_MergeSlots[k];
         }
+        m_Board = new MergeBoard(m_MergeSlots.Count);
     }
 
     private void LevelsController_OnLevelLoaded(int level)
     {
         CancelCarry();
-        var crowd = CrowdController.Instance;
+        var crowd = CrowdController.Of(World);
         if (level == 1)
         {
             m_EnableInput = false;
             if (crowd.IsAlive())
             {
-                CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
-                if (Utils.gameResources != null && Utils.GetPlayerUnitsCount() > 0)
+                CameraController.Of(World)?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
+                if (Utils.gameResources(World) != null && Utils.GetPlayerUnitsCount(World) > 0)
                 {
-                    var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(0), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+                    var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(World, 0), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
                     crowd!.AddUnit(unit);
                 }
             }
@@ -143,35 +146,33 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         }
 
         m_UpgradeUnitButton?.SetInteractable(!AllSlotsOccupied());
-        if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Shop);
+        if (crowd.IsAlive()) CameraController.Of(World)?.SetTarget(crowd!.PursuitTarget, PointOfView.Shop);
         SetShopWanted(true);
         FadeInSlots();
 
         foreach (var slot in m_MergeSlots) slot.DestroyItem();
-        var game = SLS.Data.Game;
-        int tiers = Utils.gameResources != null ? Utils.GetPlayerUnitsCount() : 0;
-        game.Slots = SavedBoard.Normalise(game.Slots, GameData.k_SlotCount, tiers, World.Log);
-        for (int j = 0; j < game.Slots.Length && j < m_MergeSlots.Count; j++)
+        var game = SLS.Of(World).Game;
+        SyncTierCount();
+        game.Slots = m_Board.Load(game.Slots, World.Log);
+        for (int j = 0; j < m_MergeSlots.Count; j++)
         {
-            int tier = game.Slots[j]!.Tier;
-            if (tier != SavedBoard.k_Empty) m_MergeSlots[j].CreateItem(tier);
+            if (m_Board.IsFull(j)) m_MergeSlots[j].CreateItem(m_Board.TierAt(j));
         }
 
         if (level == k_GiftLevel && !game.FreeUnitReceived.Value && m_SlotDict.TryGetValue(k_GiftSlot, out var giftSlot))
         {
             // The gift goes on the centre slot; a unit already there (an old save) makes room for it elsewhere.
-            if (giftSlot.State == SlotState.Full && GetRandomSlotOrNull() is { } free)
+            if (m_Board.PlaceMakingRoom(k_GiftSlot, 0, World.Random, out int movedTo))
             {
-                game.Slots[free.Id]!.Tier = giftSlot.CurrentItem!.Tier;
-                free.SetItem(giftSlot.CurrentItem);
-                giftSlot.ReleaseItem();
-            }
-            if (giftSlot.State == SlotState.Empty)
-            {
+                if (movedTo != MergeBoard.k_NoSlot && giftSlot.CurrentItem is { } moved)
+                {
+                    m_MergeSlots[movedTo].SetItem(moved);
+                    giftSlot.ReleaseItem();
+                }
                 giftSlot.CreateItem(0);
+                m_Board.WriteChanges(game.Slots);
                 game.FreeUnitReceived.Value = true;
-                game.Slots[k_GiftSlot]!.Tier = 0;
-                SLS.Save();
+                SLS.Save(World);
             }
         }
         ToggleUpgraUnitButton();
@@ -186,16 +187,11 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     /// <summary>Lets the unit button re-check the coins and whether a slot is free.</summary>
     public void ToggleUpgraUnitButton()
     {
-        if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.Coins_OnValueChanged(SLS.Data.Game.Coins.Value);
+        if (m_UpgradeUnitButton != null) m_UpgradeUnitButton.Coins_OnValueChanged(SLS.Of(World).Game.Coins.Value);
     }
 
     /// <summary>True when every slot is taken (also for a board without slots).</summary>
-    public bool AllSlotsOccupied()
-    {
-        foreach (var slot in m_MergeSlots)
-            if (slot.State != SlotState.Full) return false;
-        return true;
-    }
+    public bool AllSlotsOccupied() => m_Board.AllSlotsOccupied();
 
     /// <summary>Puts a tier-0 unit on a random free slot and saves; nothing when the board is full.</summary>
     public void PlaceRandomItem()
@@ -206,13 +202,12 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     /// <summary>Puts a unit of <paramref name="tier"/> on a random free slot and saves.</summary>
     public void PlaceRandomItem(int tier)
     {
-        // The draw repeats until it finds a free slot, so a full board must not get this far.
-        var slot = GetRandomSlotOrNull();
-        if (slot == null) return;
-        var item = slot.CreateItem(tier);
+        SyncTierCount();
+        int id = m_Board.PlaceRandom(tier, World.Random);
+        if (id == MergeBoard.k_NoSlot) return;
+        var item = m_MergeSlots[id].CreateItem(tier);
         if (item == null) return;
-        SetSavedTier(slot.Id, tier);
-        SLS.Save();
+        SaveChanges();
         item.Transform.LocalScale = Vector3.Zero;
         item.Transform.TweenScale(Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
@@ -226,17 +221,13 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         return 0;
     }
 
-    /// <summary>A random free slot; the draw repeats until one comes up, so a slot must be free.</summary>
-    public MergeSlot GetRandomSlot() => GetRandomSlotOrNull() ?? throw new InvalidOperationException("GetRandomSlot: every slot of the board is taken.");
+    /// <summary>A random free slot, or none when every slot is taken (the draw would never end).</summary>
+    public MergeSlot? GetRandomSlot() => GetRandomSlotOrNull();
 
     private MergeSlot? GetRandomSlotOrNull()
     {
-        if (AllSlotsOccupied()) return null;
-        while (true)
-        {
-            var slot = m_MergeSlots[World.Random.Range(0, m_MergeSlots.Count)];
-            if (slot.State != SlotState.Full) return slot;
-        }
+        int id = m_Board.GetRandomSlot(World.Random);
+        return id == MergeBoard.k_NoSlot ? null : m_MergeSlots[id];
     }
 
     public Vector3 CoordToPosition(int x, int y) =>
@@ -246,8 +237,8 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     public void StartButtonClick()
     {
         CancelCarry();
-        var crowd = CrowdController.Instance;
-        if (crowd.IsAlive()) CameraController.Instance?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
+        var crowd = CrowdController.Of(World);
+        if (crowd.IsAlive()) CameraController.Of(World)?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);
         var units = (m_MergeSlotHolder ?? SceneObject).GetComponentsInChildren<Unit>();
         foreach (var unit in units)
         {
@@ -259,6 +250,7 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
         }
         // The units have left; the saved slots stay, so the next level rebuilds the same board.
         foreach (var slot in m_MergeSlots) slot.ReleaseItem();
+        m_Board.Clear();
         FadeOutSlots();
         SetShopWanted(false);
         RaiseStartButtonClicked();
@@ -293,10 +285,14 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
 
     private void ApplyShop() => m_ShopUI?.SetActive(m_ShopWanted && m_ShopCovers.Count == 0);
 
-    private static void SetSavedTier(int slotId, int tier)
+    /// <summary>The slots the rules changed go into the saved record, and the record is written.</summary>
+    private void SaveChanges()
     {
-        var slots = SLS.Data.Game.Slots;
-        if (slotId < 0 || slotId >= slots.Length) return;
-        (slots[slotId] ??= new SlotData()).Tier = tier;
+        m_Board.WriteChanges(SLS.Of(World).Game.Slots);
+        SLS.Save(World);
     }
+
+    /// <summary>The rules learn the catalogue's tiers before they are asked (a test may load another catalogue).</summary>
+    private void SyncTierCount() =>
+        m_Board.TierCount = Utils.gameResources(World) != null ? Utils.GetPlayerUnitsCount(World) : 0;
 }

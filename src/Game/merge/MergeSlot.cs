@@ -27,8 +27,8 @@ public class MergeSlot : Component
     /// <summary>Creates a unit of <paramref name="tier"/> from the catalogue and stands it here, agent off.</summary>
     public MergeItem? CreateItem(int tier)
     {
-        if (Utils.gameResources == null || tier < 0 || tier >= Utils.GetPlayerUnitsCount()) return null;
-        var obj = World.Instantiate(Utils.GetPlayerUnit(tier));
+        if (Utils.gameResources(World) == null || tier < 0 || tier >= Utils.GetPlayerUnitsCount(World)) return null;
+        var obj = World.Instantiate(Utils.GetPlayerUnit(World, tier));
         var item = obj.GetComponent<MergeItem>() ?? obj.AddComponent<MergeItem>();
         var unit = obj.GetComponent<Unit>();
         if (unit?.Agent != null) unit.Agent.Enabled = false;

@@ -48,7 +48,7 @@ public class MergeTutorial : Component
         m_TutorialCameraHolder?.SetActive(false);
         m_MergeTutorialUI?.SetActive(false);
         m_Background?.SceneObject.SetActive(false);
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
     }
 
@@ -59,12 +59,12 @@ public class MergeTutorial : Component
 
     public void LevelsController_OnLevelLoaded(int level)
     {
-        if (level != k_TutorialLevel || SLS.Data.Game.MergeTutorialPassed.Value || m_Armed) return;
+        if (level != k_TutorialLevel || SLS.Of(World).Game.MergeTutorialPassed.Value || m_Armed) return;
         // The lesson waits for a unit to be buyable: dimming a board whose only way on is a
         // button that cannot pay would leave the player stuck.
         if (!CanBuyUnit()) return;
         m_Armed = true;
-        AnalyticsHelper.StartTutorialStep(k_TutorialStep);
+        AnalyticsHelper.StartTutorialStep(World, k_TutorialStep);
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         // Locked, not only switched off: the buttons' own refreshes would switch them back on.
         foreach (var button in m_OtherUpgradeButtons) button.SetLocked(true);
@@ -82,13 +82,13 @@ public class MergeTutorial : Component
         m_CloseButton?.SceneObject.SetActive(false);
     }
 
-    private MergeGrid? Board() => MergeGrid.Instance is { } grid && grid.IsAlive() && grid.World == World ? grid : null;
+    private MergeGrid? Board() => MergeGrid.Of(World) is { } grid && grid.IsAlive() ? grid : null;
 
-    private static bool CanBuyUnit()
+    private bool CanBuyUnit()
     {
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         if (game.Coins.Value >= game.Upgrades.Unit.Cost.Value) return true;
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         return ads.IsAlive() && ads!.IsRewardedVideoAvailable();
     }
 
@@ -112,12 +112,12 @@ public class MergeTutorial : Component
 
     public void CloseButtonClick()
     {
-        AnalyticsHelper.CompleteTutorialStep();
+        AnalyticsHelper.CompleteTutorialStep(World);
         // Each button looks at the coins again rather than being switched on blindly.
         foreach (var button in m_OtherUpgradeButtons)
             if (button.IsAlive()) button.SetLocked(false);
         World.FindFirst<BoardShopButton>(includeInactive: true)?.SetLocked(false);
-        SLS.Data.Game.MergeTutorialPassed.Value = true;
+        SLS.Of(World).Game.MergeTutorialPassed.Value = true;
         m_UpgradeUnitButton?.OnClick.RemoveListener(UpgradeUnitButtonclick);
         m_CloseButton?.OnClick.RemoveListener(CloseButtonClick);
         m_MergeTutorialUI?.SetActive(false);

@@ -58,7 +58,7 @@ public class MergeZone : Component, ITriggerEnterHandler
         if (Crowd is { m_CrowdCount: > 1 }) MergeUnits();
     }
 
-    private CrowdController? Crowd => CrowdController.Instance is { } c && c.IsAlive() && c.World == World ? c : null;
+    private CrowdController? Crowd => CrowdController.Of(World) is { } c && c.IsAlive() ? c : null;
 
     public void MergeUnits() => StartRoutine(MergeUnitsRoutine());
 
@@ -151,11 +151,11 @@ public class MergeZone : Component, ITriggerEnterHandler
         if (!Alive(a) || !Alive(b)) yield break;
 
         var crowd = Crowd;
-        int tiers = Utils.gameResources != null ? Utils.GetPlayerUnitsCount() : 0;
+        int tiers = Utils.gameResources(World) != null ? Utils.GetPlayerUnitsCount(World) : 0;
         if (crowd != null && tiers > 0)
         {
             int tier = Math.Clamp(a.Tier + 1, 0, tiers - 1);
-            var fused = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(tier), a.Transform.Position, Quaternion.Identity);
+            var fused = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(World, tier), a.Transform.Position, Quaternion.Identity);
             if (fused != null)
             {
                 // Grows from next to nothing: a scale of exactly zero would leave its volume undefined.
@@ -204,8 +204,8 @@ public class MergeZone : Component, ITriggerEnterHandler
     public void SpawnMergeEffect(Vector3 position)
     {
         if (m_MergeEffectPrefab == null) return;
-        var pool = PoolManager.Instance;
-        var pooled = pool.IsAlive() && pool!.World == World ? pool.ReuseObject<PoolObject>(m_MergeEffectPrefab, position, Quaternion.Identity) : null;
+        var pool = PoolManager.Of(World);
+        var pooled = pool.IsAlive() ? pool.ReuseObject<PoolObject>(m_MergeEffectPrefab, position, Quaternion.Identity) : null;
         var effect = pooled?.GetComponentInChildren<ParticleEffect>();
         if (pooled == null) return;
         effect?.Play();

@@ -77,7 +77,7 @@ public class OffersController : UIBehaviour, IPanel
     public void CheckOffer()
     {
         if (m_MergeGrid == null || m_MergeGrid.AllSlotsOccupied()) return;
-        if (IsOfferLevel()) m_MyTier = OfferTierFor(SLS.Data.Game.Tier.Value + 1) ?? m_MyTier;
+        if (IsOfferLevel()) m_MyTier = OfferTierFor(SLS.Of(World).Game.Tier.Value + 1) ?? m_MyTier;
         Tier_OnValueChanged(m_MyTier);
     }
 
@@ -97,7 +97,7 @@ public class OffersController : UIBehaviour, IPanel
 
     public void GetUnit()
     {
-        var ads = AdController.Instance;
+        var ads = AdController.Of(World);
         if (ads.IsAlive() && ads!.IsRewardedVideoAvailable()) ads.ShowRewardedVideo(GetUnitReward_OnRewarded, k_RewardName);
     }
 
@@ -105,7 +105,7 @@ public class OffersController : UIBehaviour, IPanel
     public void GetUnitReward_OnRewarded()
     {
         CloseOffer();
-        var game = SLS.Data.Game;
+        var game = SLS.Of(World).Game;
         if (game.Tier.Value < m_MyTier) game.Tier.Value = m_MyTier;
         // The video took a while; the board may have filled meanwhile.
         if (m_MergeGrid != null && !m_MergeGrid.AllSlotsOccupied()) m_MergeGrid.PlaceRandomItem(m_MyTier);
@@ -120,5 +120,5 @@ public class OffersController : UIBehaviour, IPanel
         Close();
     }
 
-    private static bool IsOfferLevel() => SLS.Data.Game.Level.Value % 3 == 0;
+    private bool IsOfferLevel() => SLS.Of(World).Game.Level.Value % 3 == 0;
 }

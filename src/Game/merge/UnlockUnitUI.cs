@@ -24,7 +24,7 @@ public class UnlockUnitUI : UIBehaviour, IPanel
     {
         Init();
         m_CloseButton?.OnClick.AddListener(CloseButtonClick);
-        m_Tier = SaveLoadSystem.Instance?.Data?.Game.Tier;
+        m_Tier = SaveLoadSystem.Of(World)?.Data?.Game.Tier;
         if (m_Tier != null) m_Tier.OnValueChanged += Tier_OnValueChanged;
     }
 
@@ -59,7 +59,7 @@ public class UnlockUnitUI : UIBehaviour, IPanel
 
     void IPanel.ClosePanel() => CloseButtonClick();
 
-    private MergeGrid? Board() => MergeGrid.Instance is { } grid && grid.IsAlive() && grid.World == World ? grid : null;
+    private MergeGrid? Board() => MergeGrid.Of(World) is { } grid && grid.IsAlive() ? grid : null;
 
     public void Tier_OnValueChanged(int tier)
     {

@@ -10,11 +10,11 @@ public enum HapticPulse { Light, Medium, Heavy }
 /// vibration setting) is on, pulses are counted and drive a connected gamepad's rumble;
 /// without a gamepad they are announced so the camera can give a small nudge instead.
 /// </summary>
-public sealed class HapticsService : WorldSystem
+public sealed class HapticsService : WorldService
 {
     private readonly int[] m_Counts = new int[3];
 
-    public static HapticsService Of(World world) => world.GetOrAddSystem<HapticsService>();
+    public static HapticsService Of(World world) => world.Services.Get<HapticsService>();
 
     /// <summary>Global switch; off silences every pulse.</summary>
     public bool HapticsEnabled { get; set; } = true;

@@ -9,15 +9,32 @@ namespace CrowdForge.Game.Platform;
 /// as if it were that moment, and the time goes on from there with the world's own clock, so a
 /// session can still cross midnight and a replay sees the same times.
 /// </summary>
-public sealed class LocalClock : WorldSystem
+public sealed class LocalClock : WorldService
 {
     public const string k_Format = "yyyy-MM-ddTHH:mm";
+
+    /// <summary>The latest launch moment: one a day can still be added to.</summary>
+    public static readonly DateTime k_Latest = DateTime.MaxValue.AddDays(-1);
 
     private DateTime? m_Start;
     private double m_StartClock;
     private TimeSpan m_Shift;
 
-    public DateTime Now => (m_Start is DateTime start ? start + TimeSpan.FromSeconds(World.Clock.RealTimeSinceStartup - m_StartClock) : DateTime.Now) + m_Shift;
+    /// <summary>The local time; it stops at the last moment a date can hold rather than overflow.</summary>
+    public DateTime Now
+    {
+        get
+        {
+            var from = m_Start ?? DateTime.Now;
+            double seconds = m_Start != null ? World.Clock.RealTimeSinceStartup - m_StartClock : 0;
+            double elapsed = seconds * TimeSpan.TicksPerSecond;
+            if (!(elapsed < DateTime.MaxValue.Ticks)) return DateTime.MaxValue;
+            long ticks = (long)elapsed + m_Shift.Ticks;
+            if (ticks >= DateTime.MaxValue.Ticks - from.Ticks) return DateTime.MaxValue;
+            if (ticks <= -from.Ticks) return DateTime.MinValue;
+            return from.AddTicks(ticks);
+        }
+    }
 
     /// <summary>Runs the clock from this moment on (the launch option; tests).</summary>
     public void StartAt(DateTime moment)
@@ -32,9 +49,9 @@ public sealed class LocalClock : WorldSystem
 
     public static LocalClock Of(World world)
     {
-        var clock = world.GetSystem<LocalClock>();
+        var clock = world.Services.Find<LocalClock>();
         if (clock != null) return clock;
-        clock = world.GetOrAddSystem<LocalClock>();
+        clock = world.Services.Get<LocalClock>();
         if (GameLaunch.Of(world).Now is DateTime moment) clock.StartAt(moment);
         return clock;
     }

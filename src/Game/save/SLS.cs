@@ -1,9 +1,9 @@
 namespace CrowdForge.Game.Save;
 
-/// <summary>Short way to the saved record from anywhere in the game.</summary>
+/// <summary>Short way to a world's saved record.</summary>
 public static class SLS
 {
-    public static SaveLoadData Data => SaveLoadSystem.Instance!.Data!;
+    public static SaveLoadData Of(World world) => SaveLoadSystem.Of(world)!.Data!;
 
-    public static void Save() => SaveLoadSystem.Instance?.Save();
+    public static void Save(World world) => SaveLoadSystem.Of(world)?.Save();
 }

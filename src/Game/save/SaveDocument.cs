@@ -67,6 +67,20 @@ public static class SaveDocument
             data.Game.Level.Value = 1;
         }
 
+        // Counters only ever count up from 0; a negative one (an edit, an old wrap) would let the
+        // player spend what they do not have.
+        foreach (var (name, counter) in new[]
+        {
+            ("Game.Coins.Value", data.Game.Coins), ("Game.Keys.Value", data.Game.Keys), ("Game.SkinCost.Value", data.Game.SkinCost),
+            ("Game.Upgrades.Attack.Cost.Value", data.Game.Upgrades.Attack.Cost), ("Game.Upgrades.Unit.Cost.Value", data.Game.Upgrades.Unit.Cost),
+            ("Game.Upgrades.Income.Cost.Value", data.Game.Upgrades.Income.Cost),
+        })
+        {
+            if (counter.Value >= 0) continue;
+            problems.Add($"{name} is {counter.Value}, below 0; using 0");
+            counter.Value = 0;
+        }
+
         // A number too large for a float reads as infinity, which no rule of the game can use
         // and which would be written back as text.
         if (!float.IsFinite(data.Game.DailySkinProgres.Value))

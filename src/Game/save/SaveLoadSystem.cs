@@ -6,7 +6,7 @@ namespace CrowdForge.Game.Save;
 
 /// <summary>
 /// Holds the saved record for the whole run. It is created before every other component and
-/// reads the record at once, so everyone after it can rely on <see cref="SLS.Data"/>.
+/// reads the record at once, so everyone after it can rely on <see cref="SLS.Of(World)"/>.
 /// </summary>
 [ExecutionOrder(-100)]
 public class SaveLoadSystem : Component
@@ -19,7 +19,7 @@ public class SaveLoadSystem : Component
     private static readonly WorldSlot<SaveLoadSystem> s_Instance = new();
 
     /// <summary>The first system created in the running world; a later one does not replace it.</summary>
-    public static SaveLoadSystem? Instance => s_Instance.Value;
+    public static SaveLoadSystem? Of(World world) => s_Instance.GetFor(world);
 
     /// <summary>The record in memory; null until the component has been created.</summary>
     public SaveLoadData? Data { get; private set; }

@@ -35,7 +35,7 @@ public class StoredValue<T> : IStoredValue
             if (EqualityComparer<T>.Default.Equals(this.value, value)) return;
             this.value = value;
             // While the record is being read it has no owner yet, so this writes nothing.
-            if (m_Owner.IsAlive() && SaveLoadSystem.Instance == m_Owner) m_Owner!.Save();
+            if (m_Owner.IsAlive() && SaveLoadSystem.Of(m_Owner!.World) == m_Owner) m_Owner.Save();
             OnValueChanged?.Invoke(value);
         }
     }

@@ -15,8 +15,8 @@ public sealed class AdDevKeys : Component
     protected override void OnTick()
     {
         var input = World.Input;
-        var ads = AdController.Instance;
-        if (!ads.IsAlive() || ads!.World != World) return;
+        var ads = AdController.Of(World);
+        if (!ads.IsAlive()) return;
         if (input.WasPressed(Key.F4)) ads.ShowRewardedVideo(PayOut, k_Placement);
         bool shift = input.IsHeld(Key.LeftShift) || input.IsHeld(Key.RightShift);
         if (input.WasPressed(Key.F5) && !shift) ads.ShowInterstitial();
@@ -24,8 +24,8 @@ public sealed class AdDevKeys : Component
 
     private void PayOut()
     {
-        var coins = SLS.Data.Game.Coins;
+        var coins = SLS.Of(World).Game.Coins;
         coins.Value = coins.Value + k_Coins;
-        DeveloperLog.Write(k_Placement, $"paid {k_Coins} coins, balance {coins.Value}", AdController.k_RewardedCategory, Color.Yellow);
+        DeveloperLog.Write(World, k_Placement, $"paid {k_Coins} coins, balance {coins.Value}", AdController.k_RewardedCategory, Color.Yellow);
     }
 }

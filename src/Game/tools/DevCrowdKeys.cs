@@ -22,7 +22,7 @@ public sealed class DevCrowdKeys : Component
     private const float k_TightestSpacing = 1.1f;
     protected override void OnStart()
     {
-        if (LevelsController.Instance is { } levels && levels.World == World) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
     }
 
     /// <summary>Heard after the board's own handler (a later execution order subscribes later), so the board's fighters count.</summary>
@@ -36,7 +36,7 @@ public sealed class DevCrowdKeys : Component
         if (placed < asked) World.Log.Info($"DevCrowdKeys: the start of the track holds {placed} more fighters, not {asked}; the run starts with {crowd.m_CrowdCount}.");
     }
 
-    private CrowdController? Crowd => CrowdController.Instance is { } c && c.IsAlive() && c.World == World ? c : null;
+    private CrowdController? Crowd => CrowdController.Of(World) is { } c && c.IsAlive() ? c : null;
 
     protected override void OnTick()
     {
@@ -58,10 +58,10 @@ public sealed class DevCrowdKeys : Component
     public static int SpawnFighters(CrowdController crowd, int tier, int count)
     {
         count = Math.Min(count, CrowdController.k_MaxUnits - crowd.m_CrowdCount);
-        if (count <= 0 || crowd.PursuitTarget == null || Utils.gameResources == null || Utils.GetPlayerUnitsCount() == 0) return 0;
-        tier = Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount() - 1);
-        var template = Utils.GetPlayerUnit(tier);
+        if (count <= 0 || crowd.PursuitTarget == null || Utils.gameResources(crowd.World) == null || Utils.GetPlayerUnitsCount(crowd.World) == 0) return 0;
         var world = crowd.World;
+        tier = Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount(world) - 1);
+        var template = Utils.GetPlayerUnit(world, tier);
         var target = crowd.PursuitTarget.Transform.Position;
         var tuning = CrowdTuning.Of(world);
         float touching = 2f * tuning.AvoidanceRadius;

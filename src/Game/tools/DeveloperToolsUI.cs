@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
+using CrowdForge.Game.Platform;
 using CrowdForge.Game.UI.SpriteArt;
 
 namespace CrowdForge.Game.Tools;
@@ -31,6 +32,8 @@ public sealed class DeveloperToolsUI : Component
     protected override void OnTick()
     {
         if (World.Input.WasPressed(Key.F1)) Toggle();
+        // The settings page can ask for the frame-rate label without the rest of the bar.
+        if (m_FpsLabel != null) m_FpsLabel.Enabled = IsShown || DesktopSettings.Of(World).ShowFrameRate;
     }
 
     public void Toggle()

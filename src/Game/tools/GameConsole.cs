@@ -1,6 +1,6 @@
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
-using CrowdForge.Game.Flow;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Tools;
 
@@ -28,7 +28,7 @@ public sealed class GameConsole : MonoSingletons<GameConsole>
 
     public override void Init()
     {
-        m_EntriesSeen = DeveloperLog.Written;
+        m_EntriesSeen = DeveloperLog.Written(World);
         Register();
     }
 
@@ -77,9 +77,9 @@ public sealed class GameConsole : MonoSingletons<GameConsole>
     protected override void OnTick()
     {
         // Mirrors the developer log's new entries; nothing is built when nothing was written.
-        long written = DeveloperLog.Written;
+        long written = DeveloperLog.Written(World);
         if (written == m_EntriesSeen) return;
-        var entries = DeveloperLog.Entries;
+        var entries = DeveloperLog.Entries(World);
         long fresh = Math.Min(written - m_EntriesSeen, entries.Count);
         m_EntriesSeen = written;
         for (int i = entries.Count - (int)fresh; i < entries.Count; i++)

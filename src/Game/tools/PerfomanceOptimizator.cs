@@ -5,6 +5,8 @@ using CrowdForge.Engine.Rendering;
 using CrowdForge.Engine.Routines;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Platform;
+using CrowdForge.Game.Track;
 
 namespace CrowdForge.Game.Tools;
 
@@ -36,12 +38,13 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     protected override void OnDestroyed()
     {
         World.Report.Unregister(this);
+        World.Services.Find<DesktopSettings>()?.OnChanged -= Settings_OnChanged;
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
     }
 
     protected override void OnStart()
     {
-        m_Levels = LevelsController.Instance;
+        m_Levels = LevelsController.Of(World);
         if (m_Levels != null) m_Levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
         else World.Log.Warning($"{SceneObject.Path} (PerfomanceOptimizator): there is no LevelsController; quality stays as set.");
     }
@@ -52,6 +55,10 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     {
         if (m_Levels != null) m_Levels.OnLevelLoaded -= LevelsController_OnLevelLoaded;
         m_Levels = null;
+        // A quality the player fixed on the settings page is used as it is; automatic measures.
+        var settings = DesktopSettings.Of(World);
+        settings.OnChanged += Settings_OnChanged;
+        if (ApplyChosenQuality()) return;
         m_FPSCounter ??= GetComponentInChildren<FPSCounter>() ?? World.FindFirst<FPSCounter>();
         if (m_FPSCounter == null)
         {
@@ -60,6 +67,21 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
         }
         StartRoutine(CheckPerfomanceRoutine());
     }
+
+    /// <summary>Applies a fixed quality from the settings (stopping any measurement); false when the choice is automatic.</summary>
+    private bool ApplyChosenQuality()
+    {
+        var choice = DesktopSettings.Of(World).Quality;
+        if (choice == QualityChoice.Automatic) return false;
+        StopAllRoutines();
+        if (choice == QualityChoice.High) SetHighQuality();
+        else if (choice == QualityChoice.Medium) SetMediumQuality();
+        else SetLowQuality();
+        DeveloperLog.Write(World, "Quality", $"{Level.ToString().ToLowerInvariant()} (chosen in the settings)", "Quality", Color.Yellow);
+        return true;
+    }
+
+    private void Settings_OnChanged() => ApplyChosenQuality();
 
     private IEnumerator CheckPerfomanceRoutine()
     {
@@ -106,7 +128,7 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
     }
 
     private void Report(float framesPerSecond) =>
-        DeveloperLog.Write("Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
+        DeveloperLog.Write(World, "Quality", $"{Level.ToString().ToLowerInvariant()} (measured {framesPerSecond.ToString("0.#", CultureInfo.InvariantCulture)} FPS)", "Quality", Color.Yellow);
 
     public void SetHighQuality()
     {
@@ -145,7 +167,12 @@ public sealed class PerfomanceOptimizator : Component, IReportSource
         if (light != null) light.CastShadows = enable;
     }
 
-    public void EnableAnimatedWater(bool enable) => World.Render.AnimatedWater = enable;
+    /// <summary>The water of the level in place changes at once; water placed later reads the same switch.</summary>
+    public void EnableAnimatedWater(bool enable)
+    {
+        World.Render.AnimatedWater = enable;
+        foreach (var water in World.FindAll<Water>()) water.ApplyLook();
+    }
 
     public void EnableOutline(bool enable) => World.Render.Outline = enable;
 

@@ -78,7 +78,7 @@ public sealed class QAConsole : Component
     /// <summary>Stores the level and restarts the game from its main scene, which then loads that level.</summary>
     public void LoadLogic(int levelNumber)
     {
-        var keeper = SaveLoadSystem.Instance;
+        var keeper = SaveLoadSystem.Of(World);
         if (keeper?.Data == null)
         {
             Say("There is no saved record to change");
@@ -86,7 +86,7 @@ public sealed class QAConsole : Component
         }
         keeper.Data.Game.Level.Value = levelNumber;
         World.Preferences.Flush();
-        DeveloperLog.Write("QAConsole", $"restarting at level {levelNumber}", "QA", Color.Yellow);
+        DeveloperLog.Write(World, "QAConsole", $"restarting at level {levelNumber}", "QA", Color.Yellow);
         var scenes = World.Scenes;
         if (scenes.BuildList.Count > 0) scenes.LoadAsync(scenes.BuildList[0], SceneLoadMode.Single);
     }

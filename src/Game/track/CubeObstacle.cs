@@ -13,7 +13,7 @@ public class CubeObstacle : Component, ITriggerEnterHandler
         var player = other.GetComponentInParent<PlayerUnit>();
         if (player == null) return;
         HapticsService.Of(World).Light();
-        CameraShaker.Instance?.Shake(0.05f, 0.05f);
+        CameraShaker.Of(World)?.Shake(0.05f, 0.05f);
         player.Die();
     }
 }

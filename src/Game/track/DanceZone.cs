@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using CrowdForge.Engine.Content;
+using CrowdForge.Engine.Navigation;
 using CrowdForge.Engine.Particles;
 using CrowdForge.Engine.Routines;
 using CrowdForge.Game.Units;
@@ -32,9 +33,9 @@ public class DanceZone : Component
 
     public void Dance()
     {
-        var crowd = CrowdController.Instance;
-        var units = crowd.IsAlive() && crowd!.World == World ? crowd.GetUnits() : null;
-        var points = m_PoissonPointsGenerator?.GetPoints() ?? new List<Vector3>();
+        var crowd = CrowdController.Of(World);
+        var units = crowd.IsAlive() ? crowd.GetUnits() : null;
+        var points = WalkableSpots(m_PoissonPointsGenerator?.GetPoints() ?? new List<Vector3>());
         if (points.Count == 0)
         {
             if (units is { Count: > 0 })
@@ -58,6 +59,21 @@ public class DanceZone : Component
         StartRoutine(SpawnConfettiRoutine());
     }
 
+    /// <summary>
+    /// The spots a fighter can stand on. The dead boss keeps its body, and the navigation cut
+    /// around it, on the arena; a spot under that cut cannot be reached, and the fighter sent
+    /// there stopped short of it. When no spot is walkable the list is kept as it was.
+    /// </summary>
+    public List<Vector3> WalkableSpots(List<Vector3> points)
+    {
+        var navigation = World.GetSystem<NavigationSystem>();
+        if (navigation == null) return points;
+        var walkable = new List<Vector3>(points.Count);
+        foreach (var p in points)
+            if (navigation.IsWalkable(p)) walkable.Add(p);
+        return walkable.Count > 0 ? walkable : points;
+    }
+
     public IEnumerator SpawnConfettiRoutine()
     {
         if (m_ConfettiShowerRainbow != null)
@@ -77,8 +93,8 @@ public class DanceZone : Component
     private void SpawnBurst(Vector3 at)
     {
         if (m_ConfettiBlastRainbowPrefab == null) return;
-        var pool = PoolManager.Instance;
-        var pooled = pool.IsAlive() && pool!.World == World ? pool.ReuseObject<PoolObject>(m_ConfettiBlastRainbowPrefab, at, Quaternion.Identity) : null;
+        var pool = PoolManager.Of(World);
+        var pooled = pool.IsAlive() ? pool.ReuseObject<PoolObject>(m_ConfettiBlastRainbowPrefab, at, Quaternion.Identity) : null;
         var effect = pooled?.GetComponentInChildren<ParticleEffect>();
         if (pooled != null)
         {

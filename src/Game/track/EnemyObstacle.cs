@@ -79,11 +79,11 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
 
     protected override void OnEnabled()
     {
-        var board = MergeGrid.Instance;
-        m_Board = board.IsAlive() && board!.World == World ? board : null;
+        var board = MergeGrid.Of(World);
+        m_Board = board.IsAlive() ? board : null;
         if (m_Board != null) m_Board.OnStartButtonClicked += m_OnStart;
-        var crowd = CrowdController.Instance;
-        m_Crowd = crowd.IsAlive() && crowd!.World == World ? crowd : null;
+        var crowd = CrowdController.Of(World);
+        m_Crowd = crowd.IsAlive() ? crowd : null;
         if (m_Crowd != null && !m_Placed) m_Crowd.OnUnitAdd += m_OnUnitAdd;
     }
 
@@ -108,21 +108,20 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
 
     private int SavedLevel()
     {
-        var save = SaveLoadSystem.Instance;
-        return save.IsAlive() && save!.World == World && save.Data != null ? save.Data.Game.Level.Value : 1;
+        var save = SaveLoadSystem.Of(World);
+        return save.IsAlive() && save.Data != null ? save.Data.Game.Level.Value : 1;
     }
 
     private int SavedTier()
     {
-        var save = SaveLoadSystem.Instance;
-        return save.IsAlive() && save!.World == World && save.Data != null ? save.Data.Game.Tier.Value : 0;
+        var save = SaveLoadSystem.Of(World);
+        return save.IsAlive() && save.Data != null ? save.Data.Game.Tier.Value : 0;
     }
 
     public void PlaceEnemies()
     {
         m_Placed = true;
-        if (Utils.gameResources == null) Utils.Init(World);
-        int templates = Utils.GetEnemyUnitsCount();
+        int templates = Utils.GetEnemyUnitsCount(World);
         if (templates == 0) { UpdateCountText(); return; }
         m_TierIndex = Math.Clamp(m_TierIndex + SavedTier(), 0, templates - 1);
         if (m_Custom)
@@ -138,7 +137,7 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
             World.Log.Warning($"{SceneObject.Path} (EnemyObstacle): the point generator gave no spots; {m_EnemyCount} enemies stand at the group's centre.");
             points = new List<Vector3> { Transform.Position };
         }
-        var template = Utils.GetEnemyUnit(m_TierIndex);
+        var template = Utils.GetEnemyUnit(World, m_TierIndex);
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var scale = Scales.GetScaleFromFactor(m_ScaleFactor);
         for (int i = 0; i < m_EnemyCount; i++)
@@ -162,12 +161,12 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
     {
         if (m_Enemies.Count == 0) return;
         var pool = DeathCopyPool.Of(World);
-        pool.Prewarm(World, Utils.GetEnemyUnitRagdollAnimation(m_TierIndex), DeathCopyPool.k_MaxFresh);
+        pool.Prewarm(World, Utils.GetEnemyUnitRagdollAnimation(World, m_TierIndex), DeathCopyPool.k_MaxFresh);
         if (m_Crowd == null) return;
         var units = m_Crowd.GetUnits();
         for (int i = 0; i < units.Count; i++)
-            if (units[i] is PlayerUnit && units[i].Tier < Utils.GetPlayerUnitsCount())
-                pool.Prewarm(World, Utils.GetPlayerUnitRagdoll(units[i].Tier), DeathCopyPool.k_MaxFresh);
+            if (units[i] is PlayerUnit && units[i].Tier < Utils.GetPlayerUnitsCount(World))
+                pool.Prewarm(World, Utils.GetPlayerUnitRagdoll(World, units[i].Tier), DeathCopyPool.k_MaxFresh);
     }
 
     public void UpdateCountText()
@@ -227,7 +226,7 @@ public class EnemyObstacle : Component, ITriggerEnterHandler, IContentCheck
                     crowd.Run();
                 }
                 if (m_CanvasUI != null) m_CanvasUI.SceneObject.SetActive(false);
-                TrackReportFields.Count(World, TrackReportFields.k_GroupsBeaten);
+                TrackEvents.Of(World).GroupBeaten();
                 StartRoutine(DissolveRoutine(k_DissolveSeconds));
                 yield break;
             }

@@ -45,6 +45,7 @@ public class Finish : Component, ITriggerEnterHandler
         {
             m_AnyPlayerUnitFinished = true;
             SpawnConfettiEffects();
+            TrackEvents.Of(World).FinishReached();
             OnAnyPlayerUnitFinished?.Invoke();
         }
         // Fighters already built with their death effects keep the one set they have.
@@ -70,7 +71,9 @@ public class Finish : Component, ITriggerEnterHandler
             World.Log.Warning($"{SceneObject.Path} (Finish): m_ConfettiStepX is {m_ConfettiStepX}, it must be positive; one burst is fired.");
         foreach (int x in ConfettiOffsets(m_ConfettiBoundXMinMax, m_ConfettiStepX))
         {
-            var copy = World.Instantiate(m_ConfettiDirectionalPrefab, Transform.Position - Transform.Right * x, Quaternion.Identity);
+            // Placed, not turned: each burst keeps the template's own rotation.
+            var copy = World.Instantiate(m_ConfettiDirectionalPrefab);
+            copy.Transform.Position = Transform.Position - Transform.Right * x;
             World.Destroy(copy, copy.GetComponentInChildren<ParticleEffect>()?.Duration ?? 1f);
         }
     }

@@ -34,7 +34,7 @@ public class Jumper : Component, ITriggerEnterHandler
         }
         if (player.IsJumping || player.IsDead) return;
         player.Jump(m_JumpDistance);
-        TrackReportFields.Count(World, TrackReportFields.k_Jumps);
+        TrackEvents.Of(World).Jumped();
     }
 
     public void IncreaseJumperAreaSize()

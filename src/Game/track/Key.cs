@@ -18,12 +18,12 @@ public class Key : Component, ITriggerEnterHandler
     {
         if (triggered) return;
         triggered = true;
-        TrackReportFields.Count(World, TrackReportFields.k_KeysTaken);
-        var save = SaveLoadSystem.Instance;
-        if (save.IsAlive() && save!.World == World && save.Data != null)
+        TrackEvents.Of(World).KeyTaken();
+        var save = SaveLoadSystem.Of(World);
+        if (save.IsAlive() && save.Data != null)
         {
             var keys = save.Data.Game.Keys;
-            keys.Value += 1;
+            keys.Add(1);
             World.Log.Info("SLS.Data.Game.Keys.Value " + keys.Value);
         }
         var t = Transform;

@@ -27,7 +27,17 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     private int[] m_TierCounts = Array.Empty<int>();
     private Vector3[] m_TierScales = Array.Empty<Vector3>();
 
+    /// <summary>Raised once, after the gate's fighters have all been made (or the crowd died before they were).</summary>
     public event Action? OnAnyPlayerUnitEntered;
+
+    /// <summary>
+    /// Raised at once when the first fighter takes the gate, before any fighter is made: a paired
+    /// gate closes on this, so stragglers cannot take it while a big crowd is still being made.
+    /// </summary>
+    public event Action? OnTaken;
+
+    /// <summary>Fighters this gate has made so far.</summary>
+    public int UnitsMade => m_Made;
 
     public int Multiplicator => m_Multiplicator;
     public BoxCollider? Collider => m_BoxCollider;
@@ -51,13 +61,14 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         // Closed by its neighbour earlier in this same step: contacts already found still arrive.
         if (m_BoxCollider != null && !m_BoxCollider.Enabled) return;
         HapticsService.Of(World).Medium();
-        GameSounds.Play(GameSound.GatePass);
+        GameSounds.Play(World, GameSound.GatePass);
         m_AnyPlayerUnitEntered = true;
         if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
         if (m_BoxCollider != null) m_BoxCollider.Enabled = false;
+        TrackEvents.Of(World).GateFired();
+        OnTaken?.Invoke();
+        m_RaiseEntered = true;
         MultiplicateUnits();
-        TrackReportFields.Count(World, TrackReportFields.k_GatesFired);
-        OnAnyPlayerUnitEntered?.Invoke();
     }
 
     /// <summary>
@@ -68,12 +79,12 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     /// </summary>
     public void MultiplicateUnits()
     {
-        var crowd = CrowdController.Instance;
-        if (!crowd.IsAlive() || Utils.gameResources == null) { ShowVisualUIEffect(0); return; }
+        var crowd = CrowdController.Of(World);
+        if (!crowd.IsAlive() || Utils.gameResources(World) == null) { ShowVisualUIEffect(0); Finished(); return; }
         // Fighters still owed from an earlier call come first, so they are counted in this one.
         if (m_Groups > 0) Spawn(crowd!, int.MaxValue);
         var units = crowd!.GetUnits();
-        int tiers = Utils.GetPlayerUnitsCount();
+        int tiers = Utils.GetPlayerUnitsCount(World);
         if (m_TierCounts.Length < tiers)
         {
             m_TierOrder = new int[tiers];
@@ -107,10 +118,13 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
             World.Log.Info($"{SceneObject.Path} (MultiplicationZone): the crowd is at its limit of {CrowdController.k_MaxUnits} fighters; the gate added {total}.");
         m_Groups = groups;
         m_Spawned = 0;
+        m_Made = 0;
         // A big crowd through a gate makes hundreds of fighters: the first batch comes at once,
         // the rest in batches on the next frames, so the frame the gate is taken stays short.
-        if (!Spawn(crowd, k_SpawnPerFrame)) StartRoutine(SpawnRoutine(crowd));
+        bool done = Spawn(crowd, k_SpawnPerFrame);
         ShowVisualUIEffect(total);
+        if (done) Finished();
+        else StartRoutine(SpawnRoutine(crowd));
     }
 
     /// <summary>Fighters a gate makes in one frame (about 5 ms of work on the development machine).</summary>
@@ -118,27 +132,55 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
 
     private int m_Groups;
     private int m_Spawned;
+    private int m_Made;
+    private bool m_RaiseEntered;
+    private PopUpTextAnimationUI? m_PopUp;
+    private string? m_PopUpText;
 
     private System.Collections.IEnumerator SpawnRoutine(CrowdController crowd)
     {
         do yield return null;
         while (crowd.IsAlive() && !Spawn(crowd, k_SpawnPerFrame));
+        Finished();
+    }
+
+    /// <summary>
+    /// The gate is done: the "+N" shows what was actually made (fewer when the crowd died on the
+    /// way), and the entered event goes out once.
+    /// </summary>
+    private void Finished()
+    {
+        // Only while it still shows this gate's number: a pooled pop-up may be out again for another.
+        if (m_PopUp != null && m_PopUp.IsAlive() && m_PopUp.SceneObject.ActiveInHierarchy && m_PopUp.Label is { } label && label.Value == m_PopUpText)
+            label.Value = PopUpText(m_Made);
+        m_PopUp = null;
+        if (!m_RaiseEntered) return;
+        m_RaiseEntered = false;
+        OnAnyPlayerUnitEntered?.Invoke();
     }
 
     /// <summary>Makes up to <paramref name="budget"/> of the fighters still to come; true when none are left.</summary>
     private bool Spawn(CrowdController crowd, int budget)
     {
+        // Fighters leave the crowd only by dying: an empty crowd here has lost the level, and a
+        // lost level stays lost, so the fighters still owed are dropped.
+        if (crowd.m_CrowdCount == 0)
+        {
+            for (int g = 0; g < m_Groups; g++) m_TierCounts[m_TierOrder[g]] = 0;
+            return true;
+        }
         var at = Transform.Position;
         for (int g = 0; g < m_Groups && budget > 0; g++)
         {
             int t = m_TierOrder[g];
             if (m_TierCounts[t] == 0) continue;
-            var template = Utils.GetPlayerUnit(t);
+            var template = Utils.GetPlayerUnit(World, t);
             for (; m_TierCounts[t] > 0 && budget > 0; m_TierCounts[t]--, budget--)
             {
                 var unit = World.Instantiate<PlayerUnit>(template, at + Spread(m_Spawned++), Quaternion.Identity);
                 unit.Transform.LocalScale = m_TierScales[t];
                 crowd.AddUnit(unit);
+                m_Made++;
             }
         }
         for (int g = 0; g < m_Groups; g++) if (m_TierCounts[m_TierOrder[g]] > 0) return false;
@@ -164,9 +206,13 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
     public void ShowVisualUIEffect(int addUnitsCount)
     {
         if (m_PopUpTextAnimationUIPrefab == null) return;
-        var popUp = PoolManager.Instance.IsAlive()
-            ? PoolManager.Instance!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position, Quaternion.Identity)
+        var popUp = PoolManager.Of(World).IsAlive()
+            ? PoolManager.Of(World)!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position, Quaternion.Identity)
             : null;
-        popUp?.Show("+" + addUnitsCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        m_PopUpText = PopUpText(addUnitsCount);
+        popUp?.Show(m_PopUpText);
+        m_PopUp = popUp;
     }
+
+    private static string PopUpText(int count) => "+" + count.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

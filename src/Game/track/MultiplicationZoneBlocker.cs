@@ -3,8 +3,9 @@ using CrowdForge.Engine.Navigation;
 namespace CrowdForge.Game.Track;
 
 /// <summary>
-/// One half of a gate pair: when the origin gate fires, the neighbour's volume goes off and a
-/// carving obstacle of the same box makes the crowd walk around it.
+/// One half of a gate pair: when the origin gate is taken, the neighbour's volume goes off and a
+/// carving obstacle of the same box makes the crowd walk around it. It closes the moment the
+/// origin is taken, not once its fighters are all made, so no straggler takes both.
 /// </summary>
 public class MultiplicationZoneBlocker : Component
 {
@@ -22,16 +23,16 @@ public class MultiplicationZoneBlocker : Component
     protected override void OnStart()
     {
         if (m_Neighbour == null || m_Origin == null) return;
-        m_Origin.OnAnyPlayerUnitEntered += Origin_OnAnyPlayerUnitEntered;
+        m_Origin.OnTaken += Origin_OnTaken;
         m_Subscribed = true;
     }
 
     protected override void OnDestroyed()
     {
-        if (m_Subscribed && m_Origin != null) m_Origin.OnAnyPlayerUnitEntered -= Origin_OnAnyPlayerUnitEntered;
+        if (m_Subscribed && m_Origin != null) m_Origin.OnTaken -= Origin_OnTaken;
     }
 
-    private void Origin_OnAnyPlayerUnitEntered()
+    private void Origin_OnTaken()
     {
         if (!m_Neighbour.IsAlive()) return;
         var obstacle = m_Neighbour!.SceneObject.AddComponent<NavObstacle>();

@@ -36,9 +36,9 @@ public class UnitObstacle : Component, ITriggerEnterHandler
         if (player == null) return;
         m_Collected = true;
         HapticsService.Of(World).Light();
-        GameSounds.Play(GameSound.Recruit);
+        GameSounds.Play(World, GameSound.Recruit);
         SpawnUnit(player.Tier);
-        TrackReportFields.Count(World, TrackReportFields.k_Recruited);
+        TrackEvents.Of(World).Recruited();
         SpawnCollectEffect();
         SpawnUICollectEffect();
         World.Destroy(SceneObject);
@@ -46,11 +46,11 @@ public class UnitObstacle : Component, ITriggerEnterHandler
 
     public void SpawnUnit(int tier)
     {
-        var crowd = CrowdController.Instance;
-        if (!crowd.IsAlive() || Utils.gameResources == null) return;
+        var crowd = CrowdController.Of(World);
+        if (!crowd.IsAlive() || Utils.gameResources(World) == null) return;
         if (crowd!.m_CrowdCount >= CrowdController.k_MaxUnits) return;
-        tier = Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount() - 1);
-        var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(tier), Transform.Position, Quaternion.Identity);
+        tier = Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount(World) - 1);
+        var unit = World.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(World, tier), Transform.Position, Quaternion.Identity);
         unit.Transform.LocalScale = Scales.GetScaleFromFactor(m_ScaleFactor);
         crowd.AddUnit(unit);
     }
@@ -58,7 +58,9 @@ public class UnitObstacle : Component, ITriggerEnterHandler
     public void SpawnCollectEffect()
     {
         if (m_CollectEffectPrefab == null) return;
-        var copy = World.Instantiate(m_CollectEffectPrefab, Transform.Position + Vector3.UnitY, Quaternion.Identity);
+        // Placed, not turned: the burst keeps the template's own rotation.
+        var copy = World.Instantiate(m_CollectEffectPrefab);
+        copy.Transform.Position = Transform.Position + Vector3.UnitY;
         var effect = copy.GetComponentInChildren<ParticleEffect>();
         effect?.Play();
         World.Destroy(copy, effect?.Duration ?? 1f);
@@ -66,7 +68,7 @@ public class UnitObstacle : Component, ITriggerEnterHandler
 
     public void SpawnUICollectEffect()
     {
-        if (m_PopUpTextAnimationUIPrefab == null || !PoolManager.Instance.IsAlive()) return;
-        PoolManager.Instance!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position + Vector3.UnitY, Quaternion.Identity)?.Show("+1");
+        if (m_PopUpTextAnimationUIPrefab == null || !PoolManager.Of(World).IsAlive()) return;
+        PoolManager.Of(World)!.ReuseObject<PopUpTextAnimationUI>(m_PopUpTextAnimationUIPrefab, Transform.Position + Vector3.UnitY, Quaternion.Identity)?.Show("+1");
     }
 }

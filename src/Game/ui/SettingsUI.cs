@@ -36,7 +36,7 @@ public sealed class SettingsUI : Component, IPanel
     public void Init()
     {
         // A panel without a saved record (looked at on its own) starts folded with its icons as drawn.
-        if (SaveLoadSystem.Instance?.Data == null)
+        if (SaveLoadSystem.Of(World)?.Data == null)
         {
             SetAlpha(0f);
             vibrationButton?.SceneObject.SetActive(false);
@@ -44,7 +44,7 @@ public sealed class SettingsUI : Component, IPanel
             return;
         }
         RefreshIcons();
-        HapticsService.Of(World).HapticsEnabled = SLS.Data.Settings.VibrationEnabled.Value;
+        HapticsService.Of(World).HapticsEnabled = SLS.Of(World).Settings.VibrationEnabled.Value;
         // Folded at the start: nothing of the toggles shows until the gear is pressed.
         SetAlpha(0f);
         vibrationButton?.SceneObject.SetActive(false);
@@ -54,7 +54,7 @@ public sealed class SettingsUI : Component, IPanel
     /// <summary>Icons from the saved settings (also after the pause panel changed them).</summary>
     public void RefreshIcons()
     {
-        if (SaveLoadSystem.Instance?.Data is not { } data) return;
+        if (SaveLoadSystem.Of(World)?.Data is not { } data) return;
         var s = data.Settings;
         if (sound != null) sound.Sprite = s.SoundEnabled.Value ? soundOn : soundOff;
         if (vibration != null) vibration.Sprite = s.VibrationEnabled.Value ? vibrationOn : vibrationOff;
@@ -71,14 +71,14 @@ public sealed class SettingsUI : Component, IPanel
 
     public void OnSoundClick()
     {
-        var enabled = SLS.Data.Settings.SoundEnabled;
+        var enabled = SLS.Of(World).Settings.SoundEnabled;
         enabled.Value = !enabled.Value;
         if (sound != null) sound.Sprite = enabled.Value ? soundOn : soundOff;
     }
 
     public void OnVibrationClick()
     {
-        var enabled = SLS.Data.Settings.VibrationEnabled;
+        var enabled = SLS.Of(World).Settings.VibrationEnabled;
         enabled.Value = !enabled.Value;
         if (vibration != null) vibration.Sprite = enabled.Value ? vibrationOn : vibrationOff;
         HapticsService.Of(World).HapticsEnabled = enabled.Value;

@@ -1,7 +1,7 @@
 using System.Collections;
 using CrowdForge.Engine.Navigation;
 using CrowdForge.Engine.Routines;
-using CrowdForge.Game.Flow;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Units;
 

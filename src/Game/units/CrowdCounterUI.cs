@@ -31,7 +31,7 @@ public sealed class CrowdCounterUI : Component
 
     protected override void OnStart()
     {
-        m_Crowd = CrowdController.Instance;
+        m_Crowd = CrowdController.Of(World);
         if (!m_Crowd.IsAlive())
         {
             World.Log.Error($"{SceneObject.Path} (CrowdCounterUI): there is no CrowdController.");

@@ -20,8 +20,8 @@ public class EnemyUnit : Unit, ITriggerEnterHandler
 
         m_Collided = true;
         HapticsService.Of(World).Light();
-        GameSounds.Play(GameSound.EnemyTrade);
-        CameraShaker.Instance?.ShakeLight();
+        GameSounds.Play(World, GameSound.EnemyTrade);
+        CameraShaker.Of(World)?.ShakeLight();
 
         // One for one, whatever the tiers.
         player.Die();

@@ -1,11 +1,12 @@
 using System.Numerics;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Game.Units;
 
 /// <summary>
 /// Measures the drag of the primary pointer straight from the raw input, whatever the UI does: the
 /// movement since the previous frame while held, zero otherwise. The left and right arrows (and
-/// A and D) drag as the mouse would, at a steady pace.
+/// A and D, a gamepad's d-pad and stick) drag as the mouse would, at a steady pace.
 /// </summary>
 public sealed class PlayerInput : Component
 {
@@ -48,10 +49,7 @@ public sealed class PlayerInput : Component
 
     private void SteerWithKeys()
     {
-        var input = World.Input;
-        float dir = 0f;
-        if (input.IsHeld(Key.Left) || input.IsHeld(Key.A)) dir -= 1f;
-        if (input.IsHeld(Key.Right) || input.IsHeld(Key.D)) dir += 1f;
+        float dir = World.Input.SteerDirection();
         if (dir == 0f)
         {
             if (m_KeySteering) m_DeltaPosition = Vector3.Zero;

@@ -51,6 +51,8 @@ public partial class PlayerUnit : ITriggerEnterHandler, ITriggerExitHandler
         while (true)
         {
             if (m_IsDead) yield break;
+            // The boss fell on the way: the fighter is off to dance, and its new path is kept.
+            if (!m_BossUnit.IsAlive() || m_BossUnit!.IsDead) yield break;
             if (m_Agent == null || m_Agent.RemainingDistance <= k_FightPositionReach) break;
             yield return null;
         }

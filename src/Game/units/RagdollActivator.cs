@@ -6,7 +6,7 @@ namespace CrowdForge.Game.Units;
 public sealed class RagdollActivator : UnitDeathListener
 {
     public Template GetRagdollBodyPrefab() =>
-        m_Unit is PlayerUnit ? Utils.GetPlayerUnitRagdoll(m_Unit.Tier) : Utils.GetEnemyUnitRagdoll(m_Unit!.Tier);
+        m_Unit is PlayerUnit ? Utils.GetPlayerUnitRagdoll(World, m_Unit.Tier) : Utils.GetEnemyUnitRagdoll(World, m_Unit!.Tier);
 
     protected override void Unit_OnDeath(Unit unit)
     {

@@ -6,7 +6,7 @@ namespace CrowdForge.Game.Units;
 public sealed class RagdollAnimationActivator : UnitDeathListener
 {
     public Template GetRagdollAnimationPrefab() =>
-        m_Unit is PlayerUnit ? Utils.GetPlayerUnitRagdollAnimation(m_Unit.Tier) : Utils.GetEnemyUnitRagdollAnimation(m_Unit!.Tier);
+        m_Unit is PlayerUnit ? Utils.GetPlayerUnitRagdollAnimation(World, m_Unit.Tier) : Utils.GetEnemyUnitRagdollAnimation(World, m_Unit!.Tier);
 
     protected override void Unit_OnDeath(Unit unit)
     {

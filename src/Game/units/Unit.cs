@@ -75,7 +75,7 @@ public class Unit : Component
     {
         if (m_DestroyEffectPrefab == null) return;
         var position = Transform.Position + Vector3.UnitY;
-        var pool = PoolManager.Instance;
+        var pool = PoolManager.Of(World);
         var pooled = pool.IsAlive() ? pool!.ReuseCopy(m_DestroyEffectPrefab, position, Quaternion.Identity) : null;
         if (pooled != null)
         {

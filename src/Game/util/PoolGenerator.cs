@@ -18,7 +18,7 @@ public partial class PoolGenerator : Component
 
     protected override void OnStart()
     {
-        var manager = PoolManager.Instance;
+        var manager = PoolManager.Of(World);
         if (manager == null)
         {
             World.Log.Error($"{SceneObject.Path} (PoolGenerator): there is no PoolManager; nothing is pooled.");
@@ -32,7 +32,7 @@ public partial class PoolGenerator : Component
         }
         m_PoolObjects = GetComponentsInChildren<PoolObject>(includeInactive: true).ToArray();
 
-        var levels = LevelsController.Instance;
+        var levels = LevelsController.Of(World);
         if (levels == null) return;
         levels.OnBeforeLevelLoaded += LevelsController_OnBeforeLevelLoaded;
         levels.OnLevelReload += LevelsController_OnLevelReload;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Routines;
-using CrowdForge.Game.Flow;
 
 namespace CrowdForge.Game.Util;
 
@@ -16,6 +15,9 @@ public partial class PoolManager : MonoSingletons<PoolManager>
     // Keyed by the template itself: each template object is its own identity.
     private readonly Dictionary<Template, Queue<ObjectInstance>> m_PoolDictionary = new();
 
+    // The rotation each template's root is built with, read off its first copy.
+    private readonly Dictionary<Template, Quaternion> m_TemplateRotations = new();
+
     /// <summary>Creates <paramref name="poolSize"/> inactive copies under a holder named after the template, unless it has a pool already.</summary>
     public void CreatePool(Template? template, int poolSize)
     {
@@ -28,7 +30,9 @@ public partial class PoolManager : MonoSingletons<PoolManager>
         holder.Transform.SetParent(Transform, keepWorld: true);
         for (int i = 0; i < poolSize; i++)
         {
-            var instance = new ObjectInstance(World.Instantiate(template));
+            var copy = World.Instantiate(template);
+            if (i == 0) m_TemplateRotations[template] = copy.Transform.LocalRotation;
+            var instance = new ObjectInstance(copy);
             queue.Enqueue(instance);
             instance.SetParent(holder.Transform);
         }
@@ -43,6 +47,13 @@ public partial class PoolManager : MonoSingletons<PoolManager>
         string name = template.Name;
         return name[(name.LastIndexOf('/') + 1)..] + k_HolderSuffix;
     }
+
+    /// <summary>
+    /// The rotation the template's root is built with (effects that are placed "with the
+    /// template's own rotation"); no rotation for a template without a pool.
+    /// </summary>
+    public Quaternion TemplateRotation(Template template) =>
+        m_TemplateRotations.TryGetValue(template, out var rotation) ? rotation : Quaternion.Identity;
 
     /// <summary>Number of copies in the template's pool, or -1 when it has none.</summary>
     public int PoolSize(Template template) => m_PoolDictionary.TryGetValue(template, out var q) ? q.Count : -1;

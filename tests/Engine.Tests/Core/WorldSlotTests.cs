@@ -13,11 +13,12 @@ public class WorldSlotTests
         var managerA = a.CreateObject("A").AddComponent<Manager>();
         s_Slot.Set(a, managerA);
         var b = TestWorlds.Create();
-        Assert.Null(s_Slot.Value); // b was created last on this thread and has none
+        Assert.Null(s_Slot.GetFor(b));
         a.Frame(0.1f);
-        Assert.Same(managerA, s_Slot.Value);
-        b.MakeCurrent();
-        Assert.Null(s_Slot.Value);
+        Assert.Same(managerA, s_Slot.GetFor(a));
+        b.Frame(0.1f);
+        Assert.Same(managerA, s_Slot.GetFor(a)); // stepping another world changes nothing
+        Assert.Null(s_Slot.GetFor(b));
     }
 
     [Theory]
@@ -47,7 +48,7 @@ public class WorldSlotTests
             for (int f = 0; f < 50; f++)
             {
                 world.Frame(0.01f);
-                ok &= ReferenceEquals(s_Slot.Value, mine);
+                ok &= ReferenceEquals(s_Slot.GetFor(world), mine);
             }
             seen[i] = ok;
         });

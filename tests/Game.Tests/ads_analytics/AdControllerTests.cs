@@ -20,7 +20,7 @@ public class AdControllerTests
             Ads = World.CreateObject("AdController").AddComponent<AdController>();
             Network = World.GetSystem<SimulatedAdNetwork>()!;
             World.RunFrames(8, TestWorlds.k_Frame); // past the first loads
-            DeveloperLog.Clear();
+            DeveloperLog.Clear(World);
         }
 
         public void Watch(string? name = "GetGoldReward") => Ads.ShowRewardedVideo(() => Paid++, name);
@@ -29,7 +29,7 @@ public class AdControllerTests
 
         public IEnumerable<string> Rewarded(string name) => Analytics.Events.Select(e => e.Name).Where(n => n.StartsWith($"Rewarded:{name}:"));
 
-        public IEnumerable<string> LogKeys(string category) => DeveloperLog.Entries.Where(e => e.Category == category).Select(e => e.Key);
+        public IEnumerable<string> LogKeys(string category) => DeveloperLog.Entries(World).Where(e => e.Category == category).Select(e => e.Key);
     }
 
     [Fact]
@@ -84,9 +84,9 @@ public class AdControllerTests
         Assert.Equal(0, f.Paid);
         Assert.Equal(AdKind.None, f.Network.Playing);
         Assert.DoesNotContain(f.Analytics.Events, e => e.Name.StartsWith("Rewarded:"));
-        Assert.Equal(("ShowVideo", "AdsAgent.isRewardedVideoAvailable - False"), (DeveloperLog.Entries[0].Key, DeveloperLog.Entries[0].Value));
+        Assert.Equal(("ShowVideo", "AdsAgent.isRewardedVideoAvailable - False"), (DeveloperLog.Entries(f.World)[0].Key, DeveloperLog.Entries(f.World)[0].Value));
         Assert.Equal(new[] { "ShowInterstitial" }, f.LogKeys("InterstitialVideo is not available"));
-        Assert.Equal(0, AdController.BannerHeight);
+        Assert.Equal(0, AdController.BannerHeight(f.World));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public class AdControllerTests
         }
         Assert.Equal(3, f.LogKeys("InterstitialVideo").Count(k => k == "ShowInterstitial"));
         Assert.Equal(3, f.Analytics.Events.Count(e => e.Name == "Interstitials:Closed:0"));
-        Assert.Equal(AdController.k_BannerHeight, AdController.BannerHeight);
+        Assert.Equal(AdController.k_BannerHeight, AdController.BannerHeight(f.World));
     }
 
     [Fact]

@@ -40,9 +40,9 @@ public class AnalyticsHelperTests
     public void Level_and_ad_reports_leave_developer_log_entries_but_tutorial_steps_do_not()
     {
         using var run = new AnalyticsScript();
-        DeveloperLog.Clear();
+        DeveloperLog.Clear(run.World);
         run.Run("L 2; start; tutorial 1; tutorial-done; taken GetGoldReward; win");
-        var entries = DeveloperLog.Entries
+        var entries = DeveloperLog.Entries(run.World)
             .Where(e => e.Category == AnalyticsHelper.k_Category && e.Key is not ("design" or "progression"))
             .Select(e => $"{e.Key}: {e.Value}");
         Assert.Equal(new[] { "StartLevel: Level_2", "RewardedTaken: Rewarded:GetGoldReward:Taken:1", "CompleteLevel: Level_2" }, entries);

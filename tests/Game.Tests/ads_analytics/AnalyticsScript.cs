@@ -39,15 +39,15 @@ internal sealed class AnalyticsScript : IDisposable
             {
                 case "L": m_World.Preferences.SetInt(AnalyticsHelper.k_LevelKey, int.Parse(arg, CultureInfo.InvariantCulture)); break;
                 case "wait": m_World.RunFrames((int)(float.Parse(arg, CultureInfo.InvariantCulture) / TestWorlds.k_Frame), TestWorlds.k_Frame); break;
-                case "start": AnalyticsHelper.StartLevel(); break;
-                case "win": AnalyticsHelper.CompleteLevel(); break;
-                case "fail": AnalyticsHelper.FailLevel(); break;
-                case "tutorial": AnalyticsHelper.StartTutorialStep(int.Parse(arg, CultureInfo.InvariantCulture)); break;
-                case "tutorial-done": AnalyticsHelper.CompleteTutorialStep(); break;
-                case "taken": AnalyticsHelper.RewardedTaken(arg == "-" ? null : arg); break;
-                case "banner-loaded": AnalyticsHelper.BannerLoaded(); break;
-                case "banner-failed": AnalyticsHelper.BannerLoadFailed(); break;
-                case "banner-clicked": AnalyticsHelper.BannerClicked(); break;
+                case "start": AnalyticsHelper.StartLevel(World); break;
+                case "win": AnalyticsHelper.CompleteLevel(World); break;
+                case "fail": AnalyticsHelper.FailLevel(World); break;
+                case "tutorial": AnalyticsHelper.StartTutorialStep(World, int.Parse(arg, CultureInfo.InvariantCulture)); break;
+                case "tutorial-done": AnalyticsHelper.CompleteTutorialStep(World); break;
+                case "taken": AnalyticsHelper.RewardedTaken(World, arg == "-" ? null : arg); break;
+                case "banner-loaded": AnalyticsHelper.BannerLoaded(World); break;
+                case "banner-failed": AnalyticsHelper.BannerLoadFailed(World); break;
+                case "banner-clicked": AnalyticsHelper.BannerClicked(World); break;
                 case "restart": Start(); break;
                 default: throw new ArgumentException($"unknown step '{raw}'");
             }

@@ -20,11 +20,11 @@ public class LevelAnalyticsFlowTests
             world.Scenes.SetBuildList(world.Content.ReadBuildList());
             world.Scenes.LoadNow("MainScene");
             int loaded = 0;
-            LevelsController.Instance!.OnLevelLoaded += _ => loaded++;
+            LevelsController.Of(world)!.OnLevelLoaded += _ => loaded++;
             world.RunUntil(() => loaded == 1);
-            SLS.Data.Game.Coins.Value = 40;
+            SLS.Of(world).Game.Coins.Value = 40;
 
-            var game = GameController.Instance!;
+            var game = GameController.Of(world)!;
             double startedAt = world.Clock.Time;
             game.StartGame();
             world.Frames(16); // 2 s, well before the track can cost the crowd its fighter
@@ -39,7 +39,7 @@ public class LevelAnalyticsFlowTests
                 "complete Game Level_1", "Levels:Duration:1 = 2",
             }, events);
             Assert.Equal(2, world.Preferences.GetInt(AnalyticsHelper.k_LevelKey));
-            Assert.Equal(2, SLS.Data.Game.Level.Value);
+            Assert.Equal(2, SLS.Of(world).Game.Level.Value);
             Assert.Equal(0, world.Log.ErrorCount);
         }
         finally { Directory.Delete(folder, recursive: true); }

@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.Engine.Content;
 using CrowdForge.Game.Units;
 
@@ -22,6 +23,7 @@ public class ContentValidationTests
     {
         var world = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(world);
+        DevSetup.Register(world); // the showcase and soak scenes are the developers' tools
         world.Scenes.SetBuildList(world.Content.ReadBuildList());
         world.Scenes.LoadNow(scene);
         world.RunFrames(5, 1f / 60f);
@@ -55,13 +57,13 @@ public class ContentValidationTests
         world.RunFrames(2, 1f / 60f);
         Assert.Equal(0, world.Log.ErrorCount);
 
-        var units = Utils.gameResources!;
+        var units = Utils.gameResources(world)!;
         int tiers = units.PlayerUnits.Count;
         Assert.True(tiers >= 10);
         foreach (var list in new[] { units.EnemyUnits, units.PlayerUnitRagdolls, units.EnemyUnitRagdolls, units.PlayerUnitRagdollAnimations, units.EnemyUnitRagdollAnimations })
             Assert.Equal(tiers, list.Count);
         Assert.NotNull(units.PlayerUnitSplat);
         for (int t = 0; t < tiers; t++)
-            Assert.Equal(t, world.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(t)).Tier);
+            Assert.Equal(t, world.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(world, t)).Tier);
     }
 }

@@ -1,4 +1,7 @@
+using System.Numerics;
+using CrowdForge.Engine.UI;
 using CrowdForge.Game.Economy;
+using CrowdForge.Game.UI.Widgets;
 using static CrowdForge.Game.Tests.Economy.EconomyWorlds;
 
 namespace CrowdForge.Game.Tests.Economy;
@@ -17,7 +20,7 @@ public class ChestRoomTests
 
     private static void Enter(ChestControllerUI room)
     {
-        Saved.Keys.Value = 3;
+        Saved(room.World).Keys.Value = 3;
         room.Show();
         room.StartAnim();
     }
@@ -33,14 +36,14 @@ public class ChestRoomTests
             Assert.Equal(9, room.rewards.Count);
             int chest = SkinChest(room);
             int skin = -room.rewards[chest];
-            Assert.Equal(0, Saved.Skin(skin)!.Value);
+            Assert.Equal(0, Saved(world).Skin(skin)!.Value);
             Assert.Same(SkinSprites.Icon(skin), room.skinImage!.Sprite);
             Assert.True(room.items[chest].isSkin);
 
             room.items[chest].chessImage!.Press();
-            Assert.Equal(1, Saved.Skin(skin)!.Value);
-            Assert.Equal(skin, Saved.CurSkinId.Value);
-            Assert.Equal(owned + 1, Saved.OwnedSkins().Count);
+            Assert.Equal(1, Saved(world).Skin(skin)!.Value);
+            Assert.Equal(skin, Saved(world).CurSkinId.Value);
+            Assert.Equal(owned + 1, Saved(world).OwnedSkins().Count);
             Enter(room);
         }
         Assert.Equal(-1, SkinChest(room));
@@ -48,6 +51,23 @@ public class ChestRoomTests
         Assert.Same(room.coinSprite, room.skinImage!.Sprite);
         Assert.Equal(new[] { 100, 200, 300, 400, 500, 600, 700, 800, 1000 }, room.rewards.OrderBy(r => r));
         Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_hint_bobs_while_the_room_waits_and_is_back_in_its_place_when_it_goes()
+    {
+        var (world, room, _) = Room();
+        var text = room.hint!.Transform.Find("Text")!.Owner;
+        Assert.NotNull(text.GetComponent<FloatingAnimationUI>());
+        var rect = text.GetComponent<RectTransform>()!;
+        var placed = new Vector2(0f, 8f);
+        var seen = new List<float>();
+        for (int i = 0; i < 16; i++) { world.Frames(1); seen.Add(rect.AnchoredPosition.Y); }
+        Assert.True(seen.Min() < 2f && seen.Max() > 6f, $"the hint moved between {seen.Min()} and {seen.Max()}");
+        Assert.All(seen, y => Assert.InRange(y, -1e-3f, 8f + 1e-3f));
+
+        room.hint.SetActive(false);
+        Assert.Equal(placed, rect.AnchoredPosition);
     }
 
     [Fact]
@@ -62,8 +82,8 @@ public class ChestRoomTests
         room.items[chest].chessImage!.Press();
         world.Frames(10); // three 0.2 s steps, one after the other
 
-        Assert.Equal(amount, Saved.Coins.Value);
-        Assert.Equal(2, Saved.Keys.Value);
+        Assert.Equal(amount, Saved(world).Coins.Value);
+        Assert.Equal(2, Saved(world).Keys.Value);
         Assert.Equal(0f, room.items[chest].chessImage!.Transform.LocalScale.X, 3);
         Assert.Equal(1f, room.items[chest].coinImage!.Transform.LocalScale.X, 3);
         Assert.Equal(1f, room.items[chest].coinText!.Transform.LocalScale.X, 3);
@@ -79,19 +99,19 @@ public class ChestRoomTests
         for (int round = 0; round < 3; round++)
         {
             for (int i = 0; i < 3; i++) room.items[round * 3 + i].chessImage!.Press();
-            Assert.Equal(0, Saved.Keys.Value);
+            Assert.Equal(0, Saved(world).Keys.Value);
             Assert.Equal(round < 2, room.getChestButton!.SceneObject.ActiveSelf);
             Assert.Equal(round < 2, room.noThanks!.SceneObject.ActiveSelf);
             Assert.Equal(round == 2, room.nextButton!.SceneObject.ActiveSelf);
             if (round < 2)
             {
                 room.getChestButton.Press();
-                Assert.Equal(3, Saved.Keys.Value);
+                Assert.Equal(3, Saved(world).Keys.Value);
                 Assert.False(room.getChestButton.SceneObject.ActiveSelf);
             }
         }
         Assert.Equal(new string?[] { null, null }, videos.Shown);
-        Assert.Equal(room.rewards.Where(r => r > 0).Sum(), Saved.Coins.Value);
+        Assert.Equal(room.rewards.Where(r => r > 0).Sum(), Saved(world).Coins.Value);
 
         room.nextButton!.Press();
         world.Frames(4);
@@ -121,7 +141,7 @@ public class ChestRoomTests
         videos.Available = false;
         for (int i = 0; i < 3; i++) room.items[i].chessImage!.Press();
         room.getChestButton!.Press();
-        Assert.Equal(0, Saved.Keys.Value);
+        Assert.Equal(0, Saved(world).Keys.Value);
         Assert.True(room.noThanks!.SceneObject.ActiveSelf);
 
         room.noThanks.Press();

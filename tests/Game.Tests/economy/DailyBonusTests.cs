@@ -33,8 +33,8 @@ public class DailyBonusTests
         var day = new DateTime(2026, 12, 24, 9, 0, 0);
 
         var first = Launch(day, dir);
-        Saved.Coins.Value = 5; // the first change stores the record with its first day
-        Assert.Equal(day.InSeconds(), Saved.FirstEnderDay.Value);
+        Saved(first).Coins.Value = 5; // the first change stores the record with its first day
+        Assert.Equal(day.InSeconds(), Saved(first).FirstEnderDay.Value);
         Assert.False(first.Panel<DailyBonus>().openButton!.SceneObject.ActiveSelf);
         first.Quit();
 
@@ -45,7 +45,7 @@ public class DailyBonusTests
         Assert.Equal("+1700", bonus.bonusText!.Value);
         bonus.getButton!.Press();
         bonus.getButton.Press();
-        Assert.Equal(5 + 1000 + 100 * 7, Saved.Coins.Value);
+        Assert.Equal(5 + 1000 + 100 * 7, Saved(second).Coins.Value);
         Assert.False(bonus.openButton.SceneObject.ActiveSelf);
 
         LocalClock.Of(second).Advance(TimeSpan.FromMinutes(2));
@@ -64,21 +64,21 @@ public class DailyBonusTests
         var dir = TempDir();
         var day = new DateTime(2026, 12, 24, 9, 0, 0);
         var first = Launch(day, dir);
-        Saved.Coins.Value = 5;
+        Saved(first).Coins.Value = 5;
         first.Quit();
 
         var world = Launch(day.AddDays(1), dir);
         var button = world.Panel<DailyBonus>().openButton!.SceneObject;
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
         Assert.True(button.ActiveSelf);
-        InputSystem.Instance!.KeyboardTouch();
+        InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(1);
         Assert.False(button.ActiveSelf);
-        GameController.Instance!.WinLevel();
+        GameController.Of(world)!.WinLevel();
         world.Frames(2);
         Assert.False(button.ActiveSelf);
-        LevelsController.Instance!.NextLevel();
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch, 60 * 5);
+        LevelsController.Of(world)!.NextLevel();
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch, 60 * 5);
         Assert.True(button.ActiveSelf);
         Directory.Delete(dir, true);
     }

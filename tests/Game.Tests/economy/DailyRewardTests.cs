@@ -26,12 +26,12 @@ public class DailyRewardTests
         obj.SetActive(false);
         var screen = obj.AddComponent<DailyReward>();
         screen.Videos = new PayingVideos();
-        Saved.Level.Value = 4;
+        Saved(world).Level.Value = 4;
         screen.Show();
-        Assert.InRange(Saved.ShowRandomSkin.Value, 2, 6);
+        Assert.InRange(Saved(world).ShowRandomSkin.Value, 2, 6);
         screen.GetGiftButton();
-        Assert.Equal(-1, Saved.ShowRandomSkin.Value);
-        Assert.Equal(0, Saved.Coins.Value);
-        Assert.Single(Saved.OwnedSkins());
+        Assert.Equal(-1, Saved(world).ShowRandomSkin.Value);
+        Assert.Equal(0, Saved(world).Coins.Value);
+        Assert.Single(Saved(world).OwnedSkins());
     }
 }

@@ -53,10 +53,10 @@ internal static class EconomyWorlds
 
     public static T Panel<T>(this World world) where T : class => world.FindFirst<T>(includeInactive: true)!;
 
-    public static GameData Saved => SLS.Data.Game;
+    public static GameData Saved(World world) => SLS.Of(world).Game;
 
-    public static void Own(params int[] skins)
+    public static void Own(World world, params int[] skins)
     {
-        foreach (int k in skins) Saved.Skin(k)!.Value = k <= SkinData.k_LastSimple ? 1 : SkinData.k_VipVideos;
+        foreach (int k in skins) Saved(world).Skin(k)!.Value = k <= SkinData.k_LastSimple ? 1 : SkinData.k_VipVideos;
     }
 }

@@ -23,7 +23,7 @@ public class LocalClockTests
     public void A_new_record_takes_its_first_day_from_the_launch_moment()
     {
         var world = Launch(new DateTime(2030, 5, 6, 7, 8, 0));
-        Assert.Equal(new DateTime(2030, 5, 6, 7, 8, 0).InSeconds(), Saved.FirstEnderDay.Value);
+        Assert.Equal(new DateTime(2030, 5, 6, 7, 8, 0).InSeconds(), Saved(world).FirstEnderDay.Value);
         Assert.InRange(LocalClock.Of(world).Now, new DateTime(2030, 5, 6, 7, 8, 0), new DateTime(2030, 5, 6, 7, 9, 0));
     }
 }

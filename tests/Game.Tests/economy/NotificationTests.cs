@@ -27,7 +27,7 @@ public class NotificationTests
         var file = Path.Combine(dir, DesktopNotificationsProvider.k_FileName);
 
         var first = Launch(s_Morning, dir);
-        var provider = (DesktopNotificationsProvider)NotificationsController.Instance!.notificationsProvider!;
+        var provider = (DesktopNotificationsProvider)NotificationsController.Of(first)!.notificationsProvider!;
         var scheduled = Assert.Single(provider.Scheduled);
         Assert.Equal((NotificationsController.k_Title, NotificationsController.k_Text, new DateTime(2026, 12, 25, 10, 0, 0), TimeSpan.FromDays(1)),
             (scheduled.Title, scheduled.Text, scheduled.FireTime, scheduled.RepeatInterval));
@@ -46,7 +46,7 @@ public class NotificationTests
         Assert.False(Banner(late).content!.ActiveSelf);
         Assert.Contains("2026-12-27T10:00:00", File.ReadAllText(file));
 
-        NotificationsController.Instance!.notificationsProvider!.CancelAllScheduledNotifications();
+        NotificationsController.Of(late)!.notificationsProvider!.CancelAllScheduledNotifications();
         Assert.False(File.Exists(file));
         Directory.Delete(dir, true);
     }

@@ -12,37 +12,32 @@ public class RateUsTests
     public void The_prompt_shows_from_level_ten_at_most_every_three_days_until_rated()
     {
         var world = Launch(s_Morning);
-        var rate = RateUs.Instance!;
+        var rate = RateUs.Of(world)!;
         var launches = new List<ProcessStartInfo>();
-        var before = StorePageOpener.Launcher;
-        StorePageOpener.Launcher = info => { launches.Add(info); return true; };
-        try
+        rate.StoreLauncher = info => { launches.Add(info); return true; };
+        var steps = new (int level, int hours, bool shown)[]
         {
-            var steps = new (int level, int hours, bool shown)[]
-            {
-                (9, 0, false), (10, 0, true), (11, 1, false), (12, 71, false), (13, 73, true), (14, 200, true),
-            };
-            foreach (var (level, hours, shown) in steps)
-            {
-                Saved.Level.Value = level;
-                LocalClock.Of(world).StartAt(s_Morning.AddHours(hours));
-                rate.Show();
-                Assert.True(shown == rate.content!.ActiveSelf, $"level {level} after {hours} h");
-                if (shown) { rate.closeButton!.Press(); world.Frames(3); }
-            }
-            Saved.Level.Value = 20;
-            LocalClock.Of(world).StartAt(s_Morning.AddDays(30));
+            (9, 0, false), (10, 0, true), (11, 1, false), (12, 71, false), (13, 73, true), (14, 200, true),
+        };
+        foreach (var (level, hours, shown) in steps)
+        {
+            Saved(world).Level.Value = level;
+            LocalClock.Of(world).StartAt(s_Morning.AddHours(hours));
             rate.Show();
-            rate.rateButton!.Press();
-            world.Frames(3);
-            Assert.True(Saved.RateUsData.Showed.Value);
-            Assert.Equal(rate.storePageURL, Assert.Single(Assert.Single(launches).ArgumentList));
-
-            LocalClock.Of(world).StartAt(s_Morning.AddDays(60));
-            rate.Show();
-            Assert.False(rate.content!.ActiveSelf);
+            Assert.True(shown == rate.content!.ActiveSelf, $"level {level} after {hours} h");
+            if (shown) { rate.closeButton!.Press(); world.Frames(3); }
         }
-        finally { StorePageOpener.Launcher = before; }
+        Saved(world).Level.Value = 20;
+        LocalClock.Of(world).StartAt(s_Morning.AddDays(30));
+        rate.Show();
+        rate.rateButton!.Press();
+        world.Frames(3);
+        Assert.True(Saved(world).RateUsData.Showed.Value);
+        Assert.Equal(rate.storePageURL, Assert.Single(Assert.Single(launches).ArgumentList));
+
+        LocalClock.Of(world).StartAt(s_Morning.AddDays(60));
+        rate.Show();
+        Assert.False(rate.content!.ActiveSelf);
     }
 
     [Theory]
@@ -60,14 +55,8 @@ public class RateUsTests
     public void Only_an_absolute_https_address_is_opened_and_never_through_a_shell(string? address, bool opened)
     {
         var launches = new List<ProcessStartInfo>();
-        var before = StorePageOpener.Launcher;
-        StorePageOpener.Launcher = info => { launches.Add(info); return true; };
         var log = new EngineLog();
-        try
-        {
-            Assert.Equal(opened, StorePageOpener.Open(address, log));
-        }
-        finally { StorePageOpener.Launcher = before; }
+        Assert.Equal(opened, StorePageOpener.Open(address, log, info => { launches.Add(info); return true; }));
         Assert.Equal(opened ? 0 : 1, log.WarningCount);
         if (!opened) { Assert.Empty(launches); return; }
         var info = Assert.Single(launches);

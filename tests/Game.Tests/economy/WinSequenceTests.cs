@@ -12,16 +12,16 @@ public class WinSequenceTests
     {
         var world = Launch(s_Morning, level: 2);
         var loaded = new List<int>();
-        LevelsController.Instance!.OnLevelLoaded += loaded.Add;
+        LevelsController.Of(world)!.OnLevelLoaded += loaded.Add;
         world.RunUntil(() => loaded.Count == 1);
-        Saved.Keys.Value = 3;
+        Saved(world).Keys.Value = 3;
 
-        GameController.Instance!.WinLevel();
+        GameController.Of(world)!.WinLevel();
         var mission = DailyMission.Find(world)!;
         mission.Show();
         world.RunUntil(() => world.Panel<ChestControllerUI>().SceneObject.ActiveSelf, 40);
         var room = world.Panel<ChestControllerUI>();
-        Assert.Equal(3, Saved.Keys.Value);
+        Assert.Equal(3, Saved(world).Keys.Value);
         world.Frames(4);
         Assert.False(mission.SceneObject.ActiveSelf);
 
@@ -31,8 +31,8 @@ public class WinSequenceTests
 
         Assert.Equal(new[] { 2, 3 }, loaded);
         Assert.False(room.SceneObject.ActiveSelf);
-        Assert.Equal(0, Saved.Keys.Value);
-        Assert.Equal(room.rewards.Take(3).Where(r => r > 0).Sum(), Saved.Coins.Value);
+        Assert.Equal(0, Saved(world).Keys.Value);
+        Assert.Equal(room.rewards.Take(3).Where(r => r > 0).Sum(), Saved(world).Coins.Value);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -49,10 +49,10 @@ public class WinSequenceTests
     {
         var world = Launch(s_Morning, level: 4);
         var loaded = new List<int>();
-        LevelsController.Instance!.OnLevelLoaded += loaded.Add;
+        LevelsController.Of(world)!.OnLevelLoaded += loaded.Add;
         world.RunUntil(() => loaded.Count == 1);
-        Saved.Keys.Value = 3;
-        GameController.Instance!.WinLevel();
+        Saved(world).Keys.Value = 3;
+        GameController.Of(world)!.WinLevel();
         var mission = DailyMission.Find(world)!;
         mission.Show();
         world.Frames(2);
@@ -61,7 +61,7 @@ public class WinSequenceTests
         Esc(world);
         var room = world.Panel<ChestControllerUI>();
         Assert.True(room.SceneObject.ActiveSelf);
-        Assert.True(Saved.ShowRandomSkin.Value > 0); // declined, so still on offer
+        Assert.True(Saved(world).ShowRandomSkin.Value > 0); // declined, so still on offer
         world.Frames(4);
         Assert.False(mission.SceneObject.ActiveSelf);
 
@@ -75,7 +75,7 @@ public class WinSequenceTests
         Esc(world); // skips the video, nothing more
         world.Frames(4);
         Assert.True(room.SceneObject.ActiveSelf);
-        Assert.Equal(0, Saved.Keys.Value);
+        Assert.Equal(0, Saved(world).Keys.Value);
         Assert.Single(loaded);
 
         Esc(world);

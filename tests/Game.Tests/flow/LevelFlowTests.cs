@@ -2,6 +2,7 @@ using CrowdForge.Engine.Input;
 using CrowdForge.Engine.Scenes;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Track;
 
@@ -16,11 +17,11 @@ public class LevelFlowTests
 
         public EventLog(World world)
         {
-            var levels = LevelsController.Instance!;
+            var levels = LevelsController.Of(world)!;
             levels.OnLevelReload += () => Lines.Add("reload");
             levels.OnBeforeLevelLoaded += () => Lines.Add("before");
             levels.OnLevelLoaded += n => Lines.Add($"loaded {n} scene {world.Scenes.ActiveScene!.BuildIndex}");
-            GameController.Instance!.OnGameStarted += () => Lines.Add("started");
+            GameController.Of(world)!.OnGameStarted += () => Lines.Add("started");
         }
 
         public int Count(string line) => Lines.Count(l => l == line);
@@ -28,12 +29,12 @@ public class LevelFlowTests
 
     private static SceneLevelsProvider Provider(World world) => world.FindFirst<SceneLevelsProvider>()!;
 
-    private static void Touch()
+    private static void Touch(World world)
     {
         var e = new PointerEvent();
         e.Set(new System.Numerics.Vector2(270, 480), default, new System.Numerics.Vector2(270, 480));
-        InputSystem.Instance!.OnPointerDown(e);
-        InputSystem.Instance!.OnPointerUp(e);
+        InputSystem.Of(world)!.OnPointerDown(e);
+        InputSystem.Of(world)!.OnPointerUp(e);
     }
 
     [Fact]
@@ -68,7 +69,7 @@ public class LevelFlowTests
         var log = new EventLog(world);
         world.RunUntil(() => log.Lines.Count >= 2);
         Assert.Equal("loaded 5 scene 5", log.Lines[1]);
-        Assert.Equal(5, SLS.Data.Game.Level.Value);
+        Assert.Equal(5, SLS.Of(world).Game.Level.Value);
     }
 
     [Fact]
@@ -95,7 +96,7 @@ public class LevelFlowTests
         world.RunUntil(() => log.Lines.Count >= 2);
         var firstTrack = world.FindFirst<TrackPiece>()!;
 
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
         Assert.Equal("reload", log.Lines[^1]);
         world.RunUntil(() => log.Lines.Count >= 5);
 
@@ -111,10 +112,10 @@ public class LevelFlowTests
         var log = new EventLog(world);
         world.RunUntil(() => log.Lines.Count >= 2);
 
-        LevelsController.Instance!.ReloadLevel(); // disarms, then the new load re-arms
+        LevelsController.Of(world)!.ReloadLevel(); // disarms, then the new load re-arms
         world.RunUntil(() => log.Count("loaded 1 scene 1") == 2);
-        Touch();
-        Touch();
+        Touch(world);
+        Touch(world);
 
         Assert.Equal(1, log.Count("started"));
         Assert.Equal(true, world.Report.Collect()[RunReportFields.k_RunStarted]);
@@ -134,7 +135,7 @@ public class LevelFlowTests
         world.Frames(1);
 
         Assert.Equal(1, log.Count("started"));
-        Assert.Equal("Level_1", Assert.Single(DeveloperLog.Entries, e => e.Key == "StartLevel").Value);
+        Assert.Equal("Level_1", Assert.Single(DeveloperLog.Entries(world), e => e.Key == "StartLevel").Value);
     }
 
     [Fact]
@@ -143,7 +144,7 @@ public class LevelFlowTests
         var world = TestWorlds.Booted();
         var log = new EventLog(world);
         world.Frames(1);
-        Touch();
+        Touch(world);
         world.RunUntil(() => log.Lines.Count >= 2);
         Assert.Equal(0, log.Count("started"));
     }
@@ -155,14 +156,14 @@ public class LevelFlowTests
         var log = new EventLog(world);
         world.RunUntil(() => log.Lines.Count >= 2);
         string? storedAtWin = null;
-        GameController.Instance!.OnWinLevel += () => storedAtWin = world.Preferences.GetString(SaveLoadSystem.DataKey);
+        GameController.Of(world)!.OnWinLevel += () => storedAtWin = world.Preferences.GetString(SaveLoadSystem.DataKey);
 
-        GameController.Instance!.WinLevel();
+        GameController.Of(world)!.WinLevel();
 
         Assert.StartsWith("{\"Game\":{\"Level\":{\"Value\":2}", storedAtWin);
-        DeveloperLog.Clear();
-        LevelsController.Instance!.NextLevel();
-        Assert.Equal(new[] { "ShowInterstitial", "RateUs" }, DeveloperLog.Entries.Select(e => e.Key).Where(k => k is "ShowInterstitial" or "RateUs"));
+        DeveloperLog.Clear(world);
+        LevelsController.Of(world)!.NextLevel();
+        Assert.Equal(new[] { "ShowInterstitial", "RateUs" }, DeveloperLog.Entries(world).Select(e => e.Key).Where(k => k is "ShowInterstitial" or "RateUs"));
         world.RunUntil(() => log.Lines.Count >= 5);
         Assert.Equal("loaded 2 scene 2", log.Lines[^1]);
         Assert.Equal(2, world.Report.Collect()[RunReportFields.k_Level]);
@@ -175,11 +176,11 @@ public class LevelFlowTests
         var log = new EventLog(world);
         world.RunUntil(() => log.Lines.Count >= 2);
 
-        GameController.Instance!.GameOver();
-        LevelsController.Instance!.ReloadLevel();
+        GameController.Of(world)!.GameOver();
+        LevelsController.Of(world)!.ReloadLevel();
         world.RunUntil(() => log.Lines.Count >= 5);
 
-        Assert.Equal(3, SLS.Data.Game.Level.Value);
+        Assert.Equal(3, SLS.Of(world).Game.Level.Value);
         Assert.Equal("loaded 3 scene 3", log.Lines[^1]);
     }
 
@@ -190,7 +191,7 @@ public class LevelFlowTests
         var log = new EventLog(world);
         world.RunUntil(() => log.Lines.Count >= 2);
 
-        var levels = LevelsController.Instance!;
+        var levels = LevelsController.Of(world)!;
         levels.ReloadLevel();
         levels.ReloadLevel(); // during the delay: the running load takes it
         world.RunUntil(() => log.Lines.Count >= 4);

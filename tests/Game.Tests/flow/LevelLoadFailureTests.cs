@@ -27,21 +27,21 @@ public class LevelLoadFailureTests : IDisposable
         world.Scenes.LoadNow("MainScene");
         var panel = world.FindAll<LevelLoadFailedUI>().Single();
         string? problem = null;
-        LevelsController.Instance!.OnLevelLoadFailed += (_, p) => problem = p;
+        LevelsController.Of(world)!.OnLevelLoadFailed += (_, p) => problem = p;
 
         Assert.False(panel.IsShown);
         world.RunUntil(() => problem != null);
         Assert.True(panel.IsShown);
         Assert.Contains("content/scenes/Level1.json", problem);
-        Assert.Equal(1, SLS.Data.Game.Level.Value);
+        Assert.Equal(1, SLS.Of(world).Game.Level.Value);
 
         world.FindAll<Button>().Single(b => b.SceneObject.Path.EndsWith("LevelLoadFailed/Content/Panel/Next")).OnClick.Invoke();
         int loaded = 0;
-        LevelsController.Instance!.OnLevelLoaded += level => loaded = level;
+        LevelsController.Of(world)!.OnLevelLoaded += level => loaded = level;
         world.RunUntil(() => loaded != 0);
 
         Assert.Equal(2, loaded);
-        Assert.Equal(2, SLS.Data.Game.Level.Value);
+        Assert.Equal(2, SLS.Of(world).Game.Level.Value);
         Assert.False(panel.IsShown);
     }
 }

@@ -1,6 +1,7 @@
 using CrowdForge.Engine.Input;
 using CrowdForge.Game.Boss;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.Tests.Flow;
@@ -26,10 +27,10 @@ public class LevelPlayTests
     {
         float bossHealthAtWin = float.NaN;
         int survivors = 0;
-        var report = Play(30, world => GameController.Instance!.OnWinLevel += () =>
+        var report = Play(30, world => GameController.Of(world)!.OnWinLevel += () =>
         {
             bossHealthAtWin = world.FindFirst<Level>()!.BossUnit!.Health;
-            survivors = CrowdController.Instance!.m_CrowdCount;
+            survivors = CrowdController.Of(world)!.m_CrowdCount;
         });
         Assert.True(bossHealthAtWin <= 0f, $"boss health {bossHealthAtWin} at the win");
         Assert.True(survivors > 0);

@@ -37,7 +37,7 @@ public class LevelRefusalTests : IDisposable
         world.Scenes.SetBuildList(world.Content.ReadBuildList());
         world.Scenes.LoadNow("MainScene");
         string? problem = null;
-        LevelsController.Instance!.OnLevelLoadFailed += (_, p) => problem = p;
+        LevelsController.Of(world)!.OnLevelLoadFailed += (_, p) => problem = p;
 
         world.RunUntil(() => problem != null);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrowdForge.Game.Tests.Units;
+using CrowdForge.Engine.Navigation;
 using CrowdForge.Engine.Particles;
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.Flow;
@@ -8,6 +9,7 @@ using CrowdForge.Game.Track;
 using CrowdForge.Game.UI.Hud;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Units.Models;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Tests.Flow;
 
@@ -28,8 +30,8 @@ public class LevelTests
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = crowd, Level = level });
         // From level 2 the board's screen is up and takes a press in the middle: start the run directly.
         if (level == 1) Touch(world);
-        else GameController.Instance!.StartGame();
-        return (world, CrowdController.Instance!);
+        else GameController.Of(world)!.StartGame();
+        return (world, CrowdController.Of(world)!);
     }
 
     [Fact]
@@ -60,7 +62,7 @@ public class LevelTests
         world.Frames(8);
         Assert.All(crowd.GetUnits(), u => Assert.Equal("Run", u.AnimationController!.Animator!.CurrentStateName()));
 
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
 
         Assert.False(crowd.IsRunning);
         Assert.All(crowd.GetUnits(), u => Assert.Equal("Idle", u.AnimationController!.Animator!.CurrentStateName()));
@@ -73,7 +75,7 @@ public class LevelTests
         var level = world.FindFirst<Level>()!;
         var boss = level.BossUnit!;
         int wins = 0;
-        GameController.Instance!.OnWinLevel += () => wins++;
+        GameController.Of(world)!.OnWinLevel += () => wins++;
         var finish = world.FindFirst<Finish>()!;
 
         foreach (var u in crowd.GetUnits().ToArray()) finish.OnTriggerEnter(u.Collider!);
@@ -89,6 +91,47 @@ public class LevelTests
         Assert.True(world.FindFirst<DanceZone>()!.IsDancing);
     }
 
+    // On level 1 the dance zone lies at the boss's z: the spots under the dead boss's navigation
+    // cut cannot be reached, and the fighters sent there stopped up to 2.4 from them. Fighters
+    // still walking to their place at the boss when it fell must keep their dance path too.
+    [Fact]
+    public void After_the_boss_falls_every_fighter_walks_to_a_reachable_spot_and_stops_within_1_of_it()
+    {
+        var (world, crowd) = Running(40);
+        var level = world.FindFirst<Level>()!;
+        var finish = world.FindFirst<Finish>()!;
+        // The crowd put at the finish line, as if it had run there.
+        foreach (var u in crowd.GetUnits().ToArray())
+        {
+            u.Agent!.Warp(finish.Transform.Position + new Vector3(u.Transform.Position.X, 0f, -2f));
+            finish.OnTriggerEnter(u.Collider!);
+        }
+        world.Frames(24);
+        var boss = level.BossUnit!;
+        boss.TakeDamage(boss.Health);
+        var zone = world.FindFirst<DanceZone>()!;
+        Assert.True(zone.IsDancing);
+        var spots = zone.GetComponent<PoissonPointsGenerator>()!.GetPoints();
+        var navigation = NavigationSystem.Of(world);
+        var dancers = crowd.GetUnits().ToArray();
+        Assert.NotEmpty(dancers);
+        world.Frames(1); // the paths are planned on the next navigation step
+        // Each fighter's spot: the generator's point its destination was set to.
+        var assigned = dancers.Select(u => spots.MinBy(p => Flat(p - u.Agent!.Destination))).ToArray();
+        Assert.All(assigned, p => Assert.True(navigation.IsWalkable(p), $"the spot {p} lies under the boss's cut"));
+
+        world.Frames(240); // 30 s: the last of them have come through the crowd
+
+        for (int i = 0; i < dancers.Length; i++)
+        {
+            if (dancers[i].IsDead) continue;
+            float off = Flat(dancers[i].Transform.Position - assigned[i]);
+            Assert.True(off <= 1.1f, $"fighter {i} stopped {off:0.00} from its spot {assigned[i]}");
+        }
+    }
+
+    private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
     // A win and a loss are followed by a reload of their own a moment later: the label keeps the
     // run's seconds, not the time spent on the end screens.
     [Theory]
@@ -102,9 +145,9 @@ public class LevelTests
         var label = duration.GetComponent<Text>()!;
         world.Frames(24); // 3 s
 
-        if (end == "win") GameController.Instance!.WinLevel();
-        else if (end == "loss") GameController.Instance!.GameOver();
-        else LevelsController.Instance!.ReloadLevel();
+        if (end == "win") GameController.Of(world)!.WinLevel();
+        else if (end == "loss") GameController.Of(world)!.GameOver();
+        else LevelsController.Of(world)!.ReloadLevel();
         int frozen = duration.Seconds;
         world.Frames(40); // 5 s: past the automatic reload after a loss
 
@@ -150,7 +193,7 @@ public class LevelTests
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 45 });
         bool started = false;
-        GameController.Instance!.OnGameStarted += () => started = true;
+        GameController.Of(world)!.OnGameStarted += () => started = true;
         world.Frames(4); // the label settles over the crowd
         var label = world.FindFirst<CrowdCounterUI>()!.GetComponent<Canvas>()!.Rect.ScreenRect;
         var onLabel = new Vector2(label.X + label.Width / 2f, label.Y + label.Height / 2f);

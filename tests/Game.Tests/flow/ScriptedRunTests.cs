@@ -13,7 +13,7 @@ public class ScriptedRunTests
         var tap = ScriptedPointer.TapAt(90);
         int frame = 0, startedAt = 0;
         world.Frame(HeadlessRunner.FrameSeconds);
-        GameController.Instance!.OnGameStarted += () => startedAt = frame;
+        GameController.Of(world)!.OnGameStarted += () => startedAt = frame;
         HeadlessRunner.Run(world, new RunOptions { Frames = 120, BeforeFrame = f => { frame = f; tap.Apply(world, f); } });
         Assert.Equal(90, startedAt);
         Assert.Equal(0, world.Log.ErrorCount);

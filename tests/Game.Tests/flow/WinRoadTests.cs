@@ -21,17 +21,17 @@ public class WinRoadTests
         public readonly World World;
         public readonly List<int> Loaded = new();
         public readonly List<string> Order = new();
-        private readonly Bot.BotScreens m_Screens;
+        private readonly Dev.Bot.BotScreens m_Screens;
 
         public Road(int keys, int crowd = 40)
         {
             World = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
-            World.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
-            m_Screens = new Bot.BotScreens(World);
-            SLS.Data.Game.Keys.Value = keys;
-            LevelsController.Instance!.OnLevelLoaded += Loaded.Add;
-            GameController.Instance!.OnWinLevel += () => Order.Add("won");
-            GameController.Instance!.OnGameOver += () => Order.Add("lost");
+            World.RunUntil(() => GameUI.Of(World)!.IsWaitingForTouch);
+            m_Screens = new Dev.Bot.BotScreens(World);
+            SLS.Of(World).Game.Keys.Value = keys;
+            LevelsController.Of(World)!.OnLevelLoaded += Loaded.Add;
+            GameController.Of(World)!.OnWinLevel += () => Order.Add("won");
+            GameController.Of(World)!.OnGameOver += () => Order.Add("lost");
         }
 
         public void Run(Func<bool> until, int maxFrames)
@@ -44,7 +44,7 @@ public class WinRoadTests
         {
             Assert.NotNull(button);
             World.RunUntil(() => m_Screens.Pressable(button), waitFrames);
-            var at = Bot.BotScreens.Centre(button!);
+            var at = Dev.Bot.BotScreens.Centre(button!);
             Click(at.X, at.Y);
         }
 
@@ -59,7 +59,7 @@ public class WinRoadTests
         /// <summary>True when a click at the button's centre would land on it now.</summary>
         public bool Reachable(Button? button) => m_Screens.Pressable(button);
 
-        public int Interstitials => DeveloperLog.Entries.Count(e => e.Key == "ShowInterstitial");
+        public int Interstitials => DeveloperLog.Entries(World).Count(e => e.Key == "ShowInterstitial");
     }
 
     [Fact]
@@ -67,33 +67,33 @@ public class WinRoadTests
     {
         var road = new Road(keys: 3);
         var world = road.World;
-        var rate = RateUs.Instance!;
+        var rate = RateUs.Of(world)!;
         rate.minLevelToShow = 2; // so the prompt is due on the level the chest room leads to
         road.Run(() => road.Order.Contains("won"), 60 * 60);
 
-        var win = GameUI.Instance!.m_WinUI!;
+        var win = GameUI.Of(world)!.m_WinUI!;
         world.RunUntil(() => win.RewardLabel == "+230", 20);
-        var restart = GameUI.Instance!.LevelUI!.RestartButton;
+        var restart = GameUI.Of(world)!.LevelUI!.RestartButton;
         Assert.False(road.Reachable(restart));
         road.Click(win.ContinueButton);
         world.RunUntil(() => !win.IsShown, 60 * 3);
         Assert.False(road.Reachable(restart)); // a won level is not restarted in the gap before the next screen
         // The coins are paid when they land, not at the press: 690 after the video.
-        Assert.Equal(0, SLS.Data.Game.Coins.Value);
+        Assert.Equal(0, SLS.Of(world).Game.Coins.Value);
         var mission = DailyMission.Find(world)!;
         world.RunUntil(() => mission.SceneObject.ActiveSelf, 60 * 4);
         world.RunUntil(() => mission.dailyRewardProgressText!.Value == "40%", 20);
         world.RunUntil(() => MathF.Abs(mission.dailyRewardProgressImage!.FillAmount - 0.4f) < 1e-4f, 4);
         Assert.False(mission.dailyGiftButton!.SceneObject.ActiveSelf);
         Assert.False(road.Reachable(restart));
-        world.RunUntil(() => SLS.Data.Game.Coins.Value == 690, 40);
+        world.RunUntil(() => SLS.Of(world).Game.Coins.Value == 690, 40);
 
         var room = world.FindFirst<ChestControllerUI>(includeInactive: true)!;
         world.RunUntil(() => room.SceneObject.ActiveSelf, 40);
         world.RunUntil(() => !mission.SceneObject.ActiveSelf, 20);
         Assert.False(road.Reachable(restart));
         for (int i = 0; i < 3; i++) road.Click(room.items[i].chessImage);
-        Assert.Equal(0, SLS.Data.Game.Keys.Value);
+        Assert.Equal(0, SLS.Of(world).Game.Keys.Value);
         int before = road.Interstitials;
         road.Click(room.noThanks);
 
@@ -103,7 +103,7 @@ public class WinRoadTests
         Assert.Equal(before + 1, road.Interstitials);
         Assert.True(rate.content!.ActiveSelf);
         Assert.False(room.SceneObject.ActiveSelf);
-        Assert.Equal(690 + room.rewards.Take(3).Where(r => r > 0).Sum(), SLS.Data.Game.Coins.Value);
+        Assert.Equal(690 + room.rewards.Take(3).Where(r => r > 0).Sum(), SLS.Of(world).Game.Coins.Value);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -123,15 +123,15 @@ public class WinRoadTests
         world.RunUntil(() => road.Order.Contains("won"), 60 * 20);
         Assert.False(label.IsShown);
 
-        var win = GameUI.Instance!.m_WinUI!;
+        var win = GameUI.Of(world)!.m_WinUI!;
         road.Click(win.NoThanksButton);
         var mission = DailyMission.Find(world)!;
         world.RunUntil(() => mission.SceneObject.ActiveSelf, 60 * 4);
         world.RunUntil(() => road.Loaded.Count == 1, 60 * 5);
 
         Assert.Equal(2, road.Loaded[0]);
-        Assert.Equal(230, SLS.Data.Game.Coins.Value);
-        Assert.Equal(2, SLS.Data.Game.Keys.Value);
+        Assert.Equal(230, SLS.Of(world).Game.Coins.Value);
+        Assert.Equal(2, SLS.Of(world).Game.Keys.Value);
         Assert.False(world.FindFirst<ChestControllerUI>(includeInactive: true)!.SceneObject.ActiveSelf);
         Assert.Equal(0, world.Log.ErrorCount);
     }
@@ -143,7 +143,7 @@ public class WinRoadTests
         var world = road.World;
         road.Run(() => road.Order.Contains("lost"), 60 * 30);
 
-        road.Click(GameUI.Instance!.LoseUI!.RestartButton);
+        road.Click(GameUI.Of(world)!.LoseUI!.RestartButton);
         world.RunUntil(() => road.Loaded.Count == 1, 60 * 5);
 
         Assert.Equal(1, road.Loaded[0]);

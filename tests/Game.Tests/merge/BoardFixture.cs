@@ -51,15 +51,15 @@ internal static class BoardFixture
     /// <summary>Runs until the level is in place and the camera has come to rest on the board.</summary>
     public static void Settle(World world)
     {
-        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && world.Scenes.ActiveScene?.BuildIndex > 0, 200);
+        world.RunUntil(() => CrowdController.Of(world) is { } c && world.Scenes.ActiveScene?.BuildIndex > 0, 200);
         world.RunFrames(150, k_Dt);
     }
 
-    public static MergeGrid Grid => MergeGrid.Instance!;
+    public static MergeGrid Grid(World world) => MergeGrid.Of(world)!;
 
-    public static int?[] Board() => Grid.Slots.Select(s => s.State == SlotState.Full ? s.CurrentItem?.Tier : (int?)null).ToArray();
+    public static int?[] Board(World world) => Grid(world).Slots.Select(s => s.State == SlotState.Full ? s.CurrentItem?.Tier : (int?)null).ToArray();
 
-    public static int?[] Saved() => SLS.Data.Game.Slots.Select(s => s is { Tier: >= 0 } d ? d.Tier : (int?)null).ToArray();
+    public static int?[] Saved(World world) => SLS.Of(world).Game.Slots.Select(s => s is { Tier: >= 0 } d ? d.Tier : (int?)null).ToArray();
 
     public static Vector2 ScreenOf(World world, Vector3 point)
     {
@@ -67,7 +67,7 @@ internal static class BoardFixture
         return new Vector2(p.X, p.Y);
     }
 
-    public static Vector2 SlotOnScreen(World world, int id) => ScreenOf(world, Grid.GetSlotById(id)!.Transform.Position);
+    public static Vector2 SlotOnScreen(World world, int id) => ScreenOf(world, Grid(world).GetSlotById(id)!.Transform.Position);
 
     public static Vector2 Centre(RectTransform rect) => rect.ScreenRect.Center;
 

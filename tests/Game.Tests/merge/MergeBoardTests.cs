@@ -23,13 +23,13 @@ public class MergeBoardTests
     public void The_level_2_gift_stands_on_the_centre_slot_once()
     {
         var world = Boot(Record(level: 2, slots: null));
-        Assert.Equal(With((4, 0)), Board());
-        Assert.Equal(With((4, 0)), Saved());
-        Assert.True(SLS.Data.Game.FreeUnitReceived.Value);
+        Assert.Equal(With((4, 0)), Board(world));
+        Assert.Equal(With((4, 0)), Saved(world));
+        Assert.True(SLS.Of(world).Game.FreeUnitReceived.Value);
 
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
         Settle(world);
-        Assert.Equal(With((4, 0)), Board());
+        Assert.Equal(With((4, 0)), Board(world));
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -38,12 +38,12 @@ public class MergeBoardTests
     {
         var world = Boot(Record(level: 4, slots: With((0, 1), (8, 1)), tier: 1));
         Drag(world, SlotOnScreen(world, 0), SlotOnScreen(world, 8));
-        Assert.Equal(With((8, 2)), Board());
-        Assert.Equal(With((8, 2)), Saved());
-        Assert.Equal(2, SLS.Data.Game.Tier.Value);
+        Assert.Equal(With((8, 2)), Board(world));
+        Assert.Equal(With((8, 2)), Saved(world));
+        Assert.Equal(2, SLS.Of(world).Game.Tier.Value);
         Assert.Single(world.FindAll<MergeItem>());
         world.RunFrames(40, k_Dt);
-        Assert.Equal(Vector3.One, Grid.GetSlotById(8)!.CurrentItem!.Transform.LocalScale); // the pop has played out
+        Assert.Equal(Vector3.One, Grid(world).GetSlotById(8)!.CurrentItem!.Transform.LocalScale); // the pop has played out
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -63,9 +63,9 @@ public class MergeBoardTests
     {
         var world = Boot(Record(level: 4, slots: With((0, 0), (2, 2))));
         Drag(world, SlotOnScreen(world, 0), SlotOnScreen(world, target));
-        Assert.True(expected.SequenceEqual(Board()), why);
-        Assert.True(expected.SequenceEqual(Saved()), why);
-        foreach (var slot in Grid.Slots.Where(s => s.State == SlotState.Full))
+        Assert.True(expected.SequenceEqual(Board(world)), why);
+        Assert.True(expected.SequenceEqual(Saved(world)), why);
+        foreach (var slot in Grid(world).Slots.Where(s => s.State == SlotState.Full))
             Assert.Equal(Vector3.Zero, slot.CurrentItem!.Transform.LocalPosition);
     }
 
@@ -73,12 +73,12 @@ public class MergeBoardTests
     public void A_drop_outside_the_board_glides_the_unit_back_and_keeps_the_board()
     {
         var world = Boot(Record(level: 4, slots: With((0, 0), (2, 2))));
-        var item = Grid.GetSlotById(0)!.CurrentItem!;
+        var item = Grid(world).GetSlotById(0)!.CurrentItem!;
         var outside = new Vector2(world.Screen.Width * 0.5f, world.Screen.Height - 5f);
         Drag(world, SlotOnScreen(world, 0), outside);
-        Assert.Equal(With((0, 0), (2, 2)), Board());
-        Assert.Equal(With((0, 0), (2, 2)), Saved());
-        Assert.Same(item, Grid.GetSlotById(0)!.CurrentItem);
+        Assert.Equal(With((0, 0), (2, 2)), Board(world));
+        Assert.Equal(With((0, 0), (2, 2)), Saved(world));
+        Assert.Same(item, Grid(world).GetSlotById(0)!.CurrentItem);
         Assert.Equal(Vector3.Zero, item.Transform.LocalPosition);
     }
 
@@ -88,7 +88,7 @@ public class MergeBoardTests
         int top = FighterLookCatalog.k_TierCount - 1;
         var world = Boot(Record(level: 4, slots: With((0, top), (1, top)), tier: top));
         Drag(world, SlotOnScreen(world, 0), SlotOnScreen(world, 1));
-        Assert.Equal(With((0, top), (1, top)), Board());
+        Assert.Equal(With((0, top), (1, top)), Board(world));
     }
 
     [Theory]
@@ -100,9 +100,9 @@ public class MergeBoardTests
     public void A_dragged_unit_stays_over_the_board_square_at_the_drag_height(float fx, float fy)
     {
         var world = Boot(Record(level: 4, slots: With((4, 0))));
-        var item = Grid.GetSlotById(4)!.CurrentItem!;
-        Grid.HandleInput(SlotOnScreen(world, 4));
-        Grid.OnItemDraged(new Vector2(world.Screen.Width * fx, world.Screen.Height * fy));
+        var item = Grid(world).GetSlotById(4)!.CurrentItem!;
+        Grid(world).HandleInput(SlotOnScreen(world, 4));
+        Grid(world).OnItemDraged(new Vector2(world.Screen.Width * fx, world.Screen.Height * fy));
         var p = item.Transform.Position;
         Assert.InRange(p.X, -2.5f, 2.5f);
         Assert.InRange(p.Z, -2.5f, 2.5f);
@@ -114,24 +114,24 @@ public class MergeBoardTests
     {
         var board = With((0, 0), (3, 1), (4, 0), (8, 2));
         var world = Boot(Record(level: 4, slots: board));
-        var units = Grid.Slots.Where(s => s.State == SlotState.Full).Select(s => s.CurrentItem!.GetComponent<Unit>()!).ToList();
+        var units = Grid(world).Slots.Where(s => s.State == SlotState.Full).Select(s => s.CurrentItem!.GetComponent<Unit>()!).ToList();
         bool announced = false;
-        Grid.OnStartButtonClicked += () => announced = true;
+        Grid(world).OnStartButtonClicked += () => announced = true;
 
-        Grid.StartButton!.Press();
-        var crowd = CrowdController.Instance!;
+        Grid(world).StartButton!.Press();
+        var crowd = CrowdController.Of(world)!;
         Assert.True(announced);
         Assert.Equal(4, crowd.m_CrowdCount);
         Assert.All(units, u => Assert.Contains(u, crowd.GetUnits()));
         Assert.All(units, u => Assert.True(u.Agent!.Enabled));
-        Assert.Equal(board, Saved());
+        Assert.Equal(board, Saved(world));
         world.RunFrames(60, k_Dt);
-        Assert.False(Grid.Slots[0].SceneObject.ActiveInHierarchy); // faded out and hidden
+        Assert.False(Grid(world).Slots[0].SceneObject.ActiveInHierarchy); // faded out and hidden
 
-        SLS.Data.Game.Level.Value = 5;
-        LevelsController.Instance!.LoadLevel(5);
+        SLS.Of(world).Game.Level.Value = 5;
+        LevelsController.Of(world)!.LoadLevel(5);
         Settle(world);
-        Assert.Equal(board, Board());
+        Assert.Equal(board, Board(world));
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -140,7 +140,7 @@ public class MergeBoardTests
     {
         var world = Boot(Record(level: 4, slots: With((4, 0))));
         bool started = false;
-        GameController.Instance!.OnGameStarted += () => started = true;
+        GameController.Of(world)!.OnGameStarted += () => started = true;
         // A press on the board moves units, it does not start the run.
         Click(world, SlotOnScreen(world, 4));
         Assert.False(started);
@@ -149,7 +149,7 @@ public class MergeBoardTests
         world.Frame(k_Dt);
         world.Input.FeedKey(Key.Space, false);
         world.Frame(k_Dt);
-        Assert.Equal(1, CrowdController.Instance!.m_CrowdCount);
+        Assert.Equal(1, CrowdController.Of(world)!.m_CrowdCount);
         Assert.False(started);
 
         Click(world, new Vector2(world.Screen.Width * 0.5f, world.Screen.Height * 0.6f));
@@ -160,27 +160,58 @@ public class MergeBoardTests
     [InlineData(9, true)]
     [InlineData(8, false)]
     [InlineData(0, false)]
-    public void All_slots_are_occupied_only_with_nine_units(int units, bool occupied)
+    public void All_slots_are_occupied_only_with_nine_units_and_a_full_board_gives_no_random_slot(int units, bool occupied)
     {
         var board = Enumerable.Range(0, 9).Select(i => i < units ? (int?)0 : null).ToArray();
-        Boot(Record(level: 4, slots: board));
-        Assert.Equal(occupied, Grid.AllSlotsOccupied());
+        var world = Boot(Record(level: 4, slots: board));
+        Assert.Equal(occupied, Grid(world).AllSlotsOccupied());
+        var free = Grid(world).GetRandomSlot();
+        if (occupied) Assert.Null(free);
+        else Assert.Equal(SlotState.Empty, free!.State);
+        Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    // The highest tier merged so far rises to the board's new highest, and never drops.
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(-1, -1)] // -1: the catalogue's highest tier, already merged
+    public void M_merges_the_whole_board_one_tier_up_and_K_adds_a_key(int recordTier, int tierAfter)
+    {
+        var world = Boot(Record(level: 4, slots: With((0, 0), (1, 1), (5, 0))));
+        int top = Utils.GetPlayerUnitsCount(world) - 1;
+        SLS.Of(world).Game.Tier.Value = recordTier < 0 ? top : recordTier;
+        Grid(world).GetSlotById(7)!.CreateItem(top);
+        var board = With((0, 0), (1, 1), (5, 0), (7, top));
+        Assert.Equal(board, Board(world));
+        int keys = SLS.Of(world).Game.Keys.Value;
+
+        PressKey(world, Key.M);
+
+        var merged = With((0, 1), (1, 2), (5, 1), (7, top));
+        Assert.Equal(merged, Board(world));
+        Assert.Equal(With((0, 1), (1, 2), (5, 1)), Saved(world)); // the hand-placed top unit was never saved
+        Assert.Equal(tierAfter < 0 ? top : tierAfter, SLS.Of(world).Game.Tier.Value);
+        Assert.Equal(4, world.FindAll<MergeItem>().Count);
+
+        PressKey(world, Key.K);
+        Assert.Equal(keys + 1, SLS.Of(world).Game.Keys.Value);
+        Assert.Equal(0, world.Log.ErrorCount);
     }
 
     [Fact]
     public void Bought_dragged_and_merged_with_the_pointer_through_the_event_system()
     {
         var world = Boot(Record(level: 4, coins: 250, slots: With((4, 0))));
-        var unitButton = Grid.UpgradeUnitButton!;
+        var unitButton = Grid(world).UpgradeUnitButton!;
         Click(world, Centre(unitButton.GetComponent<RectTransform>()!));
-        Assert.Equal(150, SLS.Data.Game.Coins.Value);
-        Assert.Equal(2, Board().Count(t => t == 0));
+        Assert.Equal(150, SLS.Of(world).Game.Coins.Value);
+        Assert.Equal(2, Board(world).Count(t => t == 0));
 
-        int bought = Enumerable.Range(0, 9).First(i => i != 4 && Board()[i] == 0);
+        int bought = Enumerable.Range(0, 9).First(i => i != 4 && Board(world)[i] == 0);
         Drag(world, SlotOnScreen(world, bought), SlotOnScreen(world, 4));
-        Assert.Equal(With((4, 1)), Board());
-        Assert.Equal(With((4, 1)), Saved());
-        Assert.Equal(1, SLS.Data.Game.Tier.Value);
+        Assert.Equal(With((4, 1)), Board(world));
+        Assert.Equal(With((4, 1)), Saved(world));
+        Assert.Equal(1, SLS.Of(world).Game.Tier.Value);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 }

@@ -14,7 +14,7 @@ public class OfferAndTutorialTests
 {
     private static readonly int?[] s_One = { null, null, null, null, 0, null, null, null, null };
 
-    private static OffersController Offers => GameController.Instance!.offers!;
+    private static OffersController Offers(World world) => GameController.Of(world)!.offers!;
     private static UnlockUnitUI Unlock(World world) => world.FindFirst<UnlockUnitUI>()!;
     private static MergeTutorial Tutorial(World world) => world.FindFirst<MergeTutorial>()!;
 
@@ -30,34 +30,34 @@ public class OfferAndTutorialTests
     public void A_third_level_offers_the_tier_from_the_table_and_hides_the_shop(int highest, int offered)
     {
         var world = Boot(Record(level: 6, slots: s_One, tier: highest));
-        Assert.True(Offers.IsOpen);
-        Assert.Equal(offered, Offers.OfferedTier);
+        Assert.True(Offers(world).IsOpen);
+        Assert.Equal(offered, Offers(world).OfferedTier);
         Assert.Equal($"TIER {offered}", world.FindObject("MergeBoard/Screen/Offer/Content/Tier")!.GetComponent<Text>()!.Value);
-        Assert.False(Grid.ShopVisible);
+        Assert.False(Grid(world).ShopVisible);
         var skins = world.FindFirst<BoardShopButton>()!.button!.SceneObject;
         Assert.False(skins.ActiveInHierarchy);
 
         Click(world, Find(world, "MergeBoard/Screen/Offer/Content/Close"));
-        Assert.False(Offers.IsOpen);
-        Assert.True(Grid.ShopVisible);
+        Assert.False(Offers(world).IsOpen);
+        Assert.True(Grid(world).ShopVisible);
         Assert.True(skins.ActiveInHierarchy);
-        Assert.Equal(s_One, Board());
+        Assert.Equal(s_One, Board(world));
     }
 
     [Fact]
     public void Beyond_the_table_the_offer_keeps_the_tier_it_offered_last()
     {
         var world = Boot(Record(level: 3, slots: s_One, tier: 2));
-        Assert.Equal(3, Offers.OfferedTier);
-        Offers.CloseButton();
+        Assert.Equal(3, Offers(world).OfferedTier);
+        Offers(world).CloseButton();
 
-        SLS.Data.Game.Tier.Value = 9;
+        SLS.Of(world).Game.Tier.Value = 9;
         Unlock(world).CloseButtonClick();
-        SLS.Data.Game.Level.Value = 6;
-        LevelsController.Instance!.LoadLevel(6);
+        SLS.Of(world).Game.Level.Value = 6;
+        LevelsController.Of(world)!.LoadLevel(6);
         Settle(world);
-        Assert.True(Offers.IsOpen);
-        Assert.Equal(3, Offers.OfferedTier);
+        Assert.True(Offers(world).IsOpen);
+        Assert.Equal(3, Offers(world).OfferedTier);
     }
 
     [Theory]
@@ -68,30 +68,30 @@ public class OfferAndTutorialTests
     public void No_offer_off_the_third_levels_or_on_a_full_board(int level, int units)
     {
         var board = Enumerable.Range(0, 9).Select(i => i < units ? (int?)0 : null).ToArray();
-        Boot(Record(level: level, slots: board));
-        Assert.False(Offers.IsOpen);
-        Assert.True(Grid.ShopVisible);
+        var world = Boot(Record(level: level, slots: board));
+        Assert.False(Offers(world).IsOpen);
+        Assert.True(Grid(world).ShopVisible);
     }
 
     [Fact]
     public void The_offered_unit_after_the_video_stands_on_the_board_and_opens_the_new_tier_screen()
     {
         var world = Boot(Record(level: 6, slots: s_One, tier: 2));
-        Assert.Equal(3, Offers.OfferedTier);
+        Assert.Equal(3, Offers(world).OfferedTier);
 
         Click(world, Find(world, "MergeBoard/Screen/Offer/Content/Get"));
         WatchAd(world);
-        Assert.False(Offers.IsOpen);
-        Assert.Equal(3, SLS.Data.Game.Tier.Value);
-        Assert.Equal(1, Board().Count(t => t == 3));
-        Assert.Equal(Board(), Saved());
+        Assert.False(Offers(world).IsOpen);
+        Assert.Equal(3, SLS.Of(world).Game.Tier.Value);
+        Assert.Equal(1, Board(world).Count(t => t == 3));
+        Assert.Equal(Board(world), Saved(world));
         Assert.True(Unlock(world).IsOpen);
         Assert.Equal("TIER 3", world.FindObject("MergeBoard/Screen/Unlock/Content/Tier")!.GetComponent<Text>()!.Value);
-        Assert.False(Grid.ShopVisible);
+        Assert.False(Grid(world).ShopVisible);
 
         PressKey(world, Key.Enter); // the desktop keys carry on like the button
         Assert.False(Unlock(world).IsOpen);
-        Assert.True(Grid.ShopVisible);
+        Assert.True(Grid(world).ShopVisible);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -102,14 +102,14 @@ public class OfferAndTutorialTests
         Click(world, Find(world, "MergeBoard/Screen/Offer/Content/Get"));
         PressKey(world, Key.Enter);
         WatchAd(world);
-        Assert.True(Offers.IsOpen);
-        Assert.Equal(s_One, Board());
-        Assert.Equal(0, SLS.Data.Game.Tier.Value);
+        Assert.True(Offers(world).IsOpen);
+        Assert.Equal(s_One, Board(world));
+        Assert.Equal(0, SLS.Of(world).Game.Tier.Value);
 
         PressKey(world, Key.Escape);
-        Assert.False(Offers.IsOpen);
-        Assert.True(Grid.ShopVisible);
-        Assert.Equal(0, CrowdController.Instance!.m_CrowdCount); // the key closed the offer, it did not press Start
+        Assert.False(Offers(world).IsOpen);
+        Assert.True(Grid(world).ShopVisible);
+        Assert.Equal(0, CrowdController.Of(world)!.m_CrowdCount); // the key closed the offer, it did not press Start
     }
 
     [Fact]
@@ -127,8 +127,8 @@ public class OfferAndTutorialTests
         world.Frame(k_Dt);
         world.Input.FeedKey(Key.Enter, false);
         world.Frame(k_Dt);
-        Assert.True(Grid.ShopVisible);
-        Assert.Equal(0, CrowdController.Instance!.m_CrowdCount);
+        Assert.True(Grid(world).ShopVisible);
+        Assert.Equal(0, CrowdController.Of(world)!.m_CrowdCount);
         // Nor does the skin shop's button open the shop over the lesson.
         var skins = world.FindFirst<BoardShopButton>()!;
         Assert.False(skins.button!.IsInteractableNow);
@@ -136,10 +136,10 @@ public class OfferAndTutorialTests
         Assert.False(skins.shop!.SceneObject.ActiveSelf);
 
         Click(world, Upgrade(world, UpgradeType.Unit).SceneObject);
-        Assert.Equal(900, SLS.Data.Game.Coins.Value);
-        Assert.Equal(2, Board().Count(t => t == 0));
+        Assert.Equal(900, SLS.Of(world).Game.Coins.Value);
+        Assert.Equal(2, Board(world).Count(t => t == 0));
         Assert.False(attack.Interactable); // the coin change re-evaluated them, the lock held
-        Assert.False(Grid.ShopVisible);    // the demonstration covers the shop
+        Assert.False(Grid(world).ShopVisible);    // the demonstration covers the shop
         Click(world, skins.button!.SceneObject);
         Assert.False(skins.shop!.SceneObject.ActiveSelf);
 
@@ -147,14 +147,14 @@ public class OfferAndTutorialTests
         world.RunUntil(() => close.ActiveInHierarchy, 400);
         Click(world, close);
         Assert.False(Tutorial(world).IsRunning);
-        Assert.True(SLS.Data.Game.MergeTutorialPassed.Value);
+        Assert.True(SLS.Of(world).Game.MergeTutorialPassed.Value);
         Assert.True(attack.Interactable);
-        Assert.True(Grid.ShopVisible);
+        Assert.True(Grid(world).ShopVisible);
         Click(world, skins.button!.SceneObject);
         Assert.True(skins.shop!.SceneObject.ActiveSelf);
         skins.shop.Hide();
 
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
         Settle(world);
         Assert.False(Tutorial(world).IsRunning);
         Assert.True(attack.Interactable);

@@ -26,17 +26,17 @@ public class SavedBoardTests
     {
         List<string>? warnings = null;
         var world = Boot(Record(level: 4, slots: saved), before: w => warnings = Warnings(w));
-        Assert.True(loaded.SequenceEqual(Board()), why);
-        Assert.True(loaded.SequenceEqual(Saved()), why);
-        Assert.Equal(9, SLS.Data.Game.Slots.Length);
+        Assert.True(loaded.SequenceEqual(Board(world)), why);
+        Assert.True(loaded.SequenceEqual(Saved(world)), why);
+        Assert.Equal(9, SLS.Of(world).Game.Slots.Length);
         foreach (var name in named) Assert.Contains(warnings!, w => w.Contains(name));
         Assert.Equal(0, world.Log.ErrorCount);
 
         // The mended board is what the next load finds: no second warning.
         int before = warnings!.Count(w => w.StartsWith("Saved board"));
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
         Settle(world);
-        Assert.True(loaded.SequenceEqual(Board()), why);
+        Assert.True(loaded.SequenceEqual(Board(world)), why);
         Assert.Equal(before, warnings!.Count(w => w.StartsWith("Saved board")));
     }
 }

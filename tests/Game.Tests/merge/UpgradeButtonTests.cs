@@ -48,12 +48,12 @@ public class UpgradeButtonTests
         Click(world, button.SceneObject);
         WatchAd(world);
         var track = button.UpgradeData;
-        Assert.True(coinsAfter == SLS.Data.Game.Coins.Value, why);
+        Assert.True(coinsAfter == SLS.Of(world).Game.Coins.Value, why);
         Assert.True(costAfter == track.Cost.Value, why);
         Assert.True(levelAfter == track.Level.Value, why);
-        Assert.True(units == Board().Count(t => t != null), why);
+        Assert.True(units == Board(world).Count(t => t != null), why);
         Assert.Equal($"LEVEL {levelAfter}", button.LevelText);
-        Assert.Equal(Board(), Saved());
+        Assert.Equal(Board(world), Saved(world));
     }
 
     // coins, full board → unit button interactable, its face, attack interactable
@@ -73,15 +73,15 @@ public class UpgradeButtonTests
     }
 
     [Fact]
-    public void A_step_taken_for_a_video_turns_the_offer_off_until_a_button_is_next_enabled()
+    public void A_step_taken_for_a_video_turns_the_offer_off_until_the_next_level_load()
     {
         var world = Boot(Record(level: 4, coins: 50, slots: s_One), ads: AdFill.Always);
         var attack = Upgrade(world, UpgradeType.Attack);
         Assert.True(attack.ShowsVideoFace);
         int notified = 0, saves = 0;
-        SLS.Data.Game.Coins.OnValueChanged += _ => notified++;
+        SLS.Of(world).Game.Coins.OnValueChanged += _ => notified++;
         string saved = world.Preferences.GetString(SaveLoadSystem.DataKey, "");
-        SLS.Data.Game.Coins.OnValueChanged += _ => { if (world.Preferences.GetString(SaveLoadSystem.DataKey, "") != saved) saves++; saved = world.Preferences.GetString(SaveLoadSystem.DataKey, ""); };
+        SLS.Of(world).Game.Coins.OnValueChanged += _ => { if (world.Preferences.GetString(SaveLoadSystem.DataKey, "") != saved) saves++; saved = world.Preferences.GetString(SaveLoadSystem.DataKey, ""); };
 
         Click(world, attack.SceneObject);
         Assert.Equal(AdKind.Rewarded, world.GetSystem<SimulatedAdNetwork>()!.Playing);
@@ -89,24 +89,56 @@ public class UpgradeButtonTests
 
         Assert.Equal(200, attack.UpgradeData.Cost.Value);
         Assert.Equal(2, attack.UpgradeData.Level.Value);
-        Assert.Equal(50, SLS.Data.Game.Coins.Value);
+        Assert.Equal(50, SLS.Of(world).Game.Coins.Value);
         Assert.Equal(2, notified);
         Assert.Equal(2, saves);
-        Assert.False(UpgradeButtonUI.adActive);
         foreach (var b in world.FindAll<UpgradeButtonUI>())
         {
+            Assert.False(b.adActive);
             Assert.False(b.Interactable);
             Assert.False(b.ShowsVideoFace);
             Assert.Equal(b.UpgradeData.Cost.Value.ToString(), b.PriceText);
         }
 
+        // Inside the level the board puts its shop away and back (the new-tier screen, the unit
+        // offer): the offer stays off, and a second click finds no video step.
+        var cover = new object();
+        Grid(world).CoverShop(cover, true);
+        world.RunFrames(2, k_Dt);
+        Grid(world).CoverShop(cover, false);
+        world.RunFrames(2, k_Dt);
+        Assert.True(Grid(world).ShopVisible);
+        foreach (var b in world.FindAll<UpgradeButtonUI>())
+        {
+            Assert.False(b.adActive);
+            Assert.False(b.ShowsVideoFace);
+        }
+        Click(world, Upgrade(world, UpgradeType.Income).SceneObject);
+        WatchAd(world);
+        Assert.Equal(100, Upgrade(world, UpgradeType.Income).UpgradeData.Cost.Value);
+
         // Start puts the shop away; the next level switches it on again, and with it the video offer.
-        Grid.StartButton!.Press();
-        SLS.Data.Game.Level.Value = 5;
-        LevelsController.Instance!.LoadLevel(5);
+        Grid(world).StartButton!.Press();
+        SLS.Of(world).Game.Level.Value = 5;
+        LevelsController.Of(world)!.LoadLevel(5);
         Settle(world);
-        Assert.True(UpgradeButtonUI.adActive);
+        Assert.All(world.FindAll<UpgradeButtonUI>(), b => Assert.True(b.adActive));
         Assert.True(Upgrade(world, UpgradeType.Income).ShowsVideoFace);
         Assert.Equal(0, world.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void One_games_video_step_leaves_another_games_offer_on()
+    {
+        var second = Boot(Record(level: 4, coins: 50, slots: s_One), ads: AdFill.Always);
+        var first = Boot(Record(level: 4, coins: 50, slots: s_One), ads: AdFill.Always);
+        Click(first, Upgrade(first, UpgradeType.Attack).SceneObject);
+        WatchAd(first);
+        Assert.Equal(2, Upgrade(first, UpgradeType.Attack).UpgradeData.Level.Value);
+        Assert.All(first.FindAll<UpgradeButtonUI>(), b => Assert.False(b.adActive));
+
+        second.RunFrames(2, k_Dt);
+        Assert.All(second.FindAll<UpgradeButtonUI>(), b => Assert.True(b.adActive));
+        Assert.All(second.FindAll<UpgradeButtonUI>(), b => Assert.True(b.ShowsVideoFace));
     }
 }

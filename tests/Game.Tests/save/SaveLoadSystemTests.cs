@@ -26,12 +26,12 @@ public class SaveLoadSystemTests
         var world = TestWorlds.Bare();
         long before = DateTime.Now.InSeconds();
         var system = Boot(world);
-        Assert.Same(system, SaveLoadSystem.Instance);
+        Assert.Same(system, SaveLoadSystem.Of(world));
         Assert.False(world.Preferences.HasKey(SaveLoadSystem.DataKey));
 
-        SLS.Data.Game.Coins.Value = 25;
+        SLS.Of(world).Game.Coins.Value = 25;
 
-        long firstDay = SLS.Data.Game.FirstEnderDay.Value;
+        long firstDay = SLS.Of(world).Game.FirstEnderDay.Value;
         Assert.InRange(firstDay, before, DateTime.Now.InSeconds());
         Assert.Equal(FreshDocument(firstDay, 25), world.Preferences.GetString(SaveLoadSystem.DataKey));
     }
@@ -41,7 +41,7 @@ public class SaveLoadSystemTests
     {
         var world = TestWorlds.Bare();
         Boot(world);
-        var coins = SLS.Data.Game.Coins;
+        var coins = SLS.Of(world).Game.Coins;
         var heard = new List<string>();
         coins.OnValueChanged += v => heard.Add($"{v}:{world.Preferences.GetString(SaveLoadSystem.DataKey).Contains("\"Coins\":{\"Value\":" + v + "}")}");
 
@@ -61,7 +61,7 @@ public class SaveLoadSystemTests
             "{\"Game\":{\"Level\":{\"Value\":4},\"Coins\":{\"Value\":300},\"DailySkinProgres\":{\"Value\":0.0},\"FirstEnderDay\":{\"Value\":63850000000}," +
             "\"Slots\":[null,{\"Tier\":2},null,null],\"Unknown\":{\"Value\":1}},\"Settings\":{\"SoundEnabled\":{\"Value\":false}}}");
         Boot(world);
-        var game = SLS.Data.Game;
+        var game = SLS.Of(world).Game;
 
         Assert.Equal(4, game.Level.Value);
         Assert.Equal(300, game.Coins.Value);
@@ -72,8 +72,8 @@ public class SaveLoadSystemTests
         Assert.False(game.MergeTutorialPassed.Value);
         Assert.False(game.RateUsData.Showed.Value);
         Assert.Equal(100, game.Upgrades.Unit.Cost.Value);
-        Assert.False(SLS.Data.Settings.SoundEnabled.Value);
-        Assert.True(SLS.Data.Settings.VibrationEnabled.Value);
+        Assert.False(SLS.Of(world).Settings.SoundEnabled.Value);
+        Assert.True(SLS.Of(world).Settings.VibrationEnabled.Value);
         Assert.Equal(0, world.Log.WarningCount);
     }
 
@@ -82,10 +82,10 @@ public class SaveLoadSystemTests
     {
         var world = TestWorlds.Bare();
         Boot(world);
-        SLS.Data.Game.Slots[0] = new SlotData { Tier = 3 };
+        SLS.Of(world).Game.Slots[0] = new SlotData { Tier = 3 };
         Assert.False(world.Preferences.HasKey(SaveLoadSystem.DataKey));
 
-        SLS.Save();
+        SLS.Save(world);
 
         Assert.Contains("\"Slots\":[{\"Tier\":3},null", world.Preferences.GetString(SaveLoadSystem.DataKey));
     }
@@ -100,7 +100,7 @@ public class SaveLoadSystemTests
         world.Preferences.SetString(SaveLoadSystem.DataKey, bad);
         Boot(world);
 
-        Assert.Equal(1, SLS.Data.Game.Level.Value);
+        Assert.Equal(1, SLS.Of(world).Game.Level.Value);
         Assert.Equal(bad, world.Preferences.GetString(SaveLoadSystem.k_CorruptKey));
         Assert.Equal(bad, world.Preferences.GetString(SaveLoadSystem.DataKey)); // untouched until the first change
         Assert.Equal(1, world.Log.WarningCount);
@@ -113,7 +113,7 @@ public class SaveLoadSystemTests
         string text = "{\"Game\":{\"Level\":{\"Value\":6},\"Coins\":{\"Value\":\"lots\"},\"Keys\":null,\"Tier\":{\"Value\":null},\"SkinCost\":{\"Value\":3000}}}";
         world.Preferences.SetString(SaveLoadSystem.DataKey, text);
         Boot(world);
-        var game = SLS.Data.Game;
+        var game = SLS.Of(world).Game;
 
         Assert.Equal(6, game.Level.Value);
         Assert.Equal(0, game.Coins.Value);
@@ -131,7 +131,7 @@ public class SaveLoadSystemTests
         var world = TestWorlds.Bare();
         world.Preferences.SetString(SaveLoadSystem.DataKey, "{\"Game\":{\"Level\":{\"Value\":" + stored + "}}}");
         Boot(world);
-        Assert.Equal(1, SLS.Data.Game.Level.Value);
+        Assert.Equal(1, SLS.Of(world).Game.Level.Value);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public class SaveLoadSystemTests
         var world = TestWorlds.Bare();
         var first = Boot(world);
         Boot(world);
-        Assert.Same(first, SaveLoadSystem.Instance);
+        Assert.Same(first, SaveLoadSystem.Of(world));
     }
 
     [Fact]
@@ -177,7 +177,7 @@ public class SaveLoadSystemTests
         record.Game.Coins.Value = 900;
 
         Assert.Equal(1, heard); // listeners hear of it either way
-        Assert.Same(live, SaveLoadSystem.Instance);
+        Assert.Same(live, SaveLoadSystem.Of(world));
         var stored = SaveLoadSystem.ReadRecord(world.Preferences, world.Log).Game;
         bool wrote = whose == "the live record";
         Assert.Equal(wrote, world.Preferences.GetString(SaveLoadSystem.DataKey) != before);
@@ -192,7 +192,7 @@ public class BootOrderTests
     public sealed class EarlyReader : CrowdForge.Engine.Core.Component
     {
         public int? LevelSeen;
-        protected override void OnCreated() => LevelSeen = SaveLoadSystem.Instance?.Data?.Game.Level.Value;
+        protected override void OnCreated() => LevelSeen = SaveLoadSystem.Of(World)?.Data?.Game.Level.Value;
     }
 
     [Fact]

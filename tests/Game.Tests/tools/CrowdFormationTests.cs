@@ -31,7 +31,7 @@ public class CrowdFormationTests
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Level = level, Crowd = count });
         world.Tick(2); // the navigation places every agent
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         var nav = NavigationSystem.Of(world);
         var units = crowd.GetUnits();
         Assert.InRange(units.Count, atLeast, count);
@@ -57,7 +57,7 @@ public class CrowdFormationTests
     public void Fighters_added_to_a_running_crowd_join_its_tail_clear_of_everyone()
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 300 });
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         crowd.Run();
         world.Tick(120);
         var before = crowd.GetUnits().Select(Flat).ToList();

@@ -4,6 +4,8 @@ using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Tools;
+using CrowdForge.Game.Track;
+using CrowdForge.Game.Dev.Tools;
 
 namespace CrowdForge.Game.Tests.Tools;
 
@@ -23,8 +25,14 @@ public class PerfomanceOptimizatorTests
     public void The_probe_after_the_first_load_picks_a_level_from_the_frame_rate(float? probeMs, QualityLevel expected)
     {
         var (world, quality) = Boot(probeMs);
+        var water = PlaceWater(world);
         world.Frames(30);
         Assert.Equal(expected, quality.Level);
+        AssertWaterFlows(world, water, expected != QualityLevel.Low);
+        // Water placed after the choice (the next level's) takes the same look.
+        var later = PlaceWater(world);
+        world.Frames(2);
+        AssertWaterFlows(world, later, expected != QualityLevel.Low);
         var render = world.Render;
         var settings = (render.Shadows, render.AnimatedWater, render.Outline, render.RenderScale, world.MainCamera!.FarClip);
         Assert.Equal(expected switch
@@ -35,6 +43,21 @@ public class PerfomanceOptimizatorTests
         }, settings);
     }
 
+    private static Water PlaceWater(World world) =>
+        world.Instantiate(world.Content.GetTemplate(TrackTemplates.k_Water)).GetComponentInChildren<Water>()!;
+
+    // The water itself: the still, simple material on its renderer and no flow, or its own
+    // flowing copy moving from frame to frame.
+    private static void AssertWaterFlows(World world, Water water, bool flows)
+    {
+        var before = water.Renderer!.Material!.TextureOffset;
+        world.Frames(3);
+        var after = water.Renderer.Material!.TextureOffset;
+        Assert.Equal(flows, before != after);
+        Assert.Equal(flows, water.ShowsAnimatedLook);
+        if (!flows) Assert.Same(water.SimpleMaterial, water.Renderer.Material);
+    }
+
     [Fact]
     public void Medium_keeps_watching_and_one_slow_frame_drops_to_low_for_good()
     {
@@ -42,13 +65,17 @@ public class PerfomanceOptimizatorTests
         world.Frames(30);
         Assert.Equal(QualityLevel.Medium, quality.Level);
         var counter = world.FindFirst<FPSCounter>()!;
+        var water = PlaceWater(world);
+        world.Frames(2);
+        AssertWaterFlows(world, water, true);
         counter.ProbeFrameTime = 1f / 19f;
         world.Frames(2);
         Assert.Equal(QualityLevel.Low, quality.Level);
+        AssertWaterFlows(world, water, false);
 
         // Faster frames and further level loads never raise it again.
         counter.ProbeFrameTime = 1f / 120f;
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.ReloadLevel();
         world.Frames(30);
         Assert.Equal(QualityLevel.Low, quality.Level);
     }
@@ -87,7 +114,7 @@ public class QAConsoleTests
         world.Frames(12);
 
         int expected = accepted ? int.Parse(typed.Trim()) : 1;
-        Assert.Equal(expected, SLS.Data.Game.Level.Value);
+        Assert.Equal(expected, SLS.Of(world).Game.Level.Value);
         if (accepted)
         {
             Assert.Equal((expected - 1) % 12 + 1, world.Scenes.LoadedScenes.Last().BuildIndex);
@@ -130,9 +157,44 @@ public class GameConsoleTests
         console.ClearLogsButtonClick();
         Assert.Equal("", console.LogText);
 
-        DeveloperLog.Write("Key", "value", "Cat", Color.Green);
+        DeveloperLog.Write(world, "Key", "value", "Cat", Color.Green);
         world.Frames(1);
         Assert.Equal("[Cat] Key: value\n", console.LogText);
+    }
+}
+
+public class AutoDestroyTests
+{
+    // The wait counts from the moment the object is switched on, not from its creation.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(24)]
+    public void An_object_goes_sec_seconds_after_it_is_switched_on(int framesOff)
+    {
+        var world = TestWorlds.Bare();
+        var obj = world.CreateObject("Effect");
+        obj.SetActive(false);
+        obj.AddComponent<AutoDestroy>().sec = 2f;
+        world.Frames(framesOff);
+        Assert.True(obj.IsAlive());
+        obj.SetActive(true);
+
+        world.Frames(15); // 1.875 s
+        Assert.True(obj.IsAlive());
+        world.Frames(2);
+        Assert.False(obj.IsAlive());
+    }
+
+    [Fact]
+    public void By_default_it_waits_one_second()
+    {
+        var world = TestWorlds.Bare();
+        var obj = world.CreateObject("Effect");
+        obj.AddComponent<AutoDestroy>();
+        world.Frames(7);
+        Assert.True(obj.IsAlive());
+        world.Frames(2);
+        Assert.False(obj.IsAlive());
     }
 }
 

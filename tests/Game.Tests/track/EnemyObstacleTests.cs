@@ -1,6 +1,7 @@
 using System.Numerics;
-using CrowdForge.Game.Tests.Units;
+using CrowdForge.Game.Report;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.Tests.Units;
 using CrowdForge.Game.Track;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Util;
@@ -21,8 +22,8 @@ public class EnemyObstacleTests
     public void The_tier_is_the_offset_plus_the_highest_merged_clamped_to_the_templates(int savedTier, int offset, int templates, int expected)
     {
         var world = TrackFixture.Boot();
-        SLS.Data.Game.Tier.Value = savedTier;
-        var enemies = Utils.gameResources!.EnemyUnits;
+        SLS.Of(world).Game.Tier.Value = savedTier;
+        var enemies = Utils.gameResources(world)!.EnemyUnits;
         enemies.RemoveRange(templates, enemies.Count - templates);
         var group = Group(world);
         group.Configure(enemyCount: 2, tierIndex: offset);
@@ -82,7 +83,7 @@ public class EnemyObstacleTests
     public void The_fight_trades_one_for_one_and_a_beaten_group_lets_the_crowd_run_on(int fighters, int enemies, int survivors)
     {
         var world = TrackFixture.Boot();
-        var crowd = TrackFixture.Crowd;
+        var crowd = TrackFixture.Crowd(world);
         bool lost = false;
         crowd.OnAllUnitsDied += () => lost = true;
         for (int i = 1; i < fighters; i++)
@@ -118,14 +119,14 @@ public class EnemyObstacleTests
     public void Enemies_left_standing_dance_when_the_crowd_is_gone()
     {
         var world = TrackFixture.Boot();
-        TrackFixture.Crowd.GetUnits()[0].Agent!.Warp(new Vector3(0f, 0f, 25f));
+        TrackFixture.Crowd(world).GetUnits()[0].Agent!.Warp(new Vector3(0f, 0f, 25f));
         var group = Group(world);
         group.Configure(enemyCount: 3, tierIndex: 0);
         group.PlaceEnemies();
         world.Tick();
-        TrackFixture.Crowd.Run();
+        TrackFixture.Crowd(world).Run();
 
-        world.RunUntil(() => TrackFixture.Crowd.m_CrowdCount == 0, 60 * 20);
+        world.RunUntil(() => TrackFixture.Crowd(world).m_CrowdCount == 0, 60 * 20);
         world.Tick(10);
 
         Assert.Equal(2, group.Enemies.Count);
@@ -150,8 +151,8 @@ public class EnemyObstacleTests
         Assert.True(group.PlayerUnitEnter);
         world.Tick(30);
 
-        Assert.Equal(1, world.GetOrAddSystem<TrackReportFields>()[TrackReportFields.k_GroupsBeaten]);
+        Assert.Equal(1, world.Services.Get<TrackReportFields>()[TrackReportFields.k_GroupsBeaten]);
         Assert.InRange(group.Transform.LocalScale.X, 0.4f, 0.6f);
-        Assert.True(TrackFixture.Crowd.IsRunning);
+        Assert.True(TrackFixture.Crowd(world).IsRunning);
     }
 }

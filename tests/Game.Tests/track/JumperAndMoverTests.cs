@@ -112,7 +112,18 @@ public class JumperAndMoverTests
         Assert.Equal(1, raised);
         Assert.Equal(width * 2f, pad.Collider.Size.X);
         world.RunUntil(() => !a.IsJumping && !b.IsJumping, 600);
-        Assert.Equal(16f + pad.JumpDistance, a.Transform.Position.Z, 0);
+
+        // A fighter put on the pad where nothing else moves it (no agent) lands exactly the jump
+        // distance straight ahead of where it took off, at the frame its jump ends.
+        var c = TrackFixture.Fighter(world, new Vector3(3f, 0f, 12f));
+        var takeoff = new Vector3(1.25f, 0f, 16.5f);
+        TrackFixture.Step(world, takeoff, c);
+        Assert.True(c.IsJumping);
+        world.RunUntil(() => !c.IsJumping, 600);
+        var landed = c.Transform.Position;
+        Assert.Equal(takeoff.X, landed.X, 4);
+        Assert.Equal(0f, landed.Y, 4);
+        Assert.Equal(takeoff.Z + pad.JumpDistance, landed.Z, 4);
     }
 
     [Fact]

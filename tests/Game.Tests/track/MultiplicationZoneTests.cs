@@ -35,7 +35,7 @@ public class MultiplicationZoneTests
 
         TrackFixture.Step(world, s_GateAt, fighters.Take(2).ToArray()); // two at once fire once
 
-        for (int t = 0; t < expectedPerTier.Length; t++) Assert.Equal(expectedPerTier[t], TrackFixture.CountTier(t));
+        for (int t = 0; t < expectedPerTier.Length; t++) Assert.Equal(expectedPerTier[t], TrackFixture.CountTier(world, t));
         var shown = world.FindAll<PopUpTextAnimationUI>().Single(p => p.SceneObject.ActiveInHierarchy);
         Assert.Equal(popUp, shown.Label!.Value);
         Assert.Equal(1, HapticsService.Of(world).Count(HapticPulse.Medium));
@@ -44,7 +44,7 @@ public class MultiplicationZoneTests
         if (extraTiers.Length == 1 && extraTiers[0] == 2)
         {
             // The new tier-2 fighter has the scale of the group's first.
-            var added = TrackFixture.Crowd.GetUnits().Last(u => u.Tier == 2);
+            var added = TrackFixture.Crowd(world).GetUnits().Last(u => u.Tier == 2);
             Assert.NotSame(fighters[0], added);
             Assert.Equal(Scales.GetScaleFromFactor(3), added.Transform.LocalScale);
         }
@@ -69,7 +69,7 @@ public class MultiplicationZoneTests
 
         Assert.False(gate.AnyPlayerUnitEntered);
         Assert.True(gate.Collider!.Enabled);
-        Assert.Equal(1, TrackFixture.Crowd.m_CrowdCount);
+        Assert.Equal(1, TrackFixture.Crowd(world).m_CrowdCount);
     }
 
     [Fact]
@@ -86,15 +86,15 @@ public class MultiplicationZoneTests
 
         var runner = TrackFixture.Fighter(world, new Vector3(0f, 0f, 10f));
         TrackFixture.Step(world, new Vector3(-2.3f, 0f, 14f), runner);
-        int afterFirst = TrackFixture.Crowd.m_CrowdCount;
+        int afterFirst = TrackFixture.Crowd(world).m_CrowdCount;
         // A straggler walks through the closed gate's former volume.
-        var straggler = TrackFixture.Crowd.GetUnits()[0];
+        var straggler = TrackFixture.Crowd(world).GetUnits()[0];
         straggler.Agent!.Enabled = false;
         TrackFixture.Step(world, new Vector3(2.3f, 0f, 14f), straggler);
         world.Tick();
 
         Assert.Equal(4, afterFirst);
-        Assert.Equal(4, TrackFixture.Crowd.m_CrowdCount);
+        Assert.Equal(4, TrackFixture.Crowd(world).m_CrowdCount);
         Assert.False(right.AnyPlayerUnitEntered);
         var obstacle = right.GetComponent<NavObstacle>();
         Assert.NotNull(obstacle);
@@ -108,21 +108,21 @@ public class MultiplicationZoneTests
         var world = TrackFixture.Boot();
         var gate = Gate(world, 2);
         int half = CrowdController.k_MaxUnits / 2 + 10;
-        var template = Utils.GetPlayerUnit(0);
-        for (int i = TrackFixture.Crowd.m_CrowdCount; i < half; i++)
+        var template = Utils.GetPlayerUnit(world, 0);
+        for (int i = TrackFixture.Crowd(world).m_CrowdCount; i < half; i++)
         {
             var u = world.Instantiate<PlayerUnit>(template, new Vector3(4f, 0f, -30f), Quaternion.Identity);
             u.Agent!.Enabled = false;
-            TrackFixture.Crowd.AddUnit(u);
+            TrackFixture.Crowd(world).AddUnit(u);
         }
         var lines = new List<string>();
         world.Log.AddSink(e => lines.Add(e.Message));
 
-        TrackFixture.Step(world, s_GateAt, TrackFixture.Crowd.GetUnits()[^1]);
+        TrackFixture.Step(world, s_GateAt, TrackFixture.Crowd(world).GetUnits()[^1]);
         // The gate makes its fighters in batches over the next frames.
         world.Tick(CrowdController.k_MaxUnits / MultiplicationZone.k_SpawnPerFrame);
 
-        Assert.Equal(CrowdController.k_MaxUnits, TrackFixture.Crowd.m_CrowdCount);
+        Assert.Equal(CrowdController.k_MaxUnits, TrackFixture.Crowd(world).m_CrowdCount);
         Assert.Single(lines, l => l.Contains("limit of 3000"));
         Assert.True(gate.AnyPlayerUnitEntered);
     }
@@ -130,6 +130,42 @@ public class MultiplicationZoneTests
 
 public class MultiplicationZoneSpreadTests
 {
+    // A crowd of 100 through a 3x gate owes 200 fighters: 64 at once, the rest over the next
+    // frames. Wiped in that window, the level is lost and stays lost.
+    [Theory]
+    [InlineData(false, 200)]
+    [InlineData(true, MultiplicationZone.k_SpawnPerFrame)]
+    public void No_fighter_joins_a_crowd_that_died_while_a_gate_was_still_making_them(bool wiped, int made)
+    {
+        var world = TrackFixture.Boot();
+        var at = new Vector3(0f, 0f, 14f);
+        var gate = TrackFixture.Place<MultiplicationZone>(world, TrackTemplates.k_Gate, at);
+        gate.SetMultiplicator(3);
+        world.Tick();
+        while (TrackFixture.Crowd(world).m_CrowdCount < 100) TrackFixture.Fighter(world, new Vector3(4f, 0f, -20f), 0);
+        int entered = 0, lost = 0, joined = 0;
+        gate.OnAnyPlayerUnitEntered += () => entered++;
+        TrackFixture.Crowd(world).OnAllUnitsDied += () => lost++;
+
+        TrackFixture.Step(world, at, TrackFixture.Crowd(world).GetUnits()[^1]);
+        Assert.True(gate.AnyPlayerUnitEntered);
+        Assert.Equal(100 + MultiplicationZone.k_SpawnPerFrame, TrackFixture.Crowd(world).m_CrowdCount);
+        Assert.Equal(0, entered);
+        var popUp = world.FindAll<PopUpTextAnimationUI>().Single(p => p.SceneObject.ActiveInHierarchy);
+        Assert.Equal("+200", popUp.Label!.Value);
+
+        if (wiped) foreach (var u in TrackFixture.Crowd(world).GetUnits().ToList()) u.Die();
+        TrackFixture.Crowd(world).OnUnitAdd += _ => joined++;
+        world.Tick(200 / MultiplicationZone.k_SpawnPerFrame + 2);
+
+        Assert.Equal(wiped ? 0 : 300, TrackFixture.Crowd(world).m_CrowdCount);
+        Assert.Equal(wiped ? 0 : 200 - MultiplicationZone.k_SpawnPerFrame, joined);
+        Assert.Equal(wiped ? 1 : 0, lost);
+        Assert.Equal(made, gate.UnitsMade);
+        Assert.Equal(1, entered);
+        Assert.Equal("+" + made, popUp.Label.Value);
+    }
+
     [Fact]
     public void A_gate_makes_a_big_crowd_in_batches_and_stands_its_new_fighters_apart_behind_it()
     {
@@ -140,22 +176,22 @@ public class MultiplicationZoneSpreadTests
         world.Tick();
         // Only the calls below multiply; fighters walking into the gate must not.
         gate.Collider!.Enabled = false;
-        var before = TrackFixture.Crowd.GetUnits().ToHashSet();
+        var before = TrackFixture.Crowd(world).GetUnits().ToHashSet();
         gate.MultiplicateUnits();
 
-        var added = TrackFixture.Crowd.GetUnits().Where(u => !before.Contains(u)).Select(u => u.Transform.Position).ToList();
+        var added = TrackFixture.Crowd(world).GetUnits().Where(u => !before.Contains(u)).Select(u => u.Transform.Position).ToList();
         Assert.Equal(before.Count * 2, added.Count);
         // A crowd of 60 more through the same gate: 120 new fighters at once.
         for (int i = 0; i < 60; i++) TrackFixture.Fighter(world, new Vector3(0f, 0f, 5f), 0);
-        before = TrackFixture.Crowd.GetUnits().ToHashSet();
+        before = TrackFixture.Crowd(world).GetUnits().ToHashSet();
         int owed = before.Count * 2;
         gate.MultiplicateUnits();
         Assert.True(owed > MultiplicationZone.k_SpawnPerFrame);
-        Assert.Equal(before.Count + MultiplicationZone.k_SpawnPerFrame, TrackFixture.Crowd.m_CrowdCount);
+        Assert.Equal(before.Count + MultiplicationZone.k_SpawnPerFrame, TrackFixture.Crowd(world).m_CrowdCount);
         // Where the first batch was made, before steering moves anyone.
-        added = TrackFixture.Crowd.GetUnits().Where(u => !before.Contains(u)).Select(u => u.Transform.Position).ToList();
+        added = TrackFixture.Crowd(world).GetUnits().Where(u => !before.Contains(u)).Select(u => u.Transform.Position).ToList();
         world.Tick(owed / MultiplicationZone.k_SpawnPerFrame);
-        Assert.Equal(before.Count + owed, TrackFixture.Crowd.m_CrowdCount);
+        Assert.Equal(before.Count + owed, TrackFixture.Crowd(world).m_CrowdCount);
         Assert.All(added, p => Assert.True(p.Z <= at.Z + 1e-4f && MathF.Abs(p.X - at.X) <= 2.5f + 1e-4f, $"{p} is ahead of or beside the gate at {at}"));
         float closest = float.MaxValue;
         for (int i = 0; i < added.Count; i++)

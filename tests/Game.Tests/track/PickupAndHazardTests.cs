@@ -23,7 +23,7 @@ public class PickupAndHazardTests
         TrackFixture.Step(world, new Vector3(-3f, 0f, 14f), a, b);
         world.Tick();
 
-        Assert.Equal(2 + 1, TrackFixture.CountTier(3));
+        Assert.Equal(2 + 1, TrackFixture.CountTier(world, 3));
         Assert.True(pickup.SceneObject.IsDestroyed);
         Assert.Contains(world.FindAll<PopUpTextAnimationUI>(), p => p.SceneObject.ActiveInHierarchy && p.Label!.Value == "+1");
         Assert.Equal(1, HapticsService.Of(world).Count(HapticPulse.Light));
@@ -53,7 +53,7 @@ public class PickupAndHazardTests
     public void A_key_touched_by_two_bodies_adds_one_key_and_flies_away()
     {
         var world = TrackFixture.Boot();
-        int before = SLS.Data.Game.Keys.Value;
+        int before = SLS.Of(world).Game.Keys.Value;
         var key = TrackFixture.Place<CrowdForge.Game.Track.Key>(world, TrackTemplates.k_Key, new Vector3(-3f, 0f, 14f));
         var lines = new List<string>();
         world.Log.AddSink(e => lines.Add(e.Message));
@@ -64,7 +64,7 @@ public class PickupAndHazardTests
         TrackFixture.Step(world, new Vector3(-3f, 0f, 14f), a, b);
         TrackFixture.Step(world, new Vector3(-3.1f, 0f, 14f), a);
 
-        Assert.Equal(before + 1, SLS.Data.Game.Keys.Value);
+        Assert.Equal(before + 1, SLS.Of(world).Game.Keys.Value);
         Assert.Contains($"SLS.Data.Game.Keys.Value {before + 1}", lines);
         world.Tick(40);
         Assert.True(key.SceneObject.IsDestroyed);
@@ -121,9 +121,13 @@ public class PickupAndHazardTests
         Assert.Contains(castle.GetComponentInChildren<MeshRenderer>()!.Mesh, CastleMeshes.All);
         var flowing = water.Renderer!.Material!.TextureOffset;
         Assert.NotEqual(Vector2.Zero, flowing);
+        Assert.True(water.ShowsAnimatedLook);
         water.Animated = false;
         world.RunFrames(4, TestWorlds.k_Frame);
-        Assert.Equal(flowing, water.Renderer.Material.TextureOffset);
+        Assert.False(water.ShowsAnimatedLook);
+        var still = water.Renderer.Material!.TextureOffset;
+        world.RunFrames(4, TestWorlds.k_Frame);
+        Assert.Equal(still, water.Renderer.Material!.TextureOffset);
     }
 }
 

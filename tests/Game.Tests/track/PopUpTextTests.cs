@@ -13,7 +13,7 @@ public class PopUpTextTests
         var world = TrackFixture.Boot();
         var template = world.Content.GetTemplate(TrackTemplates.k_PopUpText);
         var start = new Vector3(1f, 2f, 20f);
-        var popUp = PoolManager.Instance!.ReuseObject<PopUpTextAnimationUI>(template, start, Quaternion.Identity)!;
+        var popUp = PoolManager.Of(world)!.ReuseObject<PopUpTextAnimationUI>(template, start, Quaternion.Identity)!;
 
         popUp.Show("+7");
         double shownAt = world.Clock.Time;
@@ -29,7 +29,7 @@ public class PopUpTextTests
         world.RunUntil(() => world.Clock.Time - shownAt > popUp.Duration + 0.05);
         Assert.False(popUp.SceneObject.ActiveSelf);
 
-        var again = PoolManager.Instance.ReuseObject<PopUpTextAnimationUI>(template, start, Quaternion.Identity)!;
+        var again = PoolManager.Of(world)!.ReuseObject<PopUpTextAnimationUI>(template, start, Quaternion.Identity)!;
         Assert.Equal(1f, again.Label!.Color.A);
     }
 }

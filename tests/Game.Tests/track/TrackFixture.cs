@@ -9,7 +9,7 @@ internal static class TrackFixture
 {
     public static World Boot(GameLaunchOptions? launch = null) => UnitFixtures.BootToLevel(launch);
 
-    public static CrowdController Crowd => CrowdController.Instance!;
+    public static CrowdController Crowd(World world) => CrowdController.Of(world)!;
 
     public static T Place<T>(World world, string template, Vector3 at) where T : class =>
         world.Instantiate<T>(world.Content.GetTemplate(template), at, Quaternion.Identity);
@@ -19,7 +19,7 @@ internal static class TrackFixture
     {
         var unit = UnitFixtures.SpawnPlayer(world, at, tier);
         unit.Agent!.Enabled = false;
-        if (join) Crowd.AddUnit(unit);
+        if (join) Crowd(world).AddUnit(unit);
         return unit;
     }
 
@@ -30,5 +30,5 @@ internal static class TrackFixture
         world.Tick();
     }
 
-    public static int CountTier(int tier) => Crowd.GetUnits().Count(u => u.Tier == tier);
+    public static int CountTier(World world, int tier) => Crowd(world).GetUnits().Count(u => u.Tier == tier);
 }

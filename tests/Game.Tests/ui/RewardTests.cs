@@ -1,3 +1,4 @@
+using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
@@ -29,13 +30,13 @@ public class RewardTests
     public void A_reward_flies_as_one_coin_per_five_from_5_to_20(int reward, int images) =>
         Assert.Equal(images, CoinReward.CoinImages(reward));
 
-    private static World WinLevelOne()
+    private static World WinLevelOne(AdFill? ads = null)
     {
-        var world = TestWorlds.Booted();
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
-        InputSystem.Instance!.KeyboardTouch();
+        var world = TestWorlds.Booted(new GameLaunchOptions { Ads = ads ?? AdFill.Always });
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
+        InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(1);
-        GameController.Instance!.WinLevel();
+        GameController.Of(world)!.WinLevel();
         return world;
     }
 
@@ -43,8 +44,8 @@ public class RewardTests
     public void A_fresh_record_counts_up_to_plus_230_and_pays_only_when_the_coins_have_landed()
     {
         var world = WinLevelOne();
-        var win = GameUI.Instance!.m_WinUI!;
-        var coins = SLS.Data.Game.Coins;
+        var win = GameUI.Of(world)!.m_WinUI!;
+        var coins = SLS.Of(world).Game.Coins;
         world.Frames(3);
         Assert.True(win.IsShown);
         Assert.Equal("+230", win.RewardLabel);
@@ -64,19 +65,29 @@ public class RewardTests
         world.RunUntil(() => coins.Value != 0, 20);
         Assert.Equal(230, coins.Value);
         Assert.Equal(0, animator.LiveCoins);
-        Assert.Equal("230", GameUI.Instance!.LevelUI!.CoinsUI!.Label);
+        Assert.Equal("230", GameUI.Of(world)!.LevelUI!.CoinsUI!.Label);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
-    [Fact]
-    public void Without_a_video_the_triple_button_leaves_the_screen_as_it_was()
+    // The triple button is pressed once it takes presses (after the first seconds). With a video
+    // ready the press starts it; on a network that never has one the screen stays as it was.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_video_the_triple_button_leaves_the_screen_as_it_was(bool videoReady)
     {
-        var world = WinLevelOne();
-        var win = GameUI.Instance!.m_WinUI!;
-        world.Frames(2);
+        var world = WinLevelOne(videoReady ? AdFill.Always : AdFill.Never);
+        var win = GameUI.Of(world)!.m_WinUI!;
+        var network = world.GetSystem<SimulatedAdNetwork>()!;
+        world.RunUntil(() => win.ContinueButton!.IsInteractableNow && win.RewardLabel == "+230", 40);
+
         win.ContinueButton!.Press();
         world.Frames(2);
+
+        Assert.Equal(videoReady ? AdKind.Rewarded : AdKind.None, network.Playing);
         Assert.True(win.IsShown);
-        Assert.Equal(0, SLS.Data.Game.Coins.Value);
+        Assert.Equal("+230", win.RewardLabel);
+        Assert.Equal(0, SLS.Of(world).Game.Coins.Value);
+        if (!videoReady) Assert.True(win.ContinueButton.IsInteractableNow);
     }
 }

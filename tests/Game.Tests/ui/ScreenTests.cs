@@ -19,19 +19,19 @@ public class ScreenTests
     private static World BootToLevel(int level = 1)
     {
         var world = TestWorlds.Booted(level == 1 ? null : new GameLaunchOptions { Level = level });
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
         return world;
     }
 
     private static void StartRun(World world)
     {
         // From level 2 the run waits for the board's Start before its first touch.
-        if (MergeGrid.Instance?.StartButton is { IsActiveAndEnabled: true } start)
+        if (MergeGrid.Of(world)?.StartButton is { IsActiveAndEnabled: true } start)
         {
             start.Press();
             world.Frames(1);
         }
-        InputSystem.Instance!.KeyboardTouch();
+        InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(1);
     }
 
@@ -47,7 +47,7 @@ public class ScreenTests
     public void A_load_shows_the_HUD_with_the_level_clears_the_cover_and_keeps_restart_hidden_until_the_run()
     {
         var world = BootToLevel(2);
-        var ui = GameUI.Instance!;
+        var ui = GameUI.Of(world)!;
         world.Frames(5);
         Assert.Equal("Level 2", ui.LevelUI!.LevelLabel);
         Assert.True(ui.LevelUI.SceneObject.Transform.Children[0].Owner.ActiveSelf);
@@ -61,9 +61,9 @@ public class ScreenTests
     public void A_loss_shows_the_lose_screen_a_reload_darkens_the_view_and_the_next_load_closes_it()
     {
         var world = BootToLevel();
-        var ui = GameUI.Instance!;
+        var ui = GameUI.Of(world)!;
         StartRun(world);
-        GameController.Instance!.GameOver();
+        GameController.Of(world)!.GameOver();
         Assert.True(ui.LoseUI!.IsShown);
         Assert.False(ui.m_WinUI!.IsShown);
 
@@ -82,23 +82,23 @@ public class ScreenTests
     {
         var world = BootToLevel();
         StartRun(world);
-        GameController.Instance!.WinLevel();
-        Assert.True(GameUI.Instance!.m_WinUI!.IsShown);
-        Assert.False(GameUI.Instance.LoseUI!.IsShown);
+        GameController.Of(world)!.WinLevel();
+        Assert.True(GameUI.Of(world)!.m_WinUI!.IsShown);
+        Assert.False(GameUI.Of(world)!.LoseUI!.IsShown);
     }
 
-    private static int Count(string name) =>
-        Assert.IsType<MemoryAnalyticsService>(AnalyticsHelper.Service).Events.Count(e => e.Name == name);
+    private static int Count(World world, string name) =>
+        Assert.IsType<MemoryAnalyticsService>(AnalyticsHelper.Service(world)).Events.Count(e => e.Name == name);
 
     [Fact]
     public void On_level_one_the_hint_is_tutorial_step_one_from_load_to_first_touch()
     {
         var world = BootToLevel();
-        var hint = GameUI.Instance!.TutorialController!.Current!;
+        var hint = GameUI.Of(world)!.TutorialController!.Current!;
         Assert.True(hint.IsShown);
-        Assert.Equal(1, Count("Tutorial:1:Started"));
+        Assert.Equal(1, Count(world, "Tutorial:1:Started"));
         StartRun(world);
-        Assert.Equal(1, Count("Tutorial:1:Completed"));
+        Assert.Equal(1, Count(world, "Tutorial:1:Completed"));
         world.Frames(9); // the one-second fade
         Assert.False(hint.IsShown);
     }
@@ -107,17 +107,17 @@ public class ScreenTests
     public void Later_levels_show_no_hint_at_load_and_report_no_tutorial_step()
     {
         var world = BootToLevel(2);
-        Assert.False(GameUI.Instance!.TutorialController!.Current!.IsShown);
+        Assert.False(GameUI.Of(world)!.TutorialController!.Current!.IsShown);
         StartRun(world);
-        Assert.Equal(0, Count("Tutorial:1:Started"));
-        Assert.Equal(0, Count("Tutorial:1:Completed"));
+        Assert.Equal(0, Count(world, "Tutorial:1:Started"));
+        Assert.Equal(0, Count(world, "Tutorial:1:Completed"));
     }
 
     [Fact]
     public void The_toggles_flip_the_saved_settings_and_vibration_off_silences_every_pulse()
     {
         var world = BootToLevel();
-        var settings = GameUI.Instance!.LevelUI!.SettingsUI!;
+        var settings = GameUI.Of(world)!.LevelUI!.SettingsUI!;
         settings.OnClickOnSettings();
         world.Frames(3);
         settings.soundButton!.Press();
@@ -153,7 +153,7 @@ public class ScreenTests
     {
         var world = BootToLevel();
         StartRun(world);
-        var settings = GameUI.Instance!.LevelUI!.SettingsUI!;
+        var settings = GameUI.Of(world)!.LevelUI!.SettingsUI!;
         var pause = world.FindFirst<PauseUI>()!;
         settings.OnClickOnSettings();
         Assert.True(settings.settingsOpened);
@@ -193,7 +193,7 @@ public class ScreenTests
     {
         var world = BootToLevel();
         Key(world, CrowdForge.Engine.Input.Key.Space);
-        Assert.True(GameUI.Instance!.IsRunning);
+        Assert.True(GameUI.Of(world)!.IsRunning);
         Key(world, CrowdForge.Engine.Input.Key.Escape);
         Key(world, CrowdForge.Engine.Input.Key.Enter);
         Assert.False(world.FindFirst<PauseUI>()!.IsPaused);

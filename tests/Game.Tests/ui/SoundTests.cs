@@ -38,7 +38,7 @@ public class SoundTests
     {
         var device = new FakeDevice();
         var world = TestWorlds.Booted(beforeBoot: w => AudioSystem.Of(w).Device = device);
-        world.RunUntil(() => GameUI.Instance!.IsWaitingForTouch);
+        world.RunUntil(() => GameUI.Of(world)!.IsWaitingForTouch);
         return (world, device);
     }
 
@@ -48,13 +48,13 @@ public class SoundTests
         var (world, device) = Boot();
         Assert.Equal(Enum.GetNames<GameSound>(), device.Loaded);
 
-        GameSounds.Play(GameSound.GatePass);
+        GameSounds.Play(world, GameSound.GatePass);
         Assert.Equal("GatePass", device.Played[^1]);
 
-        SLS.Data.Settings.SoundEnabled.Value = false;
+        SLS.Of(world).Settings.SoundEnabled.Value = false;
         int before = device.Played.Count;
         world.Frames(1);
-        GameSounds.Play(GameSound.Merge);
+        GameSounds.Play(world, GameSound.Merge);
         Assert.Equal(before, device.Played.Count);
     }
 
@@ -66,7 +66,7 @@ public class SoundTests
         world.Frames(2);
         Assert.False(device.IsPlaying(loop));
 
-        InputSystem.Instance!.KeyboardTouch();
+        InputSystem.Of(world)!.KeyboardTouch();
         world.Frames(2);
         Assert.True(device.IsPlaying(loop));
 
@@ -77,7 +77,7 @@ public class SoundTests
         world.Frames(1);
         Assert.True(device.IsPlaying(loop));
 
-        SLS.Data.Settings.SoundEnabled.Value = false;
+        SLS.Of(world).Settings.SoundEnabled.Value = false;
         world.Frames(1);
         Assert.False(device.IsPlaying(loop));
     }

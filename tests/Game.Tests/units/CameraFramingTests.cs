@@ -24,10 +24,10 @@ public class CameraFramingTests
         world.Screen.Width = width;
         world.Screen.Height = height;
         world.Tick(); // the constant-width camera adopts the window's shape
-        var rig = CameraController.Instance!;
+        var rig = CameraController.Of(world)!;
         var camera = world.MainCamera!;
         var point = rig.GetPoint(PointOfView.Follow)!;
-        var target = CrowdController.Instance!.PursuitTarget!.Transform.Position;
+        var target = CrowdController.Of(world)!.PursuitTarget!.Transform.Position;
         rig.Transform.Position = CameraController.GoalPosition(point.possitionOffset, target, fighters, rig.vectorUpMultiplier);
         rig.Transform.Rotation = MathUtil.FromEuler(point.rotationOffset);
 
@@ -47,8 +47,8 @@ public class CameraFramingTests
     public void A_crowd_quadrupling_at_once_moves_the_camera_without_a_lurch()
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 300 });
-        var rig = CameraController.Instance!;
-        var crowd = CrowdController.Instance!;
+        var rig = CameraController.Of(world)!;
+        var crowd = CrowdController.Of(world)!;
         rig.SetTarget(crowd.PursuitTarget, PointOfView.Follow);
         world.Tick(600);
         DevCrowdKeys.SpawnFighters(crowd, 0, 1000); // as a big gate does

@@ -11,9 +11,9 @@ public class CameraTests
     public void Thirty_fighters_raise_the_camera_three_units_over_the_point()
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 30 });
-        var rig = CameraController.Instance!;
+        var rig = CameraController.Of(world)!;
         rig.vectorUpMultiplier = 10f;
-        var target = CrowdController.Instance!.PursuitTarget!;
+        var target = CrowdController.Of(world)!.PursuitTarget!;
         rig.SetTarget(target, PointOfView.Follow);
         world.Tick(600); // long enough for the easing to settle
         var o = rig.CurrentCameraPoint!.possitionOffset;
@@ -25,7 +25,7 @@ public class CameraTests
     public void Lock_on_target_aims_at_once_while_the_position_eases()
     {
         var world = UnitFixtures.BootToLevel();
-        var rig = CameraController.Instance!;
+        var rig = CameraController.Of(world)!;
         var boss = world.CreateObject("Boss");
         boss.Transform.Position = new Vector3(0, 0, 60);
         var start = rig.Transform.Position;

@@ -9,7 +9,7 @@ public class CrowdTests
     public void The_last_death_raises_unit_removed_then_all_died_and_hides_the_counter()
     {
         var world = UnitFixtures.BootToLevel();
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         var counter = world.FindFirst<CrowdCounterUI>()!;
         Assert.Equal("1", counter.Label);
         var events = new List<string>();
@@ -27,7 +27,7 @@ public class CrowdTests
     public void Destinations_refresh_only_while_running_and_stop_when_the_crowd_empties()
     {
         var world = UnitFixtures.BootToLevel();
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         var first = crowd.GetUnits()[0];
         var target = crowd.PursuitTarget!.Transform;
 
@@ -55,7 +55,7 @@ public class CrowdTests
     public void A_fighter_added_while_stopped_idles_until_run()
     {
         var world = UnitFixtures.BootToLevel();
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         var unit = UnitFixtures.SpawnPlayer(world, new Vector3(1, 0, 5));
         crowd.AddUnit(unit);
         world.Tick();
@@ -71,7 +71,7 @@ public class CrowdTests
     public void Stragglers_run_ten_percent_faster(float distance, float factor)
     {
         var world = UnitFixtures.BootToLevel();
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         var unit = crowd.GetUnits()[0];
         unit.Agent!.Enabled = false; // hold it still where it is put
         var target = crowd.PursuitTarget!.Transform.Position;
@@ -84,7 +84,7 @@ public class CrowdTests
     public void A_long_drag_never_takes_the_pursuit_target_out_of_bounds_and_a_still_finger_moves_it_only_forward()
     {
         var world = UnitFixtures.BootToLevel();
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         var target = crowd.PursuitTarget!.Transform;
         var bounds = target.Owner.GetComponent<PursuitBoundary>()!.BoundXMinMax;
         crowd.Run();
@@ -116,7 +116,7 @@ public class CrowdTests
     public void Automatic_forward_movement_drifts_the_target_for_five_seconds_while_stopped()
     {
         var world = UnitFixtures.BootToLevel();
-        var crowd = CrowdController.Instance!;
+        var crowd = CrowdController.Of(world)!;
         var target = crowd.PursuitTarget!.Transform;
         float z = target.Position.Z;
         crowd.AutomaticForwardMovement();
@@ -128,7 +128,7 @@ public class CrowdTests
     public void Crowd_option_starts_the_run_with_that_many_fighters()
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 30 });
-        Assert.Equal(30, CrowdController.Instance!.m_CrowdCount);
-        Assert.All(CrowdController.Instance.GetUnits(), u => Assert.Equal(0, u.Tier));
+        Assert.Equal(30, CrowdController.Of(world)!.m_CrowdCount);
+        Assert.All(CrowdController.Of(world)!.GetUnits(), u => Assert.Equal(0, u.Tier));
     }
 }

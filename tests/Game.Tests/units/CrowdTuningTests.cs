@@ -1,3 +1,4 @@
+using CrowdForge.Game.Dev;
 using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Navigation;
 using CrowdForge.Game.Units;
@@ -42,11 +43,12 @@ public class CrowdTuningTests
     public void The_running_crowd_and_the_soak_put_the_same_tuning_on_navigation()
     {
         var world = TestWorlds.Booted();
-        world.RunUntil(() => CrowdController.Instance is { } crowd && crowd.World == world);
+        world.RunUntil(() => CrowdController.Of(world) is { } crowd);
         world.Frames(1);
         var game = NavigationSystem.Of(world);
         var soak = new World(new WorldOptions { ContentRoot = ContentStore.Locate(), ManualClock = true, Seed = 1 });
         GameSetup.Register(soak);
+        DevSetup.Register(soak);
         soak.Scenes.SetBuildList(soak.Content.ReadBuildList());
         soak.Scenes.LoadNow("NavigationSoak");
         soak.RunFrames(2, 1f / 60f);
@@ -80,7 +82,7 @@ public class CrowdThreadsTests
             var tuning = new CrowdTuning { SteeringWorkers = threads };
             w.Content.RegisterAsset("CrowdTuning", tuning);
         });
-        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount > 0, 120);
+        world.RunUntil(() => CrowdController.Of(world) is { } c && c.m_CrowdCount > 0, 120);
         Assert.Equal(threads, NavigationSystem.Of(world).SteeringWorkers);
         var centre = new System.Numerics.Vector2(world.Screen.Width / 2f, world.Screen.Height / 2f);
         world.Input.FeedPointer(centre, true);
@@ -88,8 +90,8 @@ public class CrowdThreadsTests
         world.Input.FeedPointer(centre, false);
         world.RunFrames(180, 1f / 60f);
         Assert.Equal(0, world.Log.ErrorCount);
-        Assert.True(CrowdController.Instance!.IsRunning, "the run never started: the fighters were compared standing");
-        return CrowdController.Instance!.GetUnits()
+        Assert.True(CrowdController.Of(world)!.IsRunning, "the run never started: the fighters were compared standing");
+        return CrowdController.Of(world)!.GetUnits()
             .Select(u => u.Transform.Position)
             .Select(p => (BitConverter.SingleToInt32Bits(p.X), BitConverter.SingleToInt32Bits(p.Y), BitConverter.SingleToInt32Bits(p.Z)))
             .ToArray();

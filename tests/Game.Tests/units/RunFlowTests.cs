@@ -25,15 +25,15 @@ public class RunFlowTests
         int group = world.FindFirst<EnemyObstacle>(includeInactive: true)!.EnemyCount;
         Assert.True(group > 0);
         bool lost = false;
-        GameController.Instance!.OnGameOver += () => lost = true;
+        GameController.Of(world)!.OnGameOver += () => lost = true;
         Touch(world);
         world.RunUntil(() => lost, 60 * 20);
-        Assert.Equal(1, SaveLoadSystem.Instance!.Data!.Game.Level.Value);
+        Assert.Equal(1, SaveLoadSystem.Of(world)!.Data!.Game.Level.Value);
         // The lose screen's restart brings the same level back with a fresh fighter, and its group fills again.
-        var lose = GameUI.Instance!.LoseUI!;
+        var lose = GameUI.Of(world)!.LoseUI!;
         world.RunUntil(() => lose.IsShown);
         lose.RestartButton!.Press();
-        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == group, 60 * 10);
+        world.RunUntil(() => CrowdController.Of(world) is { } c && c.m_CrowdCount == 1 && !c.IsRunning && world.FindAll<EnemyUnit>().Count(e => !e.IsDead) == group, 60 * 10);
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
@@ -43,12 +43,12 @@ public class RunFlowTests
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 40 });
         bool won = false;
         int levelAtWin = 0;
-        GameController.Instance!.OnWinLevel += () => { won = true; levelAtWin = SaveLoadSystem.Instance!.Data!.Game.Level.Value; };
+        GameController.Of(world)!.OnWinLevel += () => { won = true; levelAtWin = SaveLoadSystem.Of(world)!.Data!.Game.Level.Value; };
         Touch(world);
         world.RunUntil(() => won, 60 * 60);
         Assert.Equal(2, levelAtWin); // stored before the win was announced
         // The plain reward is offered after three seconds; taking it moves on to the next level.
-        var win = GameUI.Instance!.m_WinUI!;
+        var win = GameUI.Of(world)!.m_WinUI!;
         world.RunUntil(() => win.NoThanksButton!.SceneObject.ActiveInHierarchy, 60 * 5);
         win.NoThanksButton!.Press();
         world.RunUntil(() => world.Scenes.ActiveScene?.BuildIndex == 2, 60 * 10);

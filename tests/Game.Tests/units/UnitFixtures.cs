@@ -11,15 +11,15 @@ internal static class UnitFixtures
     public static World BootToLevel(GameLaunchOptions? launch = null)
     {
         var world = TestWorlds.Booted(launch);
-        world.RunUntil(() => CrowdController.Instance is { } c && c.World == world && c.m_CrowdCount > 0, 120);
+        world.RunUntil(() => CrowdController.Of(world) is { } c && c.m_CrowdCount > 0, 120);
         return world;
     }
 
     public static PlayerUnit SpawnPlayer(World world, Vector3 at, int tier = 0) =>
-        world.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(tier), at, Quaternion.Identity);
+        world.Instantiate<PlayerUnit>(Utils.GetPlayerUnit(world, tier), at, Quaternion.Identity);
 
     public static EnemyUnit SpawnEnemy(World world, Vector3 at, int tier = 0) =>
-        world.Instantiate<EnemyUnit>(Utils.GetEnemyUnit(tier), at, Quaternion.Identity);
+        world.Instantiate<EnemyUnit>(Utils.GetEnemyUnit(world, tier), at, Quaternion.Identity);
 
     public static void Tick(this World world, int frames = 1) => world.RunFrames(frames, k_Dt);
 }

@@ -58,7 +58,7 @@ public class UnitTests
     public void The_trade_pulse_follows_the_vibration_setting(bool first, bool toggle, int pulses)
     {
         var world = UnitFixtures.BootToLevel();
-        var vibration = SLS.Data.Settings.VibrationEnabled;
+        var vibration = SLS.Of(world).Settings.VibrationEnabled;
         vibration.Value = first;
         if (toggle) vibration.Value = !first;
         var enemy = UnitFixtures.SpawnEnemy(world, new Vector3(3, 0, 30));

@@ -116,7 +116,7 @@ public class PoolTests
     {
         var world = TestWorlds.Booted(beforeBoot: w => SparkTemplate(w));
         var template = world.Content.GetTemplate("Spark");
-        var pool = PoolManager.Instance!;
+        var pool = PoolManager.Of(world)!;
         var generator = pool.SceneObject.AddComponent<PoolGenerator>();
         generator.PoolList = new[] { new PoolGenerator.PoolData { template = template, count = 2 } };
         world.RunUntil(() => world.FindFirst<TrackPiece>() != null);
@@ -129,8 +129,8 @@ public class PoolTests
         spark.Transform.SetParent(world.FindFirst<TrackPiece>()!.Transform, keepWorld: true);
 
         bool beforeLoad = false;
-        LevelsController.Instance!.OnBeforeLevelLoaded += () => beforeLoad = true;
-        LevelsController.Instance!.ReloadLevel();
+        LevelsController.Of(world)!.OnBeforeLevelLoaded += () => beforeLoad = true;
+        LevelsController.Of(world)!.ReloadLevel();
         world.RunUntil(() => beforeLoad);
 
         Assert.False(spark.IsDestroyed);

@@ -2,6 +2,7 @@ using CrowdForge.Engine.Audio;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.Units;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Platform.Sound;
 
@@ -28,9 +29,9 @@ public sealed class GameSounds : MonoSingletons<GameSounds>
     private CrowdController? m_Crowd;
 
     /// <summary>Plays one effect if sound is on and a device is there; safe to call from anywhere, any time.</summary>
-    public static void Play(GameSound sound, float pitch = 1f)
+    public static void Play(World world, GameSound sound, float pitch = 1f)
     {
-        var instance = Instance;
+        var instance = Of(world);
         if (instance.IsAlive()) instance!.PlaySound(sound, pitch);
     }
 
@@ -55,16 +56,16 @@ public sealed class GameSounds : MonoSingletons<GameSounds>
             foreach (GameSound s in Enum.GetValues<GameSound>())
                 m_Handles[(int)s] = m_Device.Load(s.ToString(), SoundSynth.Make(s), SoundSynth.k_SampleRate);
 
-        if (GameController.Instance is { } game)
+        if (GameController.Of(World) is { } game)
         {
             game.OnGameStarted += () => m_Running = true;
             game.OnWinLevel += () => m_Running = false;
             game.OnGameOver += () => m_Running = false;
         }
-        if (LevelsController.Instance is { } levels) levels.OnLevelReload += () => m_Running = false;
+        if (LevelsController.Of(World) is { } levels) levels.OnLevelReload += () => m_Running = false;
     }
 
-    private static bool SoundOn => SaveLoadSystem.Instance?.Data?.Settings.SoundEnabled.Value ?? true;
+    private bool SoundOn => SaveLoadSystem.Of(World)?.Data?.Settings.SoundEnabled.Value ?? true;
 
     private void PlaySound(GameSound sound, float pitch)
     {
@@ -92,9 +93,9 @@ public sealed class GameSounds : MonoSingletons<GameSounds>
     // The crowd lives in the level scene, so it is picked up again after every load.
     private void WatchCrowd()
     {
-        var crowd = CrowdController.Instance;
-        if (crowd == m_Crowd || !crowd.IsAlive() || crowd!.World != World) return;
+        var crowd = CrowdController.Of(World);
+        if (crowd == m_Crowd || !crowd.IsAlive()) return;
         m_Crowd = crowd;
-        crowd.OnUnitRemove += _ => Play(GameSound.Death);
+        crowd.OnUnitRemove += _ => PlaySound(GameSound.Death, 1f);
     }
 }

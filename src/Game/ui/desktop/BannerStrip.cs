@@ -8,5 +8,5 @@ namespace CrowdForge.Game.UI.Desktop;
 /// </summary>
 public static class BannerStrip
 {
-    public static float Height => MathF.Max(AdController.k_BannerHeight, AdController.BannerHeight);
+    public static float Height(World world) => MathF.Max(AdController.k_BannerHeight, AdController.BannerHeight(world));
 }

@@ -22,7 +22,7 @@ public sealed class ButtonFeel : Component
     {
         m_Button = GetComponent<Button>();
         m_Rect = GetComponent<RectTransform>();
-        if (m_Sound) m_Button?.OnClick.AddListener(() => GameSounds.Play(GameSound.Button));
+        if (m_Sound) m_Button?.OnClick.AddListener(() => GameSounds.Play(World, GameSound.Button));
     }
 
     protected override void OnDisabled()

@@ -1,14 +1,16 @@
+using CrowdForge.Engine.UI;
 using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.UI.Screens;
+using CrowdForge.Engine.Input;
 
 namespace CrowdForge.Game.UI.Desktop;
 
 /// <summary>
-/// The desktop's keys for the screens: Esc closes the top panel, or pauses a run when none is
-/// open; Space or Enter presses the main button of what is in front (and starts a level that
-/// waits for its first touch).
+/// The desktop's keys for the screens: Esc (a pad's B) closes the top panel, or pauses a run when
+/// none is open; Space or Enter (a pad's A) presses the main button of what is in front (and
+/// starts a level that waits for its first touch); a pad's Start pauses and resumes.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -19,7 +21,7 @@ public sealed class DesktopKeys : Component
 
     protected override void OnStart()
     {
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
+        if (MergeGrid.Of(World) is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
     }
 
     protected override void OnTick()
@@ -27,38 +29,59 @@ public sealed class DesktopKeys : Component
         var input = World.Input;
         // While an ad is up (and on the frame it goes) Esc and Enter are its skip and close only.
         if (World.GetSystem<SimulatedAdNetwork>() is { } ads && (ads.Playing != AdKind.None || ads.EndedFrame == World.Clock.FrameCount)) return;
-        if (input.WasPressed(Key.Escape)) Back();
-        if (input.WasPressed(Key.Space) || input.WasPressed(Key.Enter)) PressMain();
+        if (input.BackPressed()) Back();
+        if (input.ConfirmPressed()) PressMain();
+        if (input.PausePressed()) TogglePause();
+    }
+
+    /// <summary>A pad's Start: pauses a run, or resumes the paused one.</summary>
+    public void TogglePause()
+    {
+        if (m_PauseUI == null) return;
+        if (m_PauseUI.IsPaused)
+        {
+            m_PauseUI.Resume();
+            return;
+        }
+        var ui = GameUI.Of(World);
+        if (ui.IsAlive() && ui.IsRunning && PanelStack.Of(World).Count == 0) m_PauseUI.Pause();
     }
 
     public void Back()
     {
         if (PanelStack.Of(World).CloseTop()) return;
-        var ui = GameUI.Instance;
-        if (ui.IsAlive() && ui!.World == World && ui.IsRunning) m_PauseUI?.Pause();
+        var ui = GameUI.Of(World);
+        if (ui.IsAlive() && ui.IsRunning) m_PauseUI?.Pause();
+    }
+
+    /// <summary>The button the main key (or a pad's A) would press now: the top panel's, the win or lose screen's; null otherwise.</summary>
+    public Button? MainButtonNow()
+    {
+        if (PanelStack.Of(World).Top is { } top) return top.MainButton;
+        var ui = GameUI.Of(World);
+        if (!ui.IsAlive()) return null;
+        if (ui.m_WinUI is { IsShown: true } win) return win.MainButton;
+        if (ui.LoseUI is { IsShown: true } lose) return lose.RestartButton;
+        return null;
+    }
+
+    /// <summary>Where a pad's focus is: the main button, or the board's Start while the board is up.</summary>
+    public Button? FocusTarget()
+    {
+        if (MainButtonNow() is { } main) return main;
+        return MergeGrid.Of(World) is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } start } ? start : null;
     }
 
     public void PressMain()
     {
-        var top = PanelStack.Of(World).Top;
-        if (top != null)
+        if (PanelStack.Of(World).Top != null || GameUI.Of(World) is { m_WinUI.IsShown: true } or { LoseUI.IsShown: true })
         {
-            top.MainButton?.Press();
+            MainButtonNow()?.Press();
             return;
         }
-        var ui = GameUI.Instance;
-        if (!ui.IsAlive() || ui!.World != World) return;
-        if (ui.m_WinUI is { IsShown: true } win)
-        {
-            win.MainButton?.Press();
-            return;
-        }
-        if (ui.LoseUI is { IsShown: true } lose)
-        {
-            lose.RestartButton?.Press();
-            return;
-        }
-        bool boardUp = MergeGrid.Instance is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
-        if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Instance?.KeyboardTouch();
+        var ui = GameUI.Of(World);
+        if (!ui.IsAlive()) return;
+        bool boardUp = MergeGrid.Of(World) is { InputEnabled: true, StartButton: { IsActiveAndEnabled: true } };
+        if (ui.IsWaitingForTouch && !boardUp && m_BoardStartFrame != World.Clock.FrameCount) InputSystem.Of(World)?.KeyboardTouch();
     }
 }

@@ -14,11 +14,11 @@ public interface IPanel
 /// The panels open right now, the last opened on top. Panels put themselves here when they
 /// open and take themselves out when they close; Esc closes the top one first.
 /// </summary>
-public sealed class PanelStack : WorldSystem
+public sealed class PanelStack : WorldService
 {
     private readonly List<IPanel> m_Open = new();
 
-    public static PanelStack Of(World world) => world.GetOrAddSystem<PanelStack>();
+    public static PanelStack Of(World world) => world.Services.Get<PanelStack>();
 
     public IPanel? Top => m_Open.Count > 0 ? m_Open[^1] : null;
 

@@ -35,7 +35,7 @@ public sealed class SafeArea : Component
     public void Fit()
     {
         if (m_Rect == null) return;
-        float bottom = (m_AboveBanner ? BannerStrip.Height : 0f) + m_Margin;
+        float bottom = (m_AboveBanner ? BannerStrip.Height(World) : 0f) + m_Margin;
         var parent = m_Rect.ParentRect?.Size ?? Vector2.Zero;
         var available = new Vector2(parent.X - 2f * m_Margin, parent.Y - bottom - m_Margin);
         Scale = m_DesignHeight > 0f && available.Y > 1f && available.Y < m_DesignHeight ? available.Y / m_DesignHeight : 1f;

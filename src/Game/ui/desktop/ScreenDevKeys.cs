@@ -14,8 +14,8 @@ public sealed class ScreenDevKeys : Component
     protected override void OnTick()
     {
         var input = World.Input;
-        var ui = GameUI.Instance;
-        if (!ui.IsAlive() || ui!.World != World) return;
+        var ui = GameUI.Of(World);
+        if (!ui.IsAlive()) return;
         if (!input.IsHeld(Key.LeftControl) && !input.IsHeld(Key.RightControl)) return;
         if (input.WasPressed(Key.H)) ui.TutorialController?.ShowNextForLook();
         if (input.WasPressed(Key.G))
@@ -27,14 +27,14 @@ public sealed class ScreenDevKeys : Component
         if (!ui.IsRunning) return;
         if (input.WasPressed(Key.W))
         {
-            if (CrowdController.Instance is { } running)
+            if (CrowdController.Of(World) is { } running)
             {
                 running.Stop();
                 foreach (var unit in running.GetUnits()) unit.AnimationController?.Dance(random: true);
             }
-            GameController.Instance?.WinLevel();
+            GameController.Of(World)?.WinLevel();
         }
-        else if (input.WasPressed(Key.L) && CrowdController.Instance is { } crowd)
+        else if (input.WasPressed(Key.L) && CrowdController.Of(World) is { } crowd)
             foreach (var unit in crowd.GetUnits().ToArray()) unit.Die();
     }
 }

@@ -2,6 +2,7 @@ using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Merge;
 using CrowdForge.Game.UI.Tutorial;
+using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.UI.Screens;
 
@@ -37,18 +38,18 @@ public sealed class GameUI : MonoSingletons<GameUI>
 
     protected override void OnStart()
     {
-        if (LevelsController.Instance is { } levels)
+        if (LevelsController.Of(World) is { } levels)
         {
             levels.OnLevelLoaded += LevelsController_OnLevelLoaded;
             levels.OnLevelReload += LevelsController_OnLevelReload;
         }
-        if (GameController.Instance is { } game)
+        if (GameController.Of(World) is { } game)
         {
             game.OnGameStarted += GameController_OnGameStarted;
             game.OnWinLevel += GameController_OnWinLevel;
             game.OnGameOver += GameController_OnGameOver;
         }
-        if (MergeGrid.Instance is { } grid) grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
+        if (MergeGrid.Of(World) is { } grid) grid.OnStartButtonClicked += MergeGrid_OnStartButtonClicked;
     }
 
     private void LevelsController_OnLevelLoaded(int level)

@@ -51,15 +51,15 @@ public sealed class LevelUI : UIBehaviour
     public void RestartButtonClick()
     {
         if (m_RestartButton != null) m_RestartButton.Interactable = false;
-        LevelsController.Instance?.ReloadLevel();
+        LevelsController.Of(World)?.ReloadLevel();
     }
 
     /// <summary>Testing action: ten fighters of a tier scattered within five units of the origin.</summary>
     public void SpawnUnits(int tier)
     {
-        var crowd = CrowdController.Instance;
-        if (!crowd.IsAlive() || Utils.GetPlayerUnitsCount() == 0) return;
-        var template = Utils.GetPlayerUnit(Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount() - 1));
+        var crowd = CrowdController.Of(World);
+        if (!crowd.IsAlive() || Utils.GetPlayerUnitsCount(World) == 0) return;
+        var template = Utils.GetPlayerUnit(World, Math.Clamp(tier, 0, Utils.GetPlayerUnitsCount(World) - 1));
         for (int i = 0; i < 10; i++)
         {
             var p = World.Random.InsideUnitSphere();
@@ -69,5 +69,5 @@ public sealed class LevelUI : UIBehaviour
     }
 
     /// <summary>Testing action: a million coins.</summary>
-    public void AddMoney() => SLS.Data.Game.Coins.Value += 1000000;
+    public void AddMoney() => SLS.Of(World).Game.Coins.Add(1000000);
 }

@@ -22,12 +22,12 @@ public sealed class LoseUI : UIBehaviour
     {
         base.ShowInternal();
         if (m_RestartButton != null) m_RestartButton.Interactable = true;
-        GameSounds.Play(GameSound.Lose);
+        GameSounds.Play(World, GameSound.Lose);
     }
 
     public void RestartButtonClick()
     {
         if (m_RestartButton != null) m_RestartButton.Interactable = false;
-        LevelsController.Instance?.ReloadLevel();
+        LevelsController.Of(World)?.ReloadLevel();
     }
 }

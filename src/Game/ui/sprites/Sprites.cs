@@ -31,6 +31,9 @@ public static class Sprites
     };
 
     public static readonly Sprite Panel = new("panel", () => new SpritePainter("panel", 64).RoundedRect(new(1, 1), new(63, 63), 18, Color.White).Finish(), border: 22);
+    // A hollow rounded frame: the pad's focus around a button, sliced to any size.
+    public static readonly Sprite FocusRing = new("focus_ring", () => new SpritePainter("focus_ring", 64).RoundedRect(new(1, 1), new(63, 63), 18, Color.White)
+        .Erase(p => { var q = Vector2.Abs(p - new Vector2(32f)) - new Vector2(25f - 12f); return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - 12f; }).Finish(), border: 22);
     public static readonly Sprite Circle = Make("circle", p => p.Circle(new(64, 64), 62, Color.White));
     public static readonly Sprite Coin = Make("coin", p => p.Circle(new(64, 64), 58, s_GoldDark).Circle(new(64, 60), 52, s_Gold).Ring(new(64, 60), 38, 6, s_GoldDark)
         .RoundedRect(new(57, 36), new(71, 84), 5, s_GoldDark));

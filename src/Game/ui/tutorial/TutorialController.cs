@@ -19,11 +19,11 @@ public sealed class TutorialController : UIBehaviour
         foreach (var item in m_TutorialItems) item?.SceneObject.SetActive(false);
     }
 
-    private static bool OnFirstLevel => SaveLoadSystem.Instance?.Data?.Game.Level.Value == 1;
+    private bool OnFirstLevel => SaveLoadSystem.Of(World)?.Data?.Game.Level.Value == 1;
 
     public void ShowTutorial()
     {
-        if (OnFirstLevel) AnalyticsHelper.StartTutorialStep(1);
+        if (OnFirstLevel) AnalyticsHelper.StartTutorialStep(World, 1);
         Current?.Play();
     }
 
@@ -38,7 +38,7 @@ public sealed class TutorialController : UIBehaviour
 
     public void HideTutorial()
     {
-        if (OnFirstLevel) AnalyticsHelper.CompleteTutorialStep();
+        if (OnFirstLevel) AnalyticsHelper.CompleteTutorialStep(World);
         Current?.Stop();
     }
 }

@@ -7,7 +7,7 @@ namespace CrowdForge.Game.Units.Models;
 /// <see cref="PlayerBody"/>, so putting a skin texture on its "_BaseMap" reskins the whole crowd
 /// at once. Gear uses one white material tinted per part, so equal shapes batch across tiers.
 /// </summary>
-public sealed class FighterMaterialLibrary : WorldSystem
+public sealed class FighterMaterialLibrary : WorldService
 {
     public Material PlayerBody { get; } = new("FighterPlayer", Color.White) { Outlined = true };
     public Material EnemyBody { get; } = new("FighterEnemy", Color.White) { Outlined = true };
@@ -30,7 +30,7 @@ public sealed class FighterMaterialLibrary : WorldSystem
     /// <summary>Models built so far: one per look for the whole run, however many copies are made.</summary>
     public int ModelCount => m_Models.Count;
 
-    public static FighterMaterialLibrary Of(World world) => world.GetOrAddSystem<FighterMaterialLibrary>();
+    public static FighterMaterialLibrary Of(World world) => world.Services.Get<FighterMaterialLibrary>();
 
     protected override void OnAttached()
     {
