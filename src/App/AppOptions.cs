@@ -15,6 +15,24 @@ public sealed class AppOptions
     public string? DataDir;
     public string? Scene;
     public string? ReportPath;
+    /// <summary>
+    /// The smallest screen scale (pixels per canvas unit, the blend of width and height the
+    /// screens use): the screens' smallest text, 24 units, is 12 pixels high at it.
+    /// </summary>
+    public const double SmallestScreenScale = 0.5;
+
+    /// <summary>
+    /// The window size the game opens at for an asked size: the same, or, when the screens would
+    /// draw text under 12 pixels in it, the same shape made just large enough (270x480 opens at 360x640).
+    /// </summary>
+    public static (int Width, int Height) RaisedWindow(int width, int height)
+    {
+        double scale = Math.Sqrt(width / 720.0 * (height / 1280.0));
+        if (!(scale < SmallestScreenScale)) return (width, height);
+        double grow = SmallestScreenScale / scale;
+        return ((int)Math.Ceiling(width * grow - 1e-6), (int)Math.Ceiling(height * grow - 1e-6));
+    }
+
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool Fullscreen;
@@ -69,6 +87,7 @@ public sealed class AppOptions
         "  --quality-probe-ms N  the quality probe sees frames of N ms (tries the slow-device path)\n" +
         "  --gamepad SCRIPT      a scripted gamepad, e.g. \"a@60; right@100-160; stick:-0.8,0@200-260; start@300; unplug@400-420\"\n" +
         "  --script STEPS        scripted input, e.g. \"key:F4@60;click:270,900@400;text:12@500\"\n" +
+        "                        (tap:X,Y@F and keytap:KEY@F press and let go within frame F)\n" +
         "  --churn-saves         change saved values every frame (for the kill test)\n" +
         "  --view NAME           bring the game to one of its views and time it: " + ViewCatalog.Names + "\n" +
         "  --record FILE         write a replay of the run to FILE at exit\n" +

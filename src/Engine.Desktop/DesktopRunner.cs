@@ -48,7 +48,7 @@ public static class DesktopRunner
 
     private static int Loop(World world, DesktopWindow window, WorldView view, DesktopRunOptions options)
     {
-        var input = new DesktopInput();
+        using var input = new DesktopInput();
         var pad = new GamepadFeed(options.Gamepad ?? new DesktopGamepad());
         float volume = -1f;
         var clock = Stopwatch.StartNew();

@@ -24,7 +24,7 @@ public class PointerScriptTests
 
             const string script =
                 "press 120 0.5 0.325; release 122;" +                           // the unit button
-                "press 150 0.213 0.505; drag 170 0.787 0.505; release 172;" +  // slot 0 onto slot 6
+                "press 150 0.312 0.561; drag 170 0.688 0.561; release 172;" +  // slot 0 onto slot 6
                 "press 200 0.5 0.158; release 202;" +                           // the new-tier screen's Continue
                 "press 230 0.5 0.158; release 232";                             // Start
             string report = Path.Combine(dir, "r.json");

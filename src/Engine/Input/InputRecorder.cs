@@ -107,6 +107,11 @@ public sealed class InputRecorder : IDisposable
         w.Write(f.KeysHigh);
         w.Write(f.Text != null);
         if (f.Text != null) w.Write(f.Text);
+        w.Write(f.PointerTapped);
+        w.Write(f.TapFrom.X);
+        w.Write(f.TapFrom.Y);
+        w.Write(f.TapsLow);
+        w.Write(f.TapsHigh);
     }
 
     private static InputFrame Read(BinaryReader r)
@@ -118,7 +123,10 @@ public sealed class InputRecorder : IDisposable
         float scroll = r.ReadSingle();
         ulong low = r.ReadUInt64(), high = r.ReadUInt64();
         string? text = r.ReadBoolean() ? r.ReadString() : null;
-        return new InputFrame(delta, width, height, pointer, down, scroll, low, high, text);
+        bool tapped = r.ReadBoolean();
+        var from = new System.Numerics.Vector2(r.ReadSingle(), r.ReadSingle());
+        ulong tapsLow = r.ReadUInt64(), tapsHigh = r.ReadUInt64();
+        return new InputFrame(delta, width, height, pointer, down, scroll, low, high, text, tapped, from, tapsLow, tapsHigh);
     }
 
     public void Dispose()

@@ -43,19 +43,35 @@ public sealed class PointerState
     public float Scroll { get; internal set; }
 }
 
+/// <summary>What a queued pointer event does.</summary>
+public enum PointerAction { Move, Press, Release }
+
 /// <summary>
-/// What the player did this frame, in one device-independent model. The backend (or a script
-/// in headless runs and tests) feeds it before each frame.
+/// What the player did this frame, in one device-independent model. Every source (the window's
+/// devices, a script, the bot, a replay) feeds it between frames; what it feeds is queued as
+/// events in order and turned into the frame's state when the frame begins, so a press and a
+/// release that both come before one frame still make a press and a release (a click):
+/// <list type="bullet">
+/// <item><see cref="FeedPointer"/>: where the pointer is and whether it is down, for a source that
+/// only knows the state. It replaces what was fed for the pointer since the last frame (a script
+/// wins over the mouse that went in before it).</item>
+/// <item><see cref="QueuePointer"/>: one press, release or move, added after what is queued.</item>
+/// <item><see cref="TapPointer"/>: a press and a release at one point, replacing what was fed.</item>
+/// <item><see cref="FeedKey"/>, <see cref="TapKey"/>: a key's state, or a press and a release together.</item>
+/// </list>
+/// A frame takes at most one press and the release after it; a press that follows a release
+/// waits for the next frame, so nothing is lost and nothing happens out of order.
 /// </summary>
 public sealed class InputState
 {
+    private const int k_QueueCapacity = 64;
     private readonly HashSet<Key> m_Held = new();
     private readonly HashSet<Key> m_Pressed = new();
     private readonly HashSet<Key> m_Released = new();
     private readonly System.Text.StringBuilder m_Text = new();
-    private Vector2 m_NextPosition;
-    private bool m_NextHeld;
-    private bool m_HasNext;
+    private readonly List<(PointerAction Action, Vector2 At)> m_Queue = new(k_QueueCapacity);
+    // Events left from an earlier frame (a press after a release) come first and are never replaced.
+    private int m_Carried;
     private float m_NextScroll;
 
     public PointerState Pointer { get; } = new();
@@ -70,14 +86,39 @@ public sealed class InputState
     public bool WasPressed(Key key) => m_Pressed.Contains(key);
     public bool WasReleased(Key key) => m_Released.Contains(key);
 
+    /// <summary>Pressed and let go within this one frame.</summary>
+    public bool WasTapped(Key key) => m_Pressed.Contains(key) && m_Released.Contains(key) && !m_Held.Contains(key);
+
     // ---- feeding (backend and scripts) -------------------------------------------------------
 
-    /// <summary>Sets where the pointer is and whether it is down, for the coming frame.</summary>
+    /// <summary>Sets where the pointer is and whether it is down, for the coming frame, replacing what was fed for it since the last frame.</summary>
     public void FeedPointer(Vector2 position, bool down)
     {
-        m_NextPosition = position;
-        m_NextHeld = down;
-        m_HasNext = true;
+        DropFed();
+        bool queuedDown = QueuedDown();
+        QueuePointer(down == queuedDown ? PointerAction.Move : down ? PointerAction.Press : PointerAction.Release, position);
+    }
+
+    /// <summary>A press and a release at one point before the coming frame (a click that took no time), replacing what was fed for the pointer.</summary>
+    public void TapPointer(Vector2 position)
+    {
+        DropFed();
+        if (QueuedDown()) QueuePointer(PointerAction.Release, position);
+        QueuePointer(PointerAction.Press, position);
+        QueuePointer(PointerAction.Release, position);
+    }
+
+    /// <summary>Adds one pointer event after those queued; a press while down or a release while up only moves the pointer.</summary>
+    public void QueuePointer(PointerAction action, Vector2 position)
+    {
+        if (!float.IsFinite(position.X + position.Y)) return;
+        // A stuck source cannot grow the queue: past its size only the newest position is kept.
+        if (m_Queue.Count >= k_QueueCapacity)
+        {
+            if (action == PointerAction.Move && m_Queue[^1].Action == PointerAction.Move) m_Queue[^1] = (action, position);
+            return;
+        }
+        m_Queue.Add((action, position));
     }
 
     public void FeedScroll(float amount) => m_NextScroll += amount;
@@ -91,26 +132,63 @@ public sealed class InputState
         else if (m_Held.Remove(key)) m_Released.Add(key);
     }
 
+    /// <summary>A press and a release of the key before the coming frame; a held key is let go first.</summary>
+    public void TapKey(Key key)
+    {
+        FeedKey(key, false);
+        FeedKey(key, true);
+        FeedKey(key, false);
+    }
+
     public void FeedText(string text) => m_Text.Append(text);
+
+    private void DropFed()
+    {
+        if (m_Queue.Count > m_Carried) m_Queue.RemoveRange(m_Carried, m_Queue.Count - m_Carried);
+    }
+
+    // Whether the pointer will be down once everything queued has been played.
+    private bool QueuedDown()
+    {
+        bool down = Pointer.Held;
+        for (int i = 0; i < m_Queue.Count; i++)
+        {
+            if (m_Queue[i].Action == PointerAction.Press) down = true;
+            else if (m_Queue[i].Action == PointerAction.Release) down = false;
+        }
+        return down;
+    }
 
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
         var p = Pointer;
         var previous = p.Position;
-        bool wasHeld = p.Held;
-        if (m_HasNext)
+        p.Pressed = false;
+        p.Released = false;
+        int used = 0;
+        for (; used < m_Queue.Count; used++)
         {
-            p.Position = m_NextPosition;
-            p.Held = m_NextHeld;
+            var (action, at) = m_Queue[used];
+            if (action == PointerAction.Press && !p.Held)
+            {
+                if (p.Pressed || p.Released) break;
+                p.Held = true;
+                p.Pressed = true;
+                p.PressPosition = at;
+            }
+            else if (action == PointerAction.Release && p.Held)
+            {
+                p.Held = false;
+                p.Released = true;
+            }
+            p.Position = at;
         }
+        m_Queue.RemoveRange(0, used);
+        m_Carried = m_Queue.Count;
         p.Delta = p.Position - previous;
-        p.Pressed = p.Held && !wasHeld;
-        p.Released = !p.Held && wasHeld;
-        if (p.Pressed) p.PressPosition = p.Position;
         p.Scroll = m_NextScroll;
         m_NextScroll = 0;
-        m_HasNext = false;
         TypedText = m_Text.Length == 0 ? "" : m_Text.ToString();
         m_Text.Clear();
     }

@@ -11,10 +11,15 @@ namespace CrowdForge.Engine.Input;
 /// A recorded run on disk: a first line with what the run started from (the seed, the options
 /// that shape play, the data files as they were, the local time), then one line per frame of
 /// input. Numbers are written so that they read back bit for bit, which keeps replays exact.
+/// A frame's line: delta, width, height, pointer x and y, flags (1 down, 2 tapped within the
+/// frame), scroll, held keys (two words), keys tapped within the frame (two words), where a tap
+/// went down (x, y), then the typed text when there was some. Files of the first version (no
+/// taps) still play.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int k_Version = 1;
+    public const int k_Version = 2;
+    private const int k_FirstVersion = 1;
 
     // Bounds a replay is checked against before anything of it runs: generous for any real run,
     // small enough that a crafted file cannot exhaust memory or feed the game absurd input.
@@ -61,8 +66,9 @@ public sealed class ReplayFile
         text.Append(header.ToString(Formatting.None)).Append('\n');
         foreach (var f in Frames)
         {
-            var line = new JArray(f.Delta, f.ScreenWidth, f.ScreenHeight, f.Pointer.X, f.Pointer.Y, f.PointerDown ? 1 : 0, f.Scroll,
-                f.KeysLow.ToString(CultureInfo.InvariantCulture), f.KeysHigh.ToString(CultureInfo.InvariantCulture));
+            var line = new JArray(f.Delta, f.ScreenWidth, f.ScreenHeight, f.Pointer.X, f.Pointer.Y, (f.PointerDown ? 1 : 0) | (f.PointerTapped ? 2 : 0), f.Scroll,
+                f.KeysLow.ToString(CultureInfo.InvariantCulture), f.KeysHigh.ToString(CultureInfo.InvariantCulture),
+                f.TapsLow.ToString(CultureInfo.InvariantCulture), f.TapsHigh.ToString(CultureInfo.InvariantCulture), f.TapFrom.X, f.TapFrom.Y);
             if (f.Text != null) line.Add(f.Text);
             text.Append(line.ToString(Formatting.None)).Append('\n');
         }
@@ -95,9 +101,10 @@ public sealed class ReplayFile
         try
         {
             var header = Parse(lines[0]) as JObject ?? throw new FormatException("the first line is not a JSON object");
-            if (header["replay"]?.Type != JTokenType.Integer || (long)header["replay"]! != k_Version)
+            long version = header["replay"]?.Type == JTokenType.Integer ? (long)header["replay"]! : 0;
+            if (version is not (k_FirstVersion or k_Version))
             {
-                problem = $"{path}:1: not a replay of version {k_Version}";
+                problem = $"{path}:1: not a replay of version {k_FirstVersion} or {k_Version}";
                 return null;
             }
             var replay = ReadHeader(header);
@@ -107,7 +114,7 @@ public sealed class ReplayFile
             {
                 line = i + 1;
                 if (lines[i].Length == 0) continue;
-                frames.Add(ReadFrame(Parse(lines[i]) as JArray ?? throw new FormatException("a frame is not a JSON list")));
+                frames.Add(ReadFrame(Parse(lines[i]) as JArray ?? throw new FormatException("a frame is not a JSON list"), version == k_Version));
             }
             line = 1;
             int expected = header["frames"]?.Type == JTokenType.Integer ? (int)header["frames"]! : frames.Count;
@@ -168,9 +175,10 @@ public sealed class ReplayFile
         return new ReplayFile { Seed = seed, Arguments = arguments, Files = files, LocalStart = (string?)start, Windowed = windowed != null && (bool)windowed };
     }
 
-    private static InputFrame ReadFrame(JArray a)
+    private static InputFrame ReadFrame(JArray a, bool taps)
     {
-        if (a.Count is < 9 or > 10) throw new FormatException($"a frame has 9 or 10 values, not {a.Count}");
+        int values = taps ? 13 : 9;
+        if (a.Count != values && a.Count != values + 1) throw new FormatException($"a frame has {values} or {values + 1} values, not {a.Count}");
         float delta = (float)a[0];
         if (!float.IsFinite(delta) || delta < 0f || delta > k_MaxDelta) throw new FormatException($"the frame length {delta} is not between 0 and {k_MaxDelta} seconds");
         int width = (int)a[1], height = (int)a[2];
@@ -178,18 +186,29 @@ public sealed class ReplayFile
         var pointer = new Vector2((float)a[3], (float)a[4]);
         float scroll = (float)a[6];
         if (!Finite(pointer.X) || !Finite(pointer.Y) || !Finite(scroll)) throw new FormatException($"the pointer or the scroll is not a number within ±{k_MaxCoordinate}");
-        int down = (int)a[5];
-        if (down is not (0 or 1)) throw new FormatException($"the pointer's press is {down}, not 0 or 1");
+        int flags = (int)a[5];
+        if (flags < 0 || flags > (taps ? 3 : 1)) throw new FormatException($"the pointer's press is {flags}, not {(taps ? "0 to 3" : "0 or 1")}");
         if (a[7].Type != JTokenType.String || a[8].Type != JTokenType.String) throw new FormatException("the keys are not texts");
-        string? text = null;
-        if (a.Count == 10)
+        ulong tapsLow = 0, tapsHigh = 0;
+        var tapFrom = Vector2.Zero;
+        if (taps)
         {
-            if (a[9].Type is not (JTokenType.String or JTokenType.Null)) throw new FormatException("the typed text is not a text");
-            text = (string?)a[9];
+            if (a[9].Type != JTokenType.String || a[10].Type != JTokenType.String) throw new FormatException("the tapped keys are not texts");
+            tapsLow = ulong.Parse((string)a[9]!, NumberStyles.None, CultureInfo.InvariantCulture);
+            tapsHigh = ulong.Parse((string)a[10]!, NumberStyles.None, CultureInfo.InvariantCulture);
+            tapFrom = new Vector2((float)a[11], (float)a[12]);
+            if (!Finite(tapFrom.X) || !Finite(tapFrom.Y)) throw new FormatException($"where the tap went down is not a number within ±{k_MaxCoordinate}");
+        }
+        string? text = null;
+        if (a.Count == values + 1)
+        {
+            if (a[values].Type is not (JTokenType.String or JTokenType.Null)) throw new FormatException("the typed text is not a text");
+            text = (string?)a[values];
             if (text is { Length: > k_MaxTextChars }) throw new FormatException($"the typed text is longer than {k_MaxTextChars} characters");
         }
-        return new InputFrame(delta, width, height, pointer, down != 0, scroll,
-            ulong.Parse((string)a[7]!, NumberStyles.None, CultureInfo.InvariantCulture), ulong.Parse((string)a[8]!, NumberStyles.None, CultureInfo.InvariantCulture), text);
+        return new InputFrame(delta, width, height, pointer, (flags & 1) != 0, scroll,
+            ulong.Parse((string)a[7]!, NumberStyles.None, CultureInfo.InvariantCulture), ulong.Parse((string)a[8]!, NumberStyles.None, CultureInfo.InvariantCulture), text,
+            (flags & 2) != 0, tapFrom, tapsLow, tapsHigh);
     }
 
     private static bool Finite(float v) => float.IsFinite(v) && MathF.Abs(v) <= k_MaxCoordinate;

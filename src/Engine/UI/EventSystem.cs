@@ -102,7 +102,8 @@ public sealed class EventSystem : WorldSystem
 
     private void BeginPress(PointerState p)
     {
-        RaycastAll(p.Position, m_Hits);
+        // Where the press went down: a tap that moved before its release (both in one frame) starts there.
+        RaycastAll(p.PressPosition, m_Hits);
         m_PressTarget = null;
         m_DragTarget = null;
         if (m_Hits.Count > 0)
@@ -120,9 +121,9 @@ public sealed class EventSystem : WorldSystem
             }
         }
         Select(m_PressTarget != null && Has<ISelectHandler>(m_PressTarget) ? m_PressTarget : null);
-        m_LastDragPosition = p.Position;
+        m_LastDragPosition = p.PressPosition;
         if (m_PressTarget == null) return;
-        m_Event.Set(p.Position, Vector2.Zero, p.PressPosition);
+        m_Event.Set(p.PressPosition, Vector2.Zero, p.PressPosition);
         Send(m_PressTarget, m_Down, m_Event, static (h, e) => h.OnPointerDown(e));
     }
 

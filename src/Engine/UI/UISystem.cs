@@ -203,6 +203,23 @@ public sealed class UISystem : WorldSystem, IOverlayDrawer
 
     // ---- queries ------------------------------------------------------------------------------
 
+    /// <summary>Every graphic of the last layout pass, bottom first (for layout checks and tools).</summary>
+    public void CollectDrawn(List<UIDrawn> results)
+    {
+        for (int s = 0; s < m_SegmentCount; s++)
+        {
+            var seg = m_Segments[s];
+            for (int i = seg.Start; i < seg.Start + seg.Count; i++)
+            {
+                ref var e = ref m_Entries[i];
+                if (!e.Graphic.IsAlive() || !e.Graphic.IsActiveAndEnabled) continue;
+                var bounds = e.Frame.ScreenBounds;
+                if (e.Clip >= 0) bounds = bounds.Intersect(m_Clips[e.Clip]);
+                results.Add(new UIDrawn(e.Graphic, bounds, e.Alpha, e.Frame.ScaleY, seg.Order));
+            }
+        }
+    }
+
     /// <summary>
     /// Every graphic under a screen point (pixels, origin bottom-left) that takes the pointer,
     /// topmost first, as of the last layout pass.
@@ -224,6 +241,12 @@ public sealed class UISystem : WorldSystem, IOverlayDrawer
         }
     }
 }
+
+/// <summary>
+/// One graphic as the last layout pass placed it, in drawing order: its screen bounds (clipped by
+/// the masks above it), the alpha the groups above it leave and the pixels per canvas unit.
+/// </summary>
+public readonly record struct UIDrawn(Graphic Graphic, UIRect Bounds, float Alpha, float Scale, int SortingOrder);
 
 /// <summary>One element found under a point: its object, the graphic hit, and the canvas it was drawn with.</summary>
 public readonly record struct UIHit(SceneObject Object, Graphic? Graphic, Canvas? Canvas, int SortingOrder);

@@ -45,6 +45,14 @@ public sealed class BotBoard
             pointer.Click(BotScreens.Centre(grid.UpgradeUnitButton!.Button!));
             return true;
         }
+        // An empty board cannot start: take a fighter for a video when that is all there is.
+        if (!grid.CanStart())
+        {
+            var unit = grid.UpgradeUnitButton;
+            if (unit == null || !unit.Interactable || !m_Screens.Pressable(unit.Button)) return false;
+            pointer.Click(BotScreens.Centre(unit.Button!));
+            return true;
+        }
         if (!m_Screens.Pressable(grid.StartButton)) return false;
         // Fighters first while a slot is free; merges make room for more (and stronger ones).
         if (!grid.AllSlotsOccupied() && Affordable(grid.UpgradeUnitButton) is { } buyUnit)

@@ -6,7 +6,8 @@ namespace CrowdForge.Game.Dev.Bot;
 /// The bot's finger: queued gestures (clicks, drags) played one frame at a time, and a held
 /// press that the steering moves sideways. Everything goes into the world's input before a
 /// frame, exactly as the mouse would, so the event system, the board and the crowd hear it the
-/// same way and a recording of the run plays it back.
+/// same way and a recording of the run plays it back. What it feeds is queued as events like
+/// every other source's (<see cref="CrowdForge.Engine.Input.InputState"/>).
 /// </summary>
 public sealed class BotPointer
 {

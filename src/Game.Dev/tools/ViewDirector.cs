@@ -147,7 +147,13 @@ public sealed partial class ViewDirector : Component, IReportSource
 
     private void FightTick(int sinceLoad)
     {
-        if (sinceLoad == k_SettleFrames) Tap();
+        if (sinceLoad == k_SettleFrames)
+        {
+            // The fight of the crowd it was asked for: the recruits and gates it starts beside stay shut.
+            foreach (var pickup in World.FindAll<UnitObstacle>()) pickup.Enabled = false;
+            foreach (var gate in World.FindAll<MultiplicationZone>()) gate.Enabled = false;
+            Tap();
+        }
         if (m_Group == null) return;
         // Straight to the group, so gates and hazards on the way leave the crowd as it is.
         if (sinceLoad > k_SettleFrames + 5 && m_SkippedAt < 0) SkipCrowdTo(m_Group.Transform.Position.Z - k_LeadIn - 3f);

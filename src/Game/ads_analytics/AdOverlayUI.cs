@@ -141,7 +141,7 @@ public sealed class AdOverlayUI : Component
         ToolWidgets.Panel(icon, Color.White, AdSponsorArt.Rocket).RaycastTarget = false;
         ToolWidgets.Label(ToolWidgets.Rect(strip.SceneObject, "Text", new Vector2(0f, 0.5f), new Vector2(115, 0), new Vector2(560, 80)),
             "Rocket Rally: race to the moon!", 28, ToolWidgets.s_Ink, TextAnchor.MiddleLeft);
-        ToolWidgets.Label(ToolWidgets.Rect(strip.SceneObject, "AdMark", new Vector2(1f, 1f), new Vector2(-8, -4), new Vector2(40, 24)), "Ad", 18, new Color(0.45f, 0.45f, 0.5f), TextAnchor.UpperRight);
+        ToolWidgets.Label(ToolWidgets.Rect(strip.SceneObject, "AdMark", new Vector2(1f, 1f), new Vector2(-8, -4), new Vector2(48, 30)), "Ad", 24, new Color(0.45f, 0.45f, 0.5f), TextAnchor.UpperRight);
         m_Banner.SetActive(false);
     }
 }

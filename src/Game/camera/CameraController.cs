@@ -1,4 +1,6 @@
 using System.Numerics;
+using CrowdForge.Engine.Rendering;
+using CrowdForge.Engine.UI;
 using CrowdForge.Game.Units;
 using CrowdForge.Game.Util;
 
@@ -12,6 +14,11 @@ namespace CrowdForge.Game.CameraRig;
 /// then the target itself fell out of the bottom of the frame, so each unit of rise for those
 /// fighters also pulls the camera back <see cref="k_PullBackPerRise"/> units: the track just ahead
 /// keeps its place on screen and the room gained goes to the crowd behind the target.
+/// On top of that goal the rig makes sure of what the player needs: every fighter, head to feet,
+/// and <see cref="k_AheadSeconds"/> of track ahead of the crowd (on the board, its nine slots)
+/// inside the play area of the window (see <see cref="ScreenRegions"/>). When they would not fit,
+/// the camera pulls back and shifts just enough (see <see cref="CameraFraming"/>), so a crowd of
+/// any size, a crowd along a rail or a window of any shape keeps the play in view.
 /// </summary>
 public sealed class CameraController : MonoSingletons<CameraController>
 {
@@ -45,6 +52,22 @@ public sealed class CameraController : MonoSingletons<CameraController>
     /// </summary>
     private const float k_LargeCrowdEaseSpeed = 1.2f;
 
+    /// <summary>Seconds of track ahead of the crowd's front, at run speed, kept in the play area.</summary>
+    public const float k_AheadSeconds = 2.2f;
+
+    /// <summary>Rates (per second) at which the framing's pull back grows and shrinks: quick to keep fighters in, slow to come back.</summary>
+    private const float k_FitGrowSpeed = 4f;
+    private const float k_FitShrinkSpeed = 1.5f;
+
+    /// <summary>Units per second the framing may move the camera: a gate that quadruples the crowd must not jolt the view.</summary>
+    private const float k_FitMaxSpeed = 18f;
+
+    /// <summary>Share of the play area left free at each edge, so a fighter's outline does not touch a band.</summary>
+    private const float k_FitMargin = 0.03f;
+
+    private readonly Vector3[] m_FitPoints = new Vector3[36];
+    private Vector3 m_FitOffset;
+
     [EditorField] private CameraPoint[] m_Points = Array.Empty<CameraPoint>();
 
     /// <summary>Fighters per unit of extra camera height.</summary>
@@ -56,6 +79,9 @@ public sealed class CameraController : MonoSingletons<CameraController>
     private float m_LargeCrowdCount;
 
     public CameraPoint? CurrentCameraPoint => m_CurrentCameraPoint;
+
+    /// <summary>What the framing adds to the rig's own goal now (zero while everything already fits).</summary>
+    public Vector3 FramingOffset => m_FitOffset;
 
     /// <summary>The framing point of a phase (null when the scene data lacks it).</summary>
     public CameraPoint? GetPoint(PointOfView pointOfView) => (int)pointOfView < m_Points.Length ? m_Points[(int)pointOfView] : null;
@@ -94,6 +120,14 @@ public sealed class CameraController : MonoSingletons<CameraController>
         m_LargeCrowdCount += (large - m_LargeCrowdCount) * Math.Clamp(k_LargeCrowdEaseSpeed * dt, 0f, 1f);
         float framed = Math.Min(count, k_RiseOnlyCount) + m_LargeCrowdCount;
         var goal = GoalPosition(point.possitionOffset, p, framed, vectorUpMultiplier);
+        var fitted = FitGoal(point, goal, p, crowd);
+        var change = fitted - goal - m_FitOffset;
+        float rate = (fitted - goal).LengthSquared() > m_FitOffset.LengthSquared() ? k_FitGrowSpeed : k_FitShrinkSpeed;
+        var step = change * Math.Clamp(rate * dt, 0f, 1f);
+        float most = k_FitMaxSpeed * dt;
+        if (step.LengthSquared() > most * most) step = Vector3.Normalize(step) * most;
+        m_FitOffset += step;
+        goal += m_FitOffset;
 
         var t = Transform;
         t.Position += (goal - t.Position) * Math.Clamp(point.moveSpeed * dt, 0f, 1f);
@@ -109,6 +143,69 @@ public sealed class CameraController : MonoSingletons<CameraController>
         {
             t.Rotation = Quaternion.Slerp(t.Rotation, offset, Math.Clamp(point.rotationSpeed * dt, 0f, 1f));
         }
+    }
+
+    /// <summary>The rig's goal moved so that what the point is about lies in the play area.</summary>
+    private Vector3 FitGoal(CameraPoint point, Vector3 goal, Vector3 target, CrowdController? crowd)
+    {
+        var camera = World.MainCamera;
+        if (camera == null || camera.Orthographic) return goal;
+        int n = point.pointOfView == PointOfView.Shop ? BoardPoints() : CrowdPoints(crowd);
+        if (n == 0) return goal;
+        var regions = ScreenRegions.Of(World);
+        var area = point.pointOfView == PointOfView.Shop ? regions.BoardArea : regions.PlayArea;
+        area = new UIRect(area.X + area.Width * k_FitMargin, area.Y + area.Height * k_FitMargin, area.Width * (1f - 2f * k_FitMargin), area.Height * (1f - 2f * k_FitMargin));
+        var offset = MathUtil.FromEuler(point.rotationOffset);
+        var points = new ReadOnlySpan<Vector3>(m_FitPoints, 0, n);
+        float w = World.Screen.Width, h = World.Screen.Height;
+        if (!point.lockOnTarget) return CameraFraming.Fit(goal, offset, camera.FieldOfView, w, h, area, points);
+        // An aimed camera turns as it moves: fit once, aim from there, and fit again with that aim.
+        var fitted = goal;
+        for (int i = 0; i < 6; i++)
+        {
+            var look = target - fitted;
+            if (look.LengthSquared() < 1e-8f) break;
+            fitted = CameraFraming.Fit(goal, MathUtil.LookRotation(look, Vector3.UnitY) * offset, camera.FieldOfView, w, h, area, points);
+        }
+        return fitted;
+    }
+
+    /// <summary>The crowd's box and the track ahead of it, into the fit points; their number.</summary>
+    private int CrowdPoints(CrowdController? crowd)
+    {
+        if (!CrowdBounds.TryGet(crowd, out var min, out var max)) return 0;
+        int n = Corners(min, max, 0);
+        float ahead = max.Z + crowd!.ForwardSpeed * k_AheadSeconds;
+        float mid = (min.X + max.X) * 0.5f;
+        m_FitPoints[n++] = new Vector3(mid, min.Y, ahead);
+        m_FitPoints[n++] = new Vector3(mid, min.Y, (max.Z + ahead) * 0.5f);
+        return n;
+    }
+
+    /// <summary>The box the board screen asked to frame, into the fit points; their number.</summary>
+    private int BoardPoints() => m_HasBoardBox ? Corners(m_BoardMin, m_BoardMax, 0) : 0;
+
+    private Vector3 m_BoardMin, m_BoardMax;
+    private bool m_HasBoardBox;
+
+    /// <summary>
+    /// What the board point frames (its slots and the fighters on them); the board screen sets it
+    /// while it shows, so the rig needs to know nothing of the board.
+    /// </summary>
+    public void SetBoardBox(Vector3 min, Vector3 max)
+    {
+        m_BoardMin = min;
+        m_BoardMax = max;
+        m_HasBoardBox = true;
+    }
+
+    public void ClearBoardBox() => m_HasBoardBox = false;
+
+    private int Corners(Vector3 min, Vector3 max, int n)
+    {
+        for (int i = 0; i < 8; i++)
+            m_FitPoints[n++] = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+        return n;
     }
 
     /// <summary>

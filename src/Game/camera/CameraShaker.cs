@@ -1,9 +1,10 @@
 using System.Numerics;
+using CrowdForge.Game.Platform;
 using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.CameraRig;
 
-/// <summary>Jolts a child of the camera rig (resting at the local origin) for hits and deaths.</summary>
+/// <summary>Jolts a child of the camera rig (resting at the local origin) for hits and deaths; the vibration setting silences it with the haptics.</summary>
 public sealed class CameraShaker : MonoSingletons<CameraShaker>
 {
     // Shaken from the tick rather than by a routine per shake: every trade of a fight shakes.
@@ -19,6 +20,7 @@ public sealed class CameraShaker : MonoSingletons<CameraShaker>
     /// <summary>Starts a shake; one already started is stopped and the shaker put back first, so shakes never add up.</summary>
     public void Shake(float duration, float strength)
     {
+        if (!HapticsService.Of(World).HapticsEnabled) return;
         if (m_Shaking) Transform.LocalPosition = Vector3.Zero;
         m_Origin = Transform.LocalPosition;
         m_Left = duration;

@@ -8,6 +8,7 @@ using CrowdForge.Game.Save;
 using CrowdForge.Game.UI;
 using CrowdForge.Game.UI.Desktop;
 using CrowdForge.Game.Util;
+using CrowdForge.Game.AdsAnalytics;
 
 namespace CrowdForge.Game.Economy;
 
@@ -151,7 +152,7 @@ public class ChestControllerUI : CanvasGroupUI, IPanel
 
     public void GetKeys()
     {
-        if (!Videos.IsRewardedVideoAvailable()) return;
+        if (!Videos.IsRewardedVideoAvailable()) { NoVideoNotice.Show(World); return; }
         Videos.ShowRewardedVideo(() =>
         {
             getKeyPressed += 1;

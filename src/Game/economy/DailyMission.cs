@@ -132,7 +132,7 @@ public class DailyMission : CanvasGroupUI, IPanel
 
     public void GetGiftButton()
     {
-        if (!Videos.IsRewardedVideoAvailable()) return;
+        if (!Videos.IsRewardedVideoAvailable()) { NoVideoNotice.Show(World); return; }
         Videos.ShowRewardedVideo(() =>
         {
             SetButtons(false);

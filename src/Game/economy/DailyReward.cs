@@ -94,7 +94,7 @@ public class DailyReward : CanvasGroupUI
 
     public void GetGiftButton()
     {
-        if (!Videos.IsRewardedVideoAvailable()) return;
+        if (!Videos.IsRewardedVideoAvailable()) { NoVideoNotice.Show(World); return; }
         Videos.ShowRewardedVideo(() =>
         {
             SetButtons(false);

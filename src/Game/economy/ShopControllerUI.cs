@@ -2,6 +2,7 @@ using CrowdForge.Engine.UI;
 using CrowdForge.Game.Save;
 using CrowdForge.Game.UI;
 using CrowdForge.Game.UI.Desktop;
+using CrowdForge.Game.AdsAnalytics;
 
 namespace CrowdForge.Game.Economy;
 
@@ -85,7 +86,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
 
     public void GetRandomSimpleSkinButton()
     {
-        if (!Videos.IsRewardedVideoAvailable()) return;
+        if (!Videos.IsRewardedVideoAvailable()) { NoVideoNotice.Show(World); return; }
         Videos.ShowRewardedVideo(RandomUnlock, k_RandomSkinVideo);
     }
 
@@ -99,6 +100,7 @@ public class ShopControllerUI : CanvasGroupUI, IPanel
             return;
         }
         if (Videos.IsRewardedVideoAvailable()) Videos.ShowRewardedVideo(() => GetVipSkin(i), k_VipSkinVideo);
+        else NoVideoNotice.Show(World);
     }
 
     public void SelectSkin(int i)

@@ -34,6 +34,9 @@ public class UpgradeButtonUI : Component
     /// <summary>The coin beside the price; hidden while the step is offered for a video.</summary>
     [EditorField] private SceneObject? m_CoinIcon;
 
+    /// <summary>The video mark beside "FREE": the step is paid for by watching a video.</summary>
+    [EditorField] private SceneObject? m_VideoIcon;
+
     /// <summary>
     /// True while this button may offer its step for a video. Each button keeps its own (a second
     /// game world has its own offer); a step taken for a video switches it off on every button in
@@ -117,7 +120,8 @@ public class UpgradeButtonUI : Component
     public void SetInteractable(bool value)
     {
         if (m_Button != null) m_Button.Interactable = value;
-        m_UpgradeTipImage?.SceneObject.SetActive(value);
+        // The badge promises something to take: coins enough, or a video ready for "FREE".
+        m_UpgradeTipImage?.SceneObject.SetActive(value && CanTakeStep());
         if (m_ShineEffect == null) return;
         if (value) m_ShineEffect.Play();
         else m_ShineEffect.Stop();
@@ -166,6 +170,12 @@ public class UpgradeButtonUI : Component
         if (m_LevelText != null) m_LevelText.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, LevelFormat, level);
     }
 
+    // The frame of the last press that bought a step or started its video.
+    private int m_TookStepFrame = -1;
+
+    /// <summary>This frame's press bought a step or started its video (the board's sparkle follows only those).</summary>
+    public bool TookStepThisFrame => m_TookStepFrame == World.Clock.FrameCount;
+
     public void OnButtonClicked()
     {
         var game = SLS.Of(World).Game;
@@ -173,6 +183,7 @@ public class UpgradeButtonUI : Component
         int cost = track.Cost.Value;
         if (game.Coins.Value >= cost)
         {
+            m_TookStepFrame = World.Clock.FrameCount;
             game.Coins.Add(-cost);
             track.Cost.Value = StoredCounter.Sum(cost, k_CostStep);
             track.Level.Add(1);
@@ -180,9 +191,23 @@ public class UpgradeButtonUI : Component
             Coins_OnValueChanged(game.Coins.Value);
             return;
         }
+        if (!adActive) return;
         var ads = AdController.Of(World);
-        if (adActive && ads.IsAlive() && ads!.IsRewardedVideoAvailable())
+        if (ads.IsAlive() && ads!.IsRewardedVideoAvailable())
+        {
+            m_TookStepFrame = World.Clock.FrameCount;
             ads.ShowRewardedVideo(UpgradeReward_OnRewarded, k_RewardName);
+        }
+        else NoVideoNotice.Show(World);
+    }
+
+    /// <summary>A press would take something now: a step the coins pay for, or one offered for a video that is ready.</summary>
+    public bool CanTakeStep()
+    {
+        if (SaveLoadSystem.Of(World)?.Data is not { } data) return false;
+        if (data.Game.Coins.Value >= UpgradeData.Cost.Value) return true;
+        var ads = AdController.Of(World);
+        return adActive && ads.IsAlive() && ads!.IsRewardedVideoAvailable();
     }
 
     /// <summary>The video paid out: the step is given, and the video offer is off until the next level load.</summary>
@@ -212,6 +237,7 @@ public class UpgradeButtonUI : Component
         if (m_PriceText != null) m_PriceText.Value = k_FreeText;
         if (m_Image != null && m_AdSprite != null) m_Image.Sprite = m_AdSprite;
         m_CoinIcon?.SetActive(false);
+        m_VideoIcon?.SetActive(true);
     }
 
     public void ChangeToCoinImage()
@@ -219,6 +245,7 @@ public class UpgradeButtonUI : Component
         Cost_OnValueChanged(UpgradeData.Cost.Value);
         if (m_Image != null && m_SimpleSprite != null) m_Image.Sprite = m_SimpleSprite;
         m_CoinIcon?.SetActive(true);
+        m_VideoIcon?.SetActive(false);
     }
 
     private bool HasFreeSlot()

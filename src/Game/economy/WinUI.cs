@@ -92,11 +92,11 @@ public sealed class WinUI : UIBehaviour
         while (progress < 1f);
     }
 
-    /// <summary>The triple reward, for a video; without one ready nothing happens.</summary>
+    /// <summary>The triple reward, for a video; without one ready it says so and nothing else happens.</summary>
     public void GetXButton()
     {
         var ads = AdController.Of(World);
-        if (!ads.IsAlive() || !ads!.IsRewardedVideoAvailable()) return;
+        if (!ads.IsAlive() || !ads!.IsRewardedVideoAvailable()) { NoVideoNotice.Show(World); return; }
         ads.ShowRewardedVideo(TripleRewardPaid, k_TripleRewardName);
     }
 
@@ -123,11 +123,22 @@ public sealed class WinUI : UIBehaviour
     {
         m_NoThanksButton?.SceneObject.SetActive(false);
         Hide();
-        Utils2.WaitForSecondsCourotine(this, 1f, OpenNextScreen);
+        Utils2.WaitForSecondsCourotine(this, 1f, OpenNextScreenWhenPaid);
+    }
+
+    // The coins land and the counter ticks up before anything covers them.
+    private bool m_OpenWhenPaid;
+    private const float k_PaidBeatSeconds = 0.35f;
+
+    private void OpenNextScreenWhenPaid()
+    {
+        if (m_Paid) OpenNextScreen();
+        else m_OpenWhenPaid = true;
     }
 
     private void OpenNextScreen()
     {
+        m_OpenWhenPaid = false;
         if (!m_DailyMission.IsAlive()) m_DailyMission = World.FindFirst<DailyMission>(includeInactive: true);
         if (m_DailyMission.IsAlive())
         {
@@ -154,7 +165,8 @@ public sealed class WinUI : UIBehaviour
         m_CoinValue = x3 ? CoinReward.Tripled(UnitCost) : CoinReward.Plain(UnitCost);
         SLS.Of(World).Game.Coins.Add(m_CoinValue);
         m_Paid = true;
-        if (m_NextLevelWhenPaid) StartNextLevel();
+        if (m_OpenWhenPaid) Utils2.WaitForSecondsCourotine(this, k_PaidBeatSeconds, OpenNextScreen);
+        else if (m_NextLevelWhenPaid) StartNextLevel();
     }
 
     /// <summary>What Space or Enter presses here: the video button while a video is ready, else the plain reward once offered.</summary>

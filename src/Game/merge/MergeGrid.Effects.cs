@@ -2,6 +2,7 @@ using System.Numerics;
 using CrowdForge.Engine.Content;
 using CrowdForge.Engine.Particles;
 using CrowdForge.Engine.Routines;
+using CrowdForge.Game.Economy;
 using CrowdForge.Game.Util;
 
 namespace CrowdForge.Game.Merge;
@@ -58,6 +59,8 @@ public partial class MergeGrid
     public void StawnParticle()
     {
         if (m_powerUpEffectPrefab == null) return;
+        // A press that took nothing (no coins, no video ready) shows no power-up: it would read as bought.
+        if (m_AttackButtton?.GetComponent<UpgradeButtonUI>() is { } attack && !attack.TookStepThisFrame && !attack.CanTakeStep()) return;
         foreach (var t in particleTransform)
         {
             if (!t.Owner.IsAlive() || t.Children.Count <= 1) continue;

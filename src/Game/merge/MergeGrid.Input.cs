@@ -64,6 +64,7 @@ public partial class MergeGrid
     protected override void OnTick()
     {
         if (!m_EnableInput) return;
+        RefreshStartButton();
         var keys = World.Input;
         if (m_CarryingItem == null && keys.ConfirmPressed() && StartButtonReachable())
             m_StartButton!.Press();

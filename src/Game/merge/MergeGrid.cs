@@ -39,6 +39,9 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     [EditorField] private SceneObject? m_MergeSlotHolder;
     [EditorField] private UpgradeButtonUI? m_UpgradeUnitButton;
     [EditorField] private Button? m_StartButton;
+
+    /// <summary>Shown over Start while the board has no fighter, saying what to do first.</summary>
+    [EditorField] private SceneObject? m_StartHint;
     [EditorField] private SceneObject? m_ShopUI;
     [EditorField] private Vector2 m_BoundXMinMax = new(-2.5f, 2.5f);
     [EditorField] private float m_DragOffsetY = 0.25f;
@@ -233,9 +236,34 @@ public partial class MergeGrid : MonoSingletons<MergeGrid>
     public Vector3 CoordToPosition(int x, int y) =>
         new(-m_MergeSlotSize.x / 2f + 0.5f + x, 0f, -m_MergeSlotSize.y / 2f + 0.5f + y);
 
-    /// <summary>Start: the board's units join the crowd, the board fades away and the start is announced.</summary>
+    /// <summary>True when at least one slot holds a fighter: only then can a run start from the board.</summary>
+    public bool HasFighter()
+    {
+        foreach (var slot in m_MergeSlots)
+            if (slot.State == SlotState.Full) return true;
+        return false;
+    }
+
+    /// <summary>A run can start: a fighter stands on the board, or the crowd already has some (a run given fighters by the command line).</summary>
+    public bool CanStart() => HasFighter() || CrowdController.Of(World) is { m_CrowdCount: > 0 };
+
+    /// <summary>Start dims and the hint shows while there is no fighter to run with; a press then starts nothing.</summary>
+    private void RefreshStartButton()
+    {
+        if (!m_StartButton.IsAlive()) return;
+        bool ready = CanStart();
+        if (m_StartButton!.Interactable != ready) m_StartButton.Interactable = ready;
+        if (m_StartHint.IsAlive() && m_StartHint!.ActiveSelf == ready) m_StartHint.SetActive(!ready);
+    }
+
+    /// <summary>Start: the board's units join the crowd, the board fades away and the start is announced. An empty board starts nothing.</summary>
     public void StartButtonClick()
     {
+        if (!CanStart())
+        {
+            RefreshStartButton();
+            return;
+        }
         CancelCarry();
         var crowd = CrowdController.Of(World);
         if (crowd.IsAlive()) CameraController.Of(World)?.SetTarget(crowd!.PursuitTarget, PointOfView.Follow);

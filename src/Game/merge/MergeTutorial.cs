@@ -8,6 +8,7 @@ using CrowdForge.Game.AdsAnalytics;
 using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.UI.Desktop;
 using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.Merge;
@@ -15,9 +16,10 @@ namespace CrowdForge.Game.Merge;
 /// <summary>
 /// Teaches merging once, on level 2: the other upgrades wait, the screen dims and the extra-unit
 /// button blinks above the dimming; buying a unit plays two stickmen merging into a bigger one,
-/// after which the player closes it and it never comes back.
+/// after which the player closes it and it never comes back. The demonstration is a panel while
+/// it shows (Enter presses its button, Esc closes it); before it, the keys press the unit button.
 /// </summary>
-public class MergeTutorial : Component
+public class MergeTutorial : Component, IPanel
 {
     private const int k_TutorialLevel = 2;
     private const int k_TutorialStep = 2;
@@ -42,6 +44,11 @@ public class MergeTutorial : Component
     /// <summary>Armed on level 2 until closed.</summary>
     public bool IsRunning => m_Armed;
     public Button? CloseButtonUI => m_CloseButton;
+
+    /// <summary>The button the lesson points at now: the extra-unit button, then the demonstration's close button.</summary>
+    public Button? MainButton => !m_Armed ? null : m_Window is { ActiveInHierarchy: true } ? m_CloseButton : m_UpgradeUnitButton;
+
+    void IPanel.ClosePanel() => CloseButtonClick();
 
     protected override void OnStart()
     {
@@ -101,6 +108,7 @@ public class MergeTutorial : Component
         // The demonstration's own backdrop dims the board now; the overlay would dim the stickmen too.
         m_Background?.SceneObject.SetActive(false);
         Board()?.CoverShop(this, true);
+        PanelStack.Of(World).Opened(this);
         StartRoutine(ShowMergeProccessRoutine());
         if (m_FadeButtonTween.IsActive)
         {
@@ -124,6 +132,7 @@ public class MergeTutorial : Component
         m_TutorialCameraHolder?.SetActive(false);
         m_Background?.SceneObject.SetActive(false);
         Board()?.CoverShop(this, false);
+        PanelStack.Of(World).Closed(this);
         m_Armed = false;
     }
 

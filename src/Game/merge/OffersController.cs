@@ -99,6 +99,7 @@ public class OffersController : UIBehaviour, IPanel
     {
         var ads = AdController.Of(World);
         if (ads.IsAlive() && ads!.IsRewardedVideoAvailable()) ads.ShowRewardedVideo(GetUnitReward_OnRewarded, k_RewardName);
+        else NoVideoNotice.Show(World);
     }
 
     /// <summary>The video paid out: the offered unit goes on a free slot and may raise the highest tier.</summary>

@@ -64,6 +64,7 @@ public class MultiplicationZone : Component, ITriggerEnterHandler, IContentCheck
         GameSounds.Play(World, GameSound.GatePass);
         m_AnyPlayerUnitEntered = true;
         if (m_Gate.IsAlive()) m_Gate!.SetActive(false);
+        GetComponent<GatePassFlash>()?.Play();
         if (m_BoxCollider != null) m_BoxCollider.Enabled = false;
         TrackEvents.Of(World).GateFired();
         OnTaken?.Invoke();

@@ -35,7 +35,8 @@ internal static class TrackModels
     public static MeshRenderer Lava(SceneObject root, Vector2 size)
     {
         Part(root, "Rim", MeshFactory.Box, Solid(new Color(0.25f, 0.08f, 0.04f), outlined: false), new Vector3(0f, 0.02f, 0f), new Vector3(size.X + 0.3f, 0.04f, size.Y + 0.3f), shadows: false);
-        var pool = Part(root, "Pool", MeshFactory.Box, Patterned(TrackPalette.Lava, SurfacePattern.Checker, LavaHot, new Vector2(size.X / 2f, size.Y / 2f), lit: false),
+        // Bands across the pool that the glow drifts along: it reads as molten and flowing, not as a floor pattern.
+        var pool = Part(root, "Pool", MeshFactory.Box, Patterned(TrackPalette.Lava, SurfacePattern.Stripes, LavaHot, new Vector2(1f, size.Y / 1.4f), lit: false),
             new Vector3(0f, 0.05f, 0f), new Vector3(size.X, 0.04f, size.Y), shadows: false);
         return pool.GetComponent<MeshRenderer>()!;
     }

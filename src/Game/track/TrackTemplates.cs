@@ -119,6 +119,7 @@ public static class TrackTemplates
         var panel = renderers.First(r => r.SceneObject.Name == "Panel");
         var frame = renderers.Where(r => r != panel).ToArray();
         root.AddComponent<GateLook>().Set(zone, frame, panel, label);
+        GatePassFlash.Build(root, zone, label);
     }
 
     private static void BuildEnemyGroup(SceneObject root)

@@ -35,6 +35,8 @@ public sealed class CrowdController : MonoSingletons<CrowdController>
     private readonly List<Unit> m_Units = new();
     private Routine? m_UpdateUnitsPathRoutine;
     private bool m_IsRunning;
+    // Set once the loss of the whole crowd has been announced, so a run that never had a fighter is lost once.
+    private bool m_AllDiedAnnounced;
     private readonly WaitSeconds m_PathWait = new(k_UpdatePathInterval);
     private readonly Action<Unit> m_OnUnitDeath;
 
@@ -73,7 +75,13 @@ public sealed class CrowdController : MonoSingletons<CrowdController>
         unit.OnDeath -= m_OnUnitDeath;
         if (!m_Units.Remove(unit)) return;
         OnUnitRemove?.Invoke(unit);
-        if (m_Units.Count == 0) OnAllUnitsDied?.Invoke();
+        if (m_Units.Count == 0) AnnounceAllDied();
+    }
+
+    private void AnnounceAllDied()
+    {
+        m_AllDiedAnnounced = true;
+        OnAllUnitsDied?.Invoke();
     }
 
     private void Unit_OnDeath(Unit unit) => RemoveUnit(unit);
@@ -81,6 +89,7 @@ public sealed class CrowdController : MonoSingletons<CrowdController>
     public void Run()
     {
         m_IsRunning = true;
+        m_AllDiedAnnounced = false;
         for (int i = 0; i < m_Units.Count; i++) m_Units[i].AnimationController?.Run();
         StopRoutine(m_UpdateUnitsPathRoutine);
         m_UpdateUnitsPathRoutine = StartRoutine(UpdateUnitsPath());
@@ -97,6 +106,8 @@ public sealed class CrowdController : MonoSingletons<CrowdController>
 
     protected override void OnTick()
     {
+        // A run that has no fighter, however it started (an empty board, an empty crowd), is lost at once.
+        if (m_IsRunning && m_Units.Count == 0 && !m_AllDiedAnnounced) AnnounceAllDied();
         if (!m_IsRunning || m_Units.Count == 0 || !m_PursuitTarget.IsAlive()) return;
         float dt = World.Clock.DeltaTime;
         float dragX = m_PlayerInput != null ? m_PlayerInput.MouseDelta.X : 0f;

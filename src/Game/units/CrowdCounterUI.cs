@@ -24,6 +24,11 @@ public sealed class CrowdCounterUI : Component
     private BossSpawner? m_BossSpawner;
     private BossUnit? m_Boss;
     private bool m_BossFight;
+    private const float k_BounceSeconds = 0.28f;
+    private const float k_BounceGrowth = 0.45f;
+    // Time left of the bounce the last change started, and the label's own scale to come back to.
+    private float m_Bounce;
+    private Vector3 m_ContentScale = Vector3.One;
 
     public int Count => m_Units.Count;
     public string Label => m_UnitsCountText?.Value ?? "";
@@ -41,6 +46,7 @@ public sealed class CrowdCounterUI : Component
         m_Crowd.OnUnitRemove += CrowdController_OnUnitRemove;
         m_Crowd.OnAllUnitsDied += CrowdController_OnAllUnitsDied;
         m_PursuitTarget = m_Crowd.PursuitTarget;
+        if (m_Content != null) m_ContentScale = m_Content.Transform.LocalScale;
         m_Content?.SetActive(false);
         // The boss comes when the level is in place, after this start.
         m_BossSpawner = World.FindFirst<BossSpawner>();
@@ -88,10 +94,20 @@ public sealed class CrowdCounterUI : Component
     private void UpdateText()
     {
         if (m_UnitsCountText != null) m_UnitsCountText.Value = m_Units.Count.ToString(CultureInfo.InvariantCulture);
+        // The number jumps when it changes, so a gate or a loss is felt on the counter too.
+        m_Bounce = k_BounceSeconds;
     }
+
+    /// <summary>How far the label is grown by its bounce right now (0 at rest).</summary>
+    public float BounceGrowth => m_Bounce <= 0f ? 0f : k_BounceGrowth * MathF.Sin(MathF.PI * (1f - m_Bounce / k_BounceSeconds));
 
     protected override void OnTick()
     {
+        if (m_Bounce > 0f && m_Content != null)
+        {
+            m_Bounce = MathF.Max(0f, m_Bounce - World.Clock.DeltaTime);
+            m_Content.Transform.LocalScale = m_ContentScale * (1f + BounceGrowth);
+        }
         if (m_Units.Count == 0 || !m_PursuitTarget.IsAlive()) return;
         m_Positions.Clear();
         for (int i = 0; i < m_Units.Count; i++)

@@ -9,7 +9,9 @@ public class InputRecorderTests
     private static InputFrame FrameAt(int i) => new(
         Delta: 1f / 60f + i % 3 * 1e-4f, ScreenWidth: 540 + i % 2, ScreenHeight: 960,
         Pointer: new Vector2(i * 0.37f, 288.5f - i % 7), PointerDown: i % 5 != 0, Scroll: i % 11 == 0 ? 1.5f : 0f,
-        KeysLow: i % 13 == 0 ? 1UL << (i % 64) : 0UL, KeysHigh: i % 17 == 0 ? 3UL : 0UL, Text: i % 19 == 0 ? $"é{i}" : null);
+        KeysLow: i % 13 == 0 ? 1UL << (i % 64) : 0UL, KeysHigh: i % 17 == 0 ? 3UL : 0UL, Text: i % 19 == 0 ? $"é{i}" : null,
+        PointerTapped: i % 23 == 0, TapFrom: i % 23 == 0 ? new Vector2(i * 0.11f, 7.25f) : default,
+        TapsLow: i % 29 == 0 ? 1UL << (i % 61) : 0UL, TapsHigh: i % 31 == 0 ? 5UL : 0UL);
 
     [Theory]
     [InlineData(true, 0)]

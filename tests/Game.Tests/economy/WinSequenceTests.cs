@@ -36,6 +36,33 @@ public class WinSequenceTests
         Assert.Equal(0, world.Log.ErrorCount);
     }
 
+    [Fact]
+    public void The_reward_coins_land_and_the_counter_is_paid_before_the_mission_opens()
+    {
+        var world = Launch(s_Morning, level: 2);
+        var loaded = new List<int>();
+        LevelsController.Of(world)!.OnLevelLoaded += loaded.Add;
+        world.RunUntil(() => loaded.Count == 1);
+        int before = Saved(world).Coins.Value;
+        var win = world.Panel<WinUI>();
+        var coins = world.Panel<CoinsAnimator>();
+        var mission = DailyMission.Find(world)!;
+        GameController.Of(world)!.WinLevel();
+        world.RunUntil(() => win.IsShown && win.ContinueButton!.Interactable, 400);
+
+        win.ContinueButtonClick();
+        bool coveredInFlight = false;
+        world.RunUntil(() =>
+        {
+            if (mission.SceneObject.ActiveSelf && (coins.LiveCoins > 0 || Saved(world).Coins.Value == before)) coveredInFlight = true;
+            return mission.SceneObject.ActiveSelf;
+        }, 600);
+
+        Assert.False(coveredInFlight);
+        Assert.True(Saved(world).Coins.Value > before);
+        Assert.Equal(0, coins.LiveCoins);
+    }
+
     private static void Esc(World world)
     {
         world.Input.FeedKey(Key.Escape, true);

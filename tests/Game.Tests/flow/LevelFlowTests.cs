@@ -8,7 +8,7 @@ using CrowdForge.Game.Track;
 
 namespace CrowdForge.Game.Tests.Flow;
 
-/// <summary>The game booted on its real main scene and twelve level scenes.</summary>
+/// <summary>The game booted on its real main scene and thirty level scenes.</summary>
 public class LevelFlowTests
 {
     private sealed class EventLog
@@ -53,12 +53,12 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(1, 1)] [InlineData(5, 5)] [InlineData(12, 12)] [InlineData(13, 1)]
-    [InlineData(24, 12)] [InlineData(25, 1)] [InlineData(30, 6)]
-    public void Levels_cycle_through_the_twelve_level_scenes(int level, int scene)
+    [InlineData(1, 1)] [InlineData(5, 5)] [InlineData(12, 12)] [InlineData(30, 30)] [InlineData(31, 1)]
+    [InlineData(60, 30)] [InlineData(61, 1)] [InlineData(75, 15)]
+    public void Levels_cycle_through_the_thirty_level_scenes(int level, int scene)
     {
         var world = TestWorlds.Booted();
-        Assert.Equal(12, Provider(world).LevelsCount);
+        Assert.Equal(30, Provider(world).LevelsCount);
         Assert.Equal(scene, Provider(world).GetSceneToLoad(level));
     }
 
@@ -224,6 +224,6 @@ public class LevelFlowTests
         foreach (var name in world.Scenes.BuildList.Skip(1))
             world.Scenes.LoadNow(name, SceneLoadMode.Additive);
         Assert.Equal(0, world.Log.ErrorCount);
-        Assert.Equal(12, world.FindAll<TrackPiece>().Count);
+        Assert.Equal(30, world.FindAll<TrackPiece>().Count);
     }
 }

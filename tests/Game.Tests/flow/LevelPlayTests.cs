@@ -1,5 +1,4 @@
 using CrowdForge.Engine.Input;
-using CrowdForge.Game.Boss;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Report;
 using CrowdForge.Game.Units;
@@ -9,16 +8,13 @@ namespace CrowdForge.Game.Tests.Flow;
 /// <summary>Level 1 played through as the executable's --touch-at plays it: the headless runner and one scripted tap.</summary>
 public class LevelPlayTests
 {
-    private static ReportWriter Play(int crowd, Action<World>? watch = null) => Play(crowd, out _, watch);
-
-    private static ReportWriter Play(int crowd, out World played, Action<World>? watch = null)
+    private static ReportWriter Play(int crowd, Action<World>? watch = null)
     {
         var world = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
         watch?.Invoke(world);
         var tap = ScriptedPointer.TapAt(60);
         HeadlessRunner.Run(world, new RunOptions { Frames = 4000, BeforeFrame = f => tap.Apply(world, f) });
         Assert.Equal(0, world.Log.ErrorCount + world.Log.ExceptionCount);
-        played = world;
         return world.Report.Collect();
     }
 
@@ -41,15 +37,12 @@ public class LevelPlayTests
     }
 
     [Fact]
-    public void A_lone_fighter_that_is_not_steered_loses_level_one_and_keeps_its_number()
+    public void A_lone_fighter_that_is_not_steered_still_wins_level_one()
     {
-        var report = Play(1, out var world);
-        int bossHealth = world.FindFirst<BossSpawner>()!.StartHealth;
-        Assert.True(bossHealth > 0);
-        Assert.Equal(0, report[LevelReportFields.k_LevelsWon]);
-        Assert.Equal(1, report[LevelReportFields.k_LevelsLost]);
-        Assert.Equal(1, report[RunReportFields.k_Level]);
-        Assert.Equal(LevelReportFields.k_Lost, report[LevelReportFields.k_State]);
-        Assert.Equal((float)bossHealth, report[LevelReportFields.k_BossHealth]); // never reached
+        // The first level teaches: the middle of the track recruits enough to beat its group and its boss.
+        var report = Play(1);
+        Assert.Equal(1, report[LevelReportFields.k_LevelsWon]);
+        Assert.Equal(0, report[LevelReportFields.k_LevelsLost]);
+        Assert.Equal(2, report[RunReportFields.k_Level]);
     }
 }

@@ -5,6 +5,7 @@ using CrowdForge.Game.Boss;
 using CrowdForge.Game.Economy;
 using CrowdForge.Game.Flow;
 using CrowdForge.Game.Save;
+using CrowdForge.Game.Tests.Units;
 using CrowdForge.Game.UI.Screens;
 using CrowdForge.Game.Units;
 
@@ -23,10 +24,11 @@ public class WinRoadTests
         public readonly List<string> Order = new();
         private readonly Dev.Bot.BotScreens m_Screens;
 
-        public Road(int keys, int crowd = 40)
+        public Road(int keys, int crowd = 40, bool bare = false)
         {
             World = TestWorlds.Booted(new GameLaunchOptions { Crowd = crowd });
             World.RunUntil(() => GameUI.Of(World)!.IsWaitingForTouch);
+            if (bare) UnitFixtures.ClearTrack(World);
             m_Screens = new Dev.Bot.BotScreens(World);
             SLS.Of(World).Game.Keys.Value = keys;
             LevelsController.Of(World)!.OnLevelLoaded += Loaded.Add;
@@ -110,7 +112,7 @@ public class WinRoadTests
     [Fact]
     public void A_win_with_two_keys_goes_from_the_plain_reward_through_the_gift_bar_straight_to_level_two()
     {
-        var road = new Road(keys: 2);
+        var road = new Road(keys: 2, bare: true);
         var world = road.World;
         var label = world.FindFirst<CrowdCounterUI>()!;
         bool fight = false;
@@ -139,7 +141,7 @@ public class WinRoadTests
     [Fact]
     public void A_loss_shows_the_lose_screen_and_its_restart_reloads_the_same_level()
     {
-        var road = new Road(keys: 0, crowd: 1);
+        var road = new Road(keys: 0, crowd: 1, bare: true);
         var world = road.World;
         road.Run(() => road.Order.Contains("lost"), 60 * 30);
 

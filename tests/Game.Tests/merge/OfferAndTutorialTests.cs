@@ -122,11 +122,8 @@ public class OfferAndTutorialTests
         // Past the buttons' own first refresh, and the coins would pay: still locked while dimmed.
         Assert.False(attack.Interactable);
         Assert.False(income.Interactable);
-        // Start lies under the dimming: neither a click nor the keys reach it.
-        world.Input.FeedKey(Key.Enter, true);
-        world.Frame(k_Dt);
-        world.Input.FeedKey(Key.Enter, false);
-        world.Frame(k_Dt);
+        // Start lies under the dimming: a click does not reach it (the keys press the lesson's button, below).
+        Click(world, Grid(world).StartButton!.SceneObject);
         Assert.True(Grid(world).ShopVisible);
         Assert.Equal(0, CrowdController.Of(world)!.m_CrowdCount);
         // Nor does the skin shop's button open the shop over the lesson.
@@ -135,7 +132,12 @@ public class OfferAndTutorialTests
         Click(world, skins.button!.SceneObject);
         Assert.False(skins.shop!.SceneObject.ActiveSelf);
 
-        Click(world, Upgrade(world, UpgradeType.Unit).SceneObject);
+        // Enter presses the button the lesson points at: the extra fighter, not Start.
+        world.Input.FeedKey(Key.Enter, true);
+        world.Frame(k_Dt);
+        world.Input.FeedKey(Key.Enter, false);
+        world.Frame(k_Dt);
+        Assert.Equal(0, CrowdController.Of(world)!.m_CrowdCount);
         Assert.Equal(900, SLS.Of(world).Game.Coins.Value);
         Assert.Equal(2, Board(world).Count(t => t == 0));
         Assert.False(attack.Interactable); // the coin change re-evaluated them, the lock held

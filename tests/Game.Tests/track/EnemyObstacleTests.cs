@@ -83,6 +83,7 @@ public class EnemyObstacleTests
     public void The_fight_trades_one_for_one_and_a_beaten_group_lets_the_crowd_run_on(int fighters, int enemies, int survivors)
     {
         var world = TrackFixture.Boot();
+        UnitFixtures.ClearTrack(world);
         var crowd = TrackFixture.Crowd(world);
         bool lost = false;
         crowd.OnAllUnitsDied += () => lost = true;
@@ -119,6 +120,7 @@ public class EnemyObstacleTests
     public void Enemies_left_standing_dance_when_the_crowd_is_gone()
     {
         var world = TrackFixture.Boot();
+        UnitFixtures.ClearTrack(world);
         TrackFixture.Crowd(world).GetUnits()[0].Agent!.Warp(new Vector3(0f, 0f, 25f));
         var group = Group(world);
         group.Configure(enemyCount: 3, tierIndex: 0);

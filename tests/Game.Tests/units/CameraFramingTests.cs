@@ -47,6 +47,7 @@ public class CameraFramingTests
     public void A_crowd_quadrupling_at_once_moves_the_camera_without_a_lurch()
     {
         var world = UnitFixtures.BootToLevel(new GameLaunchOptions { Crowd = 300 });
+        UnitFixtures.ClearTrack(world); // nothing on the way takes fighters from the count
         var rig = CameraController.Of(world)!;
         var crowd = CrowdController.Of(world)!;
         rig.SetTarget(crowd.PursuitTarget, PointOfView.Follow);
@@ -61,7 +62,7 @@ public class CameraFramingTests
             largestStep = MathF.Max(largestStep, Vector3.Distance(last, rig.Transform.Position));
             last = rig.Transform.Position;
         }
-        var settled = CameraController.GoalPosition(rig.CurrentCameraPoint!.possitionOffset, crowd.PursuitTarget!.Transform.Position, crowd.m_CrowdCount, rig.vectorUpMultiplier);
+        var settled = CameraController.GoalPosition(rig.CurrentCameraPoint!.possitionOffset, crowd.PursuitTarget!.Transform.Position, crowd.m_CrowdCount, rig.vectorUpMultiplier) + rig.FramingOffset;
         Assert.True(Vector3.Distance(settled, rig.Transform.Position) < 0.5f, $"{rig.Transform.Position} vs {settled}");
         Assert.True(largestStep < 0.5f, $"the camera jumped {largestStep} units in a frame");
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine.Rendering;
 using CrowdForge.Game.CameraRig;
+using CrowdForge.Game.Platform;
 using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.Tests.Units;
@@ -18,7 +19,9 @@ public class CameraTests
         world.Tick(600); // long enough for the easing to settle
         var o = rig.CurrentCameraPoint!.possitionOffset;
         var expected = new Vector3(o.X, target.Transform.Position.Y + o.Y + 3f, target.Transform.Position.Z + o.Z);
-        Assert.True(Vector3.Distance(expected, rig.Transform.Position) < 0.01f, $"{rig.Transform.Position} vs {expected}");
+        // The rise is the rig's own rule; keeping the crowd and the track ahead in the play area may add to it.
+        var own = rig.Transform.Position - rig.FramingOffset;
+        Assert.True(Vector3.Distance(expected, own) < 0.01f, $"{own} vs {expected}");
     }
 
     [Fact]
@@ -51,6 +54,22 @@ public class CameraTests
         Assert.InRange(MathF.Abs(shaker.Transform.LocalPosition.X), 0f, 0.05f);
         world.RunFrames(10, 1 / 60f);
         Assert.Equal(Vector3.Zero, shaker.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void With_vibration_off_the_camera_does_not_shake()
+    {
+        var world = TestWorlds.Bare();
+        HapticsService.Of(world).HapticsEnabled = false;
+        var shaker = world.CreateObject("Shaker").AddComponent<CameraShaker>();
+        shaker.ShakeHeavy();
+        world.RunFrames(3, 1 / 60f);
+        Assert.Equal(Vector3.Zero, shaker.Transform.LocalPosition);
+
+        HapticsService.Of(world).HapticsEnabled = true;
+        shaker.Shake(1f, 0.5f);
+        world.RunFrames(3, 1 / 60f);
+        Assert.NotEqual(Vector3.Zero, shaker.Transform.LocalPosition);
     }
 
     [Fact]

@@ -22,6 +22,8 @@ public class RunFlowTests
     public void A_lone_fighter_trades_with_the_first_enemy_the_level_is_lost_and_loads_again()
     {
         var world = UnitFixtures.BootToLevel();
+        // The level's own recruits would win it for a fighter left alone; without them it meets the group alone.
+        UnitFixtures.ClearTrack(world);
         int group = world.FindFirst<EnemyObstacle>(includeInactive: true)!.EnemyCount;
         Assert.True(group > 0);
         bool lost = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrowdForge.Game.Track;
 using CrowdForge.Game.Units;
 
 namespace CrowdForge.Game.Tests.Units;
@@ -13,6 +14,23 @@ internal static class UnitFixtures
         var world = TestWorlds.Booted(launch);
         world.RunUntil(() => CrowdController.Of(world) is { } c && c.m_CrowdCount > 0, 120);
         return world;
+    }
+
+    /// <summary>
+    /// Takes the level's gates, recruits, keys, pads and hazards off the track, so that a test's
+    /// fighters meet the level's enemy groups, finish and boss alone.
+    /// </summary>
+    public static void ClearTrack(World world)
+    {
+        var gone = new List<SceneObject>();
+        foreach (var c in world.FindAll<MultiplicationZone>()) gone.Add(c.SceneObject);
+        foreach (var c in world.FindAll<UnitObstacle>()) gone.Add(c.SceneObject);
+        foreach (var c in world.FindAll<LavaObstacle>()) gone.Add(c.SceneObject);
+        foreach (var c in world.FindAll<CubeObstacle>()) gone.Add(c.SceneObject);
+        foreach (var c in world.FindAll<CrowdForge.Game.Track.Key>()) gone.Add(c.SceneObject);
+        foreach (var c in world.FindAll<Jumper>()) gone.Add(c.SceneObject);
+        foreach (var o in gone) world.Destroy(o);
+        world.Tick();
     }
 
     public static PlayerUnit SpawnPlayer(World world, Vector3 at, int tier = 0) =>

@@ -19,6 +19,15 @@ public sealed class DesktopKeys : Component
     // The board takes Space for its own Start button; that same press must not also start the run.
     private int m_BoardStartFrame = -1;
 
+    // Looked up once: a pad's focus asks for the main button every frame.
+    private MergeTutorial? m_Lesson;
+
+    private MergeTutorial? Lesson()
+    {
+        if (!m_Lesson.IsAlive()) m_Lesson = World.FindFirst<MergeTutorial>(includeInactive: true);
+        return m_Lesson;
+    }
+
     protected override void OnStart()
     {
         if (MergeGrid.Of(World) is { } grid) grid.OnStartButtonClicked += () => m_BoardStartFrame = World.Clock.FrameCount;
@@ -58,6 +67,8 @@ public sealed class DesktopKeys : Component
     public Button? MainButtonNow()
     {
         if (PanelStack.Of(World).Top is { } top) return top.MainButton;
+        // The merge lesson's first step: the key buys the fighter its blinking button points at.
+        if (Lesson() is { IsRunning: true, MainButton: { IsActiveAndEnabled: true } lesson }) return lesson;
         var ui = GameUI.Of(World);
         if (!ui.IsAlive()) return null;
         if (ui.m_WinUI is { IsShown: true } win) return win.MainButton;
@@ -74,7 +85,8 @@ public sealed class DesktopKeys : Component
 
     public void PressMain()
     {
-        if (PanelStack.Of(World).Top != null || GameUI.Of(World) is { m_WinUI.IsShown: true } or { LoseUI.IsShown: true })
+        if (PanelStack.Of(World).Top != null || GameUI.Of(World) is { m_WinUI.IsShown: true } or { LoseUI.IsShown: true }
+            || Lesson() is { IsRunning: true })
         {
             MainButtonNow()?.Press();
             return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrowdForge.Engine.UI;
 using CrowdForge.Game.Flow;
+using CrowdForge.Game.UI.Layout;
 using CrowdForge.Game.UI.SpriteArt;
 
 namespace CrowdForge.Game.UI.Hud;
@@ -17,18 +18,18 @@ public static class LevelHudTemplate
 
     private static void Build(SceneObject root)
     {
-        root.AddComponent<RectTransform>();
+        root.AddComponent<RectTransform>().StretchToParent();
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = 5;
 
-        // Under the level screen's top row (level number, coins), between its settings and restart buttons.
-        var bar = Element(root, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -118f), new Vector2(300f, 26f));
+        // In the second row of the HUD's top band, between nothing on the left and the gold button on the right.
+        var bar = Element(root, "LevelProgress", new Vector2(0.5f, 1f), new Vector2(0f, -134f), new Vector2(230f, 26f));
         var back = bar.SceneObject.AddComponent<Image>();
         back.Sprite = Sprites.Panel;
         back.Type = ImageType.Sliced;
         back.Color = new Color(0.12f, 0.16f, 0.3f, 0.75f);
         back.RaycastTarget = false;
-        var fillRect = Element(bar.SceneObject, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(290f, 16f));
+        var fillRect = Element(bar.SceneObject, "Fill", new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 16f));
         var fill = fillRect.SceneObject.AddComponent<Image>();
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
@@ -39,7 +40,7 @@ public static class LevelHudTemplate
         bar.SceneObject.SetActive(false);
 
         // A dark pill, so the seconds read over the bright track.
-        var pill = Element(root, "LevelDurationPill", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(64f, 26f));
+        var pill = Element(root, "LevelDurationPill", new Vector2(0.5f, 1f), new Vector2(0f, -168f), new Vector2(64f, 26f));
         var pillImage = pill.SceneObject.AddComponent<Image>();
         pillImage.Sprite = Sprites.Panel;
         pillImage.Type = ImageType.Sliced;
@@ -48,11 +49,20 @@ public static class LevelHudTemplate
         var time = Element(pill.SceneObject, "LevelDuration", new Vector2(0.5f), Vector2.Zero, new Vector2(64f, 26f));
         var text = time.SceneObject.AddComponent<Text>();
         text.Value = "0";
-        text.Size = 22f;
+        text.Size = 24f;
         text.Color = Color.White;
         text.Alignment = TextAnchor.MiddleCenter;
         time.SceneObject.AddComponent<LevelDuration>();
+
+        pill.SceneObject.AddComponent<RunTimeVisibility>();
+
+        // In a wide window: under the level number and the buttons in the left column.
+        var flow = root.AddComponent<RegionFlow>();
+        flow.Configure(ScreenRegion.LeftColumn, order: 1, height: 0f, stack: true);
+        flow.Items.Add(bar);
+        flow.Items.Add(pill);
     }
+
 
     private static RectTransform Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {

@@ -1,8 +1,9 @@
 namespace CrowdForge.Game.Units.Models;
 
 /// <summary>
-/// The looks of every tier of both sides and of the bosses. Each tier adds a clearly new piece
-/// of gear and grows a little, so the highest tier in a crowd stands out; the player's side is
+/// The looks of every tier of both sides and of the bosses. Each player tier keeps at least the
+/// pieces of the one before, swaps in better headgear and weapon and grows a little, so the
+/// tiers read apart on the board and the highest tier in a crowd stands out; the player's side is
 /// blue (its skin), the enemy's red, with the enemy wearing darker, rougher gear.
 /// </summary>
 public static class FighterLookCatalog
@@ -18,20 +19,20 @@ public static class FighterLookCatalog
     private static readonly Color s_Black = new(0.12f, 0.11f, 0.13f);
     private static readonly Color s_Bone = new(0.93f, 0.9f, 0.8f);
 
-    /// <summary>Fighter size per tier (multiplied onto the model, not the object's scale).</summary>
-    public static float SizeOf(int tier) => 1f + 0.065f * Math.Clamp(tier, 0, k_TierCount - 1);
+    /// <summary>Fighter size per tier (multiplied onto the model, not the object's scale); the bosses stay more than twice the top tier.</summary>
+    public static float SizeOf(int tier) => 1f + 0.075f * Math.Clamp(tier, 0, k_TierCount - 1);
 
     public static readonly FighterLook[] s_PlayerTiers =
     {
         new("Rookie", FighterSide.Player, SizeOf(0), Headgear.None, Weapon.None, s_White, s_White),
-        new("Brawler", FighterSide.Player, SizeOf(1), Headgear.Headband, Weapon.Gloves, new Color(1f, 0.85f, 0.2f), new Color(1f, 0.85f, 0.2f)),
-        new("Cadet", FighterSide.Player, SizeOf(2), Headgear.Cap, Weapon.Stick, new Color(0.25f, 0.75f, 0.35f), s_Wood),
-        new("Swordsman", FighterSide.Player, SizeOf(3), Headgear.Helmet, Weapon.Sword, s_Bronze, s_Steel, Belt: true),
-        new("Guard", FighterSide.Player, SizeOf(4), Headgear.PlumeHelmet, Weapon.Sword, s_Steel, new Color(0.2f, 0.85f, 1f), Offhand.Shield, Shoulders: true),
-        new("Viking", FighterSide.Player, SizeOf(5), Headgear.HornHelmet, Weapon.Axe, s_Steel, s_White, Shoulders: true, Belt: true),
-        new("Lancer", FighterSide.Player, SizeOf(6), Headgear.KnightHelm, Weapon.Spear, s_Steel, s_Gold, Offhand.Shield, Shoulders: true),
-        new("Duelist", FighterSide.Player, SizeOf(7), Headgear.Mohawk, Weapon.Sword, new Color(1f, 0.55f, 0.1f), s_Steel, Offhand.SecondWeapon, Belt: true, Cape: true),
-        new("Paladin", FighterSide.Player, SizeOf(8), Headgear.WingedHelmet, Weapon.Hammer, s_Gold, s_White, Shoulders: true, Cape: true),
+        new("Brawler", FighterSide.Player, SizeOf(1), Headgear.Headband, Weapon.Gloves, new Color(1f, 0.85f, 0.2f), new Color(1f, 0.85f, 0.2f), Belt: true),
+        new("Cadet", FighterSide.Player, SizeOf(2), Headgear.Cap, Weapon.Stick, new Color(0.25f, 0.75f, 0.35f), s_Wood, Shoulders: true, Belt: true),
+        new("Swordsman", FighterSide.Player, SizeOf(3), Headgear.Helmet, Weapon.Sword, s_Bronze, s_Steel, Offhand.Shield, Shoulders: true, Belt: true),
+        new("Guard", FighterSide.Player, SizeOf(4), Headgear.PlumeHelmet, Weapon.Sword, s_Steel, new Color(0.2f, 0.85f, 1f), Offhand.Shield, Shoulders: true, Belt: true),
+        new("Viking", FighterSide.Player, SizeOf(5), Headgear.HornHelmet, Weapon.Axe, s_Steel, s_White, Offhand.Shield, Shoulders: true, Belt: true),
+        new("Lancer", FighterSide.Player, SizeOf(6), Headgear.KnightHelm, Weapon.Spear, s_Steel, s_Gold, Offhand.Shield, Shoulders: true, Cape: true, Belt: true),
+        new("Duelist", FighterSide.Player, SizeOf(7), Headgear.Mohawk, Weapon.Sword, new Color(1f, 0.55f, 0.1f), s_Steel, Offhand.SecondWeapon, Shoulders: true, Belt: true, Cape: true),
+        new("Paladin", FighterSide.Player, SizeOf(8), Headgear.WingedHelmet, Weapon.Hammer, s_Gold, s_White, Offhand.Shield, Shoulders: true, Cape: true, Belt: true),
         new("Champion", FighterSide.Player, SizeOf(9), Headgear.Crown, Weapon.GreatSword, s_Gold, new Color(0.4f, 0.9f, 1f), Shoulders: true, Cape: true, Belt: true, GlowingWeapon: true),
     };
 
