@@ -124,17 +124,23 @@ public static class DesktopRunner
             var t = view.Renderer.Timings;
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
-        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0));
+        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0, view.Renderer.Timings.Reused));
         if (options.RememberWindow) WindowMemory.Remember(world.Preferences);
         world.Shutdown();
         return exitCode;
     }
 
-    /// <summary>The windowed run's frame rate, counted after the warm-up frames.</summary>
-    private sealed class FrameRateReport(double fps) : IReportSource
+    /// <summary>The windowed run's frame rate, counted after the warm-up frames, and how many frames showed an unchanged 3D image again.</summary>
+    private sealed class FrameRateReport(double fps, int reused) : IReportSource
     {
         public const string k_Fps = "fps";
-        public void WriteReport(ReportWriter writer) => writer.Write(k_Fps, fps);
+        public const string k_Reused = "sceneImageReused";
+
+        public void WriteReport(ReportWriter writer)
+        {
+            writer.Write(k_Fps, fps);
+            writer.Write(k_Reused, reused);
+        }
     }
 
     private static void ProfileDrawing(FrameProfile profile, in RenderTimings before, in RenderTimings after)

@@ -32,6 +32,7 @@ internal sealed class WorldView : IDisposable
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Overlay.Draw(width, height, Renderer, fps);
         beforePresent?.Invoke();
+        Renderer.FinishPart();
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         Renderer.Timings.Overlay += t1 - t0;

@@ -46,6 +46,7 @@ public class StaticStateTests
         // GL entry points of the one context.
         ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_TexParameteri"] = "GL entry point",
         ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_Flush"] = "GL entry point",
+        ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_Finish"] = "GL entry point",
         // Scratch emptied at every call; it holds nothing from one call to the next.
         ["CrowdForge.Game.Flow.InputHelper.s_Hits"] = "per-thread scratch",
         // A per-thread test hook that simulates a power cut between writing and renaming.

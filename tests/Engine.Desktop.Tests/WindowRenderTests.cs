@@ -117,6 +117,45 @@ public sealed class WindowRenderTests
     }
 
     [DisplayFact]
+    public void A_clear_object_in_front_of_a_sky_shows_its_own_colour()
+    {
+        var at = new Vector3(0f, 0.6f, -1.5f);
+        var (image, scene, _) = Render(w =>
+        {
+            w.MainCamera!.ClearMode = ClearMode.Skybox;
+            var o = w.CreateObject("Glass");
+            o.Transform.Position = at;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = MeshFactory.Box;
+            r.Material = new Material("Glass", new Color(0f, 1f, 0f, 0.7f)) { Transparent = true };
+        });
+        var c = image.AtWorld(scene.Camera, at);
+        Assert.True(c.G > 120 && c.G > c.R + 40 && c.G > c.B + 40, $"the clear green box shows {c}");
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_picture_is_drawn_once_and_shown_again_and_a_moving_one_every_frame(bool moving)
+    {
+        var world = NewWorld();
+        new KnownScene(world);
+        foreach (var r in RenderRegistry.Of(world).Renderers)
+            if (r.Material!.Name == "Red") r.Material.Outlined = true;
+        var red = RenderRegistry.Of(world).Renderers.First(r => r.Material!.Name == "Red");
+        DesktopRunner.Run(world, new DesktopRunOptions
+        {
+            Frames = 12,
+            VSync = false,
+            BeforeFrame = frame => { if (moving) red.Transform.Position = KnownScene.RedBox + new Vector3(0, 0, frame * 0.01f); },
+        });
+        Assert.True(world.Report.Collect().TryGetValue("sceneImageReused", out var value), "no count of reused images");
+        int reused = Assert.IsType<int>(value);
+        if (moving) Assert.Equal(0, reused);
+        else Assert.InRange(reused, 6, 10);
+    }
+
+    [DisplayFact]
     public void Outlined_materials_get_a_dark_rim_and_others_do_not()
     {
         static int RimPixels(bool outlined, bool outlinesOn)

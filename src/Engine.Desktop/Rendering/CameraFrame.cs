@@ -18,6 +18,9 @@ internal struct CameraFrame
 
     public bool AnyOutlined;
 
+    /// <summary>The same picture as the last frames: the scene target still holds it.</summary>
+    public bool Unchanged;
+
     /// <summary>The render queue's length before this camera's sources submitted, to rewind to after drawing.</summary>
     public int BaseItems, BaseLines;
 }

@@ -18,6 +18,7 @@ internal static unsafe class GlExtras
 
     private static delegate* unmanaged<uint, uint, int, void> s_TexParameteri;
     private static delegate* unmanaged<void> s_Flush;
+    private static delegate* unmanaged<void> s_Finish;
 
     /// <summary>
     /// Reads the pointers; call after every window opens. (GLFW unloads the GL library when the
@@ -27,17 +28,20 @@ internal static unsafe class GlExtras
     {
         s_TexParameteri = null;
         s_Flush = null;
+        s_Finish = null;
         if (disabled) return;
         try
         {
             if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out var lib)) return;
             s_TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
             s_Flush = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
+            s_Finish = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             s_TexParameteri = null;
             s_Flush = null;
+            s_Finish = null;
         }
     }
 
@@ -48,6 +52,12 @@ internal static unsafe class GlExtras
     public static void Flush()
     {
         if (s_Flush != null) s_Flush();
+    }
+
+    /// <summary>Waits until the GL has done everything it was given (the profile's finishing split).</summary>
+    public static void Finish()
+    {
+        if (s_Finish != null) s_Finish();
     }
 
     private static IntPtr Pointer(IntPtr lib, string name)

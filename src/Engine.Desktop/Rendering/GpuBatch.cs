@@ -53,6 +53,19 @@ internal sealed unsafe class GpuBatch
         Mesh = mesh;
     }
 
+    /// <summary>Gives every mesh batch of the list (cards have none) its vertex array and this frame's instances.</summary>
+    public static void PrepareAll(List<DrawBatch> batches, GpuResources resources)
+    {
+        foreach (var b in batches)
+        {
+            if (ShapeImpostors.IsCard(b.Mesh)) continue;
+            var gpu = b.Gpu as GpuBatch;
+            if (gpu == null) b.Gpu = gpu = new GpuBatch();
+            gpu.Prepare(resources.Mesh(b.Mesh), b.Count);
+            gpu.Upload(b.Instances, b.Count);
+        }
+    }
+
     public void Upload(InstanceData[] data, int count)
     {
         if (count == 0) return;

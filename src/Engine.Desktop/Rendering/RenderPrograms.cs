@@ -4,25 +4,30 @@ using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 
+/// <summary>What a lit program is compiled for: the shadow lookups (0 none, 1 one tap, 2 soft), a base texture, and whether the shadow map compares in its sampler.</summary>
+internal readonly record struct LitVariant(int ShadowMode, bool Textured, bool CompareSampler);
+
 /// <summary>
-/// The lit instanced program and the uniforms the renderer sets per frame and per material: for
-/// meshes, or (with a shape code of <see cref="ShapeImpostors"/>) for the cards of one shape.
+/// The lit instanced program of one <see cref="LitVariant"/> and the uniforms the renderer sets
+/// per frame and per material: for meshes, or (with a shape code of <see cref="ShapeImpostors"/>)
+/// for the cards of one shape.
 /// </summary>
 internal sealed class LitProgram : ICardProgram, IDisposable
 {
     private readonly GlProgram m_Program;
     private readonly int m_ViewPoint, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
     private readonly int m_ViewProjection, m_LightViewProjection, m_UvTransform, m_ToLight, m_NormalOffset,
-        m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowMode, m_ShadowTexel,
-        m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent, m_Textured;
+        m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowTexel,
+        m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent;
     private readonly bool m_CompareSampler;
 
-    public LitProgram(bool compareSampler, int shape = ShapeImpostors.None)
+    public LitProgram(in LitVariant variant, int shape = ShapeImpostors.None)
     {
-        m_CompareSampler = compareSampler;
+        m_CompareSampler = variant.CompareSampler;
+        string name = $"lit{(shape == ShapeImpostors.None ? "" : $" card {shape}")} (shadows {variant.ShadowMode}{(variant.Textured ? ", textured" : "")})";
         var p = m_Program = shape == ShapeImpostors.None
-            ? new GlProgram("lit", Shaders.LitVertex, Shaders.LitFragment(compareSampler))
-            : new GlProgram($"lit card {shape}", Shaders.CardVertex(shape), Shaders.CardLitFragment(compareSampler, shape));
+            ? new GlProgram(name, Shaders.LitVertex, Shaders.LitFragment(variant))
+            : new GlProgram(name, Shaders.CardVertex(shape), Shaders.CardLitFragment(variant, shape));
         m_ViewPoint = p.Location("u_ViewPoint");
         m_ViewDirection = p.Location("u_ViewDirection");
         m_Orthographic = p.Location("u_Orthographic");
@@ -39,7 +44,6 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         m_LightColor = p.Location("u_LightColor");
         m_Ambient = p.Location("u_Ambient");
         m_Lit = p.Location("u_Lit");
-        m_ShadowMode = p.Location("u_ShadowMode");
         m_ShadowTexel = p.Location("u_ShadowTexel");
         m_ShadowBias = p.Location("u_ShadowBias");
         m_CameraPosition = p.Location("u_CameraPosition");
@@ -47,8 +51,10 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         m_FogRange = p.Location("u_FogRange");
         m_Mask = p.Location("u_Mask");
         m_Transparent = p.Location("u_Transparent");
-        m_Textured = p.Location("u_Textured");
     }
+
+    /// <summary>The camera pass whose per-frame values this program holds (see <see cref="SetFrame"/>).</summary>
+    public int FramedFor = -1;
 
     public void Use() => m_Program.Use();
 
@@ -79,8 +85,7 @@ internal sealed class LitProgram : ICardProgram, IDisposable
             GlProgram.Set(m_LightColor, Vector3.Zero);
             GlProgram.Set(m_Ambient, new Vector3(0.9f));
         }
-        int mode = shadows switch { ShadowQuality.Hard => 1, ShadowQuality.Soft => 2, _ => 0 };
-        GlProgram.Set(m_ShadowMode, mode);
+        int mode = ShadowModeOf(shadows);
         // A compare sampler must always see a depth texture; a plain one takes anything.
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(mode != 0 || (m_CompareSampler && shadow.Depth != 0) ? shadow.Depth : Rlgl.GetTextureIdDefault());
@@ -93,6 +98,9 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         GlProgram.Set(m_FogColor, new Vector3(fog.R, fog.G, fog.B));
         GlProgram.Set(m_FogRange, new Vector2(far * 0.6f, far));
     }
+
+    /// <summary>The variant's shadow mode for a quality: 0 none, 1 one tap, 2 soft.</summary>
+    public static int ShadowModeOf(ShadowQuality shadows) => shadows switch { ShadowQuality.Hard => 1, ShadowQuality.Soft => 2, _ => 0 };
 
     /// <summary>Texture unit of the card instance texture (the base map is 0, the shadow map 1).</summary>
     public const int CardInstanceSlot = 2;
@@ -109,7 +117,6 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         GlProgram.Set(m_UvTransform, new Vector4(s.X, s.Y, o.X, o.Y));
         GlProgram.Set(m_Mask, mask);
         GlProgram.Set(m_Transparent, transparent ? 1 : 0);
-        GlProgram.Set(m_Textured, m.MainTexture != null ? 1 : 0);
     }
 
     public void Dispose() => m_Program.Dispose();
@@ -146,19 +153,19 @@ internal sealed class CardDepthProgram : ICardProgram, IDisposable
     public void Dispose() => m_Program.Dispose();
 }
 
-/// <summary>The pass that puts the scene target on the window, stretched and outlined.</summary>
+/// <summary>A program of the pass that puts the scene target on the window: a plain copy (stretched when the target is smaller), or the copy with outlines.</summary>
 internal sealed unsafe class CompositeProgram : IDisposable
 {
-    private readonly GlProgram m_Program = new("composite", Shaders.CompositeVertex, Shaders.CompositeFragment);
-    private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Outline, m_Palette, m_Clip, m_Scaled;
+    private readonly GlProgram m_Program;
+    private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Palette, m_Clip, m_Scaled;
 
-    public CompositeProgram()
+    public CompositeProgram(bool outline)
     {
+        m_Program = new(outline ? "composite outline" : "composite", Shaders.CompositeVertex, Shaders.CompositeFragment(outline));
         m_Colour = m_Program.Location("u_Colour");
         m_Depth = m_Program.Location("u_Depth");
         m_TargetSize = m_Program.Location("u_TargetSize");
         m_Step = m_Program.Location("u_Step");
-        m_Outline = m_Program.Location("u_Outline");
         m_Palette = m_Program.Location("u_Palette");
         m_Clip = m_Program.Location("u_Clip");
         m_Scaled = m_Program.Location("u_Scaled");
@@ -166,21 +173,15 @@ internal sealed unsafe class CompositeProgram : IDisposable
 
     public void Use() => m_Program.Use();
 
-    public void Set(SceneTarget target, int width, int height, bool outline, float outlineWidth, Vector4[] palette, float near, float far, bool orthographic)
+    public void Set(SceneTarget target, int width, int height, float outlineWidth, Vector4[] palette, float near, float far, bool orthographic)
     {
         GlProgram.Set(m_Colour, 0);
         GlProgram.Set(m_Depth, 1);
         GlProgram.Set(m_TargetSize, new Vector2(target.Width, target.Height));
         GlProgram.Set(m_Step, new Vector2(outlineWidth / width, outlineWidth / height));
-        GlProgram.Set(m_Outline, outline ? 1 : 0);
         GlProgram.Set(m_Scaled, target.Width != width || target.Height != height ? 1 : 0);
         GlProgram.Set(m_Clip, new Vector3(near, far, orthographic ? 1f : 0f));
-        fixed (Vector4* p = palette) Rlgl.SetUniform(m_Palette, p, (int)ShaderUniformDataType.Vec4, palette.Length);
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(target.Colour);
-        Rlgl.ActiveTextureSlot(1);
-        Rlgl.EnableTexture(target.Depth);
-        Rlgl.ActiveTextureSlot(0);
+        if (m_Palette >= 0) fixed (Vector4* p = palette) Rlgl.SetUniform(m_Palette, p, (int)ShaderUniformDataType.Vec4, palette.Length);
     }
 
     public void Dispose() => m_Program.Dispose();
@@ -218,6 +219,23 @@ internal sealed class SkyProgram : IDisposable
         GlProgram.Set(m_Zenith, new Vector3(zenith.R, zenith.G, zenith.B));
         GlProgram.Set(m_Ground, new Vector3(ground.R, ground.G, ground.B));
         GlProgram.Set(m_Alpha, alpha);
+    }
+
+    /// <summary>Draws the sky behind what is already in the depth buffer (a full-screen triangle from <paramref name="emptyVao"/>).</summary>
+    public void Draw(Camera camera, in Matrix4x4 projection, float alpha, uint emptyVao)
+    {
+        // Only the view's rotation matters for the sky's colour along each ray.
+        var rotationOnly = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camera.Transform.Rotation)) * projection;
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Use();
+        Set(camera, rotationOnly, alpha);
+        Rlgl.EnableVertexArray(emptyVao);
+        Rlgl.DrawVertexArray(0, 3);
+        Rlgl.DisableVertexArray();
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose() => m_Program.Dispose();

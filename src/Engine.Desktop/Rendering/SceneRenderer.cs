@@ -17,7 +17,7 @@ namespace CrowdForge.Engine.Desktop.Rendering;
 /// casters a step simpler, back faces only in the shadow map) and work goes per pixel where it
 /// can (shadow lookups, outlines as a screen pass instead of a second geometry pass).
 /// </remarks>
-internal sealed unsafe class SceneRenderer : IDisposable
+internal sealed unsafe partial class SceneRenderer : IDisposable
 {
 
     private readonly World m_World;
@@ -26,7 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderGather m_Gather = new();
     private readonly ShadowMaps m_Shadows;
     private readonly SceneTarget m_Target = new();
-    private readonly LitProgram m_Lit;
+    private readonly LitPrograms m_Programs;
     private readonly CardPrograms m_Cards = new();
     private readonly CardInstances m_CardInstances = new();
     private int m_CameraStamp;
@@ -34,10 +34,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int FlushEveryInstances = 2000;
     private readonly GlProgram m_Depth;
     private readonly int m_DepthViewProjection;
-    private readonly CompositeProgram m_Composite;
+    private readonly CompositePass m_Composite = new();
+    private readonly ShadowRegion m_Region = new();
     private readonly SkyProgram m_Sky;
     private readonly uint m_EmptyVao;
     private readonly bool m_CompareShadows;
+    private readonly bool m_FinishParts;
     private readonly OutlinePalette m_Palette = new();
     private Camera[] m_Cameras = new Camera[4];
     private int m_Frame;
@@ -51,14 +53,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Registry = RenderRegistry.Of(world);
         GlExtras.Load(world.Environment.NoGlExtras);
         m_CompareShadows = GlExtras.CanCompareDepth;
+        m_FinishParts = world.Environment.ProfileFinish && world.Profile.Enabled;
         m_Shadows = new ShadowMaps(m_CompareShadows);
-        m_Lit = new LitProgram(m_CompareShadows);
+        m_Programs = new LitPrograms(m_CompareShadows, world.Log);
         m_Depth = new GlProgram("shadow depth", Shaders.DepthVertex, Shaders.DepthFragment);
         m_DepthViewProjection = m_Depth.Location("u_ViewProjection");
-        m_Composite = new CompositeProgram();
         m_Sky = new SkyProgram();
         // The no-cards setting draws every shape as a mesh, for comparing the two.
-        CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_CompareShadows, world.Log);
+        CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_Programs, world.Log);
         m_EmptyVao = Rlgl.LoadVertexArray();
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
     }
@@ -66,12 +68,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>False when the card programs did not compile here: built-in shapes are then drawn as meshes.</summary>
     public bool CardsAvailable { get; }
 
-    /// <summary>Shadow map side in texels.</summary>
+    /// <summary>
+    /// Shadow map side in texels. Unless set, it follows the first camera's image (see
+    /// <see cref="ShadowMaps.ResolutionFor"/>), so a small window does not fill and read a map
+    /// finer than it can show.
+    /// </summary>
     public int ShadowResolution
     {
         get => m_Shadows.Resolution;
-        set => m_Shadows.Resolution = value;
+        set
+        {
+            m_Shadows.Resolution = Math.Clamp(value, 16, 8192);
+            m_ShadowResolutionFixed = true;
+        }
     }
+
+    private bool m_ShadowResolutionFixed;
 
     /// <summary>Totals over the cameras of the last frame.</summary>
     public GatherStats Stats;
@@ -98,7 +110,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats = default;
         DrawCalls = 0;
         LabelCamera = null;
-        m_Palette.Clear();
         Rlgl.DrawRenderBatchActive();
 
         var settings = m_World.Render;
@@ -117,12 +128,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var camera = m_Cameras[i];
             int cw = i == 0 ? tw : (useTarget ? m_Target.Width : width), ch = i == 0 ? th : (useTarget ? m_Target.Height : height);
-            var frame = PrepareCamera(camera, i, cw, ch);
+            var frame = PrepareCamera(camera, i, cw, ch, mayReuse: count == 1);
             if (i == 0)
             {
                 // The scene target is needed to scale the image or to outline something in it.
                 bool scaled = tw != width || th != height;
                 useTarget = (scaled || (settings.Outline && frame.AnyOutlined)) && m_Target.Ensure(tw, th);
+                m_Composite.Begin(width, height, useTarget && settings.Outline ? OutlineWidth(height) : 0f);
                 if (!useTarget && (tw != width || th != height))
                 {
                     frame = PrepareCamera(camera, i, width, height, reuseShadows: true);
@@ -130,7 +142,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     th = height;
                 }
             }
-            DrawCamera(camera, frame, i == 0, useTarget ? m_Target.Framebuffer : 0u, useTarget ? m_Target.Width : width, useTarget ? m_Target.Height : height, useTarget);
+            if (frame.Unchanged && useTarget)
+            {
+                // Nothing in the picture changed: the target still holds it (and the outline colours theirs).
+                m_Registry.Queue.Rewind(frame.BaseItems, frame.BaseLines);
+                Timings.Reused++;
+            }
+            else DrawCamera(camera, frame, i == 0, useTarget ? m_Target.Framebuffer : 0u, useTarget ? m_Target.Width : width, useTarget ? m_Target.Height : height, useTarget);
+            if (useTarget) m_Composite.Add(m_Gather.Opaque, frame.ViewProjection);
             if (LabelCamera == null || (camera.SceneObject.Tag == Camera.MainTag && LabelCamera.SceneObject.Tag != Camera.MainTag))
             {
                 LabelCamera = camera;
@@ -138,12 +157,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         }
         Array.Clear(m_Cameras, 0, count);
+        m_TargetHolds = count == 1 && useTarget;
 
         GlState.Reset();
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
         long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (useTarget) Composite(width, height, settings.Outline && m_Palette.Count > 0);
+        if (useTarget)
+            DrawCalls += m_Composite.Draw(m_Target, width, height, settings.Outline && m_Palette.Count > 0, OutlineWidth(height), m_Palette.Colours, m_LastNear, m_LastFar, m_LastOrthographic);
+        FinishPart();
         Timings.Composite += System.Diagnostics.Stopwatch.GetTimestamp() - c0;
         Timings.Frames++;
         if ((m_Frame % 300) == 0) m_Gpu.Sweep(900);
@@ -154,7 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// and the shadow map. <paramref name="reuseShadows"/> redoes it for another target size
     /// without drawing the shadow map twice.
     /// </summary>
-    private CameraFrame PrepareCamera(Camera camera, int index, int width, int height, bool reuseShadows = false)
+    private CameraFrame PrepareCamera(Camera camera, int index, int width, int height, bool reuseShadows = false, bool mayReuse = false)
     {
         var settings = m_World.Render;
         var f = new CameraFrame();
@@ -165,6 +187,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         f.Far = RenderMath.EffectiveFar(camera, settings);
 
         foreach (var l in m_Registry.Lights) if (l.IsActiveAndEnabled) { f.Light = l; break; }
+        if (index == 0 && !reuseShadows && !m_ShadowResolutionFixed) m_Shadows.Resolution = ShadowMaps.ResolutionFor(width, height);
         bool shadowsOn = f.Light != null && f.Light.CastShadows && settings.Shadows != ShadowQuality.None && m_Shadows.Ensure();
         ShadowFit fit = default;
         if (shadowsOn) fit = ShadowFit.Compute(camera, f.Light!.Transform.Forward, aspect, settings.ShadowDistance, f.Far, ShadowResolution);
@@ -189,14 +212,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_Gather.Gather(m_World, camera, f.ViewProjection, f.Projection, height, index == 0 && !reuseShadows, fit, shadowsOn);
         if (!reuseShadows) Stats.Add(m_Gather.Stats);
 
-        PrepareBatches(m_Gather.Opaque);
-        PrepareBatches(m_Gather.Transparent);
+        GpuBatch.PrepareAll(m_Gather.Opaque, m_Gpu);
+        GpuBatch.PrepareAll(m_Gather.Transparent, m_Gpu);
         PrepareCards(shadowsOn && !reuseShadows);
         long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Timings.Gather += t1 - t0;
         foreach (var b in m_Gather.Opaque) if (b.Material!.Outlined) { f.AnyOutlined = true; break; }
 
-        if (reuseShadows)
+        if (mayReuse && index == 0 && !reuseShadows)
+        {
+            // Shown again only from the third equal frame on: the second still reads the shadow
+            // map of the first frame's casters, which may have moved since the frame before.
+            ulong signature = FrameSignature.Of(m_Gather, settings, camera, f.Light, f.ViewProjection, width, height, ShadowResolution);
+            m_SameFrames = signature == m_LastSignature && queue.LineCount == 0 ? m_SameFrames + 1 : 0;
+            m_LastSignature = signature;
+            f.Unchanged = m_SameFrames >= 2 && m_TargetHolds && m_Target.Width == width && m_Target.Height == height;
+        }
+        if (reuseShadows || f.Unchanged)
         {
             f.Shadowed = m_LastShadowed;
             f.ShadowRead = m_LastShadowRead;
@@ -204,8 +236,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (shadowsOn && m_Gather.Shadow.Count > 0)
         {
-            PrepareBatches(m_Gather.Shadow);
+            GpuBatch.PrepareAll(m_Gather.Shadow, m_Gpu);
             DrawCalls += ShadowMaps.DrawCasters(m_Shadows.Map(m_Shadows.WriteIndex), fit, m_Gather.Shadow, m_Depth, m_DepthViewProjection, m_Cards, m_CardInstances);
+            FinishPart();
             Timings.Shadow += System.Diagnostics.Stopwatch.GetTimestamp() - t1;
             f.ShadowRead = m_Shadows.Drawn(fit, m_Frame, firstCamera: index == 0);
             f.Shadowed = true;
@@ -221,7 +254,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return f;
     }
 
-    private int m_PreparedItems, m_PreparedLines, m_LastShadowRead;
+    private int m_PreparedItems, m_PreparedLines, m_LastShadowRead, m_SameFrames;
+    private ulong m_LastSignature;
+    private bool m_TargetHolds;
     private bool m_LastShadowed;
 
     private void DrawCamera(Camera camera, in CameraFrame f, bool first, uint target, int width, int height, bool intoTarget)
@@ -233,6 +268,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         m_LastOrthographic = camera.Orthographic;
 
         GlState.BindTarget(target, width, height);
+        if (first) m_Palette.Clear();
         var background = camera.Background;
         float baseAlpha = intoTarget ? 0f : 1f;
         GlState.Clear(background, colour: first, alpha: baseAlpha);
@@ -248,28 +284,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shadowMap = m_Shadows.Map(f.ShadowRead);
         var shadowFit = m_Shadows.Fit(f.ShadowRead);
         var shadowQuality = f.Shadowed ? settings.Shadows : ShadowQuality.None;
+        int shadowMode = LitProgram.ShadowModeOf(shadowQuality);
+        if (shadowMode != 0) m_Region.Build(m_Gather, f.ViewProjection, f.Light!.Transform.Forward, width, height);
         m_CameraStamp++;
-        m_Lit.Use();
-        m_Lit.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, shadowFit, shadowMap, fogColour, f.Far);
-        int inUse = ShapeImpostors.None;
+        LitProgram? inUse = null;
         int unflushed = 0;
         bool outline = intoTarget && settings.Outline;
         foreach (var b in m_Gather.Opaque)
         {
             int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            var program = shape == ShapeImpostors.None ? m_Lit : m_Cards.Lit(shape);
+            var program = m_Programs.Get(shape, shadowMode, b.Material!.MainTexture != null);
             if (program == null) continue;
-            if (shape != inUse)
+            if (program != inUse)
             {
-                program.Use();
-                if (shape != ShapeImpostors.None && m_Cards.NeedsFrame(shape, m_CameraStamp))
-                    program.SetFrame(f.ViewProjection, camera, f.Light, shadowQuality, shadowFit, shadowMap, fogColour, f.Far);
+                UseLit(program, camera, f, shadowQuality, shadowFit, shadowMap, fogColour);
                 // Cards face the eye whichever way their corners turn.
                 if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
-                inUse = shape;
+                inUse = program;
             }
-            float mask = outline && b.Material!.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
+            float mask = outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
+            if (shape == ShapeImpostors.None && shadowMode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
+            {
+                // Shadow taps inside the box shadows can reach, the plain-lit program round it.
+                var plain = m_Programs.Get(shape, 0, b.Material.MainTexture != null);
+                if (plain != null)
+                {
+                    DrawSplit(b, program, plain, mask, camera, f, shadowFit, shadowMap, fogColour, width, height);
+                    inUse = plain;
+                    continue;
+                }
+            }
             DrawLit(b, program, mask, transparent: false);
             // A software GL rasterises only what it has been handed: handing over big pieces as
             // they are sent lets its worker threads fill pixels while this thread sends the rest.
@@ -283,7 +328,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
 
         // The sky goes behind what was drawn, so only the pixels it shows are shaded.
-        if (first && camera.ClearMode == ClearMode.Skybox) DrawSky(camera, aspect, baseAlpha);
+        if (first && camera.ClearMode == ClearMode.Skybox)
+        {
+            m_Sky.Draw(camera, RenderMath.Projection(camera, settings, aspect), baseAlpha, m_EmptyVao);
+            DrawCalls++;
+        }
 
         if (m_Gather.Transparent.Count > 0)
         {
@@ -293,8 +342,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            m_Lit.Use();
-            foreach (var b in m_Gather.Transparent) DrawLit(b, m_Lit, 0f, transparent: true);
+            // The sky's program is bound now, whatever the last opaque batch used.
+            inUse = null;
+            foreach (var b in m_Gather.Transparent)
+            {
+                var program = m_Programs.Get(ShapeImpostors.None, shadowMode, b.Material!.MainTexture != null);
+                if (program == null) continue;
+                if (program != inUse) UseLit(program, camera, f, shadowQuality, shadowFit, shadowMap, fogColour);
+                inUse = program;
+                DrawLit(b, program, 0f, transparent: true);
+            }
             Rlgl.EnableDepthMask();
             Rlgl.ColorMask(true, true, true, true);
         }
@@ -304,91 +361,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var queue = m_Registry.Queue;
         if (queue.LineCount > 0) DebugLinePass.Draw(queue, f.View, f.Projection);
         queue.Rewind(f.BaseItems, f.BaseLines);
+        FinishPart();
         Timings.Scene += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
-    /// <summary>Puts this camera's cards (and, with <paramref name="shadowCards"/>, the shadow map's) into the card texture.</summary>
-    private void PrepareCards(bool shadowCards)
+    /// <summary>With the profile's finishing split on, waits for the GL, so the part just timed holds its own cost.</summary>
+    public void FinishPart()
     {
-        m_CardInstances.Begin();
-        foreach (var b in m_Gather.Opaque)
-            if (ShapeImpostors.IsCard(b.Mesh)) b.CardBase = m_CardInstances.Append(b);
-        if (shadowCards)
-            foreach (var b in m_Gather.Shadow)
-                if (ShapeImpostors.IsCard(b.Mesh)) b.CardBase = m_CardInstances.Append(b);
-        m_CardInstances.Upload();
-        if (m_CardInstances.Dropped > 0 && m_Frame % 600 == 1)
-            m_World.Log.Warning($"{m_CardInstances.Dropped} shape cards did not fit the card texture and were left out.");
+        if (m_FinishParts) GlExtras.Finish();
     }
 
-    private void PrepareBatches(List<DrawBatch> batches)
-    {
-        foreach (var b in batches)
-        {
-            if (ShapeImpostors.IsCard(b.Mesh)) continue;
-            var gpu = b.Gpu as GpuBatch;
-            if (gpu == null) b.Gpu = gpu = new GpuBatch();
-            var mesh = m_Gpu.Mesh(b.Mesh);
-            gpu.Prepare(mesh, b.Count);
-            gpu.Upload(b.Instances, b.Count);
-        }
-    }
-
-    private void DrawLit(DrawBatch b, LitProgram program, float mask, bool transparent)
-    {
-        if (b.Count == 0) return;
-        var m = b.Material!;
-        var tex = m.MainTexture;
-        uint texId = tex != null ? m_Gpu.Texture(tex).Id : Rlgl.GetTextureIdDefault();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(texId);
-        program.SetMaterial(m, mask, transparent);
-        if (ShapeImpostors.IsCard(b.Mesh))
-        {
-            DrawCalls += m_CardInstances.Draw(b.CardBase, b.Count, program);
-            return;
-        }
-        ((GpuBatch)b.Gpu!).Draw(b.Count);
-        DrawCalls++;
-    }
-
-    private void DrawSky(Camera camera, float aspect, float alpha)
-    {
-        // Only the view's rotation matters for the sky's colour along each ray.
-        var rotationOnly = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(camera.Transform.Rotation)) * RenderMath.Projection(camera, m_World.Render, aspect);
-        Rlgl.EnableDepthTest();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        m_Sky.Use();
-        m_Sky.Set(camera, rotationOnly, alpha);
-        Rlgl.EnableVertexArray(m_EmptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        Rlgl.DisableVertexArray();
-        Rlgl.EnableDepthMask();
-        DrawCalls++;
-    }
-
-    private void Composite(int width, int height, bool outline)
-    {
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableColorBlend();
-        m_Composite.Use();
-        float outlineWidth = m_World.Render.OutlineWidth * height / 960f;
-        m_Composite.Set(m_Target, width, height, outline, outlineWidth, m_Palette.Colours, m_LastNear, m_LastFar, m_LastOrthographic);
-        Rlgl.EnableVertexArray(m_EmptyVao);
-        Rlgl.DrawVertexArray(0, 3);
-        GlState.Reset();
-        DrawCalls++;
-    }
+    /// <summary>The outline's width in window pixels: the setting is for a 960-pixel-high window.</summary>
+    private float OutlineWidth(int height) => m_World.Render.OutlineWidth * height / 960f;
 
     public void Dispose()
     {
         m_Gather.Clear();
         m_Shadows.Dispose();
         m_Target.Dispose();
-        m_Lit.Dispose();
+        m_Programs.Dispose();
         m_Cards.Dispose();
         m_CardInstances.Dispose();
         m_Depth.Dispose();

@@ -53,8 +53,12 @@ internal static class Shaders
         """;
 
     // Uniforms and lighting shared by the mesh and card fragment programs: shade() lights one
-    // surface point and returns the pixel (outline id in alpha for opaque surfaces).
-    private static string LitCommon(bool compareSampler, bool card = false) => "#version 330\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "") + """
+    // surface point and returns the pixel (outline id in alpha for opaque surfaces). Shadow mode
+    // and texturing are compiled in, one program each: a software GL runs both sides of every
+    // branch, so a switch in a uniform would pay for the shadow taps and texture fetch it skips.
+    private static string LitCommon(in LitVariant v, bool card = false) => "#version 330\n"
+        + (v.CompareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "")
+        + $"#define SHADOW_MODE {v.ShadowMode}\n" + (v.Textured ? "#define TEXTURED 1\n" : "") + """
         uniform sampler2D u_BaseMap;
         #ifdef COMPARE_SAMPLER
         uniform sampler2DShadow u_ShadowMap;
@@ -68,7 +72,6 @@ internal static class Shaders
         uniform vec3 u_LightColor;
         uniform vec3 u_Ambient;
         uniform int u_Lit;
-        uniform int u_ShadowMode;
         uniform vec2 u_ShadowTexel;
         uniform float u_ShadowBias;
         uniform vec3 u_CameraPosition;
@@ -76,7 +79,6 @@ internal static class Shaders
         uniform vec2 u_FogRange;
         uniform float u_Mask;
         uniform int u_Transparent;
-        uniform int u_Textured;
 
         out vec4 o_Color;
 
@@ -86,21 +88,23 @@ internal static class Shaders
 
         float filtered(vec3 p)
         {
-        #ifdef CARD
+        #if defined(CARD) || SHADOW_MODE == 1
             // A card is a small part: the one tap's own 2x2 filter is all the softness it shows.
             return tap(p.xy, p.z);
-        #endif
-            if (u_ShadowMode == 1) return tap(p.xy, p.z);
+        #else
             vec2 o = u_ShadowTexel * 0.75;
             return 0.25 * (tap(p.xy + vec2(-o.x, -o.y), p.z) + tap(p.xy + vec2(o.x, -o.y), p.z)
                          + tap(p.xy + vec2(-o.x, o.y), p.z) + tap(p.xy + vec2(o.x, o.y), p.z));
+        #endif
         }
         #else
         float lit(vec2 uv, float depth) { return depth - u_ShadowBias <= texture(u_ShadowMap, uv).r ? 1.0 : 0.0; }
 
         float filtered(vec3 p)
         {
-            if (u_ShadowMode == 1) return lit(p.xy, p.z);
+        #if SHADOW_MODE == 1
+            return lit(p.xy, p.z);
+        #else
             // A 3x3 texel box filter slid smoothly across texels (16 taps, bilinear weights).
             vec2 t = p.xy / u_ShadowTexel - 0.5;
             vec2 f = fract(t);
@@ -116,17 +120,21 @@ internal static class Shaders
                 sum += wy[j] * row;
             }
             return sum / 9.0;
+        #endif
         }
         #endif
 
         float shadow(vec3 worldPos, vec3 n, float diffuse)
         {
-            if (u_ShadowMode == 0) return 1.0;
+        #if SHADOW_MODE == 0
+            return 1.0;
+        #else
             // Normal offset: look the shadow up a little off the surface, more so on grazing faces.
             vec4 lp = u_LightViewProjection * vec4(worldPos + n * u_NormalOffset * (1.5 - diffuse), 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             return filtered(p);
+        #endif
         }
 
         vec4 shade(vec3 worldPos, vec3 normal, vec4 albedo)
@@ -150,8 +158,8 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit fragment program for meshes; with <paramref name="compareSampler"/> the shadow map filters its own comparisons.</summary>
-    public static string LitFragment(bool compareSampler) => LitCommon(compareSampler) + """
+    /// <summary>The lit fragment program for meshes of one variant (shadows, texture, compare sampler).</summary>
+    public static string LitFragment(in LitVariant v) => LitCommon(v) + """
 
         in vec3 v_WorldPos;
         in vec3 v_Normal;
@@ -161,7 +169,9 @@ internal static class Shaders
         void main()
         {
             vec4 albedo = u_Color * v_Tint;
-            if (u_Textured != 0) albedo *= texture(u_BaseMap, v_Uv);
+        #ifdef TEXTURED
+            albedo *= texture(u_BaseMap, v_Uv);
+        #endif
             o_Color = shade(v_WorldPos, v_Normal, albedo);
         }
         """;
@@ -376,7 +386,7 @@ internal static class Shaders
         }
         """;
 
-    public static string CardLitFragment(bool compareSampler, int shape) => LitCommon(compareSampler, card: true) + "\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
+    public static string CardLitFragment(in LitVariant v, int shape) => LitCommon(v, card: true) + "\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
 
         in vec3 v_CardPos;
         in vec3 v_ObjectPos;
@@ -399,9 +409,9 @@ internal static class Shaders
             vec3 n;
             bool hit = shapeHit(v_ObjectPos, rd, t, n);
             vec4 albedo = u_Color * v_Tint;
-            // Most parts are plain colour: they skip the texture coordinates (two inverse
-            // trigonometric calls) and leave as soon as the ray misses.
-            if (u_Textured != 0)
+            // Most parts are plain colour: their program has no texture coordinates (two inverse
+            // trigonometric calls) and leaves as soon as the ray misses.
+        #ifdef TEXTURED
             {
                 // Texture gradients are taken before any pixel of the 2x2 block leaves; the wrap
                 // of the angle round a shape would otherwise pick the smallest mip level along a seam.
@@ -414,6 +424,7 @@ internal static class Shaders
                 if (!hit) discard;
                 albedo *= textureGrad(u_BaseMap, raw * u_UvTransform.xy + u_UvTransform.zw, dx * u_UvTransform.xy, dy * u_UvTransform.xy);
             }
+        #endif
             if (!hit) discard;
 
             vec3 worldRay = u_Orthographic != 0 ? u_ViewDirection : v_CardPos - u_ViewPoint;
@@ -466,31 +477,34 @@ internal static class Shaders
     // The 3D image onto the window: stretched when drawn at a lower render scale, and outlined.
     // An outline pixel is one whose neighbour at the outline's width belongs to an outlined
     // object (an id in alpha) that is clearly nearer: it works between overlapping fighters too.
+    // The composite draws rectangles of the window (0..1 corners from a vertex buffer), so the
+    // outline taps run only where an outline can show.
     public const string CompositeVertex = """
         #version 330
+        layout(location = 0) in vec2 a_Uv;
         out vec2 v_Uv;
         void main()
         {
-            vec2 p = vec2(float((gl_VertexID << 1) & 2), float(gl_VertexID & 2));
-            v_Uv = p;
-            gl_Position = vec4(p * 2.0 - 1.0, 0.0, 1.0);
+            v_Uv = a_Uv;
+            gl_Position = vec4(a_Uv * 2.0 - 1.0, 0.0, 1.0);
         }
         """;
 
-    public const string CompositeFragment = """
-        #version 330
+    /// <summary>The composite's fragment program: a plain copy of the scene target, or with <paramref name="outline"/> the copy with outlines.</summary>
+    public static string CompositeFragment(bool outline) => "#version 330\n" + (outline ? "#define OUTLINE 1\n" : "") + """
         in vec2 v_Uv;
         uniform sampler2D u_Colour;
         uniform sampler2D u_Depth;
         uniform vec2 u_TargetSize;
         uniform vec2 u_Step;
-        uniform int u_Outline;
         uniform vec4 u_Palette[16];
         uniform vec3 u_Clip;
+        uniform int u_Scaled;
         out vec4 o_Color;
 
-        uniform int u_Scaled;
+        ivec2 texel(vec2 uv) { return clamp(ivec2(uv * u_TargetSize), ivec2(0), ivec2(u_TargetSize) - 1); }
 
+        #ifdef OUTLINE
         // Four taps on the diagonals: each sees both an axis-aligned and a diagonal edge, so a
         // rim comes out nearly even all round at half the cost of eight.
         const vec2 k_Directions[4] = vec2[4](vec2(0.7071, 0.7071), vec2(-0.7071, 0.7071), vec2(0.7071, -0.7071), vec2(-0.7071, -0.7071));
@@ -501,39 +515,36 @@ internal static class Shaders
             float ndc = z * 2.0 - 1.0;
             return 2.0 * u_Clip.x * u_Clip.y / (u_Clip.y + u_Clip.x - ndc * (u_Clip.y - u_Clip.x));
         }
-
-        ivec2 texel(vec2 uv) { return clamp(ivec2(uv * u_TargetSize), ivec2(0), ivec2(u_TargetSize) - 1); }
+        #endif
 
         void main()
         {
             vec3 colour = u_Scaled != 0 ? texture(u_Colour, v_Uv).rgb : texelFetch(u_Colour, texel(v_Uv), 0).rgb;
-            if (u_Outline != 0)
+        #ifdef OUTLINE
+            ivec2 taps[4];
+            int ids[4];
+            bool any = false;
+            for (int i = 0; i < 4; i++)
             {
-                // Ids first (cheap, and most pixels have no outlined neighbour); depths only on a hit.
-                ivec2 taps[4];
-                int ids[4];
-                bool any = false;
+                taps[i] = texel(v_Uv + k_Directions[i] * u_Step);
+                int n = int(texelFetch(u_Colour, taps[i], 0).a * 255.0 + 0.5);
+                ids[i] = n > 0 && n <= 15 ? n : 0;
+                any = any || ids[i] != 0;
+            }
+            if (any)
+            {
+                float dc = linearDepth(texelFetch(u_Depth, texel(v_Uv), 0).r);
+                float nearest = dc - max(0.12, dc * 0.04);
+                int id = 0;
                 for (int i = 0; i < 4; i++)
                 {
-                    taps[i] = texel(v_Uv + k_Directions[i] * u_Step);
-                    int n = int(texelFetch(u_Colour, taps[i], 0).a * 255.0 + 0.5);
-                    ids[i] = n > 0 && n <= 15 ? n : 0;
-                    any = any || ids[i] != 0;
+                    if (ids[i] == 0) continue;
+                    float dn = linearDepth(texelFetch(u_Depth, taps[i], 0).r);
+                    if (dn < nearest) { nearest = dn; id = ids[i]; }
                 }
-                if (any)
-                {
-                    float dc = linearDepth(texelFetch(u_Depth, texel(v_Uv), 0).r);
-                    float nearest = dc - max(0.12, dc * 0.04);
-                    int id = 0;
-                    for (int i = 0; i < 4; i++)
-                    {
-                        if (ids[i] == 0) continue;
-                        float dn = linearDepth(texelFetch(u_Depth, taps[i], 0).r);
-                        if (dn < nearest) { nearest = dn; id = ids[i]; }
-                    }
-                    if (id > 0) colour = mix(colour, u_Palette[id].rgb, u_Palette[id].a);
-                }
+                if (id > 0) colour = mix(colour, u_Palette[id].rgb, u_Palette[id].a);
             }
+        #endif
             o_Color = vec4(colour, 1.0);
         }
         """;

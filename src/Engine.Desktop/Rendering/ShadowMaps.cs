@@ -18,8 +18,15 @@ internal sealed class ShadowMaps : IDisposable
 
     public ShadowMaps(bool compareDepth) => m_CompareDepth = compareDepth;
 
-    /// <summary>Side of each map in texels.</summary>
+    /// <summary>Side of each map in texels (the maps are made again when it changes).</summary>
     public int Resolution { get; set; } = 1024;
+
+    /// <summary>
+    /// The map side for a view of this size: 1024 texels for a 1920-pixel longer side, in
+    /// proportion above it, and no fewer than 768 below it (fewer blur small shadows visibly);
+    /// multiples of 64 up to 2048.
+    /// </summary>
+    public static int ResolutionFor(int width, int height) => Math.Clamp((Math.Max(width, height) * 1024 / 1920 + 63) / 64 * 64, 768, 2048);
 
     public ShadowTarget Map(int index) => m_Maps[index];
 
@@ -32,7 +39,10 @@ internal sealed class ShadowMaps : IDisposable
         {
             bool fresh = map.Framebuffer == 0 || map.Size != Resolution;
             if (!map.Ensure(Resolution)) return false;
-            if (fresh && m_CompareDepth) GlExtras.EnableDepthCompare(map.Depth);
+            if (!fresh) continue;
+            if (m_CompareDepth) GlExtras.EnableDepthCompare(map.Depth);
+            // A new map holds nothing yet: last frame's casters cannot be read from it.
+            Forget();
         }
         return true;
     }

@@ -23,6 +23,13 @@ public sealed class EnvironmentSettings
     /// <summary>CROWDFORGE_PROFILE=1: print where a frame's time goes.</summary>
     public bool Profile { get; init; }
 
+    /// <summary>
+    /// CROWDFORGE_PROFILE_FINISH=1: a windowed profile waits for the GL at the end of each part of
+    /// drawing, so each part shows its own cost rather than the wait for the part before (frames
+    /// get slower: the parts no longer overlap).
+    /// </summary>
+    public bool ProfileFinish { get; init; }
+
     /// <summary>CROWDFORGE_NO_CARDS=1: draw built-in shapes as meshes, for comparing with their cards.</summary>
     public bool NoCards { get; init; }
 
@@ -86,6 +93,7 @@ public sealed class EnvironmentSettings
             FontPath = Text("FONT"),
             RaylibLog = Level(),
             Profile = Flag("PROFILE"),
+            ProfileFinish = Flag("PROFILE_FINISH"),
             NoCards = Flag("NO_CARDS"),
             NoGlExtras = Flag("NO_GL_EXTRAS"),
             BenchShots = Text("BENCH_SHOTS"),

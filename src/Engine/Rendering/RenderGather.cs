@@ -30,8 +30,8 @@ public struct GatherStats
 /// submitted items against the view (telling each renderer whether it was seen), picks each
 /// one's level of detail from its size on screen, sorts them into one batch per mesh and
 /// material, and collects what casts into the shadow map. Opaque instances are sorted near to
-/// far, so the depth test rejects hidden pixels before they are shaded; transparent ones far
-/// to near. Batches and their arrays live across frames: a steady scene gathers without
+/// far by their far side, so the depth test rejects hidden pixels before they are shaded;
+/// transparent ones far to near by their centre. Batches and their arrays live across frames: a steady scene gathers without
 /// allocating.
 /// </summary>
 public sealed class RenderGather
@@ -156,7 +156,7 @@ public sealed class RenderGather
             float pixels = PixelSize(box, depth);
             drawn = card != null && pixels < m_ImpostorBelowPixels ? card : Detail(mesh, pixels);
             var batch = BatchFor(drawn, material, transparent ? Transparent : Opaque);
-            batch.Add(worldMatrix, t, depth);
+            batch.Add(worldMatrix, t, transparent ? depth : FarDepth(box, depth));
             Stats.Triangles += drawn.TriangleCount;
         }
         else Stats.Culled++;
@@ -172,6 +172,18 @@ public sealed class RenderGather
             Stats.ShadowTriangles += caster.TriangleCount;
         }
         return seen;
+    }
+
+    /// <summary>
+    /// The view depth of the box's far side: opaque things are ordered by it, so a floor or a
+    /// wall that reaches past the objects standing on it comes after them and its pixels under
+    /// them are never shaded (by its centre, a long floor often sorts first).
+    /// </summary>
+    private float FarDepth(in BoundingBox box, float centreDepth)
+    {
+        var half = box.Size * 0.5f;
+        var f = m_CameraForward;
+        return centreDepth + MathF.Abs(f.X) * half.X + MathF.Abs(f.Y) * half.Y + MathF.Abs(f.Z) * half.Z;
     }
 
     /// <summary>Size on screen of an object with this box at this view depth: its diagonal in pixels.</summary>

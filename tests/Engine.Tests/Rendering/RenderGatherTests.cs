@@ -81,6 +81,17 @@ public sealed class RenderGatherTests
     }
 
     [Fact]
+    public void A_long_floor_is_drawn_after_the_objects_standing_on_it_even_when_its_centre_is_nearer()
+    {
+        var rig = new Rig();
+        var floor = rig.Add(Vector3.Zero, MeshFactory.Box, rig.Red);
+        floor.Transform.LocalScale = new Vector3(40f, 0.2f, 40f);
+        for (int i = 0; i < 3; i++) rig.Add(new Vector3(i - 1f, 0.6f, 3f), MeshFactory.Box, rig.Blue);
+        rig.Run();
+        Assert.Equal(new[] { rig.Blue, rig.Red }, rig.Gather.Opaque.Select(b => b.Material));
+    }
+
+    [Fact]
     public void Transparent_batches_are_drawn_apart_and_cast_no_shadow()
     {
         var rig = new Rig();
