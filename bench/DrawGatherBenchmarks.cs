@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrowdForge.Game;
 using CrowdForge.Engine.Rendering;
+using CrowdForge.Game;
+using CrowdForge.Game.Dev;
 
 namespace CrowdForge.Bench;
 
@@ -31,6 +32,7 @@ public class DrawGatherBenchmarks
         m_World.Screen.Width = 540;
         m_World.Screen.Height = 960;
         GameSetup.Register(m_World);
+        DevSetup.Register(m_World); // the crowd scene is the developers' showcase
         m_World.Render.ShapeImpostors = Cards;
         m_World.Scenes.LoadNow("AnimationCrowd");
         m_World.RunFrames(3);
