@@ -38,9 +38,13 @@ public sealed class RenderGather
 {
     private readonly Dictionary<BatchKey, DrawBatch> m_Batches = new();
     private readonly List<DrawBatch> m_Evict = new();
-    private float[] m_SortKeys = new float[64];
-    private int[] m_SortOrder = new int[64];
+    // The batch last found for each slot of (mesh, material): a crowd's parts come round in the
+    // same few pairs thousands of times a frame, and a slot check is far cheaper than a hash look-up.
+    private const int RecentBits = 9;
+    private readonly DrawBatch?[] m_Recent = new DrawBatch?[1 << RecentBits];
+    private readonly DepthOrder m_DepthOrder = new();
     private InstanceData[] m_SortScratch = new InstanceData[64];
+    private float[] m_DepthScratch = new float[64];
     private int m_Frame;
     private Vector3 m_CameraPosition, m_CameraForward;
     private float m_PixelsPerUnitAtDepth1;
@@ -203,11 +207,18 @@ public sealed class RenderGather
 
     private DrawBatch BatchFor(Mesh mesh, Material? material, List<DrawBatch> list)
     {
-        var key = new BatchKey(mesh.Id, material?.Id ?? 0);
-        if (!m_Batches.TryGetValue(key, out var batch))
+        int meshId = mesh.Id, materialId = material?.Id ?? 0;
+        int slot = (int)((uint)(meshId * 31 + materialId) * 2654435769u >> (32 - RecentBits));
+        var batch = m_Recent[slot];
+        if (batch == null || batch.Key.MeshId != meshId || batch.Key.MaterialId != materialId)
         {
-            batch = new DrawBatch(key, mesh, material);
-            m_Batches.Add(key, batch);
+            var key = new BatchKey(meshId, materialId);
+            if (!m_Batches.TryGetValue(key, out batch))
+            {
+                batch = new DrawBatch(key, mesh, material);
+                m_Batches.Add(key, batch);
+            }
+            m_Recent[slot] = batch;
         }
         if (!batch.InFrame)
         {
@@ -236,23 +247,19 @@ public sealed class RenderGather
             b.SortDepth = farFirst ? farthest : nearest;
             return;
         }
-        if (m_SortKeys.Length < n)
+        var order = m_DepthOrder.Sort(b.Depths.AsSpan(0, n), farFirst);
+        if (m_SortScratch.Length < n)
         {
-            m_SortKeys = new float[n * 2];
-            m_SortOrder = new int[n * 2];
             m_SortScratch = new InstanceData[n * 2];
+            m_DepthScratch = new float[n * 2];
         }
-        for (int i = 0; i < n; i++)
-        {
-            m_SortKeys[i] = farFirst ? -b.Depths[i] : b.Depths[i];
-            m_SortOrder[i] = i;
-        }
-        Array.Sort(m_SortKeys, m_SortOrder, 0, n);
         Array.Copy(b.Instances, m_SortScratch, n);
+        Array.Copy(b.Depths, m_DepthScratch, n);
         for (int i = 0; i < n; i++)
         {
-            b.Instances[i] = m_SortScratch[m_SortOrder[i]];
-            b.Depths[i] = farFirst ? -m_SortKeys[i] : m_SortKeys[i];
+            int from = order[i];
+            b.Instances[i] = m_SortScratch[from];
+            b.Depths[i] = m_DepthScratch[from];
         }
         b.SortDepth = b.Depths[0];
     }
@@ -282,6 +289,7 @@ public sealed class RenderGather
             m_Batches.Remove(batch.Key);
             BatchEvicted?.Invoke(batch);
         }
+        if (m_Evict.Count > 0) Array.Clear(m_Recent);
         m_Evict.Clear();
     }
 
@@ -290,6 +298,7 @@ public sealed class RenderGather
     {
         foreach (var batch in m_Batches.Values) BatchEvicted?.Invoke(batch);
         m_Batches.Clear();
+        Array.Clear(m_Recent);
         Opaque.Clear();
         Transparent.Clear();
         Shadow.Clear();
