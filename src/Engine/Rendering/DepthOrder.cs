@@ -41,10 +41,11 @@ internal sealed class DepthOrder
         return m_Order.AsSpan(0, n);
     }
 
-    /// <summary>The float's bits turned so that unsigned order is numeric order (−0 just before +0).</summary>
+    /// <summary>The float's bits turned so that unsigned order is numeric order.</summary>
     private static uint Key(float value)
     {
         if (float.IsNaN(value)) return 0u;
+        if (value == 0f) value = 0f; // −0 and +0 are one depth: their instances keep their order
         uint bits = BitConverter.SingleToUInt32Bits(value);
         return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
     }

@@ -221,4 +221,43 @@ public sealed class RenderGatherTests
         Assert.Equal(1, Assert.Single(rig.Gather.Shadow).Count);
         rig.World.EndFrame();
     }
+
+    [Fact]
+    public void More_mesh_and_material_pairs_than_the_look_up_slots_still_batch_apart()
+    {
+        var rig = new Rig();
+        var materials = Enumerable.Range(0, 700).Select(i => new Material($"M{i}", Color.White)).ToArray();
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < materials.Length; i++) rig.Add(new Vector3(i % 30 * 0.2f - 3f, 0, i / 30 * 0.2f), MeshFactory.Box, materials[i], 0.1f);
+        rig.Run();
+        Assert.Equal(materials.Length, rig.Gather.Opaque.Count);
+        Assert.All(rig.Gather.Opaque, b => Assert.Equal(2, b.Count));
+        Assert.Equal(materials, rig.Gather.Opaque.Select(b => b.Material).OrderBy(m => m!.Id));
+    }
+
+    [Fact]
+    public void A_pair_that_comes_back_after_its_batch_was_dropped_gets_a_fresh_kept_batch()
+    {
+        var rig = new Rig();
+        var dropped = new List<DrawBatch>();
+        rig.Gather.BatchEvicted = dropped.Add;
+        var box = rig.Add(Vector3.Zero, MeshFactory.Box, rig.Red);
+        rig.Add(new Vector3(1, 0, 0), MeshFactory.Box, rig.Blue);
+        rig.Run();
+        var first = rig.Gather.Opaque.Single(b => b.Material == rig.Red);
+
+        box.Enabled = false;
+        for (int i = 0; i < 800; i++) rig.Run();
+        Assert.Contains(first, dropped);
+
+        box.Enabled = true;
+        rig.Run();
+        var again = rig.Gather.Opaque.Single(b => b.Material == rig.Red);
+        Assert.NotSame(first, again);
+        Assert.Equal(1, again.Count);
+        Assert.Equal(2, rig.Gather.CachedBatchCount);
+        // The fresh batch is the kept one: dropping everything hands it to the backend to free.
+        rig.Gather.Clear();
+        Assert.Contains(again, dropped);
+    }
 }
