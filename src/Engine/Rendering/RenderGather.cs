@@ -107,18 +107,13 @@ public sealed class RenderGather
                 continue;
             }
             var worldMatrix = r.Transform.WorldMatrix;
-            bool seen = Classify(mesh, material, worldMatrix, r.Tint, r.CastShadows, frustum, shadow, shadowsOn);
+            var box = mesh.Bounds.Transformed(worldMatrix);
+            bool seen = Classify(mesh, material, worldMatrix, box, r.Tint, r.CastShadows, frustum, shadow, shadowsOn, false, false, false);
             if (seen) r.SetVisible(true);
             else if (markVisibility) r.SetVisible(false);
         }
 
-        var items = registry.Queue.Items;
-        for (int i = 0; i < items.Length; i++)
-        {
-            ref readonly var item = ref items[i];
-            if (item.Mesh == null || item.Material == null) continue;
-            Classify(item.Mesh, item.Material, item.World, item.Tint, item.CastShadows, frustum, shadow, shadowsOn, item.ShadowOnly);
-        }
+        GatherItems(registry.Queue.Items, frustum, shadow, shadowsOn);
 
         foreach (var b in Opaque) SortInstances(b, farFirst: false);
         foreach (var b in Transparent) SortInstances(b, farFirst: true);
@@ -139,14 +134,58 @@ public sealed class RenderGather
         Shadow.Clear();
     }
 
-    private bool Classify(Mesh mesh, Material material, in Matrix4x4 worldMatrix, Color tint, bool castShadows, in Frustum frustum, in ShadowFit shadow, bool shadowsOn, bool shadowOnly = false)
+    /// <summary>
+    /// The submitted items, in runs of a few: a run whose boxes together lie well inside the view
+    /// (and the shadow box) needs no test per item. A model's parts come one after another, so a
+    /// run is mostly one fighter, and only fighters at the edges are tested part by part.
+    /// </summary>
+    private void GatherItems(ReadOnlySpan<RenderItem> items, in Frustum frustum, in ShadowFit shadow, bool shadowsOn)
+    {
+        Span<BoundingBox> boxes = stackalloc BoundingBox[RunLength];
+        for (int start = 0; start < items.Length; start += RunLength)
+        {
+            int count = Math.Min(RunLength, items.Length - start);
+            var run = items.Slice(start, count);
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            bool finite = true;
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var item = ref run[i];
+                if (item.Mesh == null || item.Material == null) continue;
+                var box = item.Mesh.Bounds.Transformed(item.World);
+                boxes[i] = box;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+                // A broken matrix's NaN would slip through the minimum and maximum unseen.
+                finite &= float.IsFinite(box.Min.X + box.Min.Y + box.Min.Z + box.Max.X + box.Max.Y + box.Max.Z);
+            }
+            bool any = finite && min.X <= max.X;
+            var all = new BoundingBox(min, max);
+            bool inView = any && frustum.Holds(all);
+            bool inShadow = any && shadowsOn && shadow.Holds(all);
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var item = ref run[i];
+                if (item.Mesh == null || item.Material == null) continue;
+                Classify(item.Mesh, item.Material, item.World, boxes[i], item.Tint, item.CastShadows, frustum, shadow, shadowsOn, item.ShadowOnly, inView, inShadow);
+            }
+        }
+    }
+
+    private const int RunLength = 8;
+
+    /// <summary>
+    /// Sorts one object into this frame's batches. <paramref name="inView"/> and
+    /// <paramref name="inShadow"/> say the box is already known to be in the view or the shadow box.
+    /// </summary>
+    private bool Classify(Mesh mesh, Material material, in Matrix4x4 worldMatrix, in BoundingBox box, Color tint, bool castShadows, in Frustum frustum, in ShadowFit shadow, bool shadowsOn, bool shadowOnly, bool inView, bool inShadow)
     {
         Stats.Candidates++;
-        var box = mesh.Bounds.Transformed(worldMatrix);
-        bool seen = !shadowOnly && frustum.Intersects(box);
+        bool seen = !shadowOnly && (inView || frustum.Intersects(box));
         bool transparent = material.Transparent;
         // Transparent things cast no shadow: a half-clear shadow would need a second kind of map.
-        bool casts = shadowsOn && castShadows && !transparent && shadow.Touches(box);
+        bool casts = shadowsOn && castShadows && !transparent && (inShadow || shadow.Touches(box));
         if (!seen && !casts) { Stats.Culled++; return false; }
 
         var centre = box.Center;

@@ -260,4 +260,44 @@ public sealed class RenderGatherTests
         rig.Gather.Clear();
         Assert.Contains(again, dropped);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Submitted_items_are_culled_one_by_one_whatever_their_neighbours_in_the_queue(bool shadows)
+    {
+        var rig = new Rig();
+        var queue = RenderRegistry.Of(rig.World).Queue;
+        var nan = Matrix4x4.CreateTranslation(float.NaN, 0, 0);
+        // Runs of neighbours that are all in view, with one out of view, one broken or one
+        // shadow-only among them: only that one may be treated differently.
+        int inView = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            var at = Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(i % 8 * 0.3f - 1f, 0, i / 8 * 0.3f);
+            switch (i % 11)
+            {
+                case 3: queue.Add(MeshFactory.Box, rig.Blue, Matrix4x4.CreateTranslation(0, 5, -40), Color.White); break; // behind the camera
+                case 7: queue.Add(MeshFactory.Box, rig.Blue, nan, Color.White); break;
+                case 9: queue.AddShadowCaster(MeshFactory.Box, rig.Blue, at); break;
+                default: queue.Add(MeshFactory.Box, rig.Blue, at, Color.White); inView++; break;
+            }
+        }
+        var projection = RenderMath.Projection(rig.Camera, rig.World.Render, rig.World.Screen.Aspect);
+        var fit = shadows ? ShadowFit.Compute(rig.Camera, new Vector3(0.3f, -1, 0.4f), rig.World.Screen.Aspect, 60f, 1000f, 1024) : default;
+        rig.World.Step(1f / 60f);
+        rig.Gather.Gather(rig.World, rig.Camera, rig.Camera.ViewMatrix * projection, projection, 960, true, fit, shadows);
+
+        Assert.Equal(40, rig.Gather.Stats.Candidates);
+        Assert.Equal(inView, rig.Gather.Stats.Seen);
+        Assert.Equal(inView, Assert.Single(rig.Gather.Opaque).Count);
+        Assert.DoesNotContain(rig.Gather.Opaque[0].Instances.Take(inView), d => float.IsNaN(d.World.M41));
+        // Casters are those whose own box touches the light's box, one by one.
+        int casters = 0;
+        foreach (var item in queue.Items)
+            if (shadows && fit.Touches(item.Mesh.Bounds.Transformed(item.World))) casters++;
+        Assert.Equal(casters, rig.Gather.Stats.ShadowCasters);
+        if (shadows) Assert.InRange(casters, inView + 3, inView + 3 + 4); // the broken ones never cast
+        rig.World.EndFrame();
+    }
 }
