@@ -31,8 +31,8 @@ public struct GatherStats
 /// one's level of detail from its size on screen, sorts them into one batch per mesh and
 /// material, and collects what casts into the shadow map. Opaque instances are sorted near to
 /// far by their far side, so the depth test rejects hidden pixels before they are shaded;
-/// transparent ones far to near by their centre. Batches and their arrays live across frames: a steady scene gathers without
-/// allocating.
+/// transparent ones far to near by their centre; equal depths keep the order they came in.
+/// Batches and their arrays live across frames: a steady scene gathers without allocating.
 /// </summary>
 public sealed class RenderGather
 {
