@@ -300,4 +300,34 @@ public sealed class RenderGatherTests
         if (shadows) Assert.InRange(casters, inView + 3, inView + 3 + 4); // the broken ones never cast
         rig.World.EndFrame();
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_stream_of_submitted_parts_gathers_without_allocating(bool cards)
+    {
+        var rig = new Rig(cards);
+        var queue = RenderRegistry.Of(rig.World).Queue;
+        var projection = RenderMath.Projection(rig.Camera, rig.World.Render, rig.World.Screen.Aspect);
+        var vp = rig.Camera.ViewMatrix * projection;
+        var fit = ShadowFit.Compute(rig.Camera, new Vector3(0.3f, -1, 0.4f), rig.World.Screen.Aspect, 60f, 1000f, 1024);
+        void Frame()
+        {
+            rig.World.Step(1f / 60f);
+            // Parts of a crowd, some beyond the view's edge, and their coarse shadows: runs held whole and runs tested part by part.
+            for (int i = 0; i < 600; i++)
+            {
+                var at = Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(i % 40 * 0.5f - 10f, 0, i / 40 * 0.5f);
+                if (i % 5 == 4) queue.AddShadowCaster(MeshFactory.Box, rig.Blue, at);
+                else queue.Add(i % 3 == 0 ? MeshFactory.Sphere : MeshFactory.Capsule, i % 2 == 0 ? rig.Blue : rig.Red, at, Color.White);
+            }
+            rig.Gather.Gather(rig.World, rig.Camera, vp, projection, 960, true, fit, true);
+            rig.World.EndFrame();
+        }
+        for (int i = 0; i < 5; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.Gather.Stats.Culled > 0 && rig.Gather.Stats.Seen > 0);
+    }
 }
