@@ -341,7 +341,8 @@ internal sealed partial class CrowdSteering : IChunkJob
             var s = steering.m_Store;
             s.SlotOf[k] = slot;
             int crowd = s.CrowdOf[k] = steering.m_Lines.CrowdOf(k / k_ChunkSize, s.CrowdOf[k]);
-            steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k], crowd);
+            byte flags = (byte)((s.Pinned[k] ? NeighbourAvoidance.Pinned : 0) | (s.Wedged[k] ? NeighbourAvoidance.Wedged : 0) | (s.Settled[k] ? NeighbourAvoidance.Settled : 0));
+            steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k], crowd, flags);
         }
     }
 }
