@@ -221,4 +221,48 @@ internal sealed class AgentNeighbourGrid
         }
         return count;
     }
+
+    /// <summary>
+    /// Appends to <paramref name="near"/> (from <paramref name="count"/> on) the slots in [from, to)
+    /// whose agent, of radius <paramref name="radii"/>[slot] at (<paramref name="xs"/>, <paramref name="zs"/>)[slot],
+    /// overlaps one of radius <paramref name="r"/> at <paramref name="p"/>, and returns the new count:
+    /// the separation's candidates, tested eight at a time as <see cref="GatherWithin(int, int, Vector2, float, int[], int, float[], float[])"/> does.
+    /// </summary>
+    public static int GatherTouching(int from, int to, Vector2 p, float r, float[] radii, int[] near, int count, float[] xs, float[] zs)
+    {
+        ref int nearRef = ref MemoryMarshal.GetArrayDataReference(near);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(xs);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(zs);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(radii);
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            for (int slot = from; slot < to; slot++)
+            {
+                float dx = p.X - Unsafe.Add(ref x, slot), dz = p.Y - Unsafe.Add(ref z, slot);
+                float comb = r + Unsafe.Add(ref radius, slot);
+                Unsafe.Add(ref nearRef, count) = slot;
+                count += Unsafe.BitCast<bool, byte>(dx * dx + dz * dz < comb * comb);
+            }
+            return count;
+        }
+        int lanes = Vector256<float>.Count;
+        var px = Vector256.Create(p.X);
+        var pz = Vector256.Create(p.Y);
+        var rv = Vector256.Create(r);
+        for (int slot = from; slot < to; slot += lanes)
+        {
+            var dx = px - Vector256.LoadUnsafe(ref x, (nuint)slot);
+            var dz = pz - Vector256.LoadUnsafe(ref z, (nuint)slot);
+            var comb = rv + Vector256.LoadUnsafe(ref radius, (nuint)slot);
+            uint bits = Vector256.LessThan(dx * dx + dz * dz, comb * comb).ExtractMostSignificantBits();
+            int left = to - slot;
+            if (left < lanes) bits &= (1u << left) - 1u;
+            while (bits != 0)
+            {
+                Unsafe.Add(ref nearRef, count++) = slot + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+            }
+        }
+        return count;
+    }
 }

@@ -162,31 +162,33 @@ internal sealed partial class CrowdSteering
         var agents = m_Neighbours.SortedAgents;
         var xs = m_Moved.X;
         var zs = m_Moved.Z;
+        // Each neighbour's radius and flags come from the sorted columns, next to the others.
+        var radii = m_Avoidance.Radii;
+        var flags = m_Avoidance.Flags;
+        bool wedged = s.Wedged[k];
         float r = s.Radius[k];
-        float far = r + m_MaxRadius;
-        float far2 = far * far;
         var shift = Vector2.Zero;
         float deepest = 0f;
         int own = s.SlotOf[k];
         m_Neighbours.Around(m_Neighbours.SortedPositions[own], out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
         scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
         var near = scratch.Near;
-        int count = AgentNeighbourGrid.GatherWithin(s0, e0, p, far2, near, 0, xs, zs);
-        count = AgentNeighbourGrid.GatherWithin(s1, e1, p, far2, near, count, xs, zs);
-        count = AgentNeighbourGrid.GatherWithin(s2, e2, p, far2, near, count, xs, zs);
+        int count = AgentNeighbourGrid.GatherTouching(s0, e0, p, r, radii, near, 0, xs, zs);
+        count = AgentNeighbourGrid.GatherTouching(s1, e1, p, r, radii, near, count, xs, zs);
+        count = AgentNeighbourGrid.GatherTouching(s2, e2, p, r, radii, near, count, xs, zs);
         for (int q = 0; q < count; q++)
         {
             int slot = near[q];
             if (slot == own) continue;
             var d = p - new Vector2(xs[slot], zs[slot]);
             float dist2 = d.LengthSquared();
-            int j = agents[slot];
-            float comb = r + s.Radius[j];
-            if (dist2 >= comb * comb) continue;
+            float comb = r + radii[slot];
             float dist = MathF.Sqrt(dist2);
-            var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
+            var nrm = dist > 1e-5f ? d / dist : Spread(k, agents[slot]);
             deepest = MathF.Max(deepest, (comb - dist) / comb);
-            float share = s.Pinned[j] ? 1f : s.Wedged[j] == s.Wedged[k] ? 0.5f : s.Wedged[j] ? 1f : 0f;
+            byte flag = flags[slot];
+            bool other = (flag & NeighbourAvoidance.Wedged) != 0;
+            float share = (flag & NeighbourAvoidance.Pinned) != 0 ? 1f : other == wedged ? 0.5f : other ? 1f : 0f;
             shift += nrm * ((comb - dist) * share);
         }
         s.Deepest[k] = deepest;
