@@ -132,6 +132,13 @@ internal sealed class NeighbourAvoidance
         return PushOneAtATime(in a, s0, e0, s1, e1, s2, e2, ref m_Near, ref none);
     }
 
+    /// <summary>As <see cref="PushOneAtATime(in Avoider, int, int, int, int, int, int)"/>, listing the others within <see cref="Avoider.NearReach2"/> into <paramref name="near"/>.</summary>
+    internal Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref NearList near)
+    {
+        near.Count = 0;
+        return PushOneAtATime(in a, s0, e0, s1, e1, s2, e2, ref m_Near, ref near);
+    }
+
     private Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref int[] scratch, ref NearList nearOut)
     {
         int most = (e0 - s0) + (e1 - s1) + (e2 - s2);
