@@ -78,7 +78,7 @@ internal sealed partial class CrowdSteering
     /// <summary>Agent <paramref name="k"/>'s next position, also in its sorted slot for the separation passes.</summary>
     private void MovedTo(int k, Vector2 p)
     {
-        int slot = m_Store.SlotOf[k];
+        int slot = m_Neighbours.SlotOf(k);
         m_Moved.NextX[slot] = p.X;
         m_Moved.NextZ[slot] = p.Y;
     }

@@ -35,7 +35,7 @@ internal sealed partial class CrowdSteering
             HeadingLength = hl,
             Right = right,
             Index = k,
-            Slot = s.SlotOf[k],
+            Slot = m_Neighbours.SlotOf(k),
             Crowd = s.OnLine[k] ? s.CrowdOf[k] : NeighbourAvoidance.NoCrowd,
             NearReach2 = YieldReach2(r),
         };
@@ -169,7 +169,7 @@ internal sealed partial class CrowdSteering
         float r = s.Radius[k];
         var shift = Vector2.Zero;
         float deepest = 0f;
-        int own = s.SlotOf[k];
+        int own = m_Neighbours.SlotOf(k);
         m_Neighbours.Around(m_Neighbours.SortedPositions[own], out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
         scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
         var near = scratch.Near;

@@ -353,8 +353,9 @@ internal sealed partial class CrowdSteering : IChunkJob
         public void Put(int slot, int k)
         {
             var s = steering.m_Store;
-            s.SlotOf[k] = slot;
-            int crowd = s.CrowdOf[k] = steering.m_Lines.CrowdOf(k / k_ChunkSize, s.CrowdOf[k]);
+            // The agent's own entries are left to the thread that steers it: written here, in the
+            // grid's order, they would be scattered over lines the other threads write too.
+            int crowd = steering.m_Lines.CrowdOf(k / k_ChunkSize, s.CrowdOf[k]);
             byte flags = (byte)((s.Pinned[k] ? NeighbourAvoidance.Pinned : 0) | (s.Wedged[k] ? NeighbourAvoidance.Wedged : 0) | (s.Settled[k] ? NeighbourAvoidance.Settled : 0));
             steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k], crowd, flags);
         }
