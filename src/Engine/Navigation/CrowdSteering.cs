@@ -310,7 +310,7 @@ internal sealed partial class CrowdSteering : IChunkJob
                     if (m_Blocked) PushOutOfObstacles(k);
                     Finish(k);
                 }
-                if (m_WriteInPass) for (int k = from; k < to; k++) WriteTransform(k, m_Dt);
+                if (m_WriteInPass) for (int k = from; k < to; k++) WriteTransform(k, m_Dt, scratch.Turn);
                 m_ChunkLeft[chunk] = ChunkBounds.Of(m_Store, from, to);
                 break;
         }

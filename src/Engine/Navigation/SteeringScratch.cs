@@ -8,6 +8,7 @@ internal sealed class SteeringScratch
     public int[] Yield = new int[256];
     public float[] Distance = new float[256];
     public float[] Select = new float[256];
+    public readonly TurnStep Turn = new();
 
     /// <summary>Makes room for <paramref name="count"/> candidates (grows only while a crowd packs tighter than ever before).</summary>
     public void Ensure(int count)
