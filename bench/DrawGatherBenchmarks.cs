@@ -9,7 +9,7 @@ namespace CrowdForge.Bench;
 /// <summary>
 /// The CPU half of drawing 1,000 animated fighters in the crowd showcase's view: their parts
 /// submitted and gathered into batches, with the shadow casters, with small shapes as cards or
-/// as meshes (the GPU half is measured in a window; see the README).
+/// as meshes (the GPU half is measured in a window; see the README); and the gather alone.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -41,6 +41,7 @@ public class DrawGatherBenchmarks
         m_ViewProjection = m_Camera.ViewMatrix * m_Projection;
         var sun = m_World.FindFirst<Light>()!;
         m_Fit = ShadowFit.Compute(m_Camera, sun.Transform.Forward, m_World.Screen.Aspect, m_World.Render.ShadowDistance, m_Camera.FarClip, 1024);
+        SubmitAndGather(); // the queue holds one frame's parts for the gather alone
     }
 
     [Benchmark]
@@ -51,6 +52,14 @@ public class DrawGatherBenchmarks
         queue.Clear();
         var sources = registry.Sources;
         for (int i = 0; i < sources.Count; i++) sources[i].Submit(queue, m_Camera);
+        m_Gather.Gather(m_World, m_Camera, m_ViewProjection, m_Projection, 960, true, m_Fit, true);
+        return m_Gather.Stats.Triangles;
+    }
+
+    /// <summary>The gather alone (culling, detail, batching, sorting), over the parts submitted last.</summary>
+    [Benchmark]
+    public int Gather()
+    {
         m_Gather.Gather(m_World, m_Camera, m_ViewProjection, m_Projection, 960, true, m_Fit, true);
         return m_Gather.Stats.Triangles;
     }

@@ -14,6 +14,9 @@ public sealed class AnimationSystem : WorldSystem
 
     public static AnimationSystem Of(World world) => world.GetOrAddSystem<AnimationSystem>();
 
+    /// <summary>Shared by this world's rig renderers, which all ask for the same camera's view.</summary>
+    internal ViewVolumeCache Views { get; } = new();
+
     /// <summary>Animators in the list now.</summary>
     public int Count => m_Count - m_Holes;
 

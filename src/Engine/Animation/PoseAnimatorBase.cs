@@ -53,7 +53,8 @@ public abstract class PoseAnimatorBase : Component
         var pose = Pose;
         if (pose == null) return;
         var t = Transform;
-        float scale = MathF.Max(MathF.Abs(t.LossyScale.X), MathF.Max(MathF.Abs(t.LossyScale.Y), MathF.Abs(t.LossyScale.Z)));
+        var s = t.LossyScale; // walks up the parents: once, not once per axis
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         IsVisible = view.Sees(t.TransformPoint(BoundsCenter), BoundsRadius * scale);
         if (!IsVisible && CullingMode == AnimatorCullingMode.CullCompletely) return;
         Advance(dt * Speed);

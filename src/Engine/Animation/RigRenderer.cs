@@ -12,6 +12,7 @@ public sealed class RigRenderer : Component, IRenderSource
 {
     private PoseAnimatorBase? m_Animator;
     private Pose? m_RestPose;
+    private ViewVolumeCache? m_Views;
 
     public RigModel? Model;
 
@@ -45,6 +46,7 @@ public sealed class RigRenderer : Component, IRenderSource
     {
         // Looked up here, not per frame: an animator added after the renderer is found on the next enable.
         m_Animator = GetComponent<PoseAnimatorBase>();
+        m_Views = AnimationSystem.Of(World).Views;
         RenderRegistry.Join(RenderRegistry.Of(World).Sources, this);
     }
     protected override void OnDisabled() => RenderRegistry.Of(World).Sources.Remove(this);
@@ -69,7 +71,7 @@ public sealed class RigRenderer : Component, IRenderSource
         var world = ModelScale == 1f ? Transform.WorldMatrix : Matrix4x4.CreateScale(ModelScale) * Transform.WorldMatrix;
         var s = Transform.LossyScale;
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z))) * ModelScale;
-        var view = new ViewVolume(camera, camera.Aspect, World.Render.FarClipScale);
+        var view = (m_Views ??= AnimationSystem.Of(World).Views).For(camera, camera.Aspect, World.Render.FarClipScale);
         if (!view.Sees(Vector3.Transform(new Vector3(0f, model.BoundsCenterHeight, 0f), world), model.BoundsRadius * scale)) return;
         var bones = pose.ModelMatrices;
         var parts = model.Parts;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CrowdForge.Engine.Rendering;
 
@@ -34,6 +35,18 @@ public struct Frustum
             && Inside(m_Top, c, e) && Inside(m_Near, c, e) && Inside(m_Far, c, e);
     }
 
+    /// <summary>
+    /// True when the whole box is inside every plane, by a margin that outweighs rounding: then
+    /// any box within it passes <see cref="Intersects"/>, and a group of boxes needs one test.
+    /// </summary>
+    public readonly bool Holds(in BoundingBox box)
+    {
+        var c = box.Center;
+        var e = box.Size * 0.5f;
+        return WellInside(m_Left, c, e) && WellInside(m_Right, c, e) && WellInside(m_Bottom, c, e)
+            && WellInside(m_Top, c, e) && WellInside(m_Near, c, e) && WellInside(m_Far, c, e);
+    }
+
     public readonly bool Contains(Vector3 p) => Intersects(new BoundingBox(p, p));
 
     private static bool Inside(Vector4 plane, Vector3 centre, Vector3 extents)
@@ -41,6 +54,18 @@ public struct Frustum
         var n = new Vector3(plane.X, plane.Y, plane.Z);
         float r = extents.X * MathF.Abs(n.X) + extents.Y * MathF.Abs(n.Y) + extents.Z * MathF.Abs(n.Z);
         return Vector3.Dot(n, centre) + plane.W >= -r;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool WellInside(Vector4 plane, Vector3 centre, Vector3 extents)
+    {
+        var n = new Vector3(plane.X, plane.Y, plane.Z);
+        float r = extents.X * MathF.Abs(n.X) + extents.Y * MathF.Abs(n.Y) + extents.Z * MathF.Abs(n.Z);
+        float d = Vector3.Dot(n, centre) + plane.W;
+        // Normals are unit length, so the terms are of the size of the coordinates: a thousandth of
+        // a per cent of them is far beyond a float's rounding.
+        float scale = MathF.Abs(d) + r + MathF.Abs(plane.W) + MathF.Abs(n.X * centre.X) + MathF.Abs(n.Y * centre.Y) + MathF.Abs(n.Z * centre.Z);
+        return d - r >= scale * 1e-5f + 1e-6f;
     }
 
     private static Vector4 Normalize(Vector4 p)

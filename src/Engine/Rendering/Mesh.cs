@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CrowdForge.Engine.Rendering;
 
@@ -88,6 +89,7 @@ public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
     }
 
     /// <summary>The box around this box after a transform.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // thousands of parts a frame go through here
     public BoundingBox Transformed(in Matrix4x4 m)
     {
         var c = Vector3.Transform(Center, m);

@@ -31,16 +31,20 @@ public struct GatherStats
 /// one's level of detail from its size on screen, sorts them into one batch per mesh and
 /// material, and collects what casts into the shadow map. Opaque instances are sorted near to
 /// far by their far side, so the depth test rejects hidden pixels before they are shaded;
-/// transparent ones far to near by their centre. Batches and their arrays live across frames: a steady scene gathers without
-/// allocating.
+/// transparent ones far to near by their centre; equal depths keep the order they came in.
+/// Batches and their arrays live across frames: a steady scene gathers without allocating.
 /// </summary>
 public sealed class RenderGather
 {
     private readonly Dictionary<BatchKey, DrawBatch> m_Batches = new();
     private readonly List<DrawBatch> m_Evict = new();
-    private float[] m_SortKeys = new float[64];
-    private int[] m_SortOrder = new int[64];
+    // The batch last found for each slot of (mesh, material): a crowd's parts come round in the
+    // same few pairs thousands of times a frame, and a slot check is far cheaper than a hash look-up.
+    private const int RecentBits = 9;
+    private readonly DrawBatch?[] m_Recent = new DrawBatch?[1 << RecentBits];
+    private readonly DepthOrder m_DepthOrder = new();
     private InstanceData[] m_SortScratch = new InstanceData[64];
+    private float[] m_DepthScratch = new float[64];
     private int m_Frame;
     private Vector3 m_CameraPosition, m_CameraForward;
     private float m_PixelsPerUnitAtDepth1;
@@ -103,18 +107,13 @@ public sealed class RenderGather
                 continue;
             }
             var worldMatrix = r.Transform.WorldMatrix;
-            bool seen = Classify(mesh, material, worldMatrix, r.Tint, r.CastShadows, frustum, shadow, shadowsOn);
+            var box = mesh.Bounds.Transformed(worldMatrix);
+            bool seen = Classify(mesh, material, worldMatrix, box, r.Tint, r.CastShadows, frustum, shadow, shadowsOn, false, false, false);
             if (seen) r.SetVisible(true);
             else if (markVisibility) r.SetVisible(false);
         }
 
-        var items = registry.Queue.Items;
-        for (int i = 0; i < items.Length; i++)
-        {
-            ref readonly var item = ref items[i];
-            if (item.Mesh == null || item.Material == null) continue;
-            Classify(item.Mesh, item.Material, item.World, item.Tint, item.CastShadows, frustum, shadow, shadowsOn, item.ShadowOnly);
-        }
+        GatherItems(registry.Queue.Items, frustum, shadow, shadowsOn);
 
         foreach (var b in Opaque) SortInstances(b, farFirst: false);
         foreach (var b in Transparent) SortInstances(b, farFirst: true);
@@ -135,14 +134,58 @@ public sealed class RenderGather
         Shadow.Clear();
     }
 
-    private bool Classify(Mesh mesh, Material material, in Matrix4x4 worldMatrix, Color tint, bool castShadows, in Frustum frustum, in ShadowFit shadow, bool shadowsOn, bool shadowOnly = false)
+    /// <summary>
+    /// The submitted items, in runs of a few: a run whose boxes together lie well inside the view
+    /// (and the shadow box) needs no test per item. A model's parts come one after another, so a
+    /// run is mostly one fighter, and only fighters at the edges are tested part by part.
+    /// </summary>
+    private void GatherItems(ReadOnlySpan<RenderItem> items, in Frustum frustum, in ShadowFit shadow, bool shadowsOn)
+    {
+        Span<BoundingBox> boxes = stackalloc BoundingBox[RunLength];
+        for (int start = 0; start < items.Length; start += RunLength)
+        {
+            int count = Math.Min(RunLength, items.Length - start);
+            var run = items.Slice(start, count);
+            var min = new Vector3(float.PositiveInfinity);
+            var max = new Vector3(float.NegativeInfinity);
+            bool finite = true;
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var item = ref run[i];
+                if (item.Mesh == null || item.Material == null) continue;
+                var box = item.Mesh.Bounds.Transformed(item.World);
+                boxes[i] = box;
+                min = Vector3.Min(min, box.Min);
+                max = Vector3.Max(max, box.Max);
+                // A broken matrix's NaN would slip through the minimum and maximum unseen.
+                finite &= float.IsFinite(box.Min.X + box.Min.Y + box.Min.Z + box.Max.X + box.Max.Y + box.Max.Z);
+            }
+            bool any = finite && min.X <= max.X;
+            var all = new BoundingBox(min, max);
+            bool inView = any && frustum.Holds(all);
+            bool inShadow = any && shadowsOn && shadow.Holds(all);
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var item = ref run[i];
+                if (item.Mesh == null || item.Material == null) continue;
+                Classify(item.Mesh, item.Material, item.World, boxes[i], item.Tint, item.CastShadows, frustum, shadow, shadowsOn, item.ShadowOnly, inView, inShadow);
+            }
+        }
+    }
+
+    private const int RunLength = 8;
+
+    /// <summary>
+    /// Sorts one object into this frame's batches. <paramref name="inView"/> and
+    /// <paramref name="inShadow"/> say the box is already known to be in the view or the shadow box.
+    /// </summary>
+    private bool Classify(Mesh mesh, Material material, in Matrix4x4 worldMatrix, in BoundingBox box, Color tint, bool castShadows, in Frustum frustum, in ShadowFit shadow, bool shadowsOn, bool shadowOnly, bool inView, bool inShadow)
     {
         Stats.Candidates++;
-        var box = mesh.Bounds.Transformed(worldMatrix);
-        bool seen = !shadowOnly && frustum.Intersects(box);
+        bool seen = !shadowOnly && (inView || frustum.Intersects(box));
         bool transparent = material.Transparent;
         // Transparent things cast no shadow: a half-clear shadow would need a second kind of map.
-        bool casts = shadowsOn && castShadows && !transparent && shadow.Touches(box);
+        bool casts = shadowsOn && castShadows && !transparent && (inShadow || shadow.Touches(box));
         if (!seen && !casts) { Stats.Culled++; return false; }
 
         var centre = box.Center;
@@ -203,11 +246,18 @@ public sealed class RenderGather
 
     private DrawBatch BatchFor(Mesh mesh, Material? material, List<DrawBatch> list)
     {
-        var key = new BatchKey(mesh.Id, material?.Id ?? 0);
-        if (!m_Batches.TryGetValue(key, out var batch))
+        int meshId = mesh.Id, materialId = material?.Id ?? 0;
+        int slot = (int)((uint)(meshId * 31 + materialId) * 2654435769u >> (32 - RecentBits));
+        var batch = m_Recent[slot];
+        if (batch == null || batch.Key.MeshId != meshId || batch.Key.MaterialId != materialId)
         {
-            batch = new DrawBatch(key, mesh, material);
-            m_Batches.Add(key, batch);
+            var key = new BatchKey(meshId, materialId);
+            if (!m_Batches.TryGetValue(key, out batch))
+            {
+                batch = new DrawBatch(key, mesh, material);
+                m_Batches.Add(key, batch);
+            }
+            m_Recent[slot] = batch;
         }
         if (!batch.InFrame)
         {
@@ -236,23 +286,19 @@ public sealed class RenderGather
             b.SortDepth = farFirst ? farthest : nearest;
             return;
         }
-        if (m_SortKeys.Length < n)
+        var order = m_DepthOrder.Sort(b.Depths.AsSpan(0, n), farFirst);
+        if (m_SortScratch.Length < n)
         {
-            m_SortKeys = new float[n * 2];
-            m_SortOrder = new int[n * 2];
             m_SortScratch = new InstanceData[n * 2];
+            m_DepthScratch = new float[n * 2];
         }
-        for (int i = 0; i < n; i++)
-        {
-            m_SortKeys[i] = farFirst ? -b.Depths[i] : b.Depths[i];
-            m_SortOrder[i] = i;
-        }
-        Array.Sort(m_SortKeys, m_SortOrder, 0, n);
         Array.Copy(b.Instances, m_SortScratch, n);
+        Array.Copy(b.Depths, m_DepthScratch, n);
         for (int i = 0; i < n; i++)
         {
-            b.Instances[i] = m_SortScratch[m_SortOrder[i]];
-            b.Depths[i] = farFirst ? -m_SortKeys[i] : m_SortKeys[i];
+            int from = order[i];
+            b.Instances[i] = m_SortScratch[from];
+            b.Depths[i] = m_DepthScratch[from];
         }
         b.SortDepth = b.Depths[0];
     }
@@ -282,6 +328,7 @@ public sealed class RenderGather
             m_Batches.Remove(batch.Key);
             BatchEvicted?.Invoke(batch);
         }
+        if (m_Evict.Count > 0) Array.Clear(m_Recent);
         m_Evict.Clear();
     }
 
@@ -290,6 +337,7 @@ public sealed class RenderGather
     {
         foreach (var batch in m_Batches.Values) BatchEvicted?.Invoke(batch);
         m_Batches.Clear();
+        Array.Clear(m_Recent);
         Opaque.Clear();
         Transparent.Clear();
         Shadow.Clear();

@@ -73,6 +73,17 @@ public struct ShadowFit
         };
     }
 
+    /// <summary>
+    /// True when the whole box is inside the light's box by a margin that outweighs rounding:
+    /// then any box within it <see cref="Touches"/> it, and a group of boxes needs one test.
+    /// </summary>
+    public readonly bool Holds(in BoundingBox worldBox)
+    {
+        var b = worldBox.Transformed(View);
+        var slack = (Vector3.Abs(b.Min) + Vector3.Abs(b.Max) + Vector3.Abs(BoxMin) + Vector3.Abs(BoxMax)) * 1e-5f + new Vector3(1e-6f);
+        return Vector3.LessThanOrEqualAll(BoxMin + slack, b.Min) && Vector3.LessThanOrEqualAll(b.Max + slack, BoxMax);
+    }
+
     public readonly bool Touches(in BoundingBox worldBox)
     {
         var b = worldBox.Transformed(View);

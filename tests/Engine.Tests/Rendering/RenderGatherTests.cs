@@ -221,4 +221,113 @@ public sealed class RenderGatherTests
         Assert.Equal(1, Assert.Single(rig.Gather.Shadow).Count);
         rig.World.EndFrame();
     }
+
+    [Fact]
+    public void More_mesh_and_material_pairs_than_the_look_up_slots_still_batch_apart()
+    {
+        var rig = new Rig();
+        var materials = Enumerable.Range(0, 700).Select(i => new Material($"M{i}", Color.White)).ToArray();
+        for (int round = 0; round < 2; round++)
+            for (int i = 0; i < materials.Length; i++) rig.Add(new Vector3(i % 30 * 0.2f - 3f, 0, i / 30 * 0.2f), MeshFactory.Box, materials[i], 0.1f);
+        rig.Run();
+        Assert.Equal(materials.Length, rig.Gather.Opaque.Count);
+        Assert.All(rig.Gather.Opaque, b => Assert.Equal(2, b.Count));
+        Assert.Equal(materials, rig.Gather.Opaque.Select(b => b.Material).OrderBy(m => m!.Id));
+    }
+
+    [Fact]
+    public void A_pair_that_comes_back_after_its_batch_was_dropped_gets_a_fresh_kept_batch()
+    {
+        var rig = new Rig();
+        var dropped = new List<DrawBatch>();
+        rig.Gather.BatchEvicted = dropped.Add;
+        var box = rig.Add(Vector3.Zero, MeshFactory.Box, rig.Red);
+        rig.Add(new Vector3(1, 0, 0), MeshFactory.Box, rig.Blue);
+        rig.Run();
+        var first = rig.Gather.Opaque.Single(b => b.Material == rig.Red);
+
+        box.Enabled = false;
+        for (int i = 0; i < 800; i++) rig.Run();
+        Assert.Contains(first, dropped);
+
+        box.Enabled = true;
+        rig.Run();
+        var again = rig.Gather.Opaque.Single(b => b.Material == rig.Red);
+        Assert.NotSame(first, again);
+        Assert.Equal(1, again.Count);
+        Assert.Equal(2, rig.Gather.CachedBatchCount);
+        // The fresh batch is the kept one: dropping everything hands it to the backend to free.
+        rig.Gather.Clear();
+        Assert.Contains(again, dropped);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Submitted_items_are_culled_one_by_one_whatever_their_neighbours_in_the_queue(bool shadows)
+    {
+        var rig = new Rig();
+        var queue = RenderRegistry.Of(rig.World).Queue;
+        var nan = Matrix4x4.CreateTranslation(float.NaN, 0, 0);
+        // Runs of neighbours that are all in view, with one out of view, one broken or one
+        // shadow-only among them: only that one may be treated differently.
+        int inView = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            var at = Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(i % 8 * 0.3f - 1f, 0, i / 8 * 0.3f);
+            switch (i % 11)
+            {
+                case 3: queue.Add(MeshFactory.Box, rig.Blue, Matrix4x4.CreateTranslation(0, 5, -40), Color.White); break; // behind the camera
+                case 7: queue.Add(MeshFactory.Box, rig.Blue, nan, Color.White); break;
+                case 9: queue.AddShadowCaster(MeshFactory.Box, rig.Blue, at); break;
+                default: queue.Add(MeshFactory.Box, rig.Blue, at, Color.White); inView++; break;
+            }
+        }
+        var projection = RenderMath.Projection(rig.Camera, rig.World.Render, rig.World.Screen.Aspect);
+        var fit = shadows ? ShadowFit.Compute(rig.Camera, new Vector3(0.3f, -1, 0.4f), rig.World.Screen.Aspect, 60f, 1000f, 1024) : default;
+        rig.World.Step(1f / 60f);
+        rig.Gather.Gather(rig.World, rig.Camera, rig.Camera.ViewMatrix * projection, projection, 960, true, fit, shadows);
+
+        Assert.Equal(40, rig.Gather.Stats.Candidates);
+        Assert.Equal(inView, rig.Gather.Stats.Seen);
+        Assert.Equal(inView, Assert.Single(rig.Gather.Opaque).Count);
+        Assert.DoesNotContain(rig.Gather.Opaque[0].Instances.Take(inView), d => float.IsNaN(d.World.M41));
+        // Casters are those whose own box touches the light's box, one by one.
+        int casters = 0;
+        foreach (var item in queue.Items)
+            if (shadows && fit.Touches(item.Mesh.Bounds.Transformed(item.World))) casters++;
+        Assert.Equal(casters, rig.Gather.Stats.ShadowCasters);
+        if (shadows) Assert.InRange(casters, inView + 3, inView + 3 + 4); // the broken ones never cast
+        rig.World.EndFrame();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_stream_of_submitted_parts_gathers_without_allocating(bool cards)
+    {
+        var rig = new Rig(cards);
+        var queue = RenderRegistry.Of(rig.World).Queue;
+        var projection = RenderMath.Projection(rig.Camera, rig.World.Render, rig.World.Screen.Aspect);
+        var vp = rig.Camera.ViewMatrix * projection;
+        var fit = ShadowFit.Compute(rig.Camera, new Vector3(0.3f, -1, 0.4f), rig.World.Screen.Aspect, 60f, 1000f, 1024);
+        void Frame()
+        {
+            rig.World.Step(1f / 60f);
+            // Parts of a crowd, some beyond the view's edge, and their coarse shadows: runs held whole and runs tested part by part.
+            for (int i = 0; i < 600; i++)
+            {
+                var at = Matrix4x4.CreateScale(0.2f) * Matrix4x4.CreateTranslation(i % 40 * 0.5f - 10f, 0, i / 40 * 0.5f);
+                if (i % 5 == 4) queue.AddShadowCaster(MeshFactory.Box, rig.Blue, at);
+                else queue.Add(i % 3 == 0 ? MeshFactory.Sphere : MeshFactory.Capsule, i % 2 == 0 ? rig.Blue : rig.Red, at, Color.White);
+            }
+            rig.Gather.Gather(rig.World, rig.Camera, vp, projection, 960, true, fit, true);
+            rig.World.EndFrame();
+        }
+        for (int i = 0; i < 5; i++) Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(rig.Gather.Stats.Culled > 0 && rig.Gather.Stats.Seen > 0);
+    }
 }
