@@ -50,17 +50,17 @@ public sealed class PartialRedrawWindowTests
     }
 
     [DisplayTheory]
-    [InlineData(Change.MovingBox, true)]
-    [InlineData(Change.RecolouredBox, true)]
-    // Blended over what is behind it, a clear box is not painted again in place but drawn again inside its box.
-    [InlineData(Change.RecolouredClearBox, true)]
-    public void A_partly_drawn_frame_shows_what_a_whole_redraw_shows(Change change, bool partial)
+    [InlineData(Change.MovingBox)]
+    // Painted again in place, over the depth kept from the frame before.
+    [InlineData(Change.RecolouredBox)]
+    // Blended over what is behind it, a clear box cannot be painted in place: its box is drawn again.
+    [InlineData(Change.RecolouredClearBox)]
+    public void A_partly_drawn_frame_shows_what_a_whole_redraw_shows(Change change)
     {
         var (kept, partFrames) = Run(change, whole: false);
         var (redrawn, wholePartFrames) = Run(change, whole: true);
         Assert.Equal(0, wholePartFrames);
-        if (partial) Assert.InRange(partFrames, 1, k_Frames);
-        else Assert.Equal(0, partFrames);
+        Assert.InRange(partFrames, 1, k_Frames);
         Assert.Equal((redrawn.Width, redrawn.Height), (kept.Width, kept.Height));
         int differ = 0;
         (int X, int Y) first = (-1, -1);
