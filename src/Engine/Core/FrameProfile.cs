@@ -19,6 +19,7 @@ public sealed class FrameProfile
     private readonly List<(int Frame, double Ms, string Split)> m_Busiest = new();
     private long m_FrameGameTicks;
     private TimeSpan m_GcPaused = GC.GetTotalPauseDuration();
+    private TimeSpan m_Compiled = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
 
     public bool Enabled { get; set; }
     public int Frames { get; internal set; }
@@ -64,6 +65,10 @@ public sealed class FrameProfile
         var paused = GC.GetTotalPauseDuration();
         if (paused > m_GcPaused) m_FrameTicks["gc pauses"] = (long)((paused - m_GcPaused).TotalSeconds * Stopwatch.Frequency);
         m_GcPaused = paused;
+        // Likewise the compiler's, for code this thread ran for the first time.
+        var compiled = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        if (compiled > m_Compiled) m_FrameTicks["compiling"] = (long)((compiled - m_Compiled).TotalSeconds * Stopwatch.Frequency);
+        m_Compiled = compiled;
         if (SlowestOnly?.Invoke() ?? true)
         {
             Keep(m_Slowest, frame, ms);
