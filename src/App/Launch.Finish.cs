@@ -14,6 +14,8 @@ internal sealed partial class Launch
             Console.WriteLine(m_Warmup.IsDone ? $"  code warm-up: {m_Warmup.Methods} methods in {m_Warmup.ElapsedMs:0} ms ({m_Warmup.Failed} left to first use)" : $"  code warm-up: unfinished, {m_Warmup.Methods} methods so far");
             foreach (var (frame, ms, split) in world.Profile.Slowest)
                 Console.WriteLine($"  slow frame {frame,5}: {ms,7:0.0} ms ({split})");
+            foreach (var (frame, ms, split) in world.Profile.Busiest)
+                Console.WriteLine($"  game work   {frame,5}: {ms,7:0.0} ms ({split})");
         }
 
         m_Recorder!.Detach(world);

@@ -76,6 +76,8 @@ internal sealed partial class Launch
             return 3;
         }
         world.Profile.Enabled = m_Environment.Profile;
+        // A view's hitches are what its figures are about; the loading before it is timed apart.
+        if (m_Director is { } director) world.Profile.SlowestOnly = () => director.Measuring;
         return null;
     }
 }

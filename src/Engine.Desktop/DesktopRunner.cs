@@ -95,7 +95,9 @@ public static class DesktopRunner
             }
             options.BeforeFrame?.Invoke(frame);
 
+            long stepStart = Stopwatch.GetTimestamp();
             world.Step(dt);
+            world.Profile.AddGameWork(Stopwatch.GetTimestamp() - stepStart);
             float fps = world.Clock.SmoothDeltaTime > 1e-6f ? 1f / world.Clock.SmoothDeltaTime : 0f;
             capture = options.Frames is int last && frame == last;
             var before = view.Renderer.Timings;
@@ -124,22 +126,24 @@ public static class DesktopRunner
             var t = view.Renderer.Timings;
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
-        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0, view.Renderer.Timings.Reused));
+        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0, view.Renderer.Timings.Reused, view.Renderer.Timings.Partial));
         if (options.RememberWindow) WindowMemory.Remember(world.Preferences);
         world.Shutdown();
         return exitCode;
     }
 
-    /// <summary>The windowed run's frame rate, counted after the warm-up frames, and how many frames showed an unchanged 3D image again.</summary>
-    private sealed class FrameRateReport(double fps, int reused) : IReportSource
+    /// <summary>The windowed run's frame rate, counted after the warm-up frames, how many frames showed an unchanged 3D image again and how many drew only the part that changed.</summary>
+    private sealed class FrameRateReport(double fps, int reused, int partial) : IReportSource
     {
         public const string k_Fps = "fps";
         public const string k_Reused = "sceneImageReused";
+        public const string k_Partial = "sceneImagePartial";
 
         public void WriteReport(ReportWriter writer)
         {
             writer.Write(k_Fps, fps);
             writer.Write(k_Reused, reused);
+            writer.Write(k_Partial, partial);
         }
     }
 

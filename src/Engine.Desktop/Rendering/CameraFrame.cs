@@ -21,6 +21,9 @@ internal struct CameraFrame
     /// <summary>The same picture as the last frames: the scene target still holds it.</summary>
     public bool Unchanged;
 
+    /// <summary>Only the changed region's box of the scene target needs drawing; the rest holds last frame's pixels.</summary>
+    public bool Partial;
+
     /// <summary>The render queue's length before this camera's sources submitted, to rewind to after drawing.</summary>
     public int BaseItems, BaseLines;
 }

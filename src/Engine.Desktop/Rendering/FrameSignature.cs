@@ -14,7 +14,11 @@ internal static class FrameSignature
 {
     private const ulong k_Prime = 0x100000001B3UL;
 
-    public static ulong Of(RenderGather gather, RenderSettings settings, Camera camera, Light? light, in Matrix4x4 viewProjection, int width, int height, int shadowResolution)
+    public static ulong Of(RenderGather gather, RenderSettings settings, Camera camera, Light? light, in Matrix4x4 viewProjection, int width, int height, int shadowResolution) =>
+        WithBatches(OfView(settings, camera, light, viewProjection, width, height, shadowResolution), gather);
+
+    /// <summary>The digest of everything but the batches: size, settings, camera and light.</summary>
+    public static ulong OfView(RenderSettings settings, Camera camera, Light? light, in Matrix4x4 viewProjection, int width, int height, int shadowResolution)
     {
         ulong h = 0xCBF29CE484222325UL;
         h = Mix(h, (ulong)(uint)width << 32 | (uint)height);
@@ -35,6 +39,12 @@ internal static class FrameSignature
             h = Mix(h, light.Ambient);
             h = Mix(h, light.Intensity, light.CastShadows ? 1f : 0f, 0f, 0f);
         }
+        return h;
+    }
+
+    /// <summary>A view digest (<see cref="OfView"/>) with every batch of the gathering mixed in.</summary>
+    public static ulong WithBatches(ulong h, RenderGather gather)
+    {
         h = Batches(h, gather.Opaque);
         h = Batches(h, gather.Transparent);
         return Batches(h, gather.Shadow);

@@ -7,6 +7,54 @@ namespace CrowdForge.Engine.Desktop.Rendering;
 // texture, and batches drawn whole or split by the shadow region.
 internal sealed partial class SceneRenderer
 {
+    /// <summary>What every opaque batch of one camera pass is drawn with.</summary>
+    private readonly record struct OpaquePass(Camera Camera, ShadowQuality Shadows, int ShadowMode, ShadowFit Fit, ShadowTarget Map, Color Fog, bool Outline, float BaseAlpha, int Width, int Height);
+
+    /// <summary>Draws the opaque batches (with <paramref name="repaintOnly"/>, only those the changed region repaints).</summary>
+    private void DrawOpaque(in CameraFrame f, in OpaquePass p, bool repaintOnly)
+    {
+        LitProgram? inUse = null;
+        int unflushed = 0;
+        for (int i = 0; i < m_Gather.Opaque.Count; i++)
+        {
+            var b = m_Gather.Opaque[i];
+            if (repaintOnly && !m_Changed.Repaint(i)) continue;
+            int shape = ShapeImpostors.ShapeCode(b.Mesh);
+            var program = m_Programs.Get(shape, p.ShadowMode, b.Material!.MainTexture != null);
+            if (program == null) continue;
+            if (program != inUse)
+            {
+                UseLit(program, p.Camera, f, p.Shadows, p.Fit, p.Map, p.Fog);
+                // Cards face the eye whichever way their corners turn.
+                if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+                inUse = program;
+            }
+            float mask = p.Outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : p.BaseAlpha;
+            if (shape == ShapeImpostors.None && p.ShadowMode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
+            {
+                // Shadow taps inside the box shadows can reach, the plain-lit program round it.
+                var plain = m_Programs.Get(shape, 0, b.Material.MainTexture != null);
+                if (plain != null)
+                {
+                    DrawSplit(b, program, plain, mask, p.Camera, f, p.Fit, p.Map, p.Fog, p.Width, p.Height);
+                    inUse = plain;
+                    continue;
+                }
+            }
+            DrawLit(b, program, mask, transparent: false);
+            // A software GL rasterises only what it has been handed: handing over big pieces as
+            // they are sent lets its worker threads fill pixels while this thread sends the rest.
+            unflushed += b.Count;
+            if (unflushed >= FlushEveryInstances)
+            {
+                GlExtras.Flush();
+                unflushed = 0;
+            }
+        }
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Draws a batch as the shadow region splits it: the shadowed program inside the region, the plain one in up to four boxes round it.</summary>
     private void DrawSplit(DrawBatch b, LitProgram shadowed, LitProgram plain, float mask, Camera camera, in CameraFrame f, in ShadowFit fit, ShadowTarget map, Color fog, int width, int height)
     {
@@ -14,19 +62,57 @@ internal sealed partial class SceneRenderer
         Rlgl.EnableScissorTest();
         if (!r.Empty)
         {
-            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+            Clip(r.X, r.Y, r.Width, r.Height);
             DrawLit(b, shadowed, mask, transparent: false);
         }
         UseLit(plain, camera, f, ShadowQuality.None, fit, map, fog);
         int top = r.Y + r.Height, right = r.X + r.Width;
-        if (r.Empty) Rlgl.Scissor(0, 0, width, height);
-        else if (r.Y > 0) Rlgl.Scissor(0, 0, width, r.Y);
+        if (r.Empty) Clip(0, 0, width, height);
+        else if (r.Y > 0) Clip(0, 0, width, r.Y);
         if (r.Empty || r.Y > 0) DrawLit(b, plain, mask, transparent: false);
-        if (r.Empty) { Rlgl.DisableScissorTest(); return; }
-        if (top < height) { Rlgl.Scissor(0, top, width, height - top); DrawLit(b, plain, mask, transparent: false); }
-        if (r.X > 0) { Rlgl.Scissor(0, r.Y, r.X, r.Height); DrawLit(b, plain, mask, transparent: false); }
-        if (right < width) { Rlgl.Scissor(right, r.Y, width - right, r.Height); DrawLit(b, plain, mask, transparent: false); }
-        Rlgl.DisableScissorTest();
+        if (r.Empty) { Unclip(); return; }
+        if (top < height) { Clip(0, top, width, height - top); DrawLit(b, plain, mask, transparent: false); }
+        if (r.X > 0) { Clip(0, r.Y, r.X, r.Height); DrawLit(b, plain, mask, transparent: false); }
+        if (right < width) { Clip(right, r.Y, width - right, r.Height); DrawLit(b, plain, mask, transparent: false); }
+        Unclip();
+    }
+
+    private bool m_Clipped;
+
+    /// <summary>With <paramref name="partial"/>, limits this camera pass (its clear too) to the changed region's box.</summary>
+    private void BeginClip(bool partial)
+    {
+        m_Clipped = partial;
+        if (!partial) return;
+        Timings.Partial++;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(m_Changed.X, m_Changed.Y, m_Changed.Width, m_Changed.Height);
+    }
+
+    private void EndClip()
+    {
+        if (m_Clipped) Rlgl.DisableScissorTest();
+        m_Clipped = false;
+    }
+
+    /// <summary>A scissor box, kept inside the changed region's box while the pass draws only that.</summary>
+    private void Clip(int x, int y, int w, int h)
+    {
+        if (m_Clipped)
+        {
+            var c = m_Changed;
+            int x1 = Math.Min(x + w, c.X + c.Width), y1 = Math.Min(y + h, c.Y + c.Height);
+            x = Math.Max(x, c.X);
+            y = Math.Max(y, c.Y);
+            (w, h) = (Math.Max(0, x1 - x), Math.Max(0, y1 - y));
+        }
+        Rlgl.Scissor(x, y, w, h);
+    }
+
+    private void Unclip()
+    {
+        if (m_Clipped) Rlgl.Scissor(m_Changed.X, m_Changed.Y, m_Changed.Width, m_Changed.Height);
+        else Rlgl.DisableScissorTest();
     }
 
     /// <summary>Switches to a lit program, giving it this camera pass's values the first time it is used in the pass.</summary>

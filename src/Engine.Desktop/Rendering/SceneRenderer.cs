@@ -36,6 +36,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly int m_DepthViewProjection;
     private readonly CompositePass m_Composite = new();
     private readonly ShadowRegion m_Region = new();
+    private readonly ChangedRegion m_Changed = new();
     private readonly SkyProgram m_Sky;
     private readonly uint m_EmptyVao;
     private readonly bool m_CompareShadows;
@@ -223,11 +224,17 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             // Shown again only from the third equal frame on: the second still reads the shadow
             // map of the first frame's casters, which may have moved since the frame before.
-            ulong signature = FrameSignature.Of(m_Gather, settings, camera, f.Light, f.ViewProjection, width, height, ShadowResolution);
+            ulong view = FrameSignature.OfView(settings, camera, f.Light, f.ViewProjection, width, height, ShadowResolution);
+            ulong signature = FrameSignature.WithBatches(view, m_Gather);
             m_SameFrames = signature == m_LastSignature && queue.LineCount == 0 ? m_SameFrames + 1 : 0;
             m_LastSignature = signature;
-            f.Unchanged = m_SameFrames >= 2 && m_TargetHolds && m_Target.Width == width && m_Target.Height == height;
+            bool holds = m_TargetHolds && m_Target.Width == width && m_Target.Height == height;
+            f.Unchanged = m_SameFrames >= 2 && holds;
+            m_Changed.Update(m_Gather, holds && view == m_LastView && queue.LineCount == 0 && !m_World.Environment.WholeFrames, f.ViewProjection, f.Light?.Transform.Forward ?? -Vector3.UnitY, shadowsOn, width, height);
+            m_LastView = view;
+            f.Partial = m_Changed.Partial;
         }
+        else if (index == 0 && !reuseShadows) m_Changed.Forget();
         if (reuseShadows || f.Unchanged)
         {
             f.Shadowed = m_LastShadowed;
@@ -255,7 +262,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     private int m_PreparedItems, m_PreparedLines, m_LastShadowRead, m_SameFrames;
-    private ulong m_LastSignature;
+    private ulong m_LastSignature, m_LastView;
     private bool m_TargetHolds;
     private bool m_LastShadowed;
 
@@ -268,6 +275,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         m_LastOrthographic = camera.Orthographic;
 
         GlState.BindTarget(target, width, height);
+        BeginClip(first && intoTarget && f.Partial);
         if (first) m_Palette.Clear();
         var background = camera.Background;
         float baseAlpha = intoTarget ? 0f : 1f;
@@ -287,44 +295,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         int shadowMode = LitProgram.ShadowModeOf(shadowQuality);
         if (shadowMode != 0) m_Region.Build(m_Gather, f.ViewProjection, f.Light!.Transform.Forward, width, height);
         m_CameraStamp++;
-        LitProgram? inUse = null;
-        int unflushed = 0;
         bool outline = intoTarget && settings.Outline;
-        foreach (var b in m_Gather.Opaque)
-        {
-            int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            var program = m_Programs.Get(shape, shadowMode, b.Material!.MainTexture != null);
-            if (program == null) continue;
-            if (program != inUse)
-            {
-                UseLit(program, camera, f, shadowQuality, shadowFit, shadowMap, fogColour);
-                // Cards face the eye whichever way their corners turn.
-                if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
-                else Rlgl.DisableBackfaceCulling();
-                inUse = program;
-            }
-            float mask = outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
-            if (shape == ShapeImpostors.None && shadowMode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
-            {
-                // Shadow taps inside the box shadows can reach, the plain-lit program round it.
-                var plain = m_Programs.Get(shape, 0, b.Material.MainTexture != null);
-                if (plain != null)
-                {
-                    DrawSplit(b, program, plain, mask, camera, f, shadowFit, shadowMap, fogColour, width, height);
-                    inUse = plain;
-                    continue;
-                }
-            }
-            DrawLit(b, program, mask, transparent: false);
-            // A software GL rasterises only what it has been handed: handing over big pieces as
-            // they are sent lets its worker threads fill pixels while this thread sends the rest.
-            unflushed += b.Count;
-            if (unflushed >= FlushEveryInstances)
-            {
-                GlExtras.Flush();
-                unflushed = 0;
-            }
-        }
+        var pass = new OpaquePass(camera, shadowQuality, shadowMode, shadowFit, shadowMap, fogColour, outline, baseAlpha, width, height);
+        DrawOpaque(f, pass, repaintOnly: false);
         Rlgl.EnableBackfaceCulling();
 
         // The sky goes behind what was drawn, so only the pixels it shows are shaded.
@@ -343,7 +316,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             Rlgl.DisableBackfaceCulling();
             // The sky's program is bound now, whatever the last opaque batch used.
-            inUse = null;
+            LitProgram? inUse = null;
             foreach (var b in m_Gather.Transparent)
             {
                 var program = m_Programs.Get(ShapeImpostors.None, shadowMode, b.Material!.MainTexture != null);
@@ -356,6 +329,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
 
+        EndClip();
+        if (first && intoTarget && f.Partial && m_Changed.Repaints > 0)
+        {
+            // Batches whose looks alone changed (flowing water) are painted again where they show,
+            // over the depth kept from the last frame.
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+            Rlgl.DisableColorBlend();
+            DrawOpaque(f, pass, repaintOnly: true);
+        }
         GlState.Reset();
 
         var queue = m_Registry.Queue;

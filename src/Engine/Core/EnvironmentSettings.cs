@@ -33,6 +33,9 @@ public sealed class EnvironmentSettings
     /// <summary>CROWDFORGE_NO_CARDS=1: draw built-in shapes as meshes, for comparing with their cards.</summary>
     public bool NoCards { get; init; }
 
+    /// <summary>CROWDFORGE_WHOLE_FRAMES=1: draw the whole 3D image every frame, never only the part that changed (for comparing the two).</summary>
+    public bool WholeFrames { get; init; }
+
     /// <summary>CROWDFORGE_NO_GL_EXTRAS=1: leave out the GL calls raylib does not wrap (depth compare, flush).</summary>
     public bool NoGlExtras { get; init; }
 
@@ -96,6 +99,7 @@ public sealed class EnvironmentSettings
             ProfileFinish = Flag("PROFILE_FINISH"),
             NoCards = Flag("NO_CARDS"),
             NoGlExtras = Flag("NO_GL_EXTRAS"),
+            WholeFrames = Flag("WHOLE_FRAMES"),
             BenchShots = Text("BENCH_SHOTS"),
             BenchVerbose = Flag("BENCH_VERBOSE"),
             BenchCounts = Counts(),

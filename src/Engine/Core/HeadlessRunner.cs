@@ -26,6 +26,8 @@ public static class HeadlessRunner
             if (measure != null)
             {
                 double ms = measure.Elapsed.TotalMilliseconds;
+                // Without a window the whole frame is the game's own work.
+                world.Profile.AddGameWork(measure.ElapsedTicks);
                 world.Profile.FrameFinished(frame, ms);
                 options.FrameMeasured!(ms);
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CrowdForge.Engine.Rendering;
 
@@ -272,6 +273,7 @@ public sealed class PhysicsSystem : WorldSystem
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
+            long t = World.Profile.Begin();
             try
             {
                 if (enter) { if (c is ITriggerEnterHandler h) h.OnTriggerEnter(other); }
@@ -281,6 +283,8 @@ public sealed class PhysicsSystem : WorldSystem
             {
                 World.Log.Exception(ex, c.Describe(enter ? "trigger enter" : "trigger exit"));
             }
+            // A handler that takes a while is named in the profile, so a hitch says whose it is.
+            if (t != 0 && Stopwatch.GetTimestamp() - t > Stopwatch.Frequency / 2000) World.Profile.End($"trigger: {c.GetType().Name}", t);
         }
     }
 

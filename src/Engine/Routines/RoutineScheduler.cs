@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Collections;
 
 namespace CrowdForge.Engine.Routines;
@@ -55,7 +56,10 @@ internal sealed class RoutineScheduler
                 continue;
             }
             r.Kind = Routine.WaitKind.Ready;
+            long t = m_World.Profile.Begin();
             r.Step(this, m_World);
+            // One that takes a while is named in the profile by its host, so a hitch says whose it is.
+            if (t != 0 && Stopwatch.GetTimestamp() - t > Stopwatch.Frequency / 2000) m_World.Profile.End($"routine: {r.Host.GetType().Name}", t);
             if (r.IsFinished) anyFinished = true;
         }
         if (anyFinished) m_Running.RemoveAll(static r => r.IsFinished);

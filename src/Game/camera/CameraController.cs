@@ -65,6 +65,12 @@ public sealed class CameraController : MonoSingletons<CameraController>
     /// <summary>Share of the play area left free at each edge, so a fighter's outline does not touch a band.</summary>
     private const float k_FitMargin = 0.03f;
 
+    /// <summary>World units from its goal within which the rig stays put (a fraction of a pixel at the board's distance).</summary>
+    private const float k_RestDistance = 1e-3f;
+
+    /// <summary>Radians of turn the rig leaves out while aimed at its target.</summary>
+    private const float k_RestTurn = 5e-5f;
+
     private readonly Vector3[] m_FitPoints = new Vector3[36];
     private Vector3 m_FitOffset;
 
@@ -130,19 +136,34 @@ public sealed class CameraController : MonoSingletons<CameraController>
         goal += m_FitOffset;
 
         var t = Transform;
-        t.Position += (goal - t.Position) * Math.Clamp(point.moveSpeed * dt, 0f, 1f);
+        // Within a hair of its goal the rig holds still: the board's idle fighters nudge the
+        // framing by far less than a pixel every frame, and a camera at rest lets the renderer
+        // keep the parts of the image that did not move.
+        var toGoal = goal - t.Position;
+        if (toGoal.LengthSquared() > k_RestDistance * k_RestDistance) t.Position += toGoal * Math.Clamp(point.moveSpeed * dt, 0f, 1f);
 
         var offset = MathUtil.FromEuler(point.rotationOffset);
         if (point.lockOnTarget)
         {
             var look = p - t.Position;
             if (look.LengthSquared() > 1e-8f)
-                t.Rotation = MathUtil.LookRotation(look, Vector3.UnitY) * offset;
+            {
+                // The same hold for the aim: a turn under a tenth of a pixel is left out.
+                TurnTo(t, MathUtil.LookRotation(look, Vector3.UnitY) * offset);
+            }
         }
         else
         {
-            t.Rotation = Quaternion.Slerp(t.Rotation, offset, Math.Clamp(point.rotationSpeed * dt, 0f, 1f));
+            TurnTo(t, Quaternion.Slerp(t.Rotation, offset, Math.Clamp(point.rotationSpeed * dt, 0f, 1f)));
         }
+    }
+
+    private static void TurnTo(Transform t, Quaternion rotation)
+    {
+        var was = Vector3.Transform(Vector3.UnitZ, t.Rotation);
+        var now = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (Vector3.Cross(was, now).Length() > k_RestTurn || Vector3.Dot(was, now) < 0f || Vector3.Transform(Vector3.UnitY, t.Rotation).Y * Vector3.Transform(Vector3.UnitY, rotation).Y < 0f)
+            t.Rotation = rotation;
     }
 
     /// <summary>The rig's goal moved so that what the point is about lies in the play area.</summary>

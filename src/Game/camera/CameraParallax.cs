@@ -29,6 +29,9 @@ public sealed class CameraParallax : Component
         float dt = World.Clock.DeltaTime;
         var rate = World.Input.Gyroscope.RotationRateUnbiased;
         var input = new InputData { vertical = -rate.X * smoothSpeed * dt, horizontal = -rate.Y * smoothSpeed * dt };
+        // No turn asked: the angles are left alone, since writing them back through Euler angles
+        // jitters their last bits and the camera would never be quite still.
+        if (input.vertical == 0f && input.horizontal == 0f) return;
 
         if (m_CameraParent.IsAlive())
         {
