@@ -293,7 +293,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var b in m_Gather.Opaque)
         {
             int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            var program = m_Programs.Get(shape, shadowMode, b.Material!.MainTexture != null);
+            // Unlit surfaces show no shadow: their program leaves the taps out.
+            int mode = b.Material!.Lit ? shadowMode : 0;
+            var program = m_Programs.Get(shape, mode, b.Material.MainTexture != null);
             if (program == null) continue;
             if (program != inUse)
             {
@@ -304,7 +306,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 inUse = program;
             }
             float mask = outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
-            if (shape == ShapeImpostors.None && shadowMode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
+            if (shape == ShapeImpostors.None && mode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
             {
                 // Shadow taps inside the box shadows can reach, the plain-lit program round it.
                 var plain = m_Programs.Get(shape, 0, b.Material.MainTexture != null);
@@ -346,7 +348,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             inUse = null;
             foreach (var b in m_Gather.Transparent)
             {
-                var program = m_Programs.Get(ShapeImpostors.None, shadowMode, b.Material!.MainTexture != null);
+                var program = m_Programs.Get(ShapeImpostors.None, b.Material!.Lit ? shadowMode : 0, b.Material.MainTexture != null);
                 if (program == null) continue;
                 if (program != inUse) UseLit(program, camera, f, shadowQuality, shadowFit, shadowMap, fogColour);
                 inUse = program;
