@@ -45,6 +45,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int m_Frame;
     private float m_LastNear = 0.3f, m_LastFar = 1000f;
     private bool m_LastOrthographic;
+    private readonly uint m_NearestSampler; // cards' shadow sampling; 0 without sampler objects
 
     public SceneRenderer(World world, GpuResources gpu)
     {
@@ -62,6 +63,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The no-cards setting draws every shape as a mesh, for comparing the two.
         CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_Programs, world.Log);
         m_EmptyVao = Rlgl.LoadVertexArray();
+        m_NearestSampler = m_CompareShadows ? GlExtras.CreateNearestCompareSampler() : 0;
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
     }
 
@@ -303,6 +305,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 // Cards face the eye whichever way their corners turn.
                 if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
+                // Cards read one unfiltered shadow texel: a part spans few texels, and its hidden
+                // pixels are shaded too (a card sets its own depth), so every tap is paid for.
+                if (m_NearestSampler != 0) GlExtras.BindSampler(1, shape == ShapeImpostors.None ? 0u : m_NearestSampler);
                 inUse = program;
             }
             float mask = outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : baseAlpha;
@@ -328,6 +333,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             }
         }
         Rlgl.EnableBackfaceCulling();
+        if (m_NearestSampler != 0) GlExtras.BindSampler(1, 0);
 
         // The sky goes behind what was drawn, so only the pixels it shows are shaded.
         if (first && camera.ClearMode == ClearMode.Skybox)
@@ -388,5 +394,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         m_Composite.Dispose();
         m_Sky.Dispose();
         if (m_EmptyVao != 0) Rlgl.UnloadVertexArray(m_EmptyVao);
+        GlExtras.DeleteSampler(m_NearestSampler);
     }
 }

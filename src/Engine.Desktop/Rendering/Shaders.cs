@@ -89,7 +89,8 @@ internal static class Shaders
         float filtered(vec3 p)
         {
         #if defined(CARD) || SHADOW_MODE == 1
-            // A card is a small part: the one tap's own 2x2 filter is all the softness it shows.
+            // A card is a small part: one tap is all the softness it shows (the renderer gives
+            // cards an unfiltered sampler where it can, so the tap reads a single texel).
             return tap(p.xy, p.z);
         #else
             vec2 o = u_ShadowTexel * 0.75;
