@@ -74,7 +74,7 @@ internal sealed class GameCrowdDriver : Component
     private int m_Tick;
     private Vector2[] m_Past = Array.Empty<Vector2>();
     public int StuckMost;
-    public long AllocatedFrom;
+    public long AllocatedFrom, AllocatedTo;
 
     public Vector2 Goal => new(GameCrowdScene.Sweep * MathF.Sin(MathF.Tau * m_Time / GameCrowdScene.SweepPeriod), StartZ + GameCrowdScene.Forward * m_Time);
 
@@ -93,6 +93,9 @@ internal sealed class GameCrowdDriver : Component
     {
         m_Tick++;
         if (m_Tick == 60) AllocatedFrom = GC.GetTotalAllocatedBytes(true);
+        // Read at the last tick, not when the figures are asked for: the caller's own formatting
+        // of its line (boxed numbers, the argument array) would be counted as the run's.
+        if (m_Tick == GameCrowdScene.Ticks) AllocatedTo = GC.GetTotalAllocatedBytes(true);
         if (m_Tick % k_SampleTicks != 0) return;
         int n = Units.Count;
         if (m_Past.Length == 0) m_Past = new Vector2[n * k_Samples];
@@ -112,7 +115,7 @@ internal sealed class GameCrowdDriver : Component
     /// <summary>The figures at the end of the run: ms are the caller's; here the crowd's shape.</summary>
     public string Figures()
     {
-        long allocated = GC.GetTotalAllocatedBytes(true) - AllocatedFrom;
+        long allocated = (m_Tick >= GameCrowdScene.Ticks ? AllocatedTo : GC.GetTotalAllocatedBytes(true)) - AllocatedFrom;
         var nav = NavigationSystem.Of(World);
         nav.MeasureSpacing(GameCrowdScene.Reach, out int overlaps, out float neighbours);
         var g = Goal;

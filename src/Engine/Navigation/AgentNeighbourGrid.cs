@@ -23,6 +23,7 @@ internal sealed class AgentNeighbourGrid
     private int[] m_Start = new int[MinCells + 1];
     private int[] m_Cell = new int[64];
     private int[] m_Rank = new int[64];
+    private int[] m_SlotOf = new int[64];
     private int[] m_Agent = new int[64];
     private Vector2[] m_Pos = new Vector2[64];
     private float[] m_X = new float[64 + s_Pad];
@@ -40,6 +41,9 @@ internal sealed class AgentNeighbourGrid
 
     /// <summary>The cell agent <paramref name="agent"/> was listed in.</summary>
     public int CellOf(int agent) => m_Cell[agent];
+
+    /// <summary>The sorted slot agent <paramref name="agent"/> was listed in.</summary>
+    public int SlotOf(int agent) => m_SlotOf[agent];
 
     /// <summary>Agent index of each sorted slot; a query's runs index this and <see cref="SortedPositions"/>.</summary>
     public ReadOnlySpan<int> SortedAgents => m_Agent;
@@ -87,7 +91,7 @@ internal sealed class AgentNeighbourGrid
         if (m_Cell.Length < n)
         {
             int size = Math.Max(n, m_Cell.Length * 2);
-            m_Cell = new int[size]; m_Rank = new int[size]; m_Agent = new int[size]; m_Pos = new Vector2[size];
+            m_Cell = new int[size]; m_Rank = new int[size]; m_SlotOf = new int[size]; m_Agent = new int[size]; m_Pos = new Vector2[size];
             m_X = new float[size + s_Pad]; m_Z = new float[size + s_Pad];
         }
         if (n == 0 || !float.IsFinite(minX + maxX + minZ + maxZ)) { minX = maxX = minZ = maxZ = 0f; }
@@ -122,10 +126,10 @@ internal sealed class AgentNeighbourGrid
 
     /// <summary>
     /// Counts the agents of each cell, where each cell's run starts, and which agent each slot
-    /// holds (an agent's place in its cell's run is its order among them). Only the agent of each
-    /// slot is written here, four bytes each: the rest is filled slot by slot in <see cref="Place"/>,
-    /// so the threads that share it out write runs of their own instead of scattered entries in
-    /// one another's cache lines.
+    /// holds (an agent's place in its cell's run is its order among them), and the other way round.
+    /// Only those two are written here, four bytes each: the rest is filled slot by slot in
+    /// <see cref="Place"/>, so the threads that share it out write runs of their own instead of
+    /// scattered entries in one another's cache lines.
     /// </summary>
     public void Count(int n)
     {
@@ -134,7 +138,12 @@ internal sealed class AgentNeighbourGrid
         Array.Clear(start, 0, cells + 1);
         for (int i = 0; i < n; i++) m_Rank[i] = start[m_Cell[i] + 1]++;
         for (int c = 0; c < cells; c++) start[c + 1] += start[c];
-        for (int i = 0; i < n; i++) m_Agent[start[m_Cell[i]] + m_Rank[i]] = i;
+        for (int i = 0; i < n; i++)
+        {
+            int slot = start[m_Cell[i]] + m_Rank[i];
+            m_Agent[slot] = i;
+            m_SlotOf[i] = slot;
+        }
     }
 
     /// <summary>Fills sorted slots <paramref name="from"/> to <paramref name="to"/> − 1 with their agents' positions, telling <paramref name="sink"/> which agent each holds.</summary>
@@ -211,6 +220,50 @@ internal sealed class AgentNeighbourGrid
             var dx = px - Vector256.LoadUnsafe(ref x, (nuint)slot);
             var dz = pz - Vector256.LoadUnsafe(ref z, (nuint)slot);
             uint bits = Vector256.LessThan(dx * dx + dz * dz, reach).ExtractMostSignificantBits();
+            int left = to - slot;
+            if (left < lanes) bits &= (1u << left) - 1u;
+            while (bits != 0)
+            {
+                Unsafe.Add(ref nearRef, count++) = slot + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="near"/> (from <paramref name="count"/> on) the slots in [from, to)
+    /// whose agent, of radius <paramref name="radii"/>[slot] at (<paramref name="xs"/>, <paramref name="zs"/>)[slot],
+    /// overlaps one of radius <paramref name="r"/> at <paramref name="p"/>, and returns the new count:
+    /// the separation's candidates, tested eight at a time as <see cref="GatherWithin(int, int, Vector2, float, int[], int, float[], float[])"/> does.
+    /// </summary>
+    public static int GatherTouching(int from, int to, Vector2 p, float r, float[] radii, int[] near, int count, float[] xs, float[] zs)
+    {
+        ref int nearRef = ref MemoryMarshal.GetArrayDataReference(near);
+        ref float x = ref MemoryMarshal.GetArrayDataReference(xs);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(zs);
+        ref float radius = ref MemoryMarshal.GetArrayDataReference(radii);
+        if (!Vector256.IsHardwareAccelerated)
+        {
+            for (int slot = from; slot < to; slot++)
+            {
+                float dx = p.X - Unsafe.Add(ref x, slot), dz = p.Y - Unsafe.Add(ref z, slot);
+                float comb = r + Unsafe.Add(ref radius, slot);
+                Unsafe.Add(ref nearRef, count) = slot;
+                count += Unsafe.BitCast<bool, byte>(dx * dx + dz * dz < comb * comb);
+            }
+            return count;
+        }
+        int lanes = Vector256<float>.Count;
+        var px = Vector256.Create(p.X);
+        var pz = Vector256.Create(p.Y);
+        var rv = Vector256.Create(r);
+        for (int slot = from; slot < to; slot += lanes)
+        {
+            var dx = px - Vector256.LoadUnsafe(ref x, (nuint)slot);
+            var dz = pz - Vector256.LoadUnsafe(ref z, (nuint)slot);
+            var comb = rv + Vector256.LoadUnsafe(ref radius, (nuint)slot);
+            uint bits = Vector256.LessThan(dx * dx + dz * dz, comb * comb).ExtractMostSignificantBits();
             int left = to - slot;
             if (left < lanes) bits &= (1u << left) - 1u;
             while (bits != 0)

@@ -42,9 +42,11 @@ internal sealed class AgentStore
     public bool[] Touching = new bool[64];
     /// <summary>The deepest overlap the agent's last separation pass found (a share of the pair's combined radius).</summary>
     public float[] Deepest = new float[64];
-    /// <summary>The agent's slot in the avoidance grid's sorted order.</summary>
-    public int[] SlotOf = new int[64];
-    /// <summary>Which of the step's crowds the agent runs in (see <see cref="CrowdLines"/>), −1 for none; and whether it runs along the crowd's line this step.</summary>
+    /// <summary>
+    /// Which of the step's crowds the agent runs in (see <see cref="CrowdLines"/>), −1 for none: until
+    /// the steering pass, which of its chunk's own crowds (the gather pass cannot know the step's
+    /// yet), turned into the step's by the thread that steers it; and whether it runs along the crowd's line this step.
+    /// </summary>
     public int[] CrowdOf = new int[64];
     public bool[] OnLine = new bool[64];
     /// <summary>
@@ -99,7 +101,6 @@ internal sealed class AgentStore
         Array.Resize(ref Impatient, size);
         Array.Resize(ref Settled, size);
         Array.Resize(ref SettledNow, size);
-        Array.Resize(ref SlotOf, size);
         Array.Resize(ref Deepest, size);
         Array.Resize(ref CrowdOf, size);
         Array.Resize(ref OnLine, size);

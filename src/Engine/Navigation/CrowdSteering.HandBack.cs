@@ -69,10 +69,12 @@ internal sealed partial class CrowdSteering
     {
         if (m_WriteInPass) return;
         var s = m_Store;
-        for (int k = 0; k < s.Count; k++) WriteTransform(k, dt);
+        // After the step: the calling thread's scratch is its own again.
+        var turn = m_Scratch[0].Turn;
+        for (int k = 0; k < s.Count; k++) WriteTransform(k, dt, turn);
     }
 
-    private void WriteTransform(int k, float dt)
+    private void WriteTransform(int k, float dt, TurnStep step)
     {
         var s = m_Store;
         var a = s.Agent[k];
@@ -84,7 +86,7 @@ internal sealed partial class CrowdSteering
         if (s.Turns[k])
         {
             float turn = AgentDefaults.Sane(a.AngularSpeed, AgentDefaults.AngularSpeed, 0f);
-            var rotation = MathUtil.RotateTowards(known ? a.Turned : t.Rotation, s.Look[k], turn * dt);
+            var rotation = step.Towards(known ? a.Turned : t.Rotation, s.Look[k], turn * dt);
             // One write for both: a fighter's rig below is marked changed once, not twice.
             t.SetPositionAndRotation(s.Place[k], rotation);
             a.Turned = rotation;

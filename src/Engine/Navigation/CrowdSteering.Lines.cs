@@ -31,7 +31,8 @@ internal sealed partial class CrowdSteering
     {
         var s = m_Store;
         s.OnLine[k] = false;
-        int crowd = s.CrowdOf[k];
+        // The step's crowd, from its chunk's own (see AgentStore.CrowdOf).
+        int crowd = s.CrowdOf[k] = m_Lines.CrowdOf(k / k_ChunkSize, s.CrowdOf[k]);
         if (crowd < 0 || !s.LineCan[k]) return;
         // A crowd gathering at a point that stays gathers round it (no LineCan then).
         int count = m_Lines.Count(crowd);

@@ -35,10 +35,10 @@ internal sealed partial class CrowdSteering
     {
         var s = m_Store;
         if (s.Pinned[k]) { s.Shift[k] = Vector2.Zero; return; }
-        var target = s.Desired[k] + AgainstWalls(s.Pos[k], Avoidance(k, scratch));
+        var target = s.Desired[k] + AgainstWalls(s.Pos[k], Avoidance(k, scratch, out var near));
         float cap = MathF.Max(s.Speed[k], 0.5f);
         if (target.LengthSquared() > cap * cap) target = Vector2.Normalize(target) * cap;
-        var v = Yield(k, MoveTowards(s.Vel[k], target, s.Acceleration[k] * m_Dt), scratch);
+        var v = Yield(k, MoveTowards(s.Vel[k], target, s.Acceleration[k] * m_Dt), scratch, in near);
         if (v.LengthSquared() > cap * cap) v = Vector2.Normalize(v) * cap;
         s.Shift[k] = v;
     }
@@ -78,7 +78,7 @@ internal sealed partial class CrowdSteering
     /// <summary>Agent <paramref name="k"/>'s next position, also in its sorted slot for the separation passes.</summary>
     private void MovedTo(int k, Vector2 p)
     {
-        int slot = m_Store.SlotOf[k];
+        int slot = m_Neighbours.SlotOf(k);
         m_Moved.NextX[slot] = p.X;
         m_Moved.NextZ[slot] = p.Y;
     }

@@ -8,8 +8,9 @@ internal sealed partial class CrowdSteering
     /// <summary>
     /// Push away from agents that touch, and steer off the course of those that would touch
     /// within the prediction time (the nearer in time, the harder); see <see cref="NeighbourAvoidance"/>.
+    /// The ones near enough to yield to are listed on the way, into <paramref name="near"/>.
     /// </summary>
-    private Vector2 Avoidance(int k, SteeringScratch scratch)
+    private Vector2 Avoidance(int k, SteeringScratch scratch, out NearList near)
     {
         var s = m_Store;
         var p = s.Pos[k];
@@ -34,11 +35,26 @@ internal sealed partial class CrowdSteering
             HeadingLength = hl,
             Right = right,
             Index = k,
-            Slot = s.SlotOf[k],
+            Slot = m_Neighbours.SlotOf(k),
             Crowd = s.OnLine[k] ? s.CrowdOf[k] : NeighbourAvoidance.NoCrowd,
+            NearReach2 = YieldReach2(r),
         };
         m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
-        return m_Avoidance.Push(in avoider, s0, e0, s1, e1, s2, e2, ref scratch.Near);
+        scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
+        near = new NearList(scratch.Yield, scratch.Distance);
+        return m_Avoidance.Push(in avoider, s0, e0, s1, e1, s2, e2, ref scratch.Near, ref near);
+    }
+
+    /// <summary>
+    /// How near (squared) the ones an agent of radius <paramref name="r"/> yields to stand, at most: its personal
+    /// space; 0 when nobody yields. Every agent within one cell is in the query's runs; a personal space reaching
+    /// past it is cut there.
+    /// </summary>
+    private float YieldReach2(float r)
+    {
+        if (PredictionTime <= 0f || YieldTime <= 0f || MaxYieldNeighbours <= 0) return 0f;
+        float reach = MathF.Min((r + m_MaxRadius) * (1f + MathF.Max(0f, PersonalSpace)), m_Neighbours.CellSize);
+        return reach * reach;
     }
 
     /// <summary>The fastest an agent steps aside into the room beside the crowd, as a share of its speed.</summary>
@@ -55,7 +71,7 @@ internal sealed partial class CrowdSteering
     /// presses on. Braking is not limited by the acceleration: it is what keeps fighters out of
     /// each other. Without prediction only touching counts, so nobody yields.
     /// </summary>
-    private Vector2 Yield(int k, Vector2 v, SteeringScratch scratch)
+    private Vector2 Yield(int k, Vector2 v, SteeringScratch scratch, in NearList list)
     {
         var s = m_Store;
         if (PredictionTime <= 0f || YieldTime <= 0f || MaxYieldNeighbours <= 0) return v;
@@ -63,31 +79,22 @@ internal sealed partial class CrowdSteering
         var p = s.Pos[k];
         float r = s.Radius[k];
         float space = 1f + MathF.Max(0f, PersonalSpace);
-        // Every agent within one cell is in the query's runs; a personal space reaching past it is cut there.
-        float reach = MathF.Min((r + m_MaxRadius) * space, m_Neighbours.CellSize);
-        m_Neighbours.Around(p, out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
-        scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
-        var near = scratch.Near;
-        var distance = scratch.Distance;
-        int count = m_Neighbours.GatherWithin(s0, e0, p, reach * reach, near, 0);
-        count = m_Neighbours.GatherWithin(s1, e1, p, reach * reach, near, count);
-        count = m_Neighbours.GatherWithin(s2, e2, p, reach * reach, near, count);
-        var at = m_Neighbours.SortedPositions;
-        var agentOf = m_Neighbours.SortedAgents;
-        int own = s.SlotOf[k];
-        int kept = 0;
-        for (int q = 0; q < count; q++)
-        {
-            int slot = near[q];
-            if (slot == own) continue;
-            near[kept] = slot;
-            distance[kept] = Vector2.DistanceSquared(p, at[slot]);
-            kept++;
-        }
-        count = NearestSelection.KeepNearest(near, distance, kept, MaxYieldNeighbours, scratch.Select);
+        // The ones within the personal space, listed by the avoidance (see YieldReach2); each
+        // neighbour is read from the sorted columns, next to the others, not from its own entries.
+        var near = list.Slots;
+        var distance = list.Distances;
+        int count = NearestSelection.KeepNearest(near, distance, list.Count, MaxYieldNeighbours, scratch.Select);
+        var xs = m_Avoidance.X;
+        var zs = m_Avoidance.Z;
+        var velXs = m_Avoidance.VelX;
+        var velZs = m_Avoidance.VelZ;
+        var radii = m_Avoidance.Radii;
+        var crowds = m_Avoidance.Crowds;
+        var flags = m_Avoidance.Flags;
         float inverseTime = 1f / YieldTime;
         var heading = s.Desired[k];
         bool behindSettled = false;
+        bool wedged = s.Wedged[k];
         // Running with a crowd, what it is held back by one ahead off to a side it steps aside by:
         // the crowd spreads from its edges into the room beside it instead of queueing.
         bool spreads = s.OnLine[k] && heading != Vector2.Zero;
@@ -99,21 +106,22 @@ internal sealed partial class CrowdSteering
         for (int q = 0; q < count; q++)
         {
             int slot = near[q];
-            int j = agentOf[slot];
-            if (s.Wedged[k] && !s.Wedged[j]) continue; // right of way: the others give it room
+            byte flag = flags[slot];
+            if (wedged && (flag & NeighbourAvoidance.Wedged) == 0) continue; // right of way: the others give it room
             float dist = MathF.Sqrt(distance[q]);
             if (dist < 1e-5f) continue; // on one spot: the separation pass splits them
-            var e = (at[slot] - p) / dist;
-            var vj = s.Pinned[j] ? Vector2.Zero : s.Vel[j];
+            var e = (new Vector2(xs[slot], zs[slot]) - p) / dist;
+            var vj = (flag & NeighbourAvoidance.Pinned) != 0 ? Vector2.Zero : new Vector2(velXs[slot], velZs[slot]);
             if (Vector2.Dot(vj, heading) < 0f) continue; // walking against this one: the avoidance steers them past each other
-            float room = spreads && s.CrowdOf[j] == crowd ? closeUp : space;
-            float allowed = MathF.Max(Vector2.Dot(vj, e), 0f) + (dist - (r + s.Radius[j]) * room) * inverseTime;
+            float room = spreads && crowds[slot] == crowd ? closeUp : space;
+            float allowed = MathF.Max(Vector2.Dot(vj, e), 0f) + (dist - (r + radii[slot]) * room) * inverseTime;
             float excess = Vector2.Dot(v, e) - allowed;
             if (excess <= 0f) continue;
+            bool settled = (flag & NeighbourAvoidance.Settled) != 0;
             // Waiting lasts while the end of the path stays put: a new destination clears it.
-            behindSettled |= s.Settled[j] && Vector2.Dot(e, heading) > 0f;
+            behindSettled |= settled && Vector2.Dot(e, heading) > 0f;
             // Held back too long by one that is not waiting its turn: press on.
-            if (!impatient || s.Settled[j]) v -= e * excess;
+            if (!impatient || settled) v -= e * excess;
             float ahead = Vector2.Dot(e, forward);
             if (spreads && ahead > 0f) aside -= (e - ahead * forward) * (excess * ahead);
         }
@@ -154,31 +162,33 @@ internal sealed partial class CrowdSteering
         var agents = m_Neighbours.SortedAgents;
         var xs = m_Moved.X;
         var zs = m_Moved.Z;
+        // Each neighbour's radius and flags come from the sorted columns, next to the others.
+        var radii = m_Avoidance.Radii;
+        var flags = m_Avoidance.Flags;
+        bool wedged = s.Wedged[k];
         float r = s.Radius[k];
-        float far = r + m_MaxRadius;
-        float far2 = far * far;
         var shift = Vector2.Zero;
         float deepest = 0f;
-        int own = s.SlotOf[k];
+        int own = m_Neighbours.SlotOf(k);
         m_Neighbours.Around(m_Neighbours.SortedPositions[own], out int s0, out int e0, out int s1, out int e1, out int s2, out int e2);
         scratch.Ensure((e0 - s0) + (e1 - s1) + (e2 - s2));
         var near = scratch.Near;
-        int count = AgentNeighbourGrid.GatherWithin(s0, e0, p, far2, near, 0, xs, zs);
-        count = AgentNeighbourGrid.GatherWithin(s1, e1, p, far2, near, count, xs, zs);
-        count = AgentNeighbourGrid.GatherWithin(s2, e2, p, far2, near, count, xs, zs);
+        int count = AgentNeighbourGrid.GatherTouching(s0, e0, p, r, radii, near, 0, xs, zs);
+        count = AgentNeighbourGrid.GatherTouching(s1, e1, p, r, radii, near, count, xs, zs);
+        count = AgentNeighbourGrid.GatherTouching(s2, e2, p, r, radii, near, count, xs, zs);
         for (int q = 0; q < count; q++)
         {
             int slot = near[q];
             if (slot == own) continue;
             var d = p - new Vector2(xs[slot], zs[slot]);
             float dist2 = d.LengthSquared();
-            int j = agents[slot];
-            float comb = r + s.Radius[j];
-            if (dist2 >= comb * comb) continue;
+            float comb = r + radii[slot];
             float dist = MathF.Sqrt(dist2);
-            var nrm = dist > 1e-5f ? d / dist : Spread(k, j);
+            var nrm = dist > 1e-5f ? d / dist : Spread(k, agents[slot]);
             deepest = MathF.Max(deepest, (comb - dist) / comb);
-            float share = s.Pinned[j] ? 1f : s.Wedged[j] == s.Wedged[k] ? 0.5f : s.Wedged[j] ? 1f : 0f;
+            byte flag = flags[slot];
+            bool other = (flag & NeighbourAvoidance.Wedged) != 0;
+            float share = (flag & NeighbourAvoidance.Pinned) != 0 ? 1f : other == wedged ? 0.5f : other ? 1f : 0f;
             shift += nrm * ((comb - dist) * share);
         }
         s.Deepest[k] = deepest;

@@ -17,8 +17,14 @@ internal sealed partial class CrowdSteering : IChunkJob
 {
     /// <summary>How long an agent held against a wall keeps right of way after it gets moving.</summary>
     private const float k_RightOfWay = 0.5f;
-    /// <summary>Agents per chunk of a pass: small enough to share out, large enough to be worth a claim.</summary>
+    /// <summary>Agents per chunk of the gather pass, whose sums (the crowds' centres) are joined chunk by chunk: a fixed size keeps them the same bits.</summary>
     private const int k_ChunkSize = 48;
+    /// <summary>
+    /// Agents per chunk of the passes after it, which sum nothing: small enough that the threads
+    /// come out even (1,000 agents in chunks of 48 would be 21 chunks, two for some of 15 threads
+    /// and one for the rest), large enough to be worth a claim.
+    /// </summary>
+    private const int k_PassChunk = 16;
     /// <summary>Agents below which a step stays on the calling thread: waking the pool costs more than it saves.</summary>
     public const int MinShared = 256;
 
@@ -134,12 +140,16 @@ internal sealed partial class CrowdSteering : IChunkJob
         if (m_ChunkBounds.Length < chunks)
         {
             m_ChunkBounds = new ChunkBounds[Math.Max(chunks, m_ChunkBounds.Length * 2)];
-            m_ChunkDeepest = new float[m_ChunkBounds.Length];
-            m_ChunkLeftOut = new int[m_ChunkBounds.Length];
             m_ChunkRepath = new bool[m_ChunkBounds.Length];
             m_ChunkParents = new Transform?[2 * m_ChunkBounds.Length];
             m_ChunkManyParents = new bool[m_ChunkBounds.Length];
-            m_ChunkLeft = new ChunkBounds[m_ChunkBounds.Length];
+        }
+        int parts = (n + k_PassChunk - 1) / k_PassChunk;
+        if (m_ChunkLeft.Length < parts)
+        {
+            m_ChunkLeft = new ChunkBounds[Math.Max(parts, m_ChunkLeft.Length * 2)];
+            m_ChunkDeepest = new float[m_ChunkLeft.Length];
+            m_ChunkLeftOut = new int[m_ChunkLeft.Length];
         }
         if (n < before) Array.Clear(m_ChunkParents, 2 * chunks, m_ChunkParents.Length - 2 * chunks);
         float range = float.IsFinite(AvoidanceRange) ? Math.Clamp(AvoidanceRange, 0f, 10f) : 1f;
@@ -196,7 +206,7 @@ internal sealed partial class CrowdSteering : IChunkJob
             m_Moved.Swap();
             if (LeaveOutQuiet) m_QuietStamp = m_MarkStamp;
             float deepest = 0f;
-            for (int c = 0; c < chunks; c++) { deepest = MathF.Max(deepest, m_ChunkDeepest[c]); LeftOut += m_ChunkLeftOut[c]; }
+            for (int c = 0; c < parts; c++) { deepest = MathF.Max(deepest, m_ChunkDeepest[c]); LeftOut += m_ChunkLeftOut[c]; }
             if (deepest < k_DeepOverlap) break;
         }
         // The last pass marks nothing: nobody comes after it.
@@ -205,7 +215,7 @@ internal sealed partial class CrowdSteering : IChunkJob
         m_WriteInPass = m_Writes.CanWriteApart(ManyParents(chunks) ? s.Parent.AsSpan(0, n) : m_ChunkParents.AsSpan(0, 2 * chunks));
         RunPass(Pass.Finish, n);
         var left = new ChunkBounds(float.PositiveInfinity, float.PositiveInfinity, float.NegativeInfinity, float.NegativeInfinity, 0.05f, 0.5f);
-        for (int c = 0; c < chunks; c++) left = left.With(m_ChunkLeft[c]);
+        for (int c = 0; c < parts; c++) left = left.With(m_ChunkLeft[c]);
         m_Left = left;
         m_HaveLeft = n > 0 && float.IsFinite(left.MinX + left.MaxX + left.MinZ + left.MaxZ);
     }
@@ -245,7 +255,8 @@ internal sealed partial class CrowdSteering : IChunkJob
     private void RunPass(Pass pass, int n)
     {
         m_Pass = pass;
-        int chunks = (n + k_ChunkSize - 1) / k_ChunkSize;
+        int size = ChunkOf(pass);
+        int chunks = (n + size - 1) / size;
         if (Threads <= 1 || chunks <= 1 || n < MinShared)
         {
             for (int c = 0; c < chunks; c++) RunChunk(c, 0);
@@ -254,12 +265,15 @@ internal sealed partial class CrowdSteering : IChunkJob
         SteeringWorkers.Shared.Run(this, chunks, Threads);
     }
 
+    private static int ChunkOf(Pass pass) => pass == Pass.Gather ? k_ChunkSize : k_PassChunk;
+
     void IChunkJob.RunChunk(int chunk, int worker) => RunChunk(chunk, worker);
 
     private void RunChunk(int chunk, int worker)
     {
-        int from = chunk * k_ChunkSize;
-        int to = Math.Min(from + k_ChunkSize, m_Store.Count);
+        int size = ChunkOf(m_Pass);
+        int from = chunk * size;
+        int to = Math.Min(from + size, m_Store.Count);
         var scratch = m_Scratch[worker];
         switch (m_Pass)
         {
@@ -296,7 +310,7 @@ internal sealed partial class CrowdSteering : IChunkJob
                     if (m_Blocked) PushOutOfObstacles(k);
                     Finish(k);
                 }
-                if (m_WriteInPass) for (int k = from; k < to; k++) WriteTransform(k, m_Dt);
+                if (m_WriteInPass) for (int k = from; k < to; k++) WriteTransform(k, m_Dt, scratch.Turn);
                 m_ChunkLeft[chunk] = ChunkBounds.Of(m_Store, from, to);
                 break;
         }
@@ -339,9 +353,11 @@ internal sealed partial class CrowdSteering : IChunkJob
         public void Put(int slot, int k)
         {
             var s = steering.m_Store;
-            s.SlotOf[k] = slot;
-            int crowd = s.CrowdOf[k] = steering.m_Lines.CrowdOf(k / k_ChunkSize, s.CrowdOf[k]);
-            steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k], crowd);
+            // The agent's own entries are left to the thread that steers it: written here, in the
+            // grid's order, they would be scattered over lines the other threads write too.
+            int crowd = steering.m_Lines.CrowdOf(k / k_ChunkSize, s.CrowdOf[k]);
+            byte flags = (byte)((s.Pinned[k] ? NeighbourAvoidance.Pinned : 0) | (s.Wedged[k] ? NeighbourAvoidance.Wedged : 0) | (s.Settled[k] ? NeighbourAvoidance.Settled : 0));
+            steering.m_Avoidance.FillSlot(slot, k, s.Pos[k], s.Vel[k], s.Radius[k], crowd, flags);
         }
     }
 }

@@ -14,7 +14,7 @@ namespace CrowdForge.Engine.Navigation;
 /// loses). Every lane does the very arithmetic of the one-at-a-time path, and the pushes are
 /// added in slot order, so both paths give the same bits.
 /// </summary>
-internal sealed class NeighbourAvoidance
+internal sealed partial class NeighbourAvoidance
 {
     /// <summary>What one agent brings to the look at its neighbours.</summary>
     public struct Avoider
@@ -35,7 +35,13 @@ internal sealed class NeighbourAvoidance
         public int Index, Slot;
         /// <summary>The crowd whose line the agent runs along (see <see cref="CrowdLines"/>): those of it ahead are followed. <see cref="NoCrowd"/> when on none.</summary>
         public int Crowd;
+        /// <summary>
+        /// Others closer than the square root of this (0: none) are listed as they are looked at,
+        /// with their squared distance, for the yield that follows: it then reads the runs no second time.
+        /// </summary>
+        public float NearReach2;
     }
+
 
     /// <summary>An agent on no crowd's line: no slot holds it, so it follows nobody.</summary>
     public const int NoCrowd = -2;
@@ -51,7 +57,20 @@ internal sealed class NeighbourAvoidance
     private float[] m_Radius = new float[64];
     private int[] m_Agent = new int[64];
     private int[] m_Crowd = new int[64];
+    private byte[] m_Flags = new byte[64];
     private int[] m_Near = new int[256];
+
+    /// <summary>Flags of <see cref="FillSlot"/>: what the yield and the separation read of a neighbour besides its motion.</summary>
+    public const byte Pinned = 1, Wedged = 2, Settled = 4;
+
+    /// <summary>The sorted slots' columns, for the passes that read the neighbours after the avoidance (each slot as <see cref="FillSlot"/> left it).</summary>
+    public float[] X => m_X;
+    public float[] Z => m_Z;
+    public float[] VelX => m_VelX;
+    public float[] VelZ => m_VelZ;
+    public float[] Radii => m_Radius;
+    public int[] Crowds => m_Crowd;
+    public byte[] Flags => m_Flags;
 
     /// <summary>Makes room for <paramref name="n"/> sorted slots (and the padding past them); called before the slots are filled.</summary>
     public void EnsureCapacity(int n)
@@ -60,13 +79,14 @@ internal sealed class NeighbourAvoidance
         int size = Math.Max(n + s_Pad, m_X.Length * 2);
         m_X = new float[size]; m_Z = new float[size];
         m_VelX = new float[size]; m_VelZ = new float[size];
-        m_Radius = new float[size]; m_Agent = new int[size]; m_Crowd = new int[size];
+        m_Radius = new float[size]; m_Agent = new int[size]; m_Crowd = new int[size]; m_Flags = new byte[size];
     }
 
     /// <summary>Copies one agent's state into sorted slot <paramref name="slot"/>, which holds agent <paramref name="agent"/>: each slot is written by one thread.</summary>
-    public void FillSlot(int slot, int agent, Vector2 position, Vector2 velocity, float radius, int crowd = -1)
+    public void FillSlot(int slot, int agent, Vector2 position, Vector2 velocity, float radius, int crowd = -1, byte flags = 0)
     {
         m_Crowd[slot] = crowd;
+        m_Flags[slot] = flags;
         m_X[slot] = position.X; m_Z[slot] = position.Y;
         m_VelX[slot] = velocity.X; m_VelZ[slot] = velocity.Y;
         m_Radius[slot] = radius;
@@ -91,106 +111,23 @@ internal sealed class NeighbourAvoidance
     /// <summary>As <see cref="Push(in Avoider, int, int, int, int, int, int)"/> with the caller's own scratch, so threads can share the columns.</summary>
     public Vector2 Push(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref int[] scratch)
     {
-        return Vector256.IsHardwareAccelerated ? PushWide(in a, s0, e0, s1, e1, s2, e2) : PushOneAtATime(in a, s0, e0, s1, e1, s2, e2, ref scratch);
+        var none = new NearList(scratch, []);
+        return Push(in a, s0, e0, s1, e1, s2, e2, ref scratch, ref none);
     }
 
-    /// <summary>
-    /// As <see cref="Push(in Avoider, int, int, int, int, int, int)"/>, one slot after the other (where wide vectors are slow). The slots
-    /// in reach are gathered first with no branch on each, then worked through.
-    /// </summary>
-    internal Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2) =>
-        PushOneAtATime(in a, s0, e0, s1, e1, s2, e2, ref m_Near);
-
-    private Vector2 PushOneAtATime(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref int[] scratch)
+    /// <summary>As <see cref="Push(in Avoider, int, int, int, int, int, int, ref int[])"/>, listing the others within <see cref="Avoider.NearReach2"/> into <paramref name="near"/>.</summary>
+    public Vector2 Push(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref int[] scratch, ref NearList near)
     {
-        int most = (e0 - s0) + (e1 - s1) + (e2 - s2);
-        if (scratch.Length < most) scratch = new int[Math.Max(most, scratch.Length * 2)];
-        var near = scratch;
-        int count = 0;
-        for (int row = 0; row < 3; row++)
-        {
-            int from = row == 0 ? s0 : row == 1 ? s1 : s2;
-            int to = row == 0 ? e0 : row == 1 ? e1 : e2;
-            for (int slot = from; slot < to; slot++)
-            {
-                float dx = a.Position.X - m_X[slot], dz = a.Position.Y - m_Z[slot];
-                near[count] = slot;
-                count += Unsafe.BitCast<bool, byte>(dx * dx + dz * dz <= a.Reach2);
-            }
-        }
-        var push = Vector2.Zero;
-        for (int q = 0; q < count; q++) push = AddPush(in a, near[q], push);
-        return push;
+        near.Count = 0;
+        return Vector256.IsHardwareAccelerated ? PushWide(in a, s0, e0, s1, e1, s2, e2, ref near) : PushOneAtATime(in a, s0, e0, s1, e1, s2, e2, ref scratch, ref near);
     }
-
-    /// <summary><paramref name="push"/> plus the push of the agent in one slot, worked out on its own.</summary>
-    private Vector2 AddPush(in Avoider a, int slot, Vector2 push)
-    {
-        if (slot == a.Slot) return push;
-        var d = a.Position - new Vector2(m_X[slot], m_Z[slot]);
-        float dist2 = d.LengthSquared();
-        if (!(dist2 <= a.Reach2)) return push;
-        float comb = a.Radius + m_Radius[slot];
-        float reach = comb + a.Lookahead;
-        if (dist2 > reach * reach) return push;
-        var vj = new Vector2(m_VelX[slot], m_VelZ[slot]);
-        var heading = a.Heading;
-        float hl = a.HeadingLength;
-        float speed = a.Speed;
-        if (dist2 < comb * comb)
-        {
-            float dist = MathF.Sqrt(dist2);
-            var nrm = dist > 1e-5f ? d / dist : CrowdSteering.Spread(a.Index, m_Agent[slot]);
-            float depth = (comb - dist) / comb;
-            var shove = nrm * (depth * 2f * speed);
-            float back = hl > 1e-4f ? Vector2.Dot(shove, heading) / hl : 0f;
-            if (back < 0f && Vector2.Dot(vj, heading) > 0f)
-            {
-                // Someone ahead walking my way: do not be pushed back (the queue behind would
-                // stall); slip past sideways and leave the overlap to the separation pass.
-                shove -= heading / hl * back;
-                push += a.Right * (depth * speed);
-            }
-            push += shove;
-            return push;
-        }
-        float horizon = a.Horizon;
-        if (horizon <= 0f) return push;
-        // One ahead going my way is followed, not steered round: the yield keeps me behind it,
-        // and a crowd that steered round all those ahead would spread back into a column.
-        if (m_Crowd[slot] == a.Crowd && Following(Vector2.Dot(d, heading), Vector2.Dot(vj, heading), vj.LengthSquared(), hl * hl)) return push;
-        var w = a.Velocity - vj;
-        float aa = w.LengthSquared();
-        float b = Vector2.Dot(d, w);
-        if (b >= 0f || aa < 1e-6f) return push; // not closing in
-        float disc = b * b - aa * (dist2 - comb * comb);
-        if (disc <= 0f) return push; // passes clear
-        float t = (-b - MathF.Sqrt(disc)) / aa;
-        if (t < 0f || t > horizon) return push;
-        var future = d + w * t;
-        float fl = future.Length();
-        var away = fl > 1e-5f ? future / fl : CrowdSteering.Spread(a.Index, m_Agent[slot]);
-        float urgency = (horizon - t) / horizon;
-        push += away * (urgency * speed);
-        if (Vector2.Dot(w, heading) > 0f) push += a.Right * (urgency * 0.5f * speed);
-        return push;
-    }
-
-    /// <summary>Squared cosine of the widest angle off the heading at which the way one ahead goes counts as the agent's way.</summary>
-    private const float k_FollowCone = 0.5f;
-
-    /// <summary>
-    /// Whether the other agent is ahead and going the agent's way (within 45°): <paramref name="dh"/> is
-    /// the offset from it dotted with the heading, <paramref name="vh"/> its velocity dotted with the heading, <paramref name="hl2"/> the heading's length squared.
-    /// </summary>
-    private static bool Following(float dh, float vh, float vj2, float hl2) => dh < 0f && vh > 0f && vh * vh > k_FollowCone * hl2 * vj2;
 
     /// <summary>
     /// As <see cref="AddPush"/> for each slot of the three runs, eight slots at a time. Each slot gives
     /// two pushes (either may be none), added in the order <see cref="AddPush"/> adds them; a slot where the
     /// one-at-a-time path would pick a fixed direction (two agents on one spot) is left to it.
     /// </summary>
-    private Vector2 PushWide(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2)
+    private Vector2 PushWide(in Avoider a, int s0, int e0, int s1, int e1, int s2, int e2, ref NearList nearOut)
     {
         var push = Vector2.Zero;
         int lanes = Vector256<float>.Count;
@@ -227,6 +164,10 @@ internal sealed class NeighbourAvoidance
         ref int crowds = ref MemoryMarshal.GetArrayDataReference(m_Crowd);
         var crowd = Vector256.Create(a.Crowd);
         var cone = Vector256.Create(k_FollowCone * hl * hl);
+        var nearReach = Vector256.Create(a.NearReach2);
+        ref int nearSlots = ref MemoryMarshal.GetArrayDataReference(nearOut.Slots);
+        ref float nearDistances = ref MemoryMarshal.GetArrayDataReference(nearOut.Distances);
+        int nearCount = 0;
         for (int row = 0; row < 3; row++)
         {
             int from = row == 0 ? s0 : row == 1 ? s1 : s2;
@@ -240,9 +181,25 @@ internal sealed class NeighbourAvoidance
                 var reach = comb + lookahead;
                 // Within the pair's own reach is within the widest reach too: no radius is above the largest.
                 uint live = Vector256.LessThanOrEqual(dist2, reach * reach).ExtractMostSignificantBits();
+                uint close = Vector256.LessThan(dist2, nearReach).ExtractMostSignificantBits();
                 int left = to - slot;
-                if (left < lanes) live &= (1u << left) - 1u;
-                if ((uint)(a.Slot - slot) < (uint)lanes) live &= ~(1u << (a.Slot - slot));
+                uint keep = left < lanes ? (1u << left) - 1u : uint.MaxValue;
+                if ((uint)(a.Slot - slot) < (uint)lanes) keep &= ~(1u << (a.Slot - slot));
+                live &= keep;
+                close &= keep;
+                if (close != 0)
+                {
+                    // Listed for the yield, in slot order, with the distance it would work out itself.
+                    dist2.StoreUnsafe(ref lanesOut[0]);
+                    do
+                    {
+                        int i = BitOperations.TrailingZeroCount(close);
+                        close &= close - 1;
+                        Unsafe.Add(ref nearSlots, nearCount) = slot + i;
+                        Unsafe.Add(ref nearDistances, nearCount++) = lanesOut[i];
+                    }
+                    while (close != 0);
+                }
                 if (live == 0) continue;
 
                 var vjx = Vector256.LoadUnsafe(ref velXs, (nuint)slot);
@@ -277,13 +234,17 @@ internal sealed class NeighbourAvoidance
                     pushed = touchingBits;
                     alone = ~Vector256.GreaterThan(dist, tiny).ExtractMostSignificantBits() & touchingBits;
                 }
-                // One ahead going my way is left to the yield (see AddPush).
-                var dh = dx * hx + dz * hz;
-                var vh = vjx * hx + vjz * hz;
-                var sameCrowd = Vector256.Equals(Vector256.LoadUnsafe(ref crowds, (nuint)slot), crowd).AsSingle();
-                uint following = (sameCrowd & Vector256.LessThan(dh, zero)
-                    & Vector256.GreaterThan(vh, zero) & Vector256.GreaterThan(vh * vh, cone * (vjx * vjx + vjz * vjz))).ExtractMostSignificantBits();
-                uint apart = live & ~touchingBits & ~following;
+                uint apart = live & ~touchingBits;
+                if (predicts && apart != 0)
+                {
+                    // One ahead going my way is left to the yield (see AddPush); looked at only
+                    // where a lane is left that does not touch.
+                    var dh = dx * hx + dz * hz;
+                    var vh = vjx * hx + vjz * hz;
+                    var sameCrowd = Vector256.Equals(Vector256.LoadUnsafe(ref crowds, (nuint)slot), crowd).AsSingle();
+                    apart &= ~(sameCrowd & Vector256.LessThan(dh, zero)
+                        & Vector256.GreaterThan(vh, zero) & Vector256.GreaterThan(vh * vh, cone * (vjx * vjx + vjz * vjz))).ExtractMostSignificantBits();
+                }
                 if (predicts && apart != 0)
                 {
                     // Not touching: steered off a collision course within the horizon.
@@ -329,6 +290,7 @@ internal sealed class NeighbourAvoidance
                 }
             }
         }
+        nearOut.Count = nearCount;
         return push;
     }
 

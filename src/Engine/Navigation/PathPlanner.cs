@@ -181,9 +181,15 @@ internal sealed class PathPlanner : IChunkJob
         a.PathDirty = false;
         a.PathVersion = m_Graph.Version;
         // Spread the periodic refresh over frames so a crowd does not replan all at once.
-        a.RepathTimer = RepathInterval * (0.75f + 0.5f * ((a.Slot * 0.618034f) % 1f));
+        a.RepathTimer = RepathInterval * (0.75f + 0.5f * Fraction(a.Slot * 0.618034f));
         a.Remaining = PathLength(a);
     }
+
+    /// <summary>
+    /// What <c>x % 1f</c> gives, to the bit (taking the whole part off a float is exact), without
+    /// the library call the remainder costs: a crowd replans by the thousand.
+    /// </summary>
+    internal static float Fraction(float x) => x - MathF.Truncate(x);
 
     /// <summary>The walkable point nearest to a destination; the crowd shares one, so each thread keeps its last answer.</summary>
     private Vector2 Project(Vector3 destination, Scratch scratch)

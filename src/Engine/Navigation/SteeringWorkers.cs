@@ -32,11 +32,12 @@ internal sealed class SteeringWorkers
     /// <summary>The most threads a job may use, the calling one included.</summary>
     public const int MaxThreads = 16;
 
-    /// <summary>An int alone on its cache line (and the next, which the prefetcher pairs with it).</summary>
+    /// <summary>An int alone on its cache line (and the next, which the prefetcher pairs with it), and a running total beside it where a thread keeps one of its own.</summary>
     [StructLayout(LayoutKind.Explicit, Size = 128)]
     private struct Line
     {
         [FieldOffset(64)] public int Value;
+        [FieldOffset(72)] public long Total;
     }
 
     private static readonly object s_Create = new();
@@ -68,7 +69,6 @@ internal sealed class SteeringWorkers
     /// <summary>The generation each helper is inside right now, or 0: a job is over only when no helper is inside it.</summary>
     private readonly Line[] m_Inside;
     private Exception? m_Fault;
-    private long m_HelperChunks;
 
     /// <summary>Pause instructions between two looks while waiting: well under a microsecond.</summary>
     private const int k_Pause = 8;
@@ -102,7 +102,15 @@ internal sealed class SteeringWorkers
     public int Capacity => m_Threads.Length + 1;
 
     /// <summary>Chunks the pool's own threads have worked so far (the calling threads' are not counted).</summary>
-    public long HelperChunks => Interlocked.Read(ref m_HelperChunks);
+    public long HelperChunks
+    {
+        get
+        {
+            long total = 0;
+            for (int w = 1; w < m_Worked.Length; w++) total += Volatile.Read(ref m_Worked[w].Total);
+            return total;
+        }
+    }
 
     /// <summary>
     /// Wakes the sleeping threads a job of <paramref name="threads"/> would use, without giving
@@ -177,6 +185,9 @@ internal sealed class SteeringWorkers
         {
             int share = (worker + i) % shares;
             int end = m_End[share];
+            // A share already taken is passed by with a read: claiming from it anyway would pull
+            // its line over from the threads still working it, for nothing.
+            if (i > 0 && Volatile.Read(ref m_Next[share].Value) >= end) continue;
             while (true)
             {
                 int c = Interlocked.Increment(ref m_Next[share].Value) - 1;
@@ -188,7 +199,9 @@ internal sealed class SteeringWorkers
                 Volatile.Write(ref m_Worked[worker].Value, worked);
             }
         }
-        if (worker > 0 && worked > 0) Interlocked.Add(ref m_HelperChunks, worked);
+        // Each thread's own total, on its own line: a counter all threads added to after every
+        // job would be one more line passed round them while the calling thread waits.
+        if (worker > 0 && worked > 0) Volatile.Write(ref m_Worked[worker].Total, m_Worked[worker].Total + worked);
     }
 
     private void Loop(int index)

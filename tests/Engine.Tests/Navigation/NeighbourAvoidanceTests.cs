@@ -38,7 +38,8 @@ public class NeighbourAvoidanceTests
         avoidance.Fill(order, sortedPos, vel, radius, count);
 
         float lookahead = horizon > 0f ? 1f : 0f;
-        int compared = 0, pushed = 0;
+        int compared = 0, pushed = 0, listed = 0;
+        var scratch = new int[count];
         for (int slot = 0; slot < count; slot++)
         {
             int k = order[slot];
@@ -52,18 +53,31 @@ public class NeighbourAvoidanceTests
                 Heading = heading, HeadingLength = hl,
                 Right = hl > 1e-4f ? new Vector2(heading.Y, -heading.X) / hl : Vector2.Zero,
                 Index = k, Slot = slot,
+                // Those within a personal space are listed for the yield on the way.
+                NearReach2 = MathF.Pow((radius[k] + maxRadius) * 1.15f, 2f),
             };
             // Three runs cut at odd places, as a grid query hands them out.
             int a = rng.Next(0, count / 3), b = rng.Next(a, count), c = rng.Next(b, count + 1);
-            var wide = avoidance.Push(in avoider, 0, a, a + 1, b, b, c);
-            var single = avoidance.PushOneAtATime(in avoider, 0, a, a + 1, b, b, c);
+            var wideNear = new NearList(new int[count], new float[count]);
+            var singleNear = new NearList(new int[count], new float[count]);
+            var wide = avoidance.Push(in avoider, 0, a, a + 1, b, b, c, ref scratch, ref wideNear);
+            var single = avoidance.PushOneAtATime(in avoider, 0, a, a + 1, b, b, c, ref singleNear);
             Assert.Equal(BitConverter.SingleToInt32Bits(single.X), BitConverter.SingleToInt32Bits(wide.X));
             Assert.Equal(BitConverter.SingleToInt32Bits(single.Y), BitConverter.SingleToInt32Bits(wide.Y));
+            Assert.Equal(singleNear.Slots[..singleNear.Count], wideNear.Slots[..wideNear.Count]);
+            Assert.Equal(singleNear.Distances[..singleNear.Count], wideNear.Distances[..wideNear.Count]);
+            Assert.DoesNotContain(slot, wideNear.Slots[..wideNear.Count]);
+            // The list is every other slot of the runs within the reach, in slot order.
+            var expected = Enumerable.Range(0, a).Concat(Enumerable.Range(a + 1, Math.Max(0, b - a - 1))).Concat(Enumerable.Range(b, c - b))
+                .Where(s => s != slot && Vector2.DistanceSquared(pos[k], sortedPos[s]) < avoider.NearReach2).ToArray();
+            Assert.Equal(expected, wideNear.Slots[..wideNear.Count]);
+            listed += wideNear.Count;
             compared++;
             if (single != Vector2.Zero) pushed++;
         }
         Assert.Equal(count, compared);
         Assert.True(pushed > 0, "no agent was pushed at all: the case tests nothing");
+        Assert.True(listed > 0, "nobody was listed for the yield: the case tests nothing");
     }
 
     private static float Next(Random rng, float range) => ((float)rng.NextDouble() * 2f - 1f) * range;
