@@ -47,6 +47,10 @@ public class StaticStateTests
         ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_TexParameteri"] = "GL entry point",
         ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_Flush"] = "GL entry point",
         ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_Finish"] = "GL entry point",
+        ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_GenSamplers"] = "GL entry point",
+        ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_DeleteSamplers"] = "GL entry point",
+        ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_SamplerParameteri"] = "GL entry point",
+        ["CrowdForge.Engine.Desktop.Rendering.GlExtras.s_BindSampler"] = "GL entry point",
         // Scratch emptied at every call; it holds nothing from one call to the next.
         ["CrowdForge.Game.Flow.InputHelper.s_Hits"] = "per-thread scratch",
         // A per-thread test hook that simulates a power cut between writing and renaming.

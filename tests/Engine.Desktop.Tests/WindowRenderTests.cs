@@ -84,6 +84,28 @@ public sealed class WindowRenderTests
         Assert.True(shadowed < sunlit * 0.75, $"floor in the shadow {shadowed}, in the sun {sunlit}");
     }
 
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unlit_floor_shows_its_own_colour_in_the_pillars_shadow_and_beside_it(bool clear)
+    {
+        var (image, scene, _) = Render(w =>
+        {
+            foreach (var r in RenderRegistry.Of(w).Renderers)
+                if (r.Material!.Name == "Floor")
+                {
+                    r.Material.Lit = false;
+                    r.Material.Transparent = clear;
+                    r.Material.Color = new Color(0.2f, 0.8f, 0.3f, clear ? 0.9f : 1f);
+                }
+        });
+        foreach (var spot in new[] { KnownScene.ShadowedFloor, KnownScene.SunlitFloor })
+        {
+            var c = image.AtWorld(scene.Camera, spot);
+            Assert.True(c.G > 170 && c.R < 90 && c.B < 110, $"unlit floor at {spot} is {c}");
+        }
+    }
+
     [DisplayFact]
     public void Without_shadows_the_floor_behind_the_pillar_is_as_bright_as_elsewhere()
     {
@@ -155,25 +177,38 @@ public sealed class WindowRenderTests
         else Assert.InRange(reused, 6, 10);
     }
 
-    [DisplayFact]
-    public void Outlined_materials_get_a_dark_rim_and_others_do_not()
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Outlined_materials_get_a_dark_rim_and_others_do_not(bool orthographic)
     {
-        static int RimPixels(bool outlined, bool outlinesOn)
+        static bool Dark((int R, int G, int B) c) => c.R < 35 && c.G < 35 && c.B < 45;
+        (int Rim, int Inside) Pixels(bool outlined, bool outlinesOn)
         {
             var (image, scene, _) = Render(w =>
             {
                 w.Render.Outline = outlinesOn;
                 foreach (var r in RenderRegistry.Of(w).Renderers)
                     if (r.Material!.Name == "Red") r.Material.Outlined = outlined;
+                foreach (var c in RenderRegistry.Of(w).Cameras)
+                {
+                    c.Orthographic = orthographic;
+                    c.OrthographicSize = 4.5f;
+                }
             });
             // The red box's left silhouette is its back-left edge; look just outside it, over the floor.
             var edge = scene.Camera.WorldToScreenPoint(KnownScene.RedBox + new Vector3(-0.75f, 0.4f, 0.75f));
             int x = (int)MathF.Round(edge.X), y = image.Height - 1 - (int)MathF.Round(edge.Y);
-            return image.CountInRect(x - 8, y - 10, 10, 20, c => c.R < 35 && c.G < 35 && c.B < 45);
+            // Its own front face, where every neighbour is the same surface: no rim may darken it.
+            var face = scene.Camera.WorldToScreenPoint(KnownScene.RedBox + new Vector3(0f, 0f, -0.75f));
+            int fx = (int)MathF.Round(face.X), fy = image.Height - 1 - (int)MathF.Round(face.Y);
+            return (image.CountInRect(x - 8, y - 10, 10, 20, Dark), image.CountInRect(fx - 10, fy - 10, 20, 20, Dark));
         }
-        Assert.True(RimPixels(outlined: true, outlinesOn: true) >= 10, "no outline beside an outlined box");
-        Assert.Equal(0, RimPixels(outlined: false, outlinesOn: true));
-        Assert.Equal(0, RimPixels(outlined: true, outlinesOn: false));
+        var shown = Pixels(outlined: true, outlinesOn: true);
+        Assert.True(shown.Rim >= 10, $"no outline beside an outlined box ({shown.Rim} dark pixels)");
+        Assert.Equal(0, shown.Inside);
+        Assert.Equal(0, Pixels(outlined: false, outlinesOn: true).Rim);
+        Assert.Equal(0, Pixels(outlined: true, outlinesOn: false).Rim);
     }
 
     [DisplayFact]

@@ -11,8 +11,12 @@ namespace CrowdForge.Engine.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class CompositePass : IDisposable
 {
-    private readonly CompositeProgram m_Plain = new(outline: false);
-    private readonly CompositeProgram m_Outline = new(outline: true);
+    // Texel-for-texel copies, and filtered ones for a target smaller than the window: a software
+    // GL would pay for both fetches if one program chose between them.
+    private readonly CompositeProgram m_Plain = new(outline: false, scaled: false);
+    private readonly CompositeProgram m_Outline = new(outline: true, scaled: false);
+    private readonly CompositeProgram m_PlainScaled = new(outline: false, scaled: true);
+    private readonly CompositeProgram m_OutlineScaled = new(outline: true, scaled: true);
     private readonly OutlineTiles m_Tiles = new();
     private static readonly Vector2[] s_Whole = { new(0, 0), new(1, 0), new(1, 1), new(0, 0), new(1, 1), new(0, 1) };
     private uint m_Vao, m_Buffer;
@@ -59,18 +63,21 @@ internal sealed unsafe class CompositePass : IDisposable
         Rlgl.EnableTexture(target.Depth);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableVertexArray(m_Vao);
+        bool scaled = target.Width != width || target.Height != height;
+        var outlineProgram = scaled ? m_OutlineScaled : m_Outline;
+        var plainProgram = scaled ? m_PlainScaled : m_Plain;
         int calls = 0;
         if (outlined > 0)
         {
-            m_Outline.Use();
-            m_Outline.Set(target, width, height, outlineWidth, palette, near, far, orthographic);
+            outlineProgram.Use();
+            outlineProgram.Set(target, width, height, outlineWidth, palette, near, far, orthographic);
             Rlgl.DrawVertexArray(0, outlined);
             calls++;
         }
         if (plain > 0)
         {
-            m_Plain.Use();
-            m_Plain.Set(target, width, height, outlineWidth, palette, near, far, orthographic);
+            plainProgram.Use();
+            plainProgram.Set(target, width, height, outlineWidth, palette, near, far, orthographic);
             Rlgl.DrawVertexArray(outlined, plain);
             calls++;
         }
@@ -101,6 +108,8 @@ internal sealed unsafe class CompositePass : IDisposable
     {
         m_Plain.Dispose();
         m_Outline.Dispose();
+        m_PlainScaled.Dispose();
+        m_OutlineScaled.Dispose();
         if (m_Vao != 0) Rlgl.UnloadVertexArray(m_Vao);
         if (m_Buffer != 0) Rlgl.UnloadVertexBuffer(m_Buffer);
         m_Vao = m_Buffer = 0;

@@ -19,6 +19,10 @@ internal static unsafe class GlExtras
     private static delegate* unmanaged<uint, uint, int, void> s_TexParameteri;
     private static delegate* unmanaged<void> s_Flush;
     private static delegate* unmanaged<void> s_Finish;
+    private static delegate* unmanaged<int, uint*, void> s_GenSamplers;
+    private static delegate* unmanaged<int, uint*, void> s_DeleteSamplers;
+    private static delegate* unmanaged<uint, uint, int, void> s_SamplerParameteri;
+    private static delegate* unmanaged<uint, uint, void> s_BindSampler;
 
     /// <summary>
     /// Reads the pointers; call after every window opens. (GLFW unloads the GL library when the
@@ -29,6 +33,9 @@ internal static unsafe class GlExtras
         s_TexParameteri = null;
         s_Flush = null;
         s_Finish = null;
+        s_GenSamplers = s_DeleteSamplers = null;
+        s_SamplerParameteri = null;
+        s_BindSampler = null;
         if (disabled) return;
         try
         {
@@ -36,12 +43,19 @@ internal static unsafe class GlExtras
             s_TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glTexParameteri");
             s_Flush = (delegate* unmanaged<void>)Pointer(lib, "glad_glFlush");
             s_Finish = (delegate* unmanaged<void>)Pointer(lib, "glad_glFinish");
+            s_GenSamplers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glGenSamplers");
+            s_DeleteSamplers = (delegate* unmanaged<int, uint*, void>)Pointer(lib, "glad_glDeleteSamplers");
+            s_SamplerParameteri = (delegate* unmanaged<uint, uint, int, void>)Pointer(lib, "glad_glSamplerParameteri");
+            s_BindSampler = (delegate* unmanaged<uint, uint, void>)Pointer(lib, "glad_glBindSampler");
         }
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException or EntryPointNotFoundException)
         {
             s_TexParameteri = null;
             s_Flush = null;
             s_Finish = null;
+            s_GenSamplers = s_DeleteSamplers = null;
+            s_SamplerParameteri = null;
+            s_BindSampler = null;
         }
     }
 
@@ -81,5 +95,39 @@ internal static unsafe class GlExtras
         Rlgl.DisableTexture();
         Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
         Rlgl.TextureParameters(texture, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+    }
+
+    private const uint GL_TEXTURE_MIN_FILTER = 0x2801;
+    private const uint GL_TEXTURE_MAG_FILTER = 0x2800;
+    private const uint GL_TEXTURE_WRAP_S = 0x2802;
+    private const uint GL_TEXTURE_WRAP_T = 0x2803;
+    private const int GL_NEAREST = 0x2600;
+    private const int GL_CLAMP_TO_EDGE = 0x812F;
+
+    /// <summary>A sampler object that compares depth with one texel, unfiltered (0 when the GL cannot make one).</summary>
+    public static uint CreateNearestCompareSampler()
+    {
+        if (s_GenSamplers == null || s_SamplerParameteri == null || s_BindSampler == null) return 0;
+        uint sampler = 0;
+        s_GenSamplers(1, &sampler);
+        if (sampler == 0) return 0;
+        s_SamplerParameteri(sampler, GL_TEXTURE_MIN_FILTER, GL_NEAREST);
+        s_SamplerParameteri(sampler, GL_TEXTURE_MAG_FILTER, GL_NEAREST);
+        s_SamplerParameteri(sampler, GL_TEXTURE_WRAP_S, GL_CLAMP_TO_EDGE);
+        s_SamplerParameteri(sampler, GL_TEXTURE_WRAP_T, GL_CLAMP_TO_EDGE);
+        s_SamplerParameteri(sampler, GL_TEXTURE_COMPARE_MODE, GL_COMPARE_REF_TO_TEXTURE);
+        s_SamplerParameteri(sampler, GL_TEXTURE_COMPARE_FUNC, GL_LEQUAL);
+        return sampler;
+    }
+
+    /// <summary>Puts a sampler object on a texture unit (0: the texture's own sampling again).</summary>
+    public static void BindSampler(uint unit, uint sampler)
+    {
+        if (s_BindSampler != null) s_BindSampler(unit, sampler);
+    }
+
+    public static void DeleteSampler(uint sampler)
+    {
+        if (s_DeleteSamplers != null && sampler != 0) s_DeleteSamplers(1, &sampler);
     }
 }

@@ -153,22 +153,21 @@ internal sealed class CardDepthProgram : ICardProgram, IDisposable
     public void Dispose() => m_Program.Dispose();
 }
 
-/// <summary>A program of the pass that puts the scene target on the window: a plain copy (stretched when the target is smaller), or the copy with outlines.</summary>
+/// <summary>A program of the pass that puts the scene target on the window: a plain copy, or the copy with outlines; each either texel for texel or stretched from a smaller target.</summary>
 internal sealed unsafe class CompositeProgram : IDisposable
 {
     private readonly GlProgram m_Program;
-    private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Palette, m_Clip, m_Scaled;
+    private readonly int m_Colour, m_Depth, m_TargetSize, m_Step, m_Palette, m_Clip;
 
-    public CompositeProgram(bool outline)
+    public CompositeProgram(bool outline, bool scaled)
     {
-        m_Program = new(outline ? "composite outline" : "composite", Shaders.CompositeVertex, Shaders.CompositeFragment(outline));
+        m_Program = new($"composite{(outline ? " outline" : "")}{(scaled ? " scaled" : "")}", Shaders.CompositeVertex, Shaders.CompositeFragment(outline, scaled));
         m_Colour = m_Program.Location("u_Colour");
         m_Depth = m_Program.Location("u_Depth");
         m_TargetSize = m_Program.Location("u_TargetSize");
         m_Step = m_Program.Location("u_Step");
         m_Palette = m_Program.Location("u_Palette");
         m_Clip = m_Program.Location("u_Clip");
-        m_Scaled = m_Program.Location("u_Scaled");
     }
 
     public void Use() => m_Program.Use();
@@ -179,7 +178,6 @@ internal sealed unsafe class CompositeProgram : IDisposable
         GlProgram.Set(m_Depth, 1);
         GlProgram.Set(m_TargetSize, new Vector2(target.Width, target.Height));
         GlProgram.Set(m_Step, new Vector2(outlineWidth / width, outlineWidth / height));
-        GlProgram.Set(m_Scaled, target.Width != width || target.Height != height ? 1 : 0);
         GlProgram.Set(m_Clip, new Vector3(near, far, orthographic ? 1f : 0f));
         if (m_Palette >= 0) fixed (Vector4* p = palette) Rlgl.SetUniform(m_Palette, p, (int)ShaderUniformDataType.Vec4, palette.Length);
     }

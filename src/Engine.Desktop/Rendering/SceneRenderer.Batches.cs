@@ -20,7 +20,9 @@ internal sealed partial class SceneRenderer
             var b = m_Gather.Opaque[i];
             if (repaintOnly && !m_Changed.Repaint(i)) continue;
             int shape = ShapeImpostors.ShapeCode(b.Mesh);
-            var program = m_Programs.Get(shape, p.ShadowMode, b.Material!.MainTexture != null);
+            // Unlit surfaces show no shadow: their program leaves the taps out.
+            int mode = b.Material!.Lit ? p.ShadowMode : 0;
+            var program = m_Programs.Get(shape, mode, b.Material.MainTexture != null);
             if (program == null) continue;
             if (program != inUse)
             {
@@ -28,10 +30,13 @@ internal sealed partial class SceneRenderer
                 // Cards face the eye whichever way their corners turn.
                 if (shape == ShapeImpostors.None) Rlgl.EnableBackfaceCulling();
                 else Rlgl.DisableBackfaceCulling();
+                // Cards read one unfiltered shadow texel: a part spans few texels, and its hidden
+                // pixels are shaded too (a card sets its own depth), so every tap is paid for.
+                if (m_NearestSampler != 0) GlExtras.BindSampler(1, shape == ShapeImpostors.None ? 0u : m_NearestSampler);
                 inUse = program;
             }
             float mask = p.Outline && b.Material.Outlined ? m_Palette.IdOf(b.Material.OutlineColor) / 255f : p.BaseAlpha;
-            if (shape == ShapeImpostors.None && p.ShadowMode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
+            if (shape == ShapeImpostors.None && mode != 0 && !m_Region.Whole && b.Mesh.TriangleCount * b.Count <= ShadowRegion.MaxSplitTriangles)
             {
                 // Shadow taps inside the box shadows can reach, the plain-lit program round it.
                 var plain = m_Programs.Get(shape, 0, b.Material.MainTexture != null);
@@ -53,6 +58,7 @@ internal sealed partial class SceneRenderer
             }
         }
         Rlgl.EnableBackfaceCulling();
+        if (m_NearestSampler != 0) GlExtras.BindSampler(1, 0);
     }
 
     /// <summary>Draws a batch as the shadow region splits it: the shadowed program inside the region, the plain one in up to four boxes round it.</summary>

@@ -46,6 +46,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private int m_Frame;
     private float m_LastNear = 0.3f, m_LastFar = 1000f;
     private bool m_LastOrthographic;
+    private readonly uint m_NearestSampler; // cards' shadow sampling; 0 without sampler objects
 
     public SceneRenderer(World world, GpuResources gpu)
     {
@@ -63,6 +64,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The no-cards setting draws every shape as a mesh, for comparing the two.
         CardsAvailable = !world.Environment.NoCards && m_Cards.Compile(m_Programs, world.Log);
         m_EmptyVao = Rlgl.LoadVertexArray();
+        m_NearestSampler = m_CompareShadows ? GlExtras.CreateNearestCompareSampler() : 0;
         m_Gather.BatchEvicted = b => { (b.Gpu as GpuBatch)?.Free(); b.Gpu = null; };
     }
 
@@ -319,7 +321,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             LitProgram? inUse = null;
             foreach (var b in m_Gather.Transparent)
             {
-                var program = m_Programs.Get(ShapeImpostors.None, shadowMode, b.Material!.MainTexture != null);
+                var program = m_Programs.Get(ShapeImpostors.None, b.Material!.Lit ? shadowMode : 0, b.Material.MainTexture != null);
                 if (program == null) continue;
                 if (program != inUse) UseLit(program, camera, f, shadowQuality, shadowFit, shadowMap, fogColour);
                 inUse = program;
@@ -369,5 +371,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         m_Composite.Dispose();
         m_Sky.Dispose();
         if (m_EmptyVao != 0) Rlgl.UnloadVertexArray(m_EmptyVao);
+        GlExtras.DeleteSampler(m_NearestSampler);
     }
 }

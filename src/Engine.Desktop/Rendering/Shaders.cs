@@ -89,7 +89,8 @@ internal static class Shaders
         float filtered(vec3 p)
         {
         #if defined(CARD) || SHADOW_MODE == 1
-            // A card is a small part: the one tap's own 2x2 filter is all the softness it shows.
+            // A card is a small part: one tap is all the softness it shows (the renderer gives
+            // cards an unfiltered sampler where it can, so the tap reads a single texel).
             return tap(p.xy, p.z);
         #else
             vec2 o = u_ShadowTexel * 0.75;
@@ -490,8 +491,12 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The composite's fragment program: a plain copy of the scene target, or with <paramref name="outline"/> the copy with outlines.</summary>
-    public static string CompositeFragment(bool outline) => "#version 330\n" + (outline ? "#define OUTLINE 1\n" : "") + """
+    /// <summary>
+    /// The composite's fragment program: a plain copy of the scene target, or with
+    /// <paramref name="outline"/> the copy with outlines; <paramref name="scaled"/> when the target
+    /// is smaller than the window and is stretched (filtered), else copied texel for texel.
+    /// </summary>
+    public static string CompositeFragment(bool outline, bool scaled) => "#version 330\n" + (outline ? "#define OUTLINE 1\n" : "") + (scaled ? "#define SCALED 1\n" : "") + """
         in vec2 v_Uv;
         uniform sampler2D u_Colour;
         uniform sampler2D u_Depth;
@@ -499,7 +504,6 @@ internal static class Shaders
         uniform vec2 u_Step;
         uniform vec4 u_Palette[16];
         uniform vec3 u_Clip;
-        uniform int u_Scaled;
         out vec4 o_Color;
 
         ivec2 texel(vec2 uv) { return clamp(ivec2(uv * u_TargetSize), ivec2(0), ivec2(u_TargetSize) - 1); }
@@ -515,11 +519,24 @@ internal static class Shaders
             float ndc = z * 2.0 - 1.0;
             return 2.0 * u_Clip.x * u_Clip.y / (u_Clip.y + u_Clip.x - ndc * (u_Clip.y - u_Clip.x));
         }
+
+        // The stored depth of a distance from the eye (the inverse of linearDepth). Below the near
+        // plane it comes out under 0, which no stored depth is.
+        float storedDepth(float d)
+        {
+            if (u_Clip.z > 0.5) return (d - u_Clip.x) / (u_Clip.y - u_Clip.x);
+            float ndc = (u_Clip.y + u_Clip.x - 2.0 * u_Clip.x * u_Clip.y / max(d, u_Clip.x * 0.5)) / (u_Clip.y - u_Clip.x);
+            return ndc * 0.5 + 0.5;
+        }
         #endif
 
         void main()
         {
-            vec3 colour = u_Scaled != 0 ? texture(u_Colour, v_Uv).rgb : texelFetch(u_Colour, texel(v_Uv), 0).rgb;
+        #ifdef SCALED
+            vec3 colour = texture(u_Colour, v_Uv).rgb;
+        #else
+            vec3 colour = texelFetch(u_Colour, texel(v_Uv), 0).rgb;
+        #endif
         #ifdef OUTLINE
             ivec2 taps[4];
             int ids[4];
@@ -533,13 +550,15 @@ internal static class Shaders
             }
             if (any)
             {
+                // Stored depth keeps the order of distances, so the neighbours are compared as
+                // stored: one conversion per pixel instead of one per tap.
                 float dc = linearDepth(texelFetch(u_Depth, texel(v_Uv), 0).r);
-                float nearest = dc - max(0.12, dc * 0.04);
+                float nearest = storedDepth(dc - max(0.12, dc * 0.04));
                 int id = 0;
                 for (int i = 0; i < 4; i++)
                 {
                     if (ids[i] == 0) continue;
-                    float dn = linearDepth(texelFetch(u_Depth, taps[i], 0).r);
+                    float dn = texelFetch(u_Depth, taps[i], 0).r;
                     if (dn < nearest) { nearest = dn; id = ids[i]; }
                 }
                 if (id > 0) colour = mix(colour, u_Palette[id].rgb, u_Palette[id].a);
