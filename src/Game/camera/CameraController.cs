@@ -160,10 +160,10 @@ public sealed class CameraController : MonoSingletons<CameraController>
 
     private static void TurnTo(Transform t, Quaternion rotation)
     {
-        var was = Vector3.Transform(Vector3.UnitZ, t.Rotation);
-        var now = Vector3.Transform(Vector3.UnitZ, rotation);
-        if (Vector3.Cross(was, now).Length() > k_RestTurn || Vector3.Dot(was, now) < 0f || Vector3.Transform(Vector3.UnitY, t.Rotation).Y * Vector3.Transform(Vector3.UnitY, rotation).Y < 0f)
-            t.Rotation = rotation;
+        // The turn from the rig's rotation to the new one, about any axis (a roll too): its
+        // vector part is the sine of half the angle, exact for the tiny turns left out here.
+        var turn = Quaternion.Conjugate(t.Rotation) * rotation;
+        if (new Vector3(turn.X, turn.Y, turn.Z).Length() > 0.5f * k_RestTurn) t.Rotation = rotation;
     }
 
     /// <summary>The rig's goal moved so that what the point is about lies in the play area.</summary>

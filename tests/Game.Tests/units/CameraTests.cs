@@ -42,6 +42,21 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_rig_left_at_rest_still_takes_a_pure_roll()
+    {
+        // The rig leaves out turns under a tenth of a pixel so that a still screen stays still;
+        // a roll about its own view direction is a turn like any other and must come through.
+        var world = UnitFixtures.BootToLevel();
+        var rig = CameraController.Of(world)!;
+        var point = rig.CurrentCameraPoint!;
+        point.lockOnTarget = false;
+        world.Tick(600);
+        point.rotationOffset += new Vector3(0, 0, 20);
+        world.Tick(600);
+        Assert.True(MathUtil.Angle(MathUtil.FromEuler(point.rotationOffset), rig.Transform.Rotation) < 0.5f);
+    }
+
+    [Fact]
     public void A_new_shake_restarts_from_the_origin_and_ends_there()
     {
         var world = TestWorlds.Bare();
