@@ -41,14 +41,14 @@ public sealed class ScreenBoundsTests
     }
 
     [Theory]
-    [InlineData(40f, 0f, 0f, false, 0f)]    // far to the side: nowhere
-    [InlineData(0f, 0f, -30f, false, 0f)]   // behind the eye: nowhere
-    [InlineData(0f, 4f, -12f, true, 1f)]    // round the eye: the whole screen
-    public void Off_screen_and_through_the_eye(float x, float y, float z, bool onScreen, float wholeScreen)
+    [InlineData(40f, 0f, 0f, false, false)]    // far to the side: nowhere
+    [InlineData(0f, 0f, -30f, false, false)]   // behind the eye: nowhere
+    [InlineData(0f, 4f, -12f, true, true)]     // round the eye: the whole screen
+    public void Off_screen_and_through_the_eye(float x, float y, float z, bool onScreen, bool wholeScreen)
     {
         var world = Matrix4x4.CreateScale(2f) * Matrix4x4.CreateTranslation(x, y, z);
         Assert.Equal(onScreen, ScreenBounds.OfBox(s_Bounds, world, ViewProjection(), out var min, out var max));
-        if (wholeScreen > 0f)
+        if (wholeScreen)
         {
             Assert.Equal(-Vector2.One, min);
             Assert.Equal(Vector2.One, max);
