@@ -318,7 +318,7 @@ internal sealed partial class CrowdSteering : IChunkJob
                     if (SeparationPasses > 0)
                     {
                         // Nobody reads this agent's position in this pass but the agent itself.
-                        _ = Separate(k, scratch, k_FirstPush, ref finishLeftOut);
+                        _ = Separate(k, scratch, k_FirstPush, ref finishLeftOut, last: true);
                         m_Store.Pos[k] = m_Store.NextPos[k];
                     }
                     if (m_Blocked) PushOutOfObstacles(k);
