@@ -218,8 +218,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         GpuBatch.PrepareAll(m_Gather.Opaque, m_Gpu);
         GpuBatch.PrepareAll(m_Gather.Transparent, m_Gpu);
         PrepareCards(shadowsOn && !reuseShadows);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Timings.Gather += t1 - t0;
         foreach (var b in m_Gather.Opaque) if (b.Material!.Outlined) { f.AnyOutlined = true; break; }
 
         if (mayReuse && index == 0 && !reuseShadows)
@@ -237,6 +235,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             f.Partial = m_Changed.Partial;
         }
         else if (index == 0 && !reuseShadows) m_Changed.Forget();
+        // The frame's digest and changed box walk every instance: CPU work of the gathering,
+        // not of the shadow map that follows.
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Gather += t1 - t0;
         if (reuseShadows || f.Unchanged)
         {
             f.Shadowed = m_LastShadowed;
