@@ -15,7 +15,7 @@ internal sealed class OverlayPass
     private readonly RaylibDrawList2D m_List;
     private IOverlayDrawer[] m_Drawers = new IOverlayDrawer[16];
     private int m_DrawerCount, m_FirstDrawer;
-    private bool m_Covered;
+    private bool m_Covered, m_Prepared;
     private LabelSlot[] m_Labels = new LabelSlot[16];
     private readonly char[] m_Line = new char[160];
 
@@ -59,11 +59,13 @@ internal sealed class OverlayPass
             m_Covered = true;
             break;
         }
+        m_Prepared = true;
         return m_Covered;
     }
 
     public void Draw(int width, int height, SceneRenderer renderer, float fps)
     {
+        if (!m_Prepared) Prepare(width, height);
         m_List.Begin(width, height);
         // Labels lie under every drawer: a cover hides them with the 3D image.
         if (!m_Covered) DrawLabels(renderer, width, height);
@@ -71,6 +73,7 @@ internal sealed class OverlayPass
         if (ShowStats) DrawStats(renderer, fps);
         m_List.End();
         m_Covered = false;
+        m_Prepared = false;
         m_DrawerCount = 0;
     }
 
