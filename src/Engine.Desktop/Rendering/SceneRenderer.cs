@@ -175,6 +175,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// A frame the overlay paints over whole: no 3D image is drawn. The scene target keeps the
+    /// last one drawn, and the next frame's changes are measured against that image. The frame
+    /// still counts, so the next one does not read a shadow map of casters frames old as if it
+    /// were last frame's.
+    /// </summary>
+    public void SkipCovered()
+    {
+        m_Frame++;
+        m_Gpu.Frame = m_Frame;
+        Timings.Covered++;
+        Timings.Frames++;
+    }
+
+    /// <summary>
     /// The work before any pixel of this camera: render sources submit, the gathering, uploads
     /// and the shadow map. <paramref name="reuseShadows"/> redoes it for another target size
     /// without drawing the shadow map twice.
