@@ -4,20 +4,26 @@ using CrowdForge.Bench;
 
 // Run all benchmarks: dotnet run -c Release --project bench -- --filter '*'
 // One quick run of the game-like crowd, no statistics: dotnet run -c Release --project bench -- --game-crowd 1000 4
-if (args.Length == 3 && args[0] == "--game-crowd")
+// With a third number, that many runs one after another, each from a fresh block (the first one
+// warms the code up): --game-crowd 1000 1 9
+if ((args.Length == 3 || args.Length == 4) && args[0] == "--game-crowd")
 {
     int agents = int.Parse(args[1]), threads = int.Parse(args[2]);
-    var world = GameCrowdScene.Build(agents, threads, out var driver);
-    // The CPU time of every thread of the process, the pool's spinning included: under load the
-    // wall clock counts the time the threads waited for a core, this does not.
-    var process = Process.GetCurrentProcess();
-    var cpuBefore = process.TotalProcessorTime;
-    var clock = Stopwatch.StartNew();
-    world.RunFrames(GameCrowdScene.Ticks, GameCrowdScene.Dt);
-    double ms = clock.Elapsed.TotalMilliseconds / GameCrowdScene.Ticks;
-    process.Refresh();
-    double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / GameCrowdScene.Ticks;
-    Console.WriteLine(FormattableString.Invariant($"agents={agents} threads={threads} msPerTick={ms:0.000} cpuMsPerTick={cpu:0.000} {driver.Figures()}"));
+    int runs = args.Length == 4 ? Math.Max(1, int.Parse(args[3])) : 1;
+    for (int run = 0; run < runs; run++)
+    {
+        var world = GameCrowdScene.Build(agents, threads, out var driver);
+        // The CPU time of every thread of the process, the pool's spinning included: under load the
+        // wall clock counts the time the threads waited for a core, this does not.
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        world.RunFrames(GameCrowdScene.Ticks, GameCrowdScene.Dt);
+        double ms = clock.Elapsed.TotalMilliseconds / GameCrowdScene.Ticks;
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / GameCrowdScene.Ticks;
+        Console.WriteLine(FormattableString.Invariant($"agents={agents} threads={threads} msPerTick={ms:0.000} cpuMsPerTick={cpu:0.000} {driver.Figures()}"));
+    }
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -131,7 +131,9 @@ internal sealed partial class NeighbourAvoidance
     {
         var push = Vector2.Zero;
         int lanes = Vector256<float>.Count;
-        Span<float> lanesOut = stackalloc float[4 * Vector256<float>.Count];
+        // Read and written through a reference: the lanes' indices are in range by construction.
+        Span<float> lanesBlock = stackalloc float[4 * Vector256<float>.Count];
+        ref float lanesOut = ref MemoryMarshal.GetReference(lanesBlock);
         var px = Vector256.Create(a.Position.X);
         var pz = Vector256.Create(a.Position.Y);
         var vx = Vector256.Create(a.Velocity.X);
@@ -190,13 +192,13 @@ internal sealed partial class NeighbourAvoidance
                 if (close != 0)
                 {
                     // Listed for the yield, in slot order, with the distance it would work out itself.
-                    dist2.StoreUnsafe(ref lanesOut[0]);
+                    dist2.StoreUnsafe(ref lanesOut);
                     do
                     {
                         int i = BitOperations.TrailingZeroCount(close);
                         close &= close - 1;
                         Unsafe.Add(ref nearSlots, nearCount) = slot + i;
-                        Unsafe.Add(ref nearDistances, nearCount++) = lanesOut[i];
+                        Unsafe.Add(ref nearDistances, nearCount++) = Unsafe.Add(ref lanesOut, i);
                     }
                     while (close != 0);
                 }
@@ -227,10 +229,10 @@ internal sealed partial class NeighbourAvoidance
                         shoveZ = Vector256.ConditionalSelect(slip, shoveZ - hnz * back, shoveZ);
                     }
                     var sideScale = depth * speed;
-                    Vector256.ConditionalSelect(slip, rx * sideScale, zero).StoreUnsafe(ref lanesOut[0]);
-                    Vector256.ConditionalSelect(slip, rz * sideScale, zero).StoreUnsafe(ref lanesOut[lanes]);
-                    shoveX.StoreUnsafe(ref lanesOut[2 * lanes]);
-                    shoveZ.StoreUnsafe(ref lanesOut[3 * lanes]);
+                    Vector256.ConditionalSelect(slip, rx * sideScale, zero).StoreUnsafe(ref lanesOut);
+                    Vector256.ConditionalSelect(slip, rz * sideScale, zero).StoreUnsafe(ref Unsafe.Add(ref lanesOut, lanes));
+                    shoveX.StoreUnsafe(ref Unsafe.Add(ref lanesOut, 2 * lanes));
+                    shoveZ.StoreUnsafe(ref Unsafe.Add(ref lanesOut, 3 * lanes));
                     pushed = touchingBits;
                     alone = ~Vector256.GreaterThan(dist, tiny).ExtractMostSignificantBits() & touchingBits;
                 }
@@ -268,10 +270,10 @@ internal sealed partial class NeighbourAvoidance
                             var awayScale = urgency * speed;
                             var giveWay = urgency * half * speed;
                             var crossing = Vector256.GreaterThan(wx * hx + wz * hz, zero);
-                            StoreUnless(touching, fx / fl * awayScale, ref lanesOut[0]);
-                            StoreUnless(touching, fz / fl * awayScale, ref lanesOut[lanes]);
-                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rx * giveWay, zero), ref lanesOut[2 * lanes]);
-                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rz * giveWay, zero), ref lanesOut[3 * lanes]);
+                            StoreUnless(touching, fx / fl * awayScale, ref lanesOut);
+                            StoreUnless(touching, fz / fl * awayScale, ref Unsafe.Add(ref lanesOut, lanes));
+                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rx * giveWay, zero), ref Unsafe.Add(ref lanesOut, 2 * lanes));
+                            StoreUnless(touching, Vector256.ConditionalSelect(crossing, rz * giveWay, zero), ref Unsafe.Add(ref lanesOut, 3 * lanes));
                             pushed |= onCourseBits;
                             alone |= ~Vector256.GreaterThan(fl, tiny).ExtractMostSignificantBits() & onCourseBits;
                         }
@@ -285,8 +287,8 @@ internal sealed partial class NeighbourAvoidance
                     if ((alone & (1u << i)) != 0) { push = AddPush(in a, slot + i, push); continue; }
                     // A push a lane does not give is stored as +0, and adding +0 leaves the sum's bits
                     // as they were (the sum starts at +0, so it is never -0).
-                    push += new Vector2(lanesOut[i], lanesOut[lanes + i]);
-                    push += new Vector2(lanesOut[2 * lanes + i], lanesOut[3 * lanes + i]);
+                    push += new Vector2(Unsafe.Add(ref lanesOut, i), Unsafe.Add(ref lanesOut, lanes + i));
+                    push += new Vector2(Unsafe.Add(ref lanesOut, 2 * lanes + i), Unsafe.Add(ref lanesOut, 3 * lanes + i));
                 }
             }
         }
