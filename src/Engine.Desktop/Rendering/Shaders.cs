@@ -362,27 +362,15 @@ internal static class Shaders
             t = sphereEnter(o, d, 0.5);
             n = normalize(o + d * t);
         #elif SHAPE == 2
-            // The infinite tube first: a ray that misses it misses the capsule, and one that meets
-            // it above (below) the middle part can only enter through the top (bottom) cap, so one
-            // cap is traced, not both. Along the axis the cap is the one on the eye's side.
-            float a = dot(d.xz, d.xz);
-            float b = dot(o.xz, d.xz);
-            float h = b * b - a * (dot(o.xz, o.xz) - 0.25);
-            bool along = a < 1e-8;
-            float s = along ? 0.0 : (-b - sqrt(max(h, 0.0))) / a;
-            float y = o.y + d.y * s;
-            t = k_Miss;
-            n = vec3(0.0, 1.0, 0.0);
-            if (!along && h >= 0.0 && abs(y) <= 0.5)
+            t = tubeEnter(o, d, 0.5);
+            vec3 p = o + d * t;
+            n = vec3(p.x, 0.0, p.z) * 2.0;
+            if (t == k_Miss)
             {
-                t = s;
-                n = vec3(o.x + d.x * s, 0.0, o.z + d.z * s) * 2.0;
-            }
-            else if (along || h >= 0.0)
-            {
-                vec3 oc = o - vec3(0.0, y > 0.0 ? 0.5 : -0.5, 0.0);
-                t = sphereEnter(oc, d, 0.5);
-                n = (oc + d * t) * 2.0;
+                float top = sphereEnter(o - vec3(0.0, 0.5, 0.0), d, 0.5);
+                float bottom = sphereEnter(o + vec3(0.0, 0.5, 0.0), d, 0.5);
+                t = min(top, bottom);
+                n = normalize(o + d * t - vec3(0.0, top <= bottom ? 0.5 : -0.5, 0.0));
             }
         #elif SHAPE == 3
             t = tubeEnter(o, d, 1.0);
