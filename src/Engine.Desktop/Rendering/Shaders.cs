@@ -125,7 +125,6 @@ internal static class Shaders
     // and texturing are compiled in, one program each: a software GL runs both sides of every
     // branch, so a switch in a uniform would pay for the shadow taps and texture fetch it skips.
     private static string LitCommon(in LitVariant v, bool card = false) => "#version 330\n"
-        + (card ? "#extension GL_ARB_conservative_depth : enable\n" : "")
         + (v.CompareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "")
         + $"#define SHADOW_MODE {v.ShadowMode}\n" + (v.Textured ? "#define TEXTURED 1\n" : "") + """
         uniform sampler2D u_BaseMap;
@@ -461,10 +460,6 @@ internal static class Shaders
         uniform vec3 u_ViewDirection;
         uniform int u_Orthographic;
         uniform vec4 u_UvTransform;
-
-        #ifdef GL_ARB_conservative_depth
-        layout(depth_greater) out float gl_FragDepth;
-        #endif
 
         void main()
         {
