@@ -4,8 +4,8 @@ using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 
-/// <summary>What a lit program is compiled for: the shadow lookups (0 none, 1 one tap, 2 soft), a base texture, and whether the shadow map compares in its sampler.</summary>
-internal readonly record struct LitVariant(int ShadowMode, bool Textured, bool CompareSampler);
+/// <summary>What a lit program is compiled for: the shadow lookups (0 none, 1 one tap, 2 soft), a base texture, whether the shadow map compares in its sampler, and (cards) one shadow lookup per part.</summary>
+internal readonly record struct LitVariant(int ShadowMode, bool Textured, bool CompareSampler, bool ShadowPerPart = false);
 
 /// <summary>
 /// The lit instanced program of one <see cref="LitVariant"/> and the uniforms the renderer sets
@@ -24,10 +24,10 @@ internal sealed class LitProgram : ICardProgram, IDisposable
     public LitProgram(in LitVariant variant, int shape = ShapeImpostors.None)
     {
         m_CompareSampler = variant.CompareSampler;
-        string name = $"lit{(shape == ShapeImpostors.None ? "" : $" card {shape}")} (shadows {variant.ShadowMode}{(variant.Textured ? ", textured" : "")})";
+        string name = $"lit{(shape == ShapeImpostors.None ? "" : $" card {shape}")} (shadows {variant.ShadowMode}{(variant.ShadowPerPart ? " per part" : "")}{(variant.Textured ? ", textured" : "")})";
         var p = m_Program = shape == ShapeImpostors.None
             ? new GlProgram(name, Shaders.LitVertex, Shaders.LitFragment(variant))
-            : new GlProgram(name, Shaders.CardVertex(shape, variant.ShadowMode, variant.CompareSampler), Shaders.CardLitFragment(variant, shape));
+            : new GlProgram(name, Shaders.CardVertex(shape, variant.ShadowPerPart ? variant.ShadowMode : 0, variant.CompareSampler), Shaders.CardLitFragment(variant, shape));
         m_ViewPoint = p.Location("u_ViewPoint");
         m_ViewDirection = p.Location("u_ViewDirection");
         m_Orthographic = p.Location("u_Orthographic");

@@ -96,7 +96,7 @@ internal static class Shaders
 
         float filtered(vec3 p)
         {
-        #if defined(CARD) || SHADOW_MODE == 1
+        #if defined(PART_TAP) || SHADOW_MODE == 1
             return lit(p.xy, p.z);
         #else
             // A 3x3 texel box filter slid smoothly across texels (16 taps, bilinear weights).
@@ -125,7 +125,7 @@ internal static class Shaders
     // and texturing are compiled in, one program each: a software GL runs both sides of every
     // branch, so a switch in a uniform would pay for the shadow taps and texture fetch it skips.
     private static string LitCommon(in LitVariant v, bool card = false) => "#version 330\n"
-        + (v.CompareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "")
+        + (v.CompareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "") + (v.ShadowPerPart ? "#define SHADOW_PER_PART 1\n" : "")
         + $"#define SHADOW_MODE {v.ShadowMode}\n" + (v.Textured ? "#define TEXTURED 1\n" : "") + """
         uniform sampler2D u_BaseMap;
         uniform float u_NormalOffset;
@@ -146,7 +146,7 @@ internal static class Shaders
 
         """ + ShadowTaps + """
 
-        #ifdef CARD
+        #ifdef SHADOW_PER_PART
         flat in float v_Shadow;
         #endif
 
@@ -154,7 +154,7 @@ internal static class Shaders
         {
         #if SHADOW_MODE == 0
             return 1.0;
-        #elif defined(CARD)
+        #elif defined(SHADOW_PER_PART)
             return v_Shadow;
         #else
             // Normal offset: look the shadow up a little off the surface, more so on grazing faces.
@@ -222,7 +222,7 @@ internal static class Shaders
     // light) and to cover the shape's box as seen from there; the fragment program gets the
     // card point in the shape's space, the ray there, and the normal matrix.
     public static string CardVertex(int shape, int shadowMode = 0, bool compareSampler = false) => "#version 330\n" + ShapeDefine(shape)
-        + $"#define CARD 1\n#define SHADOW_MODE {shadowMode}\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + CardShape + "\n" + """
+        + $"#define CARD 1\n#define PART_TAP 1\n#define SHADOW_MODE {shadowMode}\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + CardShape + "\n" + """
         uniform sampler2D u_Instances;
         uniform int u_InstanceBase;
         uniform mat4 u_ViewProjection;
@@ -242,9 +242,9 @@ internal static class Shaders
         flat out vec4 v_Tint;
         // A part is small beside the fog's depth: its fog is taken once, at its centre.
         flat out float v_Fog;
-        // How lit the part is: one shadow tap for the whole part, at the point of it nearest the
-        // sun (a part spans a texel or two of the map, and its corners are shaded on one thread
-        // where its pixels would pay for a tap each).
+        // How lit a small part is (its program compiled with shadows): one tap for the whole part,
+        // at its point nearest the sun. Such a part spans a texel or two of the map, and its
+        // corners cost less than a tap for each of its pixels.
         flat out float v_Shadow;
 
         """ + FogAmount + """
