@@ -103,7 +103,9 @@ internal sealed class GameCrowdDriver : Component
         int stuck = 0;
         for (int i = 0; i < n; i++)
         {
-            var p = Units[i].Transform.Position;
+            // Where the step left the agent, which its object was just put at: asking the object
+            // would work out its whole placement again, a cost of the count, not of the crowd.
+            var p = Units[i].NextPosition;
             var now = new Vector2(p.X, p.Z);
             ref var old = ref m_Past[i * k_Samples + slot];
             if (m_Tick > k_SampleTicks * k_Samples && Vector2.Distance(old, now) < 1f) stuck++;

@@ -126,24 +126,26 @@ public static class DesktopRunner
             var t = view.Renderer.Timings;
             Console.WriteLine($"  drawing: {t}; {view.Renderer.DrawCalls} draw calls, {view.Renderer.Stats.Triangles} triangles, {view.Renderer.Stats.ShadowTriangles} in the shadow map");
         }
-        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0, view.Renderer.Timings.Reused, view.Renderer.Timings.Partial));
+        world.Report.Register(new FrameRateReport(seconds > 0 ? Math.Round(counted / seconds, 2) : 0.0, view.Renderer.Timings.Reused, view.Renderer.Timings.Partial, view.Renderer.Timings.Covered));
         if (options.RememberWindow) WindowMemory.Remember(world.Preferences);
         world.Shutdown();
         return exitCode;
     }
 
-    /// <summary>The windowed run's frame rate, counted after the warm-up frames, how many frames showed an unchanged 3D image again and how many drew only the part that changed.</summary>
-    private sealed class FrameRateReport(double fps, int reused, int partial) : IReportSource
+    /// <summary>The windowed run's frame rate, counted after the warm-up frames, how many frames showed an unchanged 3D image again, how many drew only the part that changed and how many drew none under a cover.</summary>
+    private sealed class FrameRateReport(double fps, int reused, int partial, int covered) : IReportSource
     {
         public const string k_Fps = "fps";
         public const string k_Reused = "sceneImageReused";
         public const string k_Partial = "sceneImagePartial";
+        public const string k_Covered = "sceneImageCovered";
 
         public void WriteReport(ReportWriter writer)
         {
             writer.Write(k_Fps, fps);
             writer.Write(k_Reused, reused);
             writer.Write(k_Partial, partial);
+            writer.Write(k_Covered, covered);
         }
     }
 

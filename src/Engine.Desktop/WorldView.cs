@@ -28,7 +28,9 @@ internal sealed class WorldView : IDisposable
     public void Draw(int width, int height, float fps, Action? beforePresent = null)
     {
         Raylib.BeginDrawing();
-        Renderer.Draw(width, height, new Color(0.12f, 0.13f, 0.16f));
+        // A frame the overlay paints over whole (a black loading cover, an ad page) skips the 3D image.
+        if (Overlay.Prepare(width, height)) Renderer.SkipCovered();
+        else Renderer.Draw(width, height, new Color(0.12f, 0.13f, 0.16f));
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Overlay.Draw(width, height, Renderer, fps);
         beforePresent?.Invoke();

@@ -28,11 +28,13 @@ public sealed class OutlineTilesTests
             Camera = o.AddComponent<Camera>();
         }
 
-        public void Add(Vector3 at, Material material, float scale = 1f)
+        public void Add(Vector3 at, Material material, float scale = 1f) => Add(at, material, new Vector3(scale));
+
+        public void Add(Vector3 at, Material material, Vector3 size)
         {
             var o = World.CreateObject("Thing");
             o.Transform.Position = at;
-            o.Transform.LocalScale = new Vector3(scale);
+            o.Transform.LocalScale = size;
             var r = o.AddComponent<MeshRenderer>();
             r.Mesh = MeshFactory.Box;
             r.Material = material;
@@ -117,6 +119,34 @@ public sealed class OutlineTilesTests
         Assert.InRange(far.Y, 0, k_Height - 1);
         Assert.Equal((0, 1), CoverAt(tiles, far.X, far.Y));
         Assert.InRange(tiles.OutlinedShare, 0.001f, 0.2f);
+    }
+
+    [Fact]
+    public void A_tall_thin_object_marks_the_tiles_along_it_not_a_square_round_it()
+    {
+        var rig = new Rig();
+        var size = new Vector3(0.2f, 6f, 0.2f);
+        rig.Add(Vector3.Zero, rig.Outlined, size);
+        const float reach = 4f;
+        var tiles = rig.Build(reach);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f) * size;
+            var p = rig.Pixel(corner);
+            Assert.Equal((1, 0), CoverAt(tiles, p.X, p.Y));
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+        // Beside the middle of the pole, past its screen box by more than the reach and a tile:
+        // a sphere round the pole would still hold this pixel, its box does not.
+        var centre = rig.Pixel(Vector3.Zero);
+        var beside = new Vector2(hi.X + reach + OutlineTiles.TileSize + 1f, centre.Y);
+        var sphereEdge = rig.Pixel(new Vector3(size.Length() * 0.5f, 0f, 0f));
+        Assert.True(beside.X < sphereEdge.X, "the pixel is meant to lie within the sphere round the pole");
+        Assert.Equal((0, 1), CoverAt(tiles, beside.X, beside.Y));
+        Assert.Equal((1, 0), CoverAt(tiles, hi.X + reach * 0.5f, centre.Y));
     }
 
     [Theory]

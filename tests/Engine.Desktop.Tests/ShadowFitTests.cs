@@ -36,4 +36,19 @@ public sealed class ShadowFitTests
         Assert.InRange(a.Y, 0f, 1f);
         Assert.InRange(a.Z, 0f, 1f);
     }
+
+    [Theory]
+    [InlineData(0.3f, -1f, 0.5f, 0f, 0f, 0f, 0.5f)]
+    [InlineData(-0.6f, -0.4f, 0.2f, 3f, 1.2f, -4f, 2.75f)]   // a low sun, far from the middle
+    [InlineData(0f, -1f, 0f, -2f, 0.5f, 6f, 1.1f)]           // straight down
+    public void The_depth_per_unit_along_the_light_is_how_stored_depth_grows_through_a_caster(float dx, float dy, float dz, float x, float y, float z, float through)
+    {
+        var (_, scene) = Known();
+        var fit = ShadowFit.Compute(scene.Camera, new Vector3(dx, dy, dz), 540f / 960f, 60f, 1000f, 1024);
+        var near = new Vector3(x, y, z);
+        var far = near + fit.Direction * through;
+        float grown = ToMap(fit, far).Z - ToMap(fit, near).Z;
+        Assert.True(grown > 0f, $"depth should grow away from the sun, grew {grown}");
+        Assert.Equal(grown, fit.DepthPerUnit * through, 5);
+    }
 }

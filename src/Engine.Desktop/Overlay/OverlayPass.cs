@@ -14,6 +14,8 @@ internal sealed class OverlayPass
     private readonly RenderRegistry m_Registry;
     private readonly RaylibDrawList2D m_List;
     private IOverlayDrawer[] m_Drawers = new IOverlayDrawer[16];
+    private int m_DrawerCount, m_FirstDrawer;
+    private bool m_Covered, m_Prepared;
     private LabelSlot[] m_Labels = new LabelSlot[16];
     private readonly char[] m_Line = new char[160];
 
@@ -37,13 +39,42 @@ internal sealed class OverlayPass
     /// <summary>Shows frames per second and what the renderer drew (F2).</summary>
     public bool ShowStats { get; set; }
 
+    /// <summary>
+    /// Orders this frame's drawers and finds the last one that paints the whole window opaquely;
+    /// true when there is one, so the 3D image and everything under it need not be drawn.
+    /// Called before the 3D pass of every frame; <see cref="Draw"/> uses what it found.
+    /// </summary>
+    public bool Prepare(int width, int height)
+    {
+        SortDrawers();
+        m_FirstDrawer = 0;
+        m_Covered = false;
+        for (int i = m_DrawerCount - 1; i >= 0; i--)
+        {
+            bool covers;
+            try { covers = m_Drawers[i].CoversWindow(width, height); }
+            catch (Exception e) { m_World.Log.Exception(e, $"{m_Drawers[i]} while asking whether it covers the window"); covers = false; }
+            if (!covers) continue;
+            m_FirstDrawer = i;
+            m_Covered = true;
+            break;
+        }
+        m_Prepared = true;
+        return m_Covered;
+    }
+
     public void Draw(int width, int height, SceneRenderer renderer, float fps)
     {
+        if (!m_Prepared) Prepare(width, height);
         m_List.Begin(width, height);
-        DrawLabels(renderer, width, height);
+        // Labels lie under every drawer: a cover hides them with the 3D image.
+        if (!m_Covered) DrawLabels(renderer, width, height);
         DrawDrawers();
         if (ShowStats) DrawStats(renderer, fps);
         m_List.End();
+        m_Covered = false;
+        m_Prepared = false;
+        m_DrawerCount = 0;
     }
 
     private void DrawLabels(SceneRenderer renderer, int width, int height)
@@ -85,8 +116,10 @@ internal sealed class OverlayPass
         }
     }
 
-    private void DrawDrawers()
+    private void SortDrawers()
     {
+        Array.Clear(m_Drawers, 0, m_DrawerCount);
+        m_DrawerCount = 0;
         var drawers = m_Registry.OverlayDrawers;
         if (drawers.Count == 0) return;
         if (m_Drawers.Length < drawers.Count) m_Drawers = new IOverlayDrawer[drawers.Count * 2];
@@ -100,10 +133,16 @@ internal sealed class OverlayPass
             m_Drawers[j + 1] = d;
             n++;
         }
-        for (int i = 0; i < n; i++)
+        m_DrawerCount = n;
+    }
+
+    private void DrawDrawers()
+    {
+        for (int i = 0; i < m_DrawerCount; i++)
         {
             var d = m_Drawers[i];
             m_Drawers[i] = null!;
+            if (i < m_FirstDrawer) continue;
             try { d.DrawOverlay(m_List); }
             catch (Exception e) { m_World.Log.Exception(e, $"{d} while drawing the overlay"); }
             m_List.ResetClips();

@@ -86,6 +86,20 @@ internal sealed class ChangedRegion
         Partial = true;
     }
 
+    /// <summary>
+    /// A frame drawn whole in any case (the view moved): nothing to compare, only this frame's
+    /// batches kept, so the frames after it can be compared with it.
+    /// </summary>
+    public void Keep(RenderGather gather, bool shadows)
+    {
+        m_Opaque.Record(gather.Opaque);
+        m_Transparent.Record(gather.Transparent);
+        m_Shadow.Record(shadows ? gather.Shadow : null);
+        m_LastWhole = true;
+        Partial = false;
+        Repaints = 0;
+    }
+
     /// <summary>Forgets the last frame: the next one is drawn whole.</summary>
     public void Forget()
     {

@@ -50,17 +50,13 @@ public sealed class OutlineTiles
     public void Add(List<DrawBatch> opaque, in Matrix4x4 viewProjection)
     {
         int tiles = m_Columns * m_Rows;
-        var reach = ScreenBounds.Reach(viewProjection);
         foreach (var b in opaque)
         {
             if (b.Material is not { Outlined: true } || b.Count == 0) continue;
             var bounds = b.Mesh.Bounds;
-            var centre = bounds.Center;
-            float halfDiagonal = bounds.Size.Length() * 0.5f;
             for (int i = 0; i < b.Count && m_Marked < tiles; i++)
             {
-                ref readonly var world = ref b.Instances[i].World;
-                if (ScreenBounds.OfSphere(Vector3.Transform(centre, world), halfDiagonal * ScreenBounds.MaxScale(world), viewProjection, reach, out var min, out var max))
+                if (ScreenBounds.OfBox(bounds, b.Instances[i].World, viewProjection, out var min, out var max))
                     m_Marked += Mark(min, max);
             }
         }

@@ -132,13 +132,14 @@ internal sealed class LitProgram : ICardProgram, IDisposable
 internal sealed class CardDepthProgram : ICardProgram, IDisposable
 {
     private readonly GlProgram m_Program;
-    private readonly int m_ViewProjection, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
+    private readonly int m_ViewProjection, m_ViewDirection, m_DepthPerRay, m_Orthographic, m_Instances, m_InstanceBase;
 
     public CardDepthProgram(int shape)
     {
         m_Program = new GlProgram($"shadow depth card {shape}", Shaders.CardVertex(shape), Shaders.CardDepthFragment(shape));
         m_ViewProjection = m_Program.Location("u_ViewProjection");
         m_ViewDirection = m_Program.Location("u_ViewDirection");
+        m_DepthPerRay = m_Program.Location("u_DepthPerRay");
         m_Orthographic = m_Program.Location("u_Orthographic");
         m_Instances = m_Program.Location("u_Instances");
         m_InstanceBase = m_Program.Location("u_InstanceBase");
@@ -150,6 +151,7 @@ internal sealed class CardDepthProgram : ICardProgram, IDisposable
     {
         GlProgram.Set(m_ViewProjection, fit.ViewProjection);
         GlProgram.Set(m_ViewDirection, fit.Direction);
+        GlProgram.Set(m_DepthPerRay, fit.DepthPerUnit);
         GlProgram.Set(m_Orthographic, 1);
         GlProgram.Set(m_Instances, LitProgram.CardInstanceSlot);
     }

@@ -175,6 +175,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// A frame the overlay paints over whole: no 3D image is drawn. The scene target keeps the
+    /// last one drawn, and the next frame's changes are measured against that image. The frame
+    /// still counts, so the next one does not read a shadow map of casters frames old as if it
+    /// were last frame's.
+    /// </summary>
+    public void SkipCovered()
+    {
+        m_Frame++;
+        m_Gpu.Frame = m_Frame;
+        Timings.Covered++;
+        Timings.Frames++;
+    }
+
+    /// <summary>
     /// The work before any pixel of this camera: render sources submit, the gathering, uploads
     /// and the shadow map. <paramref name="reuseShadows"/> redoes it for another target size
     /// without drawing the shadow map twice.
@@ -218,8 +232,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         GpuBatch.PrepareAll(m_Gather.Opaque, m_Gpu);
         GpuBatch.PrepareAll(m_Gather.Transparent, m_Gpu);
         PrepareCards(shadowsOn && !reuseShadows);
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Timings.Gather += t1 - t0;
         foreach (var b in m_Gather.Opaque) if (b.Material!.Outlined) { f.AnyOutlined = true; break; }
 
         if (mayReuse && index == 0 && !reuseShadows)
@@ -227,16 +239,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // Shown again only from the third equal frame on: the second still reads the shadow
             // map of the first frame's casters, which may have moved since the frame before.
             ulong view = FrameSignature.OfView(settings, camera, f.Light, f.ViewProjection, width, height, ShadowResolution);
-            ulong signature = FrameSignature.WithBatches(view, m_Gather);
-            m_SameFrames = signature == m_LastSignature && queue.LineCount == 0 ? m_SameFrames + 1 : 0;
-            m_LastSignature = signature;
             bool holds = m_TargetHolds && m_Target.Width == width && m_Target.Height == height;
-            f.Unchanged = m_SameFrames >= 2 && holds;
-            m_Changed.Update(m_Gather, holds && view == m_LastView && queue.LineCount == 0 && !m_World.Environment.WholeFrames, f.ViewProjection, f.Light?.Transform.Forward ?? -Vector3.UnitY, shadowsOn, width, height);
+            if (view != m_LastView)
+            {
+                // A moving camera (a run follows its crowd every frame) changes every pixel: the
+                // digest and the changed box of every instance would only be thrown away. The
+                // batches are still kept, for the frame after the camera stops to compare with.
+                m_SameFrames = 0;
+                m_LastSignature = 0;
+                m_Changed.Keep(m_Gather, shadowsOn);
+                f.Unchanged = false;
+                f.Partial = false;
+            }
+            else
+            {
+                ulong signature = FrameSignature.WithBatches(view, m_Gather);
+                m_SameFrames = signature == m_LastSignature && queue.LineCount == 0 ? m_SameFrames + 1 : 0;
+                m_LastSignature = signature;
+                f.Unchanged = m_SameFrames >= 2 && holds;
+                m_Changed.Update(m_Gather, holds && queue.LineCount == 0 && !m_World.Environment.WholeFrames, f.ViewProjection, f.Light?.Transform.Forward ?? -Vector3.UnitY, shadowsOn, width, height);
+                f.Partial = m_Changed.Partial;
+            }
             m_LastView = view;
-            f.Partial = m_Changed.Partial;
         }
         else if (index == 0 && !reuseShadows) m_Changed.Forget();
+        // The frame's digest and changed box walk every instance: CPU work of the gathering,
+        // not of the shadow map that follows.
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Timings.Gather += t1 - t0;
         if (reuseShadows || f.Unchanged)
         {
             f.Shadowed = m_LastShadowed;

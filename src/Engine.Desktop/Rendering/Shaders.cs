@@ -499,12 +499,12 @@ internal static class Shaders
 
     public static string CardDepthFragment(int shape) => "#version 330\n" + ShapeDefine(shape) + CardShape + "\n" + CardTrace + "\n" + """
 
-        in vec3 v_CardPos;
         in vec3 v_ObjectPos;
         flat in vec3 v_ObjectRay;
 
-        uniform mat4 u_ViewProjection;
-        uniform vec3 u_ViewDirection;
+        // The light's projection is orthographic, so stored depth grows evenly along the ray:
+        // the far side's depth is the card's plus this much per unit of t (no matrix per pixel).
+        uniform float u_DepthPerRay;
 
         out vec4 o_Color;
 
@@ -513,8 +513,7 @@ internal static class Shaders
             float t;
             vec3 n;
             if (!shapeExit(v_ObjectPos, v_ObjectRay, t, n)) discard;
-            vec4 clip = u_ViewProjection * vec4(v_CardPos + u_ViewDirection * t, 1.0);
-            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            gl_FragDepth = gl_FragCoord.z + t * u_DepthPerRay;
             o_Color = vec4(1.0);
         }
         """;

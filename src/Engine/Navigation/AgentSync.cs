@@ -18,6 +18,8 @@ internal sealed class AgentSync : IChunkJob
 
     /// <summary>Agents per chunk of the look.</summary>
     public const int ChunkSize = 48;
+    /// <summary>Agents each thread should look at, at least: a look is a few reads, cheaper than passing the flags between cores.</summary>
+    public const int PerThread = 1000;
 
     private readonly NavigationGraph m_Graph;
     private NavAgent[] m_Agents = Array.Empty<NavAgent>();

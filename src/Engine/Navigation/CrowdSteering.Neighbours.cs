@@ -142,14 +142,16 @@ internal sealed partial class CrowdSteering
     /// the pair's combined radius. It moves at most <paramref name="reach"/> of its radius. Who is near comes from the neighbour grid's runs around where the agent
     /// was listed, tested against where everyone stands now (<see cref="MovedColumns"/>); an agent
     /// with nobody moved around it in the last pass is left as it is (<see cref="MovedCells"/>),
-    /// and counted in <paramref name="leftOut"/>.
+    /// and counted in <paramref name="leftOut"/>. The <paramref name="last"/> pass leaves the sorted
+    /// columns as they are: nobody reads them after it, and its writes into them, scattered over
+    /// lines the other threads write too, would only pass those lines round.
     /// </summary>
-    private float Separate(int k, SteeringScratch scratch, float reach, ref int leftOut)
+    private float Separate(int k, SteeringScratch scratch, float reach, ref int leftOut, bool last = false)
     {
         var s = m_Store;
         var p = s.Pos[k];
         s.NextPos[k] = p;
-        MovedTo(k, p);
+        if (!last) MovedTo(k, p);
         if (s.Pinned[k]) return 0f;
         // Nothing moved around it in the last pass, which left it where it stands: it would get
         // the same answer again.
@@ -197,7 +199,7 @@ internal sealed partial class CrowdSteering
         if (shift == Vector2.Zero) return deepest;
         var to = m_Graph.Grid.Slide(p, p + shift, out bool bx, out bool bz);
         s.NextPos[k] = to;
-        MovedTo(k, to);
+        if (!last) MovedTo(k, to);
         if (m_MarkStamp != 0 && to != p) m_MovedCells.Mark(cell, m_MarkStamp);
         if (bx || bz) s.Touching[k] = true;
         return deepest;

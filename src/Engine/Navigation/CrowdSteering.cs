@@ -262,8 +262,22 @@ internal sealed partial class CrowdSteering : IChunkJob
             for (int c = 0; c < chunks; c++) RunChunk(c, 0);
             return;
         }
-        SteeringWorkers.Shared.Run(this, chunks, Threads);
+        SteeringWorkers.Shared.Run(this, chunks, SteeringWorkers.Width(Threads, n, PerThread(pass)));
     }
+
+    /// <summary>
+    /// Agents each thread should get in a pass, at least: about ten microseconds of work, so a
+    /// pass that costs little per agent (gather, key, place) runs on few threads and the steering
+    /// on all. Fixed numbers, not timings: the width follows from the crowd alone.
+    /// </summary>
+    private static int PerThread(Pass pass) => pass switch
+    {
+        Pass.Gather => 350,
+        Pass.Key or Pass.Place => 1600,
+        Pass.Steer => 48,
+        Pass.Separate => 270,
+        _ => 150,
+    };
 
     private static int ChunkOf(Pass pass) => pass == Pass.Gather ? k_ChunkSize : k_PassChunk;
 
@@ -304,7 +318,7 @@ internal sealed partial class CrowdSteering : IChunkJob
                     if (SeparationPasses > 0)
                     {
                         // Nobody reads this agent's position in this pass but the agent itself.
-                        _ = Separate(k, scratch, k_FirstPush, ref finishLeftOut);
+                        _ = Separate(k, scratch, k_FirstPush, ref finishLeftOut, last: true);
                         m_Store.Pos[k] = m_Store.NextPos[k];
                     }
                     if (m_Blocked) PushOutOfObstacles(k);

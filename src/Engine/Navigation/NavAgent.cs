@@ -27,6 +27,8 @@ public sealed class NavAgent : Component
     public bool IsStopped;
 
     internal int Slot = -1;
+    /// <summary>The navigation the agent is listed in while it is: a crowd handed a destination by the thousand does not look the system up each time.</summary>
+    internal NavigationSystem? ListedIn;
     internal Vector2 Pos;
     internal Vector2 Vel;
     internal float WedgedTime;
@@ -131,7 +133,7 @@ public sealed class NavAgent : Component
         GoalAge = 0f;
         RequestedDestination = target;
         HasDestination = true;
-        Navigation.RequestPath(this);
+        (ListedIn ?? Navigation).RequestPath(this);
         return true;
     }
 

@@ -172,6 +172,7 @@ public sealed class NavigationSystem : WorldSystem
         if (a.Slot >= 0) return;
         if (m_AgentCount == m_Agents.Length) Array.Resize(ref m_Agents, m_Agents.Length * 2);
         a.Slot = m_AgentCount;
+        a.ListedIn = this;
         m_Agents[m_AgentCount++] = a;
         a.Placed = false;
         a.Vel = Vector2.Zero;
@@ -187,6 +188,7 @@ public sealed class NavigationSystem : WorldSystem
         m_Agents[last] = null!;
         m_AgentCount--;
         a.Slot = -1;
+        a.ListedIn = null;
         a.Vel = Vector2.Zero;
     }
 
@@ -268,7 +270,7 @@ public sealed class NavigationSystem : WorldSystem
     /// </summary>
     private void SyncAgents()
     {
-        m_Sync.Classify(m_Agents, m_AgentCount, m_GraphChanged, Threads);
+        m_Sync.Classify(m_Agents, m_AgentCount, m_GraphChanged, SteeringWorkers.Width(Threads, m_AgentCount, AgentSync.PerThread));
         var flags = m_Sync.Flags;
         var plain = m_Sync.PlainChunks;
         if (m_Placed.Length < m_AgentCount) m_Placed = new NavAgent[m_Agents.Length];

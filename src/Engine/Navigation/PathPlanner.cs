@@ -10,6 +10,7 @@ namespace CrowdForge.Engine.Navigation;
 internal sealed class PathPlanner : IChunkJob
 {
     private const int k_ChunkSize = 48;
+    private const int k_PerThread = 300;
     private const byte k_Drop = 0, k_Done = 1, k_Search = 2;
 
     private readonly NavigationGraph m_Graph;
@@ -93,6 +94,8 @@ internal sealed class PathPlanner : IChunkJob
         for (int i = 0; i < pending; i++) m_Batch[i] = m_Queue[(m_QueueHead + i) % m_Queue.Length];
         m_BatchCount = pending;
         int chunks = (pending + k_ChunkSize - 1) / k_ChunkSize;
+        // A path without a search is a few hundred nanoseconds: a small batch is not worth many threads.
+        threads = SteeringWorkers.Width(threads, pending, k_PerThread);
         if (threads <= 1 || chunks <= 1) for (int c = 0; c < chunks; c++) RunChunk(c, 0);
         else SteeringWorkers.Shared.Run(this, chunks, threads);
 

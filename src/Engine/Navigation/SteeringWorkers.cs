@@ -98,6 +98,14 @@ internal sealed class SteeringWorkers
         }
     }
 
+    /// <summary>
+    /// Threads worth using for <paramref name="work"/> items when each thread should get at least
+    /// <paramref name="perThread"/> of them, at most <paramref name="threads"/>: a cheap pass
+    /// spread over every core spends more on moving cache lines between them than it saves.
+    /// Only the work decides, so the width is the same run to run.
+    /// </summary>
+    public static int Width(int threads, int work, int perThread) => Math.Clamp((work + perThread - 1) / Math.Max(1, perThread), 1, Math.Max(1, threads));
+
     /// <summary>Threads a job can use here, the calling one included.</summary>
     public int Capacity => m_Threads.Length + 1;
 

@@ -55,4 +55,11 @@ public interface IOverlayDrawer
     /// <summary>Lower draws first (further back).</summary>
     int OverlayOrder { get; }
     void DrawOverlay(IDrawList2D list);
+
+    /// <summary>
+    /// True when this frame's drawing will paint every pixel of a window of this size opaquely,
+    /// so nothing drawn before it (the 3D image, lower drawers) can show. Asked every frame just
+    /// before drawing, from the same state the drawing uses.
+    /// </summary>
+    bool CoversWindow(int width, int height) => false;
 }

@@ -74,6 +74,20 @@ public struct ShadowFit
     }
 
     /// <summary>
+    /// How far the map's stored depth (0..1) moves for one world unit along <see cref="Direction"/>:
+    /// the box is orthographic, so it is the same everywhere and a far side's depth is the near
+    /// side's plus this times the distance through.
+    /// </summary>
+    public readonly float DepthPerUnit
+    {
+        get
+        {
+            var m = ViewProjection;
+            return 0.5f * (Direction.X * m.M13 + Direction.Y * m.M23 + Direction.Z * m.M33);
+        }
+    }
+
+    /// <summary>
     /// True when the whole box is inside the light's box by a margin that outweighs rounding:
     /// then any box within it <see cref="Touches"/> it, and a group of boxes needs one test.
     /// </summary>

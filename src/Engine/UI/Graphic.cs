@@ -37,6 +37,18 @@ public abstract class Graphic : Component
     /// <summary>Whether a screen point lies on the drawn shape (the rectangle, unless a graphic narrows it).</summary>
     internal virtual bool HitTest(in UIFrame frame, Vector2 screen) => frame.Contains(screen);
 
+    /// <summary>
+    /// Whether the graphic, drawn with this alpha, paints every pixel of <paramref name="window"/>
+    /// (screen pixels) with no blending left: only a plain opaque fill can say so.
+    /// </summary>
+    internal virtual bool PaintsOpaquely(in UIFrame frame, float alpha, UIRect window) => false;
+
+    /// <summary>An alpha the overlay writes as 255 (it rounds to bytes), so the blend keeps nothing of what is under it.</summary>
+    internal static bool IsOpaque(float a) => a * 255f >= 254.5f;
+
+    internal static bool Covers(UIRect outer, UIRect inner) =>
+        outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
+
     internal Color FinalColor(float alpha)
     {
         var c = Color * StateTint;

@@ -65,6 +65,11 @@ public sealed class Image : Graphic
         }
     }
 
+    internal override bool PaintsOpaquely(in UIFrame frame, float alpha, UIRect window) =>
+        // A picture may have clear texels and a fill may stop short; a plain colour over a
+        // straight rectangle is what a full-screen cover is.
+        Sprite == null && Type != ImageType.Filled && frame.IsAxisAligned && IsOpaque(FinalColor(alpha).A) && Covers(frame.ScreenBounds, window);
+
     private static void FitAspect(Vector2 pixelSize, ref Vector2 min, ref Vector2 max)
     {
         var size = max - min;

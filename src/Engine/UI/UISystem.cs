@@ -169,13 +169,44 @@ public sealed class UISystem : WorldSystem, IOverlayDrawer
 
     // ---- drawing ------------------------------------------------------------------------------
 
+    public bool CoversWindow(int width, int height) => FindCover(width, height, out _, out _);
+
+    /// <summary>
+    /// The topmost graphic that paints the whole window opaquely (a loading cover, an ad page):
+    /// what lies under it cannot show, so drawing starts there. Found again every frame from
+    /// the current layout, so nothing of an earlier frame decides what is drawn.
+    /// </summary>
+    private bool FindCover(int width, int height, out int segment, out int entry)
+    {
+        var window = new UIRect(0f, 0f, width, height);
+        for (int s = m_SegmentCount - 1; s >= 0; s--)
+        {
+            var seg = m_Segments[s];
+            for (int i = seg.Start + seg.Count - 1; i >= seg.Start; i--)
+            {
+                ref var e = ref m_Entries[i];
+                var g = e.Graphic;
+                if (!g.IsAlive() || g.DrawFailed || !g.IsActiveAndEnabled) continue;
+                if (e.Clip >= 0 && !Graphic.Covers(m_Clips[e.Clip], window)) continue;
+                if (!g.PaintsOpaquely(e.Frame, e.Alpha, window)) continue;
+                segment = s;
+                entry = i;
+                return true;
+            }
+        }
+        segment = 0;
+        entry = m_SegmentCount > 0 ? m_Segments[0].Start : 0;
+        return false;
+    }
+
     public void DrawOverlay(IDrawList2D list)
     {
         int current = -1;
-        for (int s = 0; s < m_SegmentCount; s++)
+        FindCover(list.Width, list.Height, out int first, out int from);
+        for (int s = first; s < m_SegmentCount; s++)
         {
             var seg = m_Segments[s];
-            for (int i = seg.Start; i < seg.Start + seg.Count; i++)
+            for (int i = s == first ? from : seg.Start; i < seg.Start + seg.Count; i++)
             {
                 ref var e = ref m_Entries[i];
                 if (!e.Graphic.IsAlive() || e.Graphic.DrawFailed) continue;

@@ -107,7 +107,8 @@ public sealed class AdOverlayUI : Component
         var canvas = ToolWidgets.Canvas(SceneObject, "Ad", k_AdSortingOrder);
         m_Ad = canvas.SceneObject;
         var backdrop = ToolWidgets.Rect(m_Ad, "Backdrop", Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f));
-        ToolWidgets.Panel(backdrop, new Color(0.05f, 0.05f, 0.08f, 0.96f));
+        // Opaque, as an ad page is: the game under it cannot show, so it is not drawn while the ad plays.
+        ToolWidgets.Panel(backdrop, new Color(0.05f, 0.05f, 0.08f, 1f));
 
         var c = new Vector2(0.5f, 0.5f);
         m_Kind = ToolWidgets.Label(ToolWidgets.Rect(m_Ad, "Kind", new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(600, 60)), "", 36, new Color(0.8f, 0.82f, 0.9f));

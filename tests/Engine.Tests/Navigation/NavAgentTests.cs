@@ -36,6 +36,24 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void A_destination_handed_to_a_switched_off_agent_is_walked_once_it_is_on_again()
+    {
+        var w = NewWorld();
+        Track(w);
+        var agent = Agent(w, "Fighter", new Vector3(0, 0, -10));
+        w.RunFrames(2);
+        agent.Enabled = false;
+        // Off, it is out of the navigation's list; the destination must still be kept for it.
+        agent.SetDestination(new Vector3(2, 0, 5));
+        Assert.Equal(0, NavigationSystem.Of(w).AgentCount);
+        w.RunFrames(30);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(0, 0, -10)) < 0.01f, $"moved while off: {agent.Transform.Position}");
+        agent.Enabled = true;
+        w.RunFrames(300);
+        Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(2, 0, 5)) < 0.3f, $"ended at {agent.Transform.Position}");
+    }
+
+    [Fact]
     public void Agents_on_either_side_of_one_stretch_go_round_a_box_by_their_own_side()
     {
         // The stretch in front of the box is one region: the path planned for the first agent

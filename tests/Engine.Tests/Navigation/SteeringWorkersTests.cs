@@ -30,6 +30,20 @@ public class SteeringWorkersTests
             Assert.True(SteeringWorkers.Shared.HelperChunks > helped, "the pool's threads took no chunk: the run compared the calling thread with itself");
     }
 
+    [Theory]
+    [InlineData(15, 1000, 1600, 1)] // a cheap pass of a thousand stays on the calling thread
+    [InlineData(15, 1601, 1600, 2)] // one over a share takes a second thread
+    [InlineData(15, 1000, 350, 3)]
+    [InlineData(15, 3000, 350, 9)]
+    [InlineData(15, 1000, 48, 15)]  // never more than the caller allows
+    [InlineData(4, 1000, 48, 4)]
+    [InlineData(1, 5000, 48, 1)]
+    [InlineData(15, 0, 48, 1)]      // nothing to do: the calling thread
+    [InlineData(0, 1000, 48, 1)]    // nonsense allowances still give one thread
+    [InlineData(15, 1000, 0, 15)]
+    public void A_pass_takes_threads_by_its_work(int threads, int work, int perThread, int expected) =>
+        Assert.Equal(expected, SteeringWorkers.Width(threads, work, perThread));
+
     /// <summary>Counts how often each chunk ran; the jobs are tiny, so they end while late threads are still arriving.</summary>
     private sealed class CountingJob : IChunkJob
     {

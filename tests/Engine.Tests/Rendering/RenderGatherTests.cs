@@ -165,9 +165,18 @@ public sealed class RenderGatherTests
         var rig = new Rig(cards);
         for (int i = 0; i < 500; i++) rig.Add(new Vector3(i % 25 * 0.4f - 5, 0, i / 25 * 0.4f), MeshFactory.Capsule, i % 2 == 0 ? rig.Blue : rig.Red, 0.3f);
         for (int i = 0; i < 5; i++) rig.Run(shadows: true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) rig.Run(shadows: true);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Frame by frame, so a failure says which frames allocated and whether a collection ran
+        // meanwhile (it has failed a few times, only while the machine was loaded far past its cores).
+        var perFrame = new long[20];
+        int collections = GC.CollectionCount(0);
+        for (int i = 0; i < perFrame.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Run(shadows: true);
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        collections = GC.CollectionCount(0) - collections;
+        Assert.True(perFrame.All(b => b == 0), $"bytes by frame: {string.Join(", ", perFrame)}; collections meanwhile: {collections}");
     }
 
     private static bool IsCard(DrawBatch b) => ShapeImpostors.ShapeCode(b.Mesh) != ShapeImpostors.None;
