@@ -109,4 +109,63 @@ public sealed class CardRenderTests
             Assert.True(Math.Abs(inCards - inMeshes) < inMeshes / 10, $"the {name}: {inMeshes} pixels as a mesh, {inCards} as a card");
         }
     }
+
+    /// <summary>
+    /// Two small balls, one under a roof and one in the sun, red and green so each is found by
+    /// its hue; small enough on screen to be cards that take their shadow once per part.
+    /// </summary>
+    private static World RoofScene(bool cards)
+    {
+        var world = new World(new WorldOptions { ContentRoot = "", ManualClock = false });
+        world.Render.ShapeImpostors = cards;
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = Camera.MainTag;
+        cam.Transform.Position = new Vector3(0, 1.2f, -8);
+        cam.Transform.LookAt(new Vector3(0, 0.4f, 0));
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearMode = ClearMode.SolidColor;
+        camera.Background = new Color(0.1f, 0.1f, 0.12f);
+        var sun = world.CreateObject("Sun");
+        sun.Transform.EulerAngles = new Vector3(80, 0, 0);
+        sun.AddComponent<Light>().Ambient = new Color(0.3f, 0.3f, 0.3f);
+        Add(world, "Floor", MeshFactory.Box, new Vector3(0, -0.1f, 0), new Vector3(12, 0.2f, 12), Vector3.Zero, new Color(0.7f, 0.7f, 0.7f));
+        Add(world, "Roof", MeshFactory.Box, new Vector3(-1f, 2.2f, 0), new Vector3(1.6f, 0.1f, 1.6f), Vector3.Zero, new Color(0.5f, 0.5f, 0.5f));
+        Add(world, "Shaded", MeshFactory.Sphere, new Vector3(-1f, 0.4f, 0), new Vector3(0.2f), Vector3.Zero, new Color(1f, 0.1f, 0.1f));
+        Add(world, "Sunlit", MeshFactory.Sphere, new Vector3(1f, 0.4f, 0), new Vector3(0.2f), Vector3.Zero, new Color(0.1f, 1f, 0.1f));
+        return world;
+    }
+
+    [DisplayTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_small_part_under_a_roof_is_in_shadow_and_one_in_the_sun_is_lit(bool cards)
+    {
+        var world = RoofScene(cards);
+        var path = Path.Combine(Path.GetTempPath(), $"crowdforge-roof-{cards}-{Environment.ProcessId}.png");
+        File.Delete(path);
+        Assert.Equal(0, DesktopRunner.Run(world, new DesktopRunOptions { Frames = 4, ScreenshotPath = path, VSync = false }));
+        Assert.Equal(0, world.Log.WarningCount);
+        var image = ScreenshotImage.Load(path);
+        File.Delete(path);
+
+        // The mean of each ball's own channel: the albedo is the same, so only the light differs.
+        (int Count, double Mean) Ball(Func<(int R, int G, int B), int> own, Func<(int R, int G, int B), int> rest)
+        {
+            long sum = 0;
+            int n = 0;
+            for (int y = 0; y < image.Height; y++)
+                for (int x = 0; x < image.Width; x++)
+                {
+                    var p = image.At(x, y);
+                    if (own(p) < 20 || own(p) < 3 * rest(p)) continue;
+                    sum += own(p);
+                    n++;
+                }
+            return (n, n == 0 ? 0 : (double)sum / n);
+        }
+        var shaded = Ball(p => p.R, p => Math.Max(p.G, p.B));
+        var sunlit = Ball(p => p.G, p => Math.Max(p.R, p.B));
+        Assert.True(shaded.Count > 50 && sunlit.Count > 50, $"balls of {shaded.Count} and {sunlit.Count} pixels");
+        Assert.True(shaded.Mean < 0.7 * sunlit.Mean, $"the ball under the roof averages {shaded.Mean:F0}, the one in the sun {sunlit.Mean:F0}");
+    }
 }

@@ -10,8 +10,9 @@ namespace CrowdForge.Engine.Desktop.Rendering;
 internal sealed class LitPrograms : IDisposable
 {
     private const int k_Modes = 3;
-    private readonly LitProgram?[] m_Programs = new LitProgram?[(ShapeImpostors.Box + 1) * k_Modes * 2];
-    private readonly bool[] m_Failed = new bool[(ShapeImpostors.Box + 1) * k_Modes * 2];
+    private const int k_Count = (ShapeImpostors.Box + 1) * k_Modes * 4;
+    private readonly LitProgram?[] m_Programs = new LitProgram?[k_Count];
+    private readonly bool[] m_Failed = new bool[k_Count];
     private readonly bool m_CompareSampler;
     private readonly EngineLog m_Log;
 
@@ -27,19 +28,20 @@ internal sealed class LitPrograms : IDisposable
     public void Compile(int shape)
     {
         for (int textured = 0; textured < 2; textured++)
-        {
-            int i = Index(shape, 2, textured == 1);
-            m_Programs[i] ??= new LitProgram(new LitVariant(2, textured == 1, m_CompareSampler), shape);
-        }
+            for (int part = 0; part < (shape == ShapeImpostors.None ? 1 : 2); part++)
+            {
+                int i = Index(shape, 2, textured == 1, part == 1);
+                m_Programs[i] ??= new LitProgram(new LitVariant(2, textured == 1, m_CompareSampler, part == 1), shape);
+            }
     }
 
-    /// <summary>The program for a shape code, shadow mode (see <see cref="LitProgram.ShadowModeOf"/>) and texturing; null when it does not compile here.</summary>
-    public LitProgram? Get(int shape, int shadowMode, bool textured)
+    /// <summary>The program for a shape code, shadow mode (see <see cref="LitProgram.ShadowModeOf"/>), texturing and (cards) one shadow lookup per part; null when it does not compile here.</summary>
+    public LitProgram? Get(int shape, int shadowMode, bool textured, bool shadowPerPart = false)
     {
-        int i = Index(shape, shadowMode, textured);
+        int i = Index(shape, shadowMode, textured, shadowPerPart && shape != ShapeImpostors.None);
         var p = m_Programs[i];
         if (p != null || m_Failed[i]) return p;
-        try { p = m_Programs[i] = new LitProgram(new LitVariant(shadowMode, textured, m_CompareSampler), shape); }
+        try { p = m_Programs[i] = new LitProgram(new LitVariant(shadowMode, textured, m_CompareSampler, shadowPerPart && shape != ShapeImpostors.None), shape); }
         catch (InvalidOperationException e)
         {
             m_Failed[i] = true;
@@ -53,14 +55,15 @@ internal sealed class LitPrograms : IDisposable
     {
         for (int mode = 0; mode < k_Modes; mode++)
             for (int textured = 0; textured < 2; textured++)
-            {
-                int i = Index(shape, mode, textured == 1);
-                m_Programs[i]?.Dispose();
-                m_Programs[i] = null;
-            }
+                for (int part = 0; part < 2; part++)
+                {
+                    int i = Index(shape, mode, textured == 1, part == 1);
+                    m_Programs[i]?.Dispose();
+                    m_Programs[i] = null;
+                }
     }
 
-    private static int Index(int shape, int shadowMode, bool textured) => (shape * k_Modes + Math.Clamp(shadowMode, 0, k_Modes - 1)) * 2 + (textured ? 1 : 0);
+    private static int Index(int shape, int shadowMode, bool textured, bool shadowPerPart) => ((shape * k_Modes + Math.Clamp(shadowMode, 0, k_Modes - 1)) * 2 + (textured ? 1 : 0)) * 2 + (shadowPerPart ? 1 : 0);
 
     public void Dispose()
     {

@@ -4,8 +4,8 @@ using CrowdForge.Engine.Rendering;
 
 namespace CrowdForge.Engine.Desktop.Rendering;
 
-/// <summary>What a lit program is compiled for: the shadow lookups (0 none, 1 one tap, 2 soft), a base texture, and whether the shadow map compares in its sampler.</summary>
-internal readonly record struct LitVariant(int ShadowMode, bool Textured, bool CompareSampler);
+/// <summary>What a lit program is compiled for: the shadow lookups (0 none, 1 one tap, 2 soft), a base texture, whether the shadow map compares in its sampler, and (cards) one shadow lookup per part.</summary>
+internal readonly record struct LitVariant(int ShadowMode, bool Textured, bool CompareSampler, bool ShadowPerPart = false);
 
 /// <summary>
 /// The lit instanced program of one <see cref="LitVariant"/> and the uniforms the renderer sets
@@ -15,7 +15,7 @@ internal readonly record struct LitVariant(int ShadowMode, bool Textured, bool C
 internal sealed class LitProgram : ICardProgram, IDisposable
 {
     private readonly GlProgram m_Program;
-    private readonly int m_ViewPoint, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase;
+    private readonly int m_ViewPoint, m_ViewDirection, m_Orthographic, m_Instances, m_InstanceBase, m_RayClip, m_Perspective;
     private readonly int m_ViewProjection, m_LightViewProjection, m_UvTransform, m_ToLight, m_NormalOffset,
         m_BaseMap, m_ShadowMap, m_Color, m_LightColor, m_Ambient, m_Lit, m_ShadowTexel,
         m_ShadowBias, m_CameraPosition, m_FogColor, m_FogRange, m_Mask, m_Transparent;
@@ -24,13 +24,15 @@ internal sealed class LitProgram : ICardProgram, IDisposable
     public LitProgram(in LitVariant variant, int shape = ShapeImpostors.None)
     {
         m_CompareSampler = variant.CompareSampler;
-        string name = $"lit{(shape == ShapeImpostors.None ? "" : $" card {shape}")} (shadows {variant.ShadowMode}{(variant.Textured ? ", textured" : "")})";
+        string name = $"lit{(shape == ShapeImpostors.None ? "" : $" card {shape}")} (shadows {variant.ShadowMode}{(variant.ShadowPerPart ? " per part" : "")}{(variant.Textured ? ", textured" : "")})";
         var p = m_Program = shape == ShapeImpostors.None
             ? new GlProgram(name, Shaders.LitVertex, Shaders.LitFragment(variant))
-            : new GlProgram(name, Shaders.CardVertex(shape), Shaders.CardLitFragment(variant, shape));
+            : new GlProgram(name, Shaders.CardVertex(shape, variant.ShadowPerPart ? variant.ShadowMode : 0, variant.CompareSampler), Shaders.CardLitFragment(variant, shape));
         m_ViewPoint = p.Location("u_ViewPoint");
         m_ViewDirection = p.Location("u_ViewDirection");
         m_Orthographic = p.Location("u_Orthographic");
+        m_RayClip = p.Location("u_RayClip");
+        m_Perspective = p.Location("u_Perspective");
         m_Instances = p.Location("u_Instances");
         m_InstanceBase = p.Location("u_InstanceBase");
         m_ViewProjection = p.Location("u_ViewProjection");
@@ -63,8 +65,12 @@ internal sealed class LitProgram : ICardProgram, IDisposable
         var cameraPosition = camera.Transform.Position;
         GlProgram.Set(m_ViewProjection, viewProjection);
         GlProgram.Set(m_ViewPoint, cameraPosition);
-        GlProgram.Set(m_ViewDirection, Vector3.Normalize(camera.Transform.Forward));
+        var forward = Vector3.Normalize(camera.Transform.Forward);
+        GlProgram.Set(m_ViewDirection, forward);
         GlProgram.Set(m_Orthographic, camera.Orthographic ? 1 : 0);
+        var ray = camera.Orthographic ? Vector4.Transform(new Vector4(forward, 0f), viewProjection) : -Vector4.Transform(new Vector4(cameraPosition, 1f), viewProjection);
+        GlProgram.Set(m_RayClip, new Vector2(ray.Z, ray.W));
+        GlProgram.Set(m_Perspective, camera.Orthographic ? 0f : 1f);
         GlProgram.Set(m_Instances, CardInstanceSlot);
         GlProgram.Set(m_LightViewProjection, fit.ViewProjection);
         GlProgram.Set(m_CameraPosition, cameraPosition);

@@ -22,7 +22,7 @@ internal sealed partial class SceneRenderer
             int shape = ShapeImpostors.ShapeCode(b.Mesh);
             // Unlit surfaces show no shadow: their program leaves the taps out.
             int mode = b.Material!.Lit ? p.ShadowMode : 0;
-            var program = m_Programs.Get(shape, mode, b.Material.MainTexture != null);
+            var program = m_Programs.Get(shape, mode, b.Material.MainTexture != null, ShapeImpostors.ShadowPerPart(b.Mesh));
             if (program == null) continue;
             if (program != inUse)
             {

@@ -52,35 +52,28 @@ internal static class Shaders
         }
         """;
 
-    // Uniforms and lighting shared by the mesh and card fragment programs: shade() lights one
-    // surface point and returns the pixel (outline id in alpha for opaque surfaces). Shadow mode
-    // and texturing are compiled in, one program each: a software GL runs both sides of every
-    // branch, so a switch in a uniform would pay for the shadow taps and texture fetch it skips.
-    private static string LitCommon(in LitVariant v, bool card = false) => "#version 330\n"
-        + (v.CompareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "")
-        + $"#define SHADOW_MODE {v.ShadowMode}\n" + (v.Textured ? "#define TEXTURED 1\n" : "") + """
-        uniform sampler2D u_BaseMap;
+    // How much fog covers a point: none up to the fog's start, all of it at its end, eased in.
+    private const string FogAmount = """
+        float fogAt(vec3 worldPos)
+        {
+            float distance = length(worldPos - u_CameraPosition);
+            float fog = clamp((distance - u_FogRange.x) / max(u_FogRange.y - u_FogRange.x, 1e-3), 0.0, 1.0);
+            return fog * fog;
+        }
+
+        """;
+
+    // The shadow map's taps, shared by the lit fragment programs and the card corners: filtered()
+    // says how lit a point is, given where it falls in the map (x, y in 0..1, depth in z).
+    private const string ShadowTaps = """
         #ifdef COMPARE_SAMPLER
         uniform sampler2DShadow u_ShadowMap;
         #else
         uniform sampler2D u_ShadowMap;
         #endif
         uniform mat4 u_LightViewProjection;
-        uniform float u_NormalOffset;
-        uniform vec4 u_Color;
-        uniform vec3 u_ToLight;
-        uniform vec3 u_LightColor;
-        uniform vec3 u_Ambient;
-        uniform int u_Lit;
         uniform vec2 u_ShadowTexel;
         uniform float u_ShadowBias;
-        uniform vec3 u_CameraPosition;
-        uniform vec3 u_FogColor;
-        uniform vec2 u_FogRange;
-        uniform float u_Mask;
-        uniform int u_Transparent;
-
-        out vec4 o_Color;
 
         #ifdef COMPARE_SAMPLER
         // Each tap compares four texels and blends them: one tap is a 2x2 filter already.
@@ -103,7 +96,7 @@ internal static class Shaders
 
         float filtered(vec3 p)
         {
-        #if SHADOW_MODE == 1
+        #if defined(PART_TAP) || SHADOW_MODE == 1
             return lit(p.xy, p.z);
         #else
             // A 3x3 texel box filter slid smoothly across texels (16 taps, bilinear weights).
@@ -125,10 +118,44 @@ internal static class Shaders
         }
         #endif
 
+        """;
+
+    // Uniforms and lighting shared by the mesh and card fragment programs: shade() lights one
+    // surface point and returns the pixel (outline id in alpha for opaque surfaces). Shadow mode
+    // and texturing are compiled in, one program each: a software GL runs both sides of every
+    // branch, so a switch in a uniform would pay for the shadow taps and texture fetch it skips.
+    private static string LitCommon(in LitVariant v, bool card = false) => "#version 330\n"
+        + (v.CompareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + (card ? "#define CARD 1\n" : "") + (v.ShadowPerPart ? "#define SHADOW_PER_PART 1\n" : "")
+        + $"#define SHADOW_MODE {v.ShadowMode}\n" + (v.Textured ? "#define TEXTURED 1\n" : "") + """
+        uniform sampler2D u_BaseMap;
+        uniform float u_NormalOffset;
+        uniform vec4 u_Color;
+        uniform vec3 u_ToLight;
+        uniform vec3 u_LightColor;
+        uniform vec3 u_Ambient;
+        uniform int u_Lit;
+        uniform vec3 u_CameraPosition;
+        uniform vec3 u_FogColor;
+        uniform vec2 u_FogRange;
+        uniform float u_Mask;
+        uniform int u_Transparent;
+
+        out vec4 o_Color;
+
+        """ + FogAmount + """
+
+        """ + ShadowTaps + """
+
+        #ifdef SHADOW_PER_PART
+        flat in float v_Shadow;
+        #endif
+
         float shadow(vec3 worldPos, vec3 n, float diffuse)
         {
         #if SHADOW_MODE == 0
             return 1.0;
+        #elif defined(SHADOW_PER_PART)
+            return v_Shadow;
         #else
             // Normal offset: look the shadow up a little off the surface, more so on grazing faces.
             vec4 lp = u_LightViewProjection * vec4(worldPos + n * u_NormalOffset * (1.5 - diffuse), 1.0);
@@ -138,7 +165,7 @@ internal static class Shaders
         #endif
         }
 
-        vec4 shade(vec3 worldPos, vec3 normal, vec4 albedo)
+        vec4 shade(vec3 worldPos, vec3 normal, vec4 albedo, float fog)
         {
             vec3 colour = albedo.rgb;
             if (u_Lit != 0)
@@ -150,9 +177,7 @@ internal static class Shaders
                 vec3 ambient = u_Ambient * mix(0.7, 1.05, n.y * 0.5 + 0.5);
                 colour = albedo.rgb * (ambient + u_LightColor * diffuse * s);
             }
-            float distance = length(worldPos - u_CameraPosition);
-            float fog = clamp((distance - u_FogRange.x) / max(u_FogRange.y - u_FogRange.x, 1e-3), 0.0, 1.0);
-            colour = mix(colour, u_FogColor, fog * fog);
+            colour = mix(colour, u_FogColor, fog);
             // Opaque surfaces leave their outline id in alpha for the composite pass; clear
             // ones blend with their own alpha and keep what is there (see the blend setup).
             return vec4(colour, u_Transparent != 0 ? albedo.a : u_Mask);
@@ -173,7 +198,7 @@ internal static class Shaders
         #ifdef TEXTURED
             albedo *= texture(u_BaseMap, v_Uv);
         #endif
-            o_Color = shade(v_WorldPos, v_Normal, albedo);
+            o_Color = shade(v_WorldPos, v_Normal, albedo, fogAt(v_WorldPos));
         }
         """;
 
@@ -196,13 +221,16 @@ internal static class Shaders
     // five texels per card (see CardInstances). Each corner is set up to face the eye (or the
     // light) and to cover the shape's box as seen from there; the fragment program gets the
     // card point in the shape's space, the ray there, and the normal matrix.
-    public static string CardVertex(int shape) => "#version 330\n" + ShapeDefine(shape) + CardShape + "\n" + """
+    public static string CardVertex(int shape, int shadowMode = 0, bool compareSampler = false) => "#version 330\n" + ShapeDefine(shape)
+        + $"#define CARD 1\n#define PART_TAP 1\n#define SHADOW_MODE {shadowMode}\n" + (compareSampler ? "#define COMPARE_SAMPLER 1\n" : "") + CardShape + "\n" + """
         uniform sampler2D u_Instances;
         uniform int u_InstanceBase;
         uniform mat4 u_ViewProjection;
         uniform vec3 u_ViewPoint;
         uniform vec3 u_ViewDirection;
         uniform int u_Orthographic;
+        uniform vec3 u_CameraPosition;
+        uniform vec2 u_FogRange;
 
         out vec3 v_CardPos;
         out vec3 v_ObjectPos;
@@ -212,6 +240,21 @@ internal static class Shaders
         flat out vec3 v_NormalY;
         flat out vec3 v_NormalZ;
         flat out vec4 v_Tint;
+        // A part is small beside the fog's depth: its fog is taken once, at its centre.
+        flat out float v_Fog;
+        // How lit a small part is (its program compiled with shadows): one tap for the whole part,
+        // at its point nearest the sun. Such a part spans a texel or two of the map, and its
+        // corners cost less than a tap for each of its pixels.
+        flat out float v_Shadow;
+
+        """ + FogAmount + """
+
+        #if SHADOW_MODE != 0
+        uniform vec3 u_ToLight;
+        uniform float u_NormalOffset;
+
+        """ + ShadowTaps + """
+        #endif
 
         const vec2 k_Corners[4] = vec2[4](vec2(-1.0, -1.0), vec2(1.0, -1.0), vec2(1.0, 1.0), vec2(-1.0, 1.0));
 
@@ -240,7 +283,11 @@ internal static class Shaders
             int at = (u_InstanceBase + card) * 5;
             mat3 m = mat3(instanceTexel(at).xyz, instanceTexel(at + 1).xyz, instanceTexel(at + 2).xyz);
             vec3 c = instanceTexel(at + 3).xyz;
-            if (abs(determinant(m)) < 1e-12)
+            // The inverse from the adjugate: its columns' cross products give the determinant
+            // too, cheaper than inverse() and determinant() apart (corners are shaded on one thread).
+            mat3 adj = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float det = dot(m[0], adj[0]);
+            if (abs(det) < 1e-12)
             {
                 // Scaled to nothing (a pop-in tween at its start): nothing to draw.
                 gl_Position = vec4(2.0, 2.0, 2.0, 1.0);
@@ -263,15 +310,22 @@ internal static class Shaders
             // lands on that plane nearer the card's middle than it is across the view, so the
             // card covers the shape in perspective too.
             vec3 p = c - v * h.z + e1 * (h.x * corner.x) + e2 * (h.y * corner.y);
-            mat3 inv = inverse(m);
+            mat3 nm = adj * (1.0 / det);
+            mat3 inv = transpose(nm);
             v_CardPos = p;
             v_ObjectPos = inv * (p - c);
             v_ObjectRay = u_Orthographic != 0 ? inv * v : inv * (u_ViewPoint - c);
-            mat3 nm = transpose(inv);
             v_NormalX = nm[0];
             v_NormalY = nm[1];
             v_NormalZ = nm[2];
             v_Tint = instanceTexel(at + 4);
+            v_Fog = fogAt(c);
+            v_Shadow = 1.0;
+        #if SHADOW_MODE != 0
+            vec4 lp = u_LightViewProjection * vec4(c + u_ToLight * (reach(mt * u_ToLight) + u_NormalOffset), 1.0);
+            vec3 q = lp.xyz / lp.w * 0.5 + 0.5;
+            if (q.x > 0.0 && q.x < 1.0 && q.y > 0.0 && q.y < 1.0 && q.z < 1.0) v_Shadow = filtered(q);
+        #endif
             gl_Position = u_ViewProjection * vec4(p, 1.0);
         }
         """;
@@ -396,9 +450,13 @@ internal static class Shaders
         flat in vec3 v_NormalY;
         flat in vec3 v_NormalZ;
         flat in vec4 v_Tint;
+        flat in float v_Fog;
 
-        uniform mat4 u_ViewProjection;
         uniform vec3 u_ViewPoint;
+        // The clip depth and w of the view ray: (view direction, 0) orthographic, minus
+        // (eye, 1) in perspective (where the card point's own clip values are added to it).
+        uniform vec2 u_RayClip;
+        uniform float u_Perspective;
         uniform vec3 u_ViewDirection;
         uniform int u_Orthographic;
         uniform vec4 u_UvTransform;
@@ -430,9 +488,12 @@ internal static class Shaders
 
             vec3 worldRay = u_Orthographic != 0 ? u_ViewDirection : v_CardPos - u_ViewPoint;
             vec3 world = v_CardPos + worldRay * t;
-            o_Color = shade(world, mat3(v_NormalX, v_NormalY, v_NormalZ) * n, albedo);
-            vec4 clip = u_ViewProjection * vec4(world, 1.0);
-            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+            o_Color = shade(world, mat3(v_NormalX, v_NormalY, v_NormalZ) * n, albedo, v_Fog);
+            // Clip values are linear along the ray: the card point's come from the rasteriser
+            // (depth and 1/w), so the hit's depth needs no matrix.
+            vec2 card = vec2(gl_FragCoord.z * 2.0 - 1.0, 1.0) / gl_FragCoord.w;
+            vec2 clip = card * (1.0 + t * u_Perspective) + u_RayClip * t;
+            gl_FragDepth = clip.x / clip.y * 0.5 + 0.5;
         }
         """;
 

@@ -197,7 +197,7 @@ public sealed class RenderGather
         {
             Stats.Seen++;
             float pixels = PixelSize(box, depth);
-            drawn = card != null && pixels < m_ImpostorBelowPixels ? card : Detail(mesh, pixels);
+            drawn = card != null && pixels < m_ImpostorBelowPixels ? ShapeImpostors.CardFor(mesh, pixels)! : Detail(mesh, pixels);
             var batch = BatchFor(drawn, material, transparent ? Transparent : Opaque);
             batch.Add(worldMatrix, t, transparent ? depth : FarDepth(box, depth));
             Stats.Triangles += drawn.TriangleCount;

@@ -203,6 +203,25 @@ public sealed class RenderGatherTests
         Assert.Equal(2, rig.Gather.Shadow.Single(b => ShapeImpostors.ShapeCode(b.Mesh) == ShapeImpostors.Sphere).Count);
     }
 
+    [Fact]
+    public void Only_cards_small_on_screen_take_their_shadow_once_per_part()
+    {
+        var rig = new Rig(cards: true);
+        rig.World.Render.ImpostorBelowPixels = 100000f; // every shape is a card, however big
+        rig.Add(new Vector3(0, 0, 0), MeshFactory.Sphere, rig.Blue, scale: 3f);
+        rig.Add(new Vector3(-1, 0, 30), MeshFactory.Sphere, rig.Blue, scale: 0.5f);
+        rig.Add(new Vector3(1, 0, 30), MeshFactory.Box, rig.Red, scale: 0.5f);
+        rig.Run(shadows: true);
+
+        var spheres = rig.Gather.Opaque.Where(b => ShapeImpostors.ShapeCode(b.Mesh) == ShapeImpostors.Sphere).ToList();
+        Assert.Equal(2, spheres.Count);
+        Assert.Single(spheres, b => ShapeImpostors.ShadowPerPart(b.Mesh));
+        Assert.True(ShapeImpostors.ShadowPerPart(rig.Gather.Opaque.Single(b => ShapeImpostors.ShapeCode(b.Mesh) == ShapeImpostors.Box).Mesh));
+        // Casting is the same for every size: the shadow map never sees the small parts' cards.
+        Assert.Equal(3, rig.Gather.Shadow.Where(IsCard).Sum(b => b.Count));
+        Assert.DoesNotContain(rig.Gather.Shadow, b => ShapeImpostors.ShadowPerPart(b.Mesh));
+    }
+
     [Theory]
     [InlineData(false, true)]  // switched off in the settings
     [InlineData(true, false)]  // the backend could not build its card programs
