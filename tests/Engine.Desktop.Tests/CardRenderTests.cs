@@ -110,6 +110,11 @@ public sealed class CardRenderTests
         }
     }
 
+    private sealed class Drift : Component
+    {
+        protected override void OnTick() => Transform.Position += new Vector3(0, 0, 0.002f);
+    }
+
     /// <summary>
     /// Two small balls, one under a roof and one in the sun, red and green so each is found by
     /// its hue; small enough on screen to be cards that take their shadow once per part.
@@ -125,6 +130,8 @@ public sealed class CardRenderTests
         var camera = cam.AddComponent<Camera>();
         camera.ClearMode = ClearMode.SolidColor;
         camera.Background = new Color(0.1f, 0.1f, 0.12f);
+        // Small parts take their shadow once per part while the view moves, as a run's camera does.
+        cam.AddComponent<Drift>();
         var sun = world.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(80, 0, 0);
         sun.AddComponent<Light>().Ambient = new Color(0.3f, 0.3f, 0.3f);

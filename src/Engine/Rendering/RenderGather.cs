@@ -51,6 +51,8 @@ public sealed class RenderGather
     private bool m_Orthographic;
     private bool m_Impostors;
     private float m_ImpostorBelowPixels;
+    private Matrix4x4 m_LastViewProjection;
+    private bool m_ViewMoved = true;
 
     /// <summary>Opaque batches with something to draw for this camera, nearest first.</summary>
     public List<DrawBatch> Opaque { get; } = new();
@@ -93,6 +95,13 @@ public sealed class RenderGather
         // projection.M22 is cot(fov/2) (perspective) or 1/half-height (orthographic).
         m_PixelsPerUnitAtDepth1 = projection.M22 * targetHeight * 0.5f;
         m_Impostors = world.Render.ShapeImpostors && CardsAvailable;
+        if (markVisibility)
+        {
+            // Decided once a frame, by the frame's first gathering (a second one for another
+            // target reuses the answer).
+            m_ViewMoved = viewProjection != m_LastViewProjection;
+            m_LastViewProjection = viewProjection;
+        }
         m_ImpostorBelowPixels = world.Render.ImpostorBelowPixels;
 
         var renderers = registry.Renderers;
@@ -197,7 +206,10 @@ public sealed class RenderGather
         {
             Stats.Seen++;
             float pixels = PixelSize(box, depth);
-            drawn = card != null && pixels < m_ImpostorBelowPixels ? ShapeImpostors.CardFor(mesh, pixels)! : Detail(mesh, pixels);
+            // Small parts take their shadow once per part only while the view moves, when every
+            // pixel is drawn again anyway: in a still view a part bobbing across the size limit
+            // would swap batches from frame to frame and no frame could be drawn in part.
+            drawn = card != null && pixels < m_ImpostorBelowPixels ? ShapeImpostors.CardFor(mesh, m_ViewMoved ? pixels : float.PositiveInfinity)! : Detail(mesh, pixels);
             var batch = BatchFor(drawn, material, transparent ? Transparent : Opaque);
             batch.Add(worldMatrix, t, transparent ? depth : FarDepth(box, depth));
             Stats.Triangles += drawn.TriangleCount;

@@ -220,6 +220,12 @@ public sealed class RenderGatherTests
         // Casting is the same for every size: the shadow map never sees the small parts' cards.
         Assert.Equal(3, rig.Gather.Shadow.Where(IsCard).Sum(b => b.Count));
         Assert.DoesNotContain(rig.Gather.Shadow, b => ShapeImpostors.ShadowPerPart(b.Mesh));
+
+        // The view held still: every card keeps its shadow per pixel, so the batches stay the
+        // same from frame to frame however the parts' sizes wobble.
+        rig.Run(shadows: true);
+        Assert.DoesNotContain(rig.Gather.Opaque, b => ShapeImpostors.ShadowPerPart(b.Mesh));
+        Assert.Equal(3, rig.Gather.Opaque.Where(IsCard).Sum(b => b.Count));
     }
 
     [Theory]
